@@ -1,0 +1,6 @@
+namespace Pellora.Platform.Backends.Raylib;
+
+/// <summary>Raylib implementation (placeholder until it lands).</summary>
+public sealed class RaylibCanvasDrawer : Ui.ICanvasDrawer
+{
+}

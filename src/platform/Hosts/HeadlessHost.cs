@@ -1,0 +1,66 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Hosts;
+
+/// <summary>
+/// Runs the engine without a window: nothing is drawn, every frame lasts <see cref="FrameTime"/> seconds
+/// (1/60 by default) and frames run as fast as the CPU allows. Used by tests, the benchmark and --headless.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Builds a headless engine. Scenes are registered through <see cref="Scenes"/> before the first load.</summary>
+    public HeadlessHost(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        options.Render = null;
+        options.Audio = null;
+        options.Canvas = null;
+        options.Input = null;
+        Engine = new Engine(options);
+    }
+
+    /// <summary>The engine being run.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Scene registry and loader.</summary>
+    public SceneManager Scenes => Engine.Scenes;
+
+    /// <summary>Real-time length of every frame in seconds.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    /// <summary>Screen size in pixels.</summary>
+    public Vector2 ScreenSize { get => Engine.ScreenSize; set => Engine.ScreenSize = value; }
+
+    /// <summary>Loads a registered scene at once.</summary>
+    public void LoadScene(string name) => Engine.Scenes.LoadSceneNow(name);
+
+    /// <summary>Runs one frame.</summary>
+    public void Step() => Engine.RunFrame(FrameTime);
+
+    /// <summary>Runs <paramref name="frames"/> frames, or fewer when the engine asks to quit.</summary>
+    public int RunFrames(int frames)
+    {
+        int i = 0;
+        for (; i < frames && !Engine.QuitRequested; i++) Step();
+        return i;
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds (checked after each frame) or <paramref name="maxFrames"/> ran. Returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (condition()) return true;
+            if (Engine.QuitRequested) return condition();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>Shuts the engine down (destroyed moments, preference commit).</summary>
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,76 @@
+using Pellora.Platform.Persistence;
+using Pellora.Platform.Tests.Logging;
+
+namespace Pellora.Platform.Tests.Persistence;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string? savedXdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+    private readonly TempFolder temp = new();
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", savedXdg);
+        temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData("/srv/xdg-data", true)]
+    [InlineData("relative/data", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Default_OnLinux_UsesXdgDataHomeOnlyWhenAbsolute(string? xdg, bool expectXdg)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
+        string expected = expectXdg
+            ? "/srv/xdg-data/pellora-roll"
+            : Path.Combine(home, ".local", "share", "pellora-roll");
+        Assert.Equal(expected, DataFolder.Default());
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void Resolve_WithoutOverride_IsDefault(string? overridePath)
+    {
+        Assert.Equal(DataFolder.Default(), DataFolder.Resolve(overridePath));
+    }
+
+    [Fact]
+    public void Resolve_WithRelativeOverride_IsItsFullPath()
+    {
+        string resolved = DataFolder.Resolve(Path.Combine("my", "data"));
+
+        Assert.Equal(Path.Combine(Environment.CurrentDirectory, "my", "data"), resolved);
+    }
+
+    [Fact]
+    public void Ensure_CreatesNestedFolderAndReturnsIt()
+    {
+        string path = temp.Combine("x", "y", "pellora-roll");
+
+        Assert.Equal(path, DataFolder.Ensure(path));
+        Assert.True(Directory.Exists(path));
+    }
+
+    [Fact]
+    public void Ensure_WhenAFileIsInTheWay_ThrowsIOExceptionNamingThePath()
+    {
+        string blocker = temp.Combine("blocker");
+        File.WriteAllText(blocker, "");
+        string path = Path.Combine(blocker, "pellora-roll");
+
+        IOException e = Assert.Throws<IOException>(() => DataFolder.Ensure(path));
+
+        Assert.Contains(path, e.Message);
+    }
+}

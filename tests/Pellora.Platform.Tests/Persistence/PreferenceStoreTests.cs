@@ -1,0 +1,308 @@
+using System.Text;
+using System.Text.Json;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Persistence;
+using Pellora.Platform.Tests.Logging;
+
+namespace Pellora.Platform.Tests.Persistence;
+
+[Collection(GlobalStateCollection.Name)]
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly bool consoleWas = Log.ConsoleEnabled;
+
+    public PreferenceStoreTests()
+    {
+        Log.ConsoleEnabled = false;
+    }
+
+    private string PrefsPath => temp.Combine("prefs.json");
+
+    public void Dispose()
+    {
+        AtomicFile.BeforeRename = null;
+        PreferenceStore.BeforeMoveDamaged = null;
+        Log.ConsoleEnabled = consoleWas;
+        temp.Dispose();
+    }
+
+    [Fact]
+    public void MissingFile_IsAnEmptyStore_WithoutErrorOrWrite()
+    {
+        using LogCapture log = Log.Capture();
+
+        var store = new PreferenceStore(PrefsPath);
+        store.Commit();
+
+        Assert.Equal(0, store.GetInt("savedcoins"));
+        Assert.Equal(250, store.GetInt("savedcoins", 250));
+        Assert.False(store.HasKey("savedcoins"));
+        Assert.False(store.IsDirty);
+        Assert.Empty(log.Lines);
+        Assert.False(File.Exists(PrefsPath));
+    }
+
+    [Theory]
+    [InlineData("{\"savedcoins\": 250, \"level\": -3}")]
+    [InlineData("\uFEFF{\"savedcoins\":250,\"level\":-3}")]
+    [InlineData("\n  {\r\n \"level\" : -3 ,\n\t\"savedcoins\" : 250 }\n\n")]
+    public void HandWrittenFile_Loads(string json)
+    {
+        File.WriteAllText(PrefsPath, json, new UTF8Encoding(false));
+        using LogCapture log = Log.Capture();
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(250, store.GetInt("savedcoins"));
+        Assert.Equal(-3, store.GetInt("level", 99));
+        Assert.Equal(2, store.Count);
+        Assert.False(store.IsDirty);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
+    public void SetCommitReload_RoundTripsEveryValue_InAStableSortedFile()
+    {
+        var values = new Dictionary<string, int>
+        {
+            ["zeta"] = 1,
+            ["savedcoins"] = 250,
+            ["min"] = int.MinValue,
+            ["max"] = int.MaxValue,
+            ["Münzen \"gold\""] = -7,
+            [""] = 0,
+        };
+        var store = new PreferenceStore(PrefsPath);
+        foreach ((string key, int value) in values)
+        {
+            store.SetInt(key, value);
+        }
+
+        Assert.True(store.IsDirty);
+        store.Commit();
+        Assert.False(store.IsDirty);
+
+        var reloaded = new PreferenceStore(PrefsPath);
+        foreach ((string key, int value) in values)
+        {
+            Assert.True(reloaded.HasKey(key), key);
+            Assert.Equal(value, reloaded.GetInt(key, 12345));
+        }
+
+        Assert.Equal(values.Count, reloaded.Count);
+        using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        string[] order = file.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(values.Keys.Order(StringComparer.Ordinal), order);
+        Assert.Contains('\n', File.ReadAllText(PrefsPath).Trim());
+    }
+
+    [Fact]
+    public void Keys_AreCaseSensitive()
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("IsFirstTime", 1);
+
+        Assert.False(store.HasKey("isFirstTime"));
+        Assert.Equal(-1, store.GetInt("isfirsttime", -1));
+
+        store.SetInt("isFirstTime", 2);
+        store.Commit();
+        var reloaded = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(1, reloaded.GetInt("IsFirstTime"));
+        Assert.Equal(2, reloaded.GetInt("isFirstTime"));
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAll_ArePersisted()
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetInt("c", 3);
+        store.Commit();
+
+        store.DeleteKey("b");
+        store.Commit();
+        var afterDelete = new PreferenceStore(PrefsPath);
+        Assert.False(afterDelete.HasKey("b"));
+        Assert.Equal(3, afterDelete.GetInt("c"));
+
+        afterDelete.DeleteAll();
+        Assert.True(afterDelete.IsDirty);
+        afterDelete.Commit();
+        var afterDeleteAll = new PreferenceStore(PrefsPath);
+        Assert.Equal(0, afterDeleteAll.Count);
+        Assert.Equal(5, afterDeleteAll.GetInt("a", 5));
+    }
+
+    [Fact]
+    public void Commit_WritesOnlyWhenSomethingChanged()
+    {
+        int writes = 0;
+        AtomicFile.BeforeRename = _ => writes++;
+        var store = new PreferenceStore(PrefsPath);
+
+        store.SetInt("a", 1);
+        store.Commit();
+        store.Commit();
+        store.SetInt("a", 1);
+        store.DeleteKey("missing");
+        new PreferenceStore(PrefsPath).DeleteAll();
+        Assert.False(store.IsDirty);
+        store.Commit();
+        Assert.Equal(1, writes);
+
+        store.SetInt("a", 2);
+        store.Commit();
+        Assert.Equal(2, writes);
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("")]
+    [InlineData("{\"savedcoins\": 250")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"savedcoins\": \"250\"}")]
+    [InlineData("{\"savedcoins\": 2.5}")]
+    [InlineData("{\"ok\": 1, \"savedcoins\": 99999999999}")]
+    [InlineData("{\"savedcoins\": {\"nested\": 1}}")]
+    public void DamagedFile_IsKeptAside_StoreStartsEmpty_AndNextCommitWritesFreshFile(string content)
+    {
+        byte[] original = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(PrefsPath, original);
+        using LogCapture log = Log.Capture();
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(0, store.Count);
+        Assert.False(store.HasKey("ok"));
+        string error = Assert.Single(log.Errors);
+        Assert.Contains(PrefsPath, error);
+        string aside = Assert.Single(Directory.GetFiles(temp.Path, "prefs.json.damaged-*"));
+        Assert.Matches(@"^prefs\.json\.damaged-\d{14}$", Path.GetFileName(aside));
+        Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.False(File.Exists(PrefsPath));
+
+        store.Commit();
+
+        Assert.True(File.Exists(PrefsPath));
+        var reloaded = new PreferenceStore(PrefsPath);
+        Assert.Equal(0, reloaded.Count);
+        Assert.Single(log.Errors);
+        Assert.Equal(original, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void DamagedTwiceInARow_KeepsBothDamagedCopies()
+    {
+        File.WriteAllText(PrefsPath, "first bad");
+        _ = new PreferenceStore(PrefsPath);
+        File.WriteAllText(PrefsPath, "second bad");
+        _ = new PreferenceStore(PrefsPath);
+
+        string[] contents = Directory.GetFiles(temp.Path, "prefs.json.damaged-*")
+            .Select(File.ReadAllText).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["first bad", "second bad"], contents);
+    }
+
+    [Fact]
+    public void DamagedFileThatCannotBeMovedAside_IsNeverOverwritten()
+    {
+        File.WriteAllText(PrefsPath, "[\"damaged\"]");
+        PreferenceStore.BeforeMoveDamaged = (_, _) => throw new IOException("simulated rename failure");
+        using LogCapture log = Log.Capture();
+
+        var store = new PreferenceStore(PrefsPath);
+        Assert.Contains(PrefsPath, Assert.Single(log.Errors));
+
+        store.SetInt("savedcoins", 10);
+        store.Commit();
+
+        Assert.Equal("[\"damaged\"]", File.ReadAllText(PrefsPath));
+        Assert.Equal(2, log.Errors.Count);
+        Assert.StartsWith($"Could not save preferences to {PrefsPath}: ", log.Errors[1]);
+        Assert.Equal(10, store.GetInt("savedcoins"));
+        Assert.Equal(["prefs.json"], temp.Entries());
+    }
+
+    [Fact]
+    public void FailedCommit_LogsOneErrorKeepsValues_AndALaterCommitSucceeds()
+    {
+        string blocker = temp.Combine("sub");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        string path = Path.Combine(blocker, "prefs.json");
+        var store = new PreferenceStore(path);
+        store.SetInt("savedcoins", 42);
+        using LogCapture log = Log.Capture();
+
+        store.Commit();
+
+        Assert.StartsWith($"Could not save preferences to {path}: ", Assert.Single(log.Errors));
+        Assert.True(store.IsDirty);
+        Assert.Equal(42, store.GetInt("savedcoins"));
+
+        File.Delete(blocker);
+        store.Commit();
+
+        Assert.False(store.IsDirty);
+        Assert.Equal(42, new PreferenceStore(path).GetInt("savedcoins"));
+        Assert.Single(log.Errors);
+    }
+
+    [Fact]
+    public void InMemoryStore_HoldsValuesAndCommitWritesNothing()
+    {
+        var store = new PreferenceStore();
+        store.SetInt("savedcoins", 3);
+        store.Commit();
+
+        Assert.Equal(string.Empty, store.FilePath);
+        Assert.Equal(3, store.GetInt("savedcoins"));
+        Assert.Empty(temp.Entries());
+    }
+
+    [Fact]
+    public void Prefs_ForwardsToCurrentStore()
+    {
+        PreferenceStore previous = Prefs.Current;
+        try
+        {
+            Prefs.Current = new PreferenceStore(PrefsPath);
+            Prefs.SetInt("savedcoins", 250);
+            Prefs.SetInt("gone", 1);
+            Prefs.DeleteKey("gone");
+            Prefs.Save();
+
+            Assert.True(Prefs.HasKey("savedcoins"));
+            Assert.Equal(250, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+            Assert.False(new PreferenceStore(PrefsPath).HasKey("gone"));
+
+            Prefs.DeleteAll();
+            Assert.Equal(7, Prefs.GetInt("savedcoins", 7));
+        }
+        finally
+        {
+            Prefs.Current = previous;
+        }
+    }
+
+    [Fact]
+    public void GetInt_DoesNotAllocate()
+    {
+        var store = new PreferenceStore();
+        store.SetInt("savedcoins", 250);
+        int sum = store.GetInt("savedcoins") + store.GetInt("missing", 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            sum += store.GetInt("savedcoins") + store.GetInt("missing", 1);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(251 * 1001, sum);
+    }
+}
