@@ -1,0 +1,297 @@
+using System.Text;
+
+namespace Pellora.Platform.Logging;
+
+/// <summary>Severity of a logged line.</summary>
+public enum LogLevel
+{
+    /// <summary>Normal progress information.</summary>
+    Info,
+
+    /// <summary>Something failed; the program goes on if it can.</summary>
+    Error,
+}
+
+/// <summary>One line recorded by a <see cref="LogCapture"/>.</summary>
+/// <param name="Level">Severity the line was logged with.</param>
+/// <param name="Text">The text exactly as passed to <see cref="Log"/>, without prefix or timestamp.</param>
+public readonly record struct LogLine(LogLevel Level, string Text);
+
+/// <summary>
+/// Process-wide log. Info lines go to stdout as given, error lines to stderr prefixed "error: ",
+/// and both to the log file (if one is open) with a timestamp and level. Never throws on I/O failure.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<LogCapture> Captures = [];
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+    private static volatile bool consoleEnabled = true;
+    private static StreamWriter? writer;
+    private static string? filePath;
+
+    static Log()
+    {
+        // Buffered file output would be lost on exit without this.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseFile();
+    }
+
+    /// <summary>Whether lines are written to stdout/stderr. Default true. Captures and the file are unaffected.</summary>
+    public static bool ConsoleEnabled
+    {
+        get => consoleEnabled;
+        set => consoleEnabled = value;
+    }
+
+    /// <summary>Full path of the open log file, or null when none is open.</summary>
+    public static string? FilePath
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return writer is null ? null : filePath;
+            }
+        }
+    }
+
+    /// <summary>Logs an information line: stdout exactly as given, file with timestamp.</summary>
+    /// <param name="line">Text of the line; null is logged as empty.</param>
+    public static void Info(string line) => Write(LogLevel.Info, line ?? string.Empty);
+
+    /// <summary>Logs an error line: stderr prefixed "error: ", file with timestamp; flushes the file.</summary>
+    /// <param name="line">Text of the line; null is logged as empty.</param>
+    public static void Error(string line) => Write(LogLevel.Error, line ?? string.Empty);
+
+    /// <summary>
+    /// Starts appending every line to <paramref name="path"/> (created with its folder if missing),
+    /// closing any file opened before. If the file cannot be opened, logs one error and keeps console only.
+    /// </summary>
+    /// <param name="path">Log file path, absolute or relative to the working folder.</param>
+    public static void OpenFile(string path)
+    {
+        string? failure = null;
+        lock (Gate)
+        {
+            CloseFileLocked();
+            try
+            {
+                string full = Path.GetFullPath(path);
+                string? folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder))
+                {
+                    Directory.CreateDirectory(folder);
+                }
+
+                var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
+                writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+                filePath = full;
+            }
+            catch (Exception e) when (IsIoFailure(e))
+            {
+                failure = $"Could not open log file {path}: {e.Message}; logging to the console only";
+            }
+        }
+
+        if (failure is not null)
+        {
+            Error(failure);
+        }
+    }
+
+    /// <summary>Flushes and closes the log file, if one is open. Safe to call at any time.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            CloseFileLocked();
+        }
+    }
+
+    /// <summary>Starts recording every line logged until the returned capture is disposed. Captures may nest.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate)
+        {
+            Captures.Add(capture);
+        }
+
+        return capture;
+    }
+
+    internal static void EndCapture(LogCapture capture)
+    {
+        lock (Gate)
+        {
+            Captures.Remove(capture);
+        }
+    }
+
+    internal static object SyncRoot => Gate;
+
+    private static void Write(LogLevel level, string text)
+    {
+        string? failure = null;
+        lock (Gate)
+        {
+            foreach (LogCapture capture in Captures)
+            {
+                capture.AddLocked(new LogLine(level, text));
+            }
+
+            if (consoleEnabled)
+            {
+                WriteConsole(level, text);
+            }
+
+            if (writer is not null)
+            {
+                failure = WriteFileLocked(level, text);
+            }
+        }
+
+        if (failure is not null)
+        {
+            // The writer is gone by now, so this report reaches the console and captures only.
+            Error(failure);
+        }
+    }
+
+    private static void WriteConsole(LogLevel level, string text)
+    {
+        try
+        {
+            if (level == LogLevel.Error)
+            {
+                Console.Error.WriteLine("error: " + text);
+            }
+            else
+            {
+                Console.Out.WriteLine(text);
+            }
+        }
+        catch (IOException)
+        {
+            // A closed console must not take the game down.
+        }
+    }
+
+    private static string? WriteFileLocked(LogLevel level, string text)
+    {
+        try
+        {
+            writer!.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+            writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
+            writer.WriteLine(text);
+            if (level == LogLevel.Error)
+            {
+                writer.Flush();
+            }
+
+            return null;
+        }
+        catch (Exception e) when (IsIoFailure(e) || e is ObjectDisposedException)
+        {
+            string path = filePath ?? "?";
+            DropWriterLocked();
+            return $"Could not write log file {path}: {e.Message}; logging to the console only";
+        }
+    }
+
+    private static void CloseFileLocked()
+    {
+        if (writer is null)
+        {
+            return;
+        }
+
+        try
+        {
+            writer.Flush();
+        }
+        catch (Exception e) when (IsIoFailure(e) || e is ObjectDisposedException)
+        {
+            // Nothing left to report to but the console; closing must not throw.
+        }
+
+        DropWriterLocked();
+    }
+
+    private static void DropWriterLocked()
+    {
+        StreamWriter? old = writer;
+        writer = null;
+        filePath = null;
+        try
+        {
+            old?.Dispose();
+        }
+        catch (Exception e) when (IsIoFailure(e) || e is ObjectDisposedException)
+        {
+            // Dispose flushes again and may fail the same way.
+        }
+    }
+
+    private static bool IsIoFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException
+            or System.Security.SecurityException;
+}
+
+/// <summary>Records the lines logged while it is open; dispose to stop. Thread-safe.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<LogLine> lines = [];
+    private bool disposed;
+
+    internal LogCapture()
+    {
+    }
+
+    /// <summary>Snapshot of every recorded line, oldest first.</summary>
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (Log.SyncRoot)
+            {
+                return lines.ToArray();
+            }
+        }
+    }
+
+    /// <summary>Texts of the recorded info lines, oldest first.</summary>
+    public IReadOnlyList<string> Infos => TextsOf(LogLevel.Info);
+
+    /// <summary>Texts of the recorded error lines, oldest first.</summary>
+    public IReadOnlyList<string> Errors => TextsOf(LogLevel.Error);
+
+    /// <summary>True when any recorded line's text contains <paramref name="text"/> (ordinal comparison).</summary>
+    public bool Contains(string text)
+    {
+        lock (Log.SyncRoot)
+        {
+            return lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>Stops recording; the lines recorded so far stay readable.</summary>
+    public void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            Log.EndCapture(this);
+        }
+    }
+
+    internal void AddLocked(LogLine line) => lines.Add(line);
+
+    private string[] TextsOf(LogLevel level)
+    {
+        lock (Log.SyncRoot)
+        {
+            return lines.Where(l => l.Level == level).Select(l => l.Text).ToArray();
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Text;
+
+namespace Pellora.Platform.Persistence;
+
+/// <summary>
+/// Whole-file writes that either replace the target completely or leave the old file untouched:
+/// the data goes to a temporary file beside the target, is flushed to disk, then renamed over it.
+/// </summary>
+public static class AtomicFile
+{
+    private static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>Test hook called with the temporary file path just before the rename; may throw to simulate a failure.</summary>
+    internal static Action<string>? BeforeRename;
+
+    /// <summary>
+    /// Replaces <paramref name="path"/> with exactly <paramref name="bytes"/>, creating its folder if missing.
+    /// </summary>
+    /// <exception cref="IOException">The write or rename failed; the old file is intact and no temporary file is left.</exception>
+    /// <exception cref="UnauthorizedAccessException">Access was denied; the old file is intact.</exception>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string full = Path.GetFullPath(path);
+        string name = Path.GetFileName(full);
+        if (name.Length == 0)
+        {
+            throw new IOException($"Cannot write {path}: the path names a folder, not a file");
+        }
+
+        string folder = Path.GetDirectoryName(full) ?? throw new IOException($"Cannot write {path}: it has no parent folder");
+        Directory.CreateDirectory(folder);
+
+        // Same folder as the target so the rename stays on one file system and is atomic.
+        string temp = Path.Combine(folder, $".{name}.tmp-{Guid.NewGuid():N}");
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> encoded as UTF-8 without a byte order mark.</summary>
+    /// <exception cref="IOException">The write or rename failed; the old file is intact.</exception>
+    /// <exception cref="UnauthorizedAccessException">Access was denied; the old file is intact.</exception>
+    public static void WriteAllText(string path, string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+    }
+
+    /// <summary>Like <see cref="WriteAllBytes"/> but returns false with the reason in <paramref name="error"/> instead of throwing.</summary>
+    public static bool TryWriteAllBytes(string path, ReadOnlySpan<byte> bytes, out string? error)
+    {
+        try
+        {
+            WriteAllBytes(path, bytes);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>Like <see cref="WriteAllText"/> but returns false with the reason in <paramref name="error"/> instead of throwing.</summary>
+    public static bool TryWriteAllText(string path, string text, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return TryWriteAllBytes(path, Utf8NoBom.GetBytes(text), out error);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The original failure is the one worth reporting.
+        }
+    }
+}

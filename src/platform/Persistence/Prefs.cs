@@ -1,0 +1,32 @@
+namespace Pellora.Platform.Persistence;
+
+/// <summary>Ambient preferences for game code; forwards to <see cref="Current"/>.</summary>
+public static class Prefs
+{
+    private static PreferenceStore? current;
+
+    /// <summary>The store used by the forwarding methods; an in-memory store until one is set.</summary>
+    public static PreferenceStore Current
+    {
+        get => current ??= new PreferenceStore();
+        set => current = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Value under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent.</summary>
+    public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> (saved on <see cref="Save"/>).</summary>
+    public static void SetInt(string key, int value) => Current.SetInt(key, value);
+
+    /// <summary>True when <paramref name="key"/> has a value (case-sensitive).</summary>
+    public static bool HasKey(string key) => Current.HasKey(key);
+
+    /// <summary>Removes <paramref name="key"/> if present.</summary>
+    public static void DeleteKey(string key) => Current.DeleteKey(key);
+
+    /// <summary>Removes every key.</summary>
+    public static void DeleteAll() => Current.DeleteAll();
+
+    /// <summary>Writes changed values to disk; see <see cref="PreferenceStore.Commit"/>.</summary>
+    public static void Save() => Current.Commit();
+}
