@@ -1,0 +1,39 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Tweening;
+
+/// <summary>
+/// Carries a transform along the straight line from its start to a world end point (fixed at creation) with the ease,
+/// while lifting it on a number of parabolic arcs paced by time: the lift is jumpPower × 4f(1 − f), f being the
+/// progress within the current arc, so each arc peaks at jumpPower half-way through it. The last update lands on the end point exactly.
+/// </summary>
+internal sealed class JumpTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly Vector3 _end;
+    private readonly float _power;
+    private readonly int _jumps;
+    private Vector3 _start;
+
+    public JumpTween(Transform transform, Vector3 end, float jumpPower, int numJumps, float duration) : base(transform, duration)
+    {
+        _transform = transform;
+        _end = end;
+        _power = float.IsFinite(jumpPower) ? jumpPower : 0f;
+        _jumps = Math.Max(1, numJumps);
+    }
+
+    private protected override void Capture() => _start = _transform.Position;
+
+    private protected override void Apply(float linear, float eased)
+    {
+        if (linear >= 1f && eased == 1f) { _transform.Position = _end; return; }
+        if (linear <= 0f && eased == 0f) { _transform.Position = _start; return; }
+        float arcs = linear * _jumps;
+        float f = arcs - MathF.Floor(arcs);
+        var p = TweenMath.Lerp(_start, _end, eased);
+        p.Y += _power * 4f * f * (1f - f);
+        _transform.Position = p;
+    }
+}

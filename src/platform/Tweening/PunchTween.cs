@@ -1,0 +1,45 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Tweening;
+
+/// <summary>
+/// A pulse on a transform's local position or local scale that returns to its start. It swings out to the full
+/// punch, back past the start by <c>elasticity</c> of the next swing, and so on, each swing smaller than the last;
+/// the number of swings is vibrato × duration (swings per second), at least one.
+/// </summary>
+internal sealed class PunchTween : Tween
+{
+    private readonly Transform _transform;
+    private readonly bool _scale;
+    private readonly Vector3 _punch;
+    private readonly int _swings;
+    private readonly float _elasticity;
+    private Vector3 _start;
+
+    public PunchTween(Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity) : base(transform, duration)
+    {
+        _transform = transform;
+        _scale = scale;
+        _punch = punch;
+        _swings = Math.Max(1, (int)MathF.Round(Math.Max(0, vibrato) * Duration));
+        _elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
+    }
+
+    private protected override void Capture() => _start = _scale ? _transform.LocalScale : _transform.LocalPosition;
+
+    private protected override void Apply(float linear, float eased)
+    {
+        float x = Math.Clamp(eased, 0f, 1f) * _swings;
+        int k = (int)x;
+        var v = _start;
+        if (k < _swings && x > 0f)
+        {
+            float amplitude = 1f - k / (float)_swings;
+            float side = (k & 1) == 0 ? 1f : -_elasticity;
+            v += _punch * (amplitude * side * MathF.Sin(MathF.PI * (x - k)));
+        }
+        if (_scale) _transform.LocalScale = v;
+        else _transform.LocalPosition = v;
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Tweening;
+
+/// <summary>Which three-component value a <see cref="Vector3Tween"/> drives.</summary>
+internal enum Vector3Source
+{
+    Position,
+    LocalPosition,
+    LocalScale,
+    Custom,
+}
+
+/// <summary>
+/// A three-component value: a transform's position, local position or local scale, or a getter/setter pair.
+/// Optionally starts from a fixed value, ends relative to the start, and leaves masked channels alone.
+/// </summary>
+internal sealed class Vector3Tween : Tween
+{
+    private readonly Transform? _transform;
+    private readonly Vector3Source _source;
+    private readonly Func<Vector3>? _getter;
+    private readonly Action<Vector3>? _setter;
+    private readonly Vector3 _endSetting;
+    private Vector3 _start;
+    private Vector3 _end;
+
+    public Vector3Tween(Transform transform, Vector3Source source, Vector3 end, float duration) : base(transform, duration)
+    {
+        _transform = transform;
+        _source = source;
+        _endSetting = end;
+    }
+
+    public Vector3Tween(Func<Vector3>? getter, Action<Vector3> setter, Vector3 end, float duration, object? target) : base(target, duration)
+    {
+        _source = Vector3Source.Custom;
+        _getter = getter;
+        _setter = setter;
+        _endSetting = end;
+    }
+
+    /// <summary>Start value to use instead of the current one.</summary>
+    public Vector3? From { get; init; }
+
+    /// <summary>When true the end is the start plus the end setting.</summary>
+    public bool Relative { get; init; }
+
+    /// <summary>Channels that move (1) or keep their start value (0).</summary>
+    public Vector3 Mask { get; init; } = Vector3.One;
+
+    private protected override void Capture()
+    {
+        _start = From ?? Read();
+        var end = Relative ? _start + _endSetting : _endSetting;
+        _end = new Vector3(Mask.X != 0f ? end.X : _start.X, Mask.Y != 0f ? end.Y : _start.Y, Mask.Z != 0f ? end.Z : _start.Z);
+    }
+
+    private protected override void Apply(float linear, float eased) => Write(TweenMath.Lerp(_start, _end, eased));
+
+    private Vector3 Read() => _source switch
+    {
+        Vector3Source.Position => _transform!.Position,
+        Vector3Source.LocalPosition => _transform!.LocalPosition,
+        Vector3Source.LocalScale => _transform!.LocalScale,
+        _ => _getter is null ? Vector3.Zero : _getter(),
+    };
+
+    private void Write(Vector3 v)
+    {
+        switch (_source)
+        {
+            case Vector3Source.Position: _transform!.Position = v; break;
+            case Vector3Source.LocalPosition: _transform!.LocalPosition = v; break;
+            case Vector3Source.LocalScale: _transform!.LocalScale = v; break;
+            default: _setter!(v); break;
+        }
+    }
+}
