@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellora.Platform.Input;
 using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Hosts;
@@ -9,6 +10,8 @@ namespace Pellora.Platform.Hosts;
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
+    private VirtualFinger? _finger;
+
     /// <summary>Builds a headless engine. Scenes are registered through <see cref="Scenes"/> before the first load.</summary>
     public HeadlessHost(EngineOptions? options = null)
     {
@@ -60,6 +63,47 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
     public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    /// <summary>A virtual finger for scripted touches, made on first use. It does not yield: there is no real input here.</summary>
+    public VirtualFinger Finger
+    {
+        get
+        {
+            if (_finger is null || _finger.IsDisposed)
+            {
+                _finger = Engine.Input.CreateFinger();
+                _finger.YieldsToRealInput = false;
+            }
+            return _finger;
+        }
+    }
+
+    /// <summary>Taps at <paramref name="screenPos"/> (pixels, origin bottom-left): press, one frame, release, one frame.</summary>
+    public void Tap(Vector2 screenPos)
+    {
+        Finger.Press(screenPos);
+        Step();
+        Finger.Release();
+        Step();
+    }
+
+    /// <summary>
+    /// Drags from <paramref name="from"/> to <paramref name="to"/> (pixels, origin bottom-left): press and one frame, then
+    /// <paramref name="frames"/> frames of even steps ending on <paramref name="to"/>, then release and one frame.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        if (frames < 1) frames = 1;
+        Finger.Press(from);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            Finger.MoveTo(Vector2.Lerp(from, to, (float)i / frames));
+            Step();
+        }
+        Finger.Release();
+        Step();
+    }
 
     /// <summary>Shuts the engine down (destroyed moments, preference commit).</summary>
     public void Dispose() => Engine.Dispose();

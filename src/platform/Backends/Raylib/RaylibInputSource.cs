@@ -1,6 +1,96 @@
+using System.Numerics;
+using Pellora.Platform.Input;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
 namespace Pellora.Platform.Backends.Raylib;
 
-/// <summary>Raylib implementation (placeholder until it lands).</summary>
-public sealed class RaylibInputSource : Input.IInputSource
+/// <summary>
+/// Real input from raylib: mouse, touch points, keyboard and the first gamepad. Build it after the window is open.
+/// Positions are window-relative with the origin top-left, as <see cref="IInputSource"/> expects.
+/// </summary>
+public sealed class RaylibInputSource : IInputSource
 {
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private Vector2 _windowSize;
+    private Vector2 _mouse;
+    private bool _mouseDown;
+    private int _touchCount;
+    private bool _gamepad;
+    private Vector2 _stick;
+
+    /// <summary>Reads input from the raylib window opened by the host.</summary>
+    public RaylibInputSource()
+    {
+    }
+
+    /// <inheritdoc/>
+    public void Poll()
+    {
+        // the render size, like the host's screen size: the screen size can lag behind in fullscreen
+        _windowSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+        _mouse = RL.GetMousePosition();
+        _mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        _touchCount = RL.GetTouchPointCount();
+        _gamepad = RL.IsGamepadAvailable(0);
+        _stick = _gamepad
+            ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
+            : Vector2.Zero;
+    }
+
+    /// <inheritdoc/>
+    public Vector2 WindowSize => _windowSize;
+
+    /// <inheritdoc/>
+    public Vector2 MousePosition => _mouse;
+
+    /// <inheritdoc/>
+    public bool MouseLeftDown => _mouseDown;
+
+    /// <inheritdoc/>
+    public int TouchPointCount => _touchCount;
+
+    /// <inheritdoc/>
+    public Vector2 GetTouchPosition(int index) => RL.GetTouchPosition(index);
+
+    /// <inheritdoc/>
+    public int GetTouchPointId(int index) => RL.GetTouchPointId(index);
+
+    /// <inheritdoc/>
+    public bool IsKeyDown(Key key)
+    {
+        if ((uint)key >= (uint)KeyMap.Length) return false;
+        if (RL.IsKeyDown(KeyMap[(int)key])) return true;
+        return key == Key.Enter && RL.IsKeyDown(KeyboardKey.KpEnter);
+    }
+
+    /// <inheritdoc/>
+    public bool GamepadAvailable => _gamepad;
+
+    /// <inheritdoc/>
+    public Vector2 GamepadLeftStick => _stick;
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[(int)Key.F12 + 1];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return map;
+    }
 }

@@ -1,0 +1,196 @@
+using System.Runtime.CompilerServices;
+
+namespace Pellora.Platform.Audio;
+
+/// <summary>
+/// Builds a clip from short recipes: tones, pitch sweeps, filtered noise and note strings are mixed into a buffer of
+/// fixed length, then normalised to a peak and made into an <see cref="AudioClip"/>. Times in seconds, pitches in Hz.
+/// In a <see cref="Looping"/> synth, whatever runs past the end wraps to the start, so the clip joins without a seam.
+/// </summary>
+public sealed partial class ClipSynth
+{
+    private const float Tau = MathF.PI * 2f;
+    private readonly float[] _mix;
+    private uint _noiseState;
+
+    /// <summary>A silent buffer of <paramref name="seconds"/> seconds (at least one sample).</summary>
+    public ClipSynth(float seconds, int noiseSeed = 1)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds));
+        _mix = new float[Math.Max(1, (int)MathF.Round(seconds * AudioClip.SampleRate))];
+        _noiseState = (uint)noiseSeed | 1u;
+    }
+
+    /// <summary>Length of the buffer in seconds.</summary>
+    public float Seconds => _mix.Length / (float)AudioClip.SampleRate;
+
+    /// <summary>When true, sound that runs past the end continues from the start (for loops).</summary>
+    public bool Looping { get; set; }
+
+    /// <summary>Adds a tone of <paramref name="hz"/> starting at <paramref name="at"/> for <paramref name="duration"/>, shaped by <paramref name="envelope"/>.</summary>
+    public ClipSynth Tone(float at, float duration, float hz, float gain, Waveform wave, Envelope envelope) =>
+        Sweep(at, duration, hz, hz, gain, wave, envelope);
+
+    /// <summary>Adds a tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/> (exponentially, as the ear hears pitch).</summary>
+    // clips are made at start-up, before tiered compilation would have optimised this loop
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public ClipSynth Sweep(float at, float duration, float fromHz, float toHz, float gain, Waveform wave, Envelope envelope)
+    {
+        int start = ToSample(at);
+        int count = ToSample(duration);
+        if (count <= 0 || !(fromHz > 0f) || !(toHz > 0f)) return this;
+        // the pitch moves by the same ratio every sample
+        double step = Math.Pow(toHz / (double)fromHz, 1.0 / count);
+        double dt = fromHz / (double)AudioClip.SampleRate;
+        double phase = 0;
+        float[] table = SineTable.Table;
+        for (int i = 0; i < count; i++)
+        {
+            float t = i / (float)AudioClip.SampleRate;
+            float value = Oscillator(table, wave, (float)phase, (float)dt) * envelope.At(t, duration) * gain;
+            Mix(start + i, value);
+            phase += dt;
+            if (phase >= 1.0) phase -= 1.0;
+            dt *= step;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Adds noise through a two-pole low-pass whose cutoff glides from <paramref name="cutoffHz"/> to <paramref name="cutoffEndHz"/>
+    /// (same as the start when not given). A cutoff at or above 20 kHz leaves it white.
+    /// </summary>
+    // clips are made at start-up, before tiered compilation would have optimised this loop
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public ClipSynth Noise(float at, float duration, float gain, Envelope envelope, float cutoffHz, float cutoffEndHz = -1f)
+    {
+        int start = ToSample(at);
+        int count = ToSample(duration);
+        if (count <= 0) return this;
+        if (cutoffEndHz <= 0f) cutoffEndHz = cutoffHz;
+        float a = 0f, b = 0f;
+        // loops run the filter over the noise once before writing, so the end flows into the start
+        bool wrapWhole = Looping && start == 0 && count >= _mix.Length;
+        uint seed = _noiseState;
+        float k = 1f;
+        for (int pass = wrapWhole ? 0 : 1; pass < 2; pass++)
+        {
+            _noiseState = seed;
+            for (int i = 0; i < count; i++)
+            {
+                float white = NextNoise();
+                // the filter glides slowly; working its coefficient out every 64 samples is plenty
+                if ((i & 63) == 0) k = FilterCoefficient(cutoffHz + (cutoffEndHz - cutoffHz) * (i / (float)count));
+                a += k * (white - a);
+                b += k * (a - b);
+                if (pass == 1) Mix(start + i, b * envelope.At(i / (float)AudioClip.SampleRate, duration) * gain);
+            }
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Adds notes written as text, one per step of <paramref name="stepSeconds"/>: names such as "C4", "F#5", "Bb3";
+    /// "." is a rest and "-" holds the previous note one more step. Each note lasts its steps times <paramref name="legato"/>.
+    /// </summary>
+    public ClipSynth Notes(float at, string notes, float stepSeconds, float gain, Waveform wave, Envelope envelope, float legato = 0.95f)
+    {
+        ArgumentNullException.ThrowIfNull(notes);
+        var tokens = notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < tokens.Length; i++)
+        {
+            if (tokens[i] is "." or "-") continue;
+            float hz = NoteFrequency(tokens[i]);
+            int steps = 1;
+            while (i + steps < tokens.Length && tokens[i + steps] == "-") steps++;
+            Tone(at + i * stepSeconds, steps * stepSeconds * legato, hz, gain, wave, envelope);
+        }
+        return this;
+    }
+
+    /// <summary>Multiplies everything so far by a slow wobble: loudness dips by up to <paramref name="depth"/> (0..1) at <paramref name="hz"/>.</summary>
+    public ClipSynth Tremolo(float hz, float depth)
+    {
+        depth = Math.Clamp(depth, 0f, 1f);
+        for (int i = 0; i < _mix.Length; i++)
+        {
+            float wobble = 0.5f + 0.5f * MathF.Cos(Tau * hz * i / AudioClip.SampleRate);
+            _mix[i] *= 1f - depth * (1f - wobble);
+        }
+        return this;
+    }
+
+    /// <summary>Scales the mix so its loudest sample is <paramref name="peak"/> (0..1) and returns it as a clip.</summary>
+    public AudioClip Build(string name, float peak = 0.8f)
+    {
+        peak = Math.Clamp(peak, 0f, 1f);
+        float max = 0f;
+        for (int i = 0; i < _mix.Length; i++) max = MathF.Max(max, MathF.Abs(_mix[i]));
+        float scale = max > 0f ? peak / max : 0f;
+        var samples = new short[_mix.Length];
+        for (int i = 0; i < _mix.Length; i++)
+        {
+            float v = Math.Clamp(_mix[i] * scale, -1f, 1f);
+            samples[i] = (short)MathF.Round(v * 32767f);
+        }
+        return new AudioClip(name, samples);
+    }
+
+    private static float FilterCoefficient(float cutoffHz) =>
+        cutoffHz >= 20000f ? 1f : 1f - MathF.Exp(-Tau * MathF.Max(cutoffHz, 1f) / AudioClip.SampleRate);
+
+    private static int ToSample(float seconds) =>
+        float.IsFinite(seconds) ? (int)MathF.Round(seconds * AudioClip.SampleRate) : 0;
+
+    private void Mix(int index, float value)
+    {
+        if (Looping)
+        {
+            index %= _mix.Length;
+            if (index < 0) index += _mix.Length;
+        }
+        else if ((uint)index >= (uint)_mix.Length)
+        {
+            return;
+        }
+        _mix[index] += value;
+    }
+
+    private float NextNoise()
+    {
+        // xorshift: the same clip every run
+        uint x = _noiseState;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _noiseState = x;
+        return (x / (float)uint.MaxValue) * 2f - 1f;
+    }
+
+    private static float Oscillator(float[] table, Waveform wave, float phase, float dt) => wave switch
+    {
+        Waveform.Sine => SineTable.Sin(table, phase),
+        Waveform.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
+        Waveform.Square => (phase < 0.5f ? 1f : -1f) + PolyBlep(phase, dt) - PolyBlep((phase + 0.5f) % 1f, dt),
+        Waveform.Saw => 2f * phase - 1f - PolyBlep(phase, dt),
+        Waveform.Organ => (SineTable.Sin(table, phase) + 0.35f * SineTable.Sin(table, 2f * phase) + 0.15f * SineTable.Sin(table, 3f * phase)) / 1.3f,
+        _ => 0f,
+    };
+
+    // smooths the jump of a square or saw over one sample, which keeps high notes from sounding harsh
+    private static float PolyBlep(float t, float dt)
+    {
+        if (dt <= 0f) return 0f;
+        if (t < dt)
+        {
+            t /= dt;
+            return t + t - t * t - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            t = (t - 1f) / dt;
+            return t * t + t + t + 1f;
+        }
+        return 0f;
+    }
+}

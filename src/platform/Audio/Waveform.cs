@@ -1,0 +1,16 @@
+namespace Pellora.Platform.Audio;
+
+/// <summary>Shape of a synthesised tone. Square and saw are band-limited so high notes stay smooth.</summary>
+public enum Waveform
+{
+    /// <summary>Pure sine.</summary>
+    Sine,
+    /// <summary>Triangle: soft, flute-like.</summary>
+    Triangle,
+    /// <summary>Square: hollow, chip-like.</summary>
+    Square,
+    /// <summary>Sawtooth: bright, brassy.</summary>
+    Saw,
+    /// <summary>Sine with two soft overtones: warm, organ-like.</summary>
+    Organ,
+}

@@ -1,0 +1,102 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pellora.Platform.Backends.Raylib;
+
+public sealed unsafe partial class RaylibAudioBackend
+{
+    /// <summary>One loaded clip: its sound, the aliases not in use, and the music streams for looping it.</summary>
+    private sealed class ClipData
+    {
+        private readonly Sound _sound;
+        private readonly byte[] _wav;
+        private readonly Stack<Sound> _freeAliases = new();
+        private readonly List<Sound> _allAliases = new();
+        private readonly Stack<Music> _freeMusic = new();
+        private readonly List<Music> _allMusic = new();
+        private byte* _nativeWav;
+
+        public ClipData(Sound sound, byte[] wav)
+        {
+            _sound = sound;
+            _wav = wav;
+        }
+
+        public Sound TakeAlias()
+        {
+            if (_freeAliases.Count > 0) return _freeAliases.Pop();
+            Sound alias = RL.LoadSoundAlias(_sound);
+            _allAliases.Add(alias);
+            return alias;
+        }
+
+        public void GiveBack(Sound alias) => _freeAliases.Push(alias);
+
+        public bool TakeMusic(out Music music)
+        {
+            if (_freeMusic.Count > 0)
+            {
+                music = _freeMusic.Pop();
+                return true;
+            }
+            if (_nativeWav is null)
+            {
+                // a music stream reads its file as it plays, so the bytes must stay put for as long as it lives
+                _nativeWav = (byte*)NativeMemory.Alloc((nuint)_wav.Length);
+                _wav.AsSpan().CopyTo(new Span<byte>(_nativeWav, _wav.Length));
+            }
+            fixed (byte* type = ".wav\0"u8)
+            {
+                music = RL.LoadMusicStreamFromMemory((sbyte*)type, _nativeWav, _wav.Length);
+            }
+            if (!RL.IsMusicValid(music)) return false;
+            music.Looping = true;
+            _allMusic.Add(music);
+            return true;
+        }
+
+        public void GiveBack(Music music) => _freeMusic.Push(music);
+
+        public void Unload()
+        {
+            foreach (var m in _allMusic) RL.UnloadMusicStream(m);
+            foreach (var a in _allAliases) RL.UnloadSoundAlias(a);
+            RL.UnloadSound(_sound);
+            _allMusic.Clear();
+            _allAliases.Clear();
+            if (_nativeWav is not null)
+            {
+                NativeMemory.Free(_nativeWav);
+                _nativeWav = null;
+            }
+        }
+    }
+
+    [LibraryImport("libasound.so.2")]
+    private static partial int snd_lib_error_set_handler(nint handler);
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void IgnoreAlsaMessage(nint file, int line, nint function, int err, nint fmt)
+    {
+        // ALSA reports every probe of a missing card on stderr; the engine says it once in its own words instead
+    }
+
+    private static void QuietNativeLogs()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!OperatingSystem.IsLinux()) return;
+        try
+        {
+            delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler = &IgnoreAlsaMessage;
+            snd_lib_error_set_handler((nint)handler);
+        }
+        catch (DllNotFoundException)
+        {
+            // no ALSA on this system: nothing to quiet
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+    }
+}
