@@ -51,8 +51,9 @@ public sealed class Engine : IDisposable
         Tweens = Add(new TweenRunner());
         Physics = Add(new PhysicsWorld());
         Input = Add(new InputSystem(Options.Input));
-        Ui = Add(new UiSystem(Options.Canvas));
+        // Render before Ui: modules draw in this order, and the canvas goes over the 3D scene
         Render = Add(new RenderSystem(Options.Render));
+        Ui = Add(new UiSystem(Options.Canvas));
         Audio = Add(new AudioSystem(Options.Audio));
         foreach (var m in _modules) m.Initialise();
     }

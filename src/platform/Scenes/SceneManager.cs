@@ -56,6 +56,9 @@ public sealed partial class SceneManager
         ProcessPendingLoad();
     }
 
+    /// <summary>The scene holding the objects kept across loads, or null before the first is kept (allocation-free walks).</summary>
+    internal Scene? KeptScene => _kept;
+
     /// <summary>All loaded scenes in search order: the active scene, then the objects kept across loads.</summary>
     public IEnumerable<Scene> LoadedScenes
     {

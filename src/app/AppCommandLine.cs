@@ -1,0 +1,152 @@
+using System.CommandLine;
+using System.CommandLine.Invocation;
+using System.Globalization;
+using System.Reflection;
+
+namespace Pellora.App;
+
+/// <summary>
+/// The command line: options, their checks, and the one-line messages for bad values. Parse errors from the library
+/// (unknown options, missing values) are cut to their first line too, so a mistake always costs exactly one line.
+/// </summary>
+internal sealed class AppCommandLine
+{
+    /// <summary>Smallest and largest window side accepted by --size.</summary>
+    public const int MinSide = 100, MaxSide = 8192;
+
+    private readonly Option<bool> _headless = new("--headless") { Description = "Run without a window: no drawing, fixed 1/60 s frames (600 frames unless --frames is given)." };
+    private readonly Option<string?> _frames = new("--frames") { Description = "Stop after N frames (N ≥ 1).", HelpName = "N" };
+    private readonly Option<string?> _dataDir = new("--data-dir") { Description = "Folder for preferences, saves and the log (default: the platform's per-user data folder).", HelpName = "DIR" };
+    private readonly Option<string?> _size = new("--size") { Description = "Window size in pixels, e.g. 540x960 (each side 100 to 8192).", HelpName = "WxH" };
+    private readonly Option<bool> _fullscreen = new("--fullscreen") { Description = "Start in fullscreen (F11 or Alt+Enter toggles)." };
+    private readonly Option<string?> _seed = new("--seed") { Description = "Seed for the random source.", HelpName = "N" };
+    private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write a PNG of the last frame to FILE (needs a window; after 120 frames unless --frames is given).", HelpName = "FILE" };
+    private readonly Option<string?> _scene = new("--scene") { Description = "Load the named scene instead of the default one.", HelpName = "NAME" };
+
+    /// <summary>Builds the command with every option.</summary>
+    public AppCommandLine()
+    {
+        Root = new RootCommand("Pellora Roll: roll the ball along the track, collect coins, reach the finish.");
+        Root.Options.Add(_headless);
+        Root.Options.Add(_frames);
+        Root.Options.Add(_dataDir);
+        Root.Options.Add(_size);
+        Root.Options.Add(_fullscreen);
+        Root.Options.Add(_seed);
+        Root.Options.Add(_screenshot);
+        Root.Options.Add(_scene);
+        // the library's version action reports the entry assembly, which is the test host when run in-process
+        foreach (var option in Root.Options)
+        {
+            if (option is VersionOption version) version.Action = new PrintVersion();
+        }
+    }
+
+    /// <summary>The game's version, e.g. "0.1.0+commit".</summary>
+    public static string Version =>
+        typeof(AppCommandLine).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(AppCommandLine).Assembly.GetName().Version?.ToString() ?? "0";
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return 0;
+        }
+    }
+
+    /// <summary>The root command (help and version come with it).</summary>
+    public RootCommand Root { get; }
+
+    /// <summary>Turns a parse without errors into options; false with one line in <paramref name="error"/> for a bad value.</summary>
+    public bool TryRead(ParseResult result, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        int? frames = null, width = null, height = null, seed = null;
+        if (result.GetValue(_frames) is { } f)
+        {
+            if (!int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            {
+                error = $"Invalid --frames '{f}': expected a whole number of 1 or more.";
+                return false;
+            }
+            frames = n;
+        }
+        if (result.GetValue(_size) is { } s)
+        {
+            if (!TryParseSize(s, out int w, out int h))
+            {
+                error = $"Invalid --size '{s}': expected WIDTHxHEIGHT such as 540x960, each side {MinSide} to {MaxSide}.";
+                return false;
+            }
+            width = w;
+            height = h;
+        }
+        if (result.GetValue(_seed) is { } sd)
+        {
+            if (!int.TryParse(sd, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            {
+                error = $"Invalid --seed '{sd}': expected a whole number from {int.MinValue} to {int.MaxValue}.";
+                return false;
+            }
+            seed = n;
+        }
+        string? dataDir = result.GetValue(_dataDir);
+        if (dataDir is not null && string.IsNullOrWhiteSpace(dataDir))
+        {
+            error = "Invalid --data-dir: the folder name is empty.";
+            return false;
+        }
+        string? shot = result.GetValue(_screenshot);
+        if (shot is not null && (string.IsNullOrWhiteSpace(shot) || !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+        {
+            error = $"Invalid --screenshot '{shot}': expected a file name ending in .png.";
+            return false;
+        }
+        bool headless = result.GetValue(_headless);
+        if (shot is not null && headless)
+        {
+            error = "--screenshot needs a window and cannot be used with --headless.";
+            return false;
+        }
+        string? scene = result.GetValue(_scene);
+        if (scene is not null && string.IsNullOrWhiteSpace(scene))
+        {
+            error = "Invalid --scene: the scene name is empty.";
+            return false;
+        }
+        options = new AppOptions
+        {
+            Headless = headless,
+            Frames = frames,
+            DataDir = dataDir,
+            Width = width,
+            Height = height,
+            Fullscreen = result.GetValue(_fullscreen),
+            Seed = seed,
+            ScreenshotPath = shot,
+            Scene = scene,
+        };
+        return true;
+    }
+
+    /// <summary>Reads "WxH" (x or X, no spaces), each side within <see cref="MinSide"/>..<see cref="MaxSide"/>.</summary>
+    public static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        int x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0 || x == text.Length - 1) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
+        if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
+        return width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
+
+    /// <summary>First line of a library message, trimmed.</summary>
+    public static string FirstLine(string message)
+    {
+        int nl = message.IndexOfAny(['\r', '\n']);
+        return (nl < 0 ? message : message[..nl]).Trim();
+    }
+}

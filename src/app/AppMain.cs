@@ -1,0 +1,33 @@
+using System.CommandLine;
+
+namespace Pellora.App;
+
+/// <summary>From command-line words to an exit code: 0 done, 1 failed while running, 2 bad command line or no display.</summary>
+internal static class AppMain
+{
+    /// <summary>Parses <paramref name="args"/> and runs the game; help and version go to <paramref name="output"/>, problems to <paramref name="error"/>.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var cli = new AppCommandLine();
+        int code = 0;
+        cli.Root.SetAction(result =>
+        {
+            if (!cli.TryRead(result, out var options, out string message))
+            {
+                error.WriteLine(message);
+                code = 2;
+                return;
+            }
+            code = new GameRunner(error).Run(options);
+        });
+        ParseResult parsed = cli.Root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine($"{AppCommandLine.FirstLine(parsed.Errors[0].Message)} See --help.");
+            return 2;
+        }
+        // help and version print through the library; anything else reaches the action above
+        int invoked = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        return invoked != 0 ? invoked : code;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Pellora.App;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed record AppOptions
+{
+    /// <summary>Run without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames (1 or more); null runs until the game quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Data folder given by the player; null uses the platform's own place.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Window or screen width in pixels; null for the default.</summary>
+    public int? Width { get; init; }
+
+    /// <summary>Window or screen height in pixels; null for the default.</summary>
+    public int? Height { get; init; }
+
+    /// <summary>Start in fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Seed of the random source; null for the engine's default.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>PNG to write from the last frame; needs a window.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Scene to load instead of the default one.</summary>
+    public string? Scene { get; init; }
+}

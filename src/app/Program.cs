@@ -1,0 +1,1 @@
+return Pellora.App.AppMain.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,27 @@
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Game.Scenes;
+
+/// <summary>Every scene the game can load, by name.</summary>
+public static class GameScenes
+{
+    private static readonly (string Name, Action<Scene> Build)[] All =
+    [
+        ("demo", DemoScene.Build),
+    ];
+
+    /// <summary>The scene loaded at start-up when none is asked for.</summary>
+    public static string DefaultScene => "demo";
+
+    /// <summary>Names of the scenes, in registration order.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(All, static s => s.Name);
+
+    /// <summary>True when <paramref name="name"/> is one of <see cref="Names"/> (exact, case-sensitive).</summary>
+    public static bool Exists(string name) => Array.Exists(All, s => s.Name == name);
+
+    /// <summary>Registers every scene with <paramref name="scenes"/>.</summary>
+    public static void RegisterAll(SceneManager scenes)
+    {
+        foreach (var (name, build) in All) scenes.Register(name, build);
+    }
+}

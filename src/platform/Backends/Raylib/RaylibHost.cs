@@ -1,0 +1,192 @@
+using System.Numerics;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Scenes;
+using KeyboardKey = Raylib_cs.KeyboardKey;
+using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Pellora.Platform.Backends.Raylib;
+
+/// <summary>
+/// Runs the engine in a resizable raylib window at the display's pace. F11 or Alt+Enter toggle borderless fullscreen;
+/// minimising pauses the game (application pause) until the window is restored. The loop ends when the window is
+/// closed, the game quits, <see cref="RequestQuit"/> is called (Ctrl+C) or the frame limit is reached; disposing
+/// shuts the engine down (destroyed moments, preference commit) before the window closes.
+/// Check <see cref="DisplayCheck.HasDisplay"/> first: without a display raylib crashes the process.
+/// </summary>
+public sealed partial class RaylibHost : IDisposable
+{
+    private const float MaxFrameTime = 0.1f;
+    private readonly RaylibHostOptions _options;
+    private volatile bool _quitAsked;
+    private bool _minimised;
+    private bool _disposed;
+
+    /// <summary>Opens the window and builds the engine with raylib drawing, input and audio.</summary>
+    /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _options = options;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        SilenceAlsa();
+        int w = options.Width ?? RaylibHostOptions.DefaultWidth;
+        int h = options.Height ?? RaylibHostOptions.DefaultHeight;
+        OpenWindow(w, h, options);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (no usable OpenGL 3.3 driver?).");
+        try
+        {
+            // Escape is a game key here, not "close the window"
+            RL.SetExitKey(KeyboardKey.Null);
+            if (options.Width is null && options.Height is null) FitToMonitor(w, h);
+            if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+            Engine = new Engine(new EngineOptions
+            {
+                Seed = options.Seed,
+                DataFolder = options.DataFolder,
+                ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()),
+                Render = new RaylibRenderBackend(),
+                Input = new RaylibInputSource(),
+                Canvas = new RaylibCanvasDrawer(),
+                Audio = new RaylibAudioBackend(),
+            });
+        }
+        catch
+        {
+            RL.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>The engine being run.</summary>
+    public Engine Engine { get; }
+
+    /// <summary>Scene registry and loader.</summary>
+    public SceneManager Scenes => Engine.Scenes;
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Asks the loop to end after the current frame; safe from any thread (Ctrl+C).</summary>
+    public void RequestQuit() => _quitAsked = true;
+
+    /// <summary>Runs frames until the window closes, the game quits or the frame limit; returns the exit code.</summary>
+    public int Run()
+    {
+        int limit = _options.MaxFrames is > 0 ? _options.MaxFrames.Value : 0;
+        while (!RL.WindowShouldClose() && !Engine.QuitRequested && !_quitAsked)
+        {
+            HandleWindowKeys();
+            if (UpdateMinimised())
+            {
+                // nothing to show and the game is paused: idle without burning a core
+                RL.BeginDrawing();
+                RL.EndDrawing();
+                Thread.Sleep(50);
+                continue;
+            }
+            float dt = RL.GetFrameTime();
+            dt = dt > 0f && float.IsFinite(dt) ? Math.Min(dt, MaxFrameTime) : 1f / 60f;
+            Engine.ScreenSize = new Vector2(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+            RL.BeginDrawing();
+            Engine.RunFrame(dt);
+            Engine.Render.DrawOverlays();
+            FramesRun++;
+            bool last = limit > 0 && FramesRun >= limit;
+            bool shotFailed = last && _options.ScreenshotPath is { } path && !TakeScreenshot(path);
+            RL.EndDrawing();
+            if (shotFailed) return 1;
+            if (last) break;
+        }
+        return Engine.QuitRequested ? Engine.ExitCode : 0;
+    }
+
+    // Multisampling is nearly free on a GPU but more than halves the frame rate of a CPU rasteriser, and raylib fixes
+    // it when the window is made: so the window opens hidden without it, and is made again with it on a real GPU.
+    private static void OpenWindow(int w, int h, RaylibHostOptions options)
+    {
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint | Raylib_cs.ConfigFlags.HiddenWindow);
+        RL.InitWindow(w, h, options.Title);
+        if (!RL.IsWindowReady()) return;
+        if (options.Msaa && !RaylibRenderDriver.IsSoftware(RaylibRenderDriver.RendererName()))
+        {
+            using (DisplayCheck.HoldConnection())
+            {
+                RL.CloseWindow();
+                RL.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+                RL.InitWindow(w, h, options.Title);
+            }
+            if (!RL.IsWindowReady()) return;
+        }
+        RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
+    }
+
+    private bool UpdateMinimised()
+    {
+        bool now = RL.IsWindowMinimized();
+        if (now != _minimised)
+        {
+            _minimised = now;
+            Engine.SetApplicationPaused(now);
+        }
+        return now;
+    }
+
+    private static void FitToMonitor(int w, int h)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor) - 64, mh = RL.GetMonitorHeight(monitor) - 64;
+        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
+        float k = Math.Min((float)mw / w, (float)mh / h);
+        int nw = Math.Max(100, (int)(w * k)), nh = Math.Max(100, (int)(h * k));
+        RL.SetWindowSize(nw, nh);
+        RL.SetWindowPosition((RL.GetMonitorWidth(monitor) - nw) / 2, (RL.GetMonitorHeight(monitor) - nh) / 2);
+    }
+
+    // Reads the finished frame from the back buffer before it is swapped.
+    private static bool TakeScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!ok)
+            {
+                Log.Error($"Could not write the screenshot {full}.");
+                return false;
+            }
+            Log.Info($"Screenshot written to {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Shuts the engine down (destroyed moments, preference commit, GPU and audio release), then closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            Engine.Dispose();
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+}

@@ -1,0 +1,56 @@
+namespace Pellora.Platform.Rendering;
+
+/// <summary>
+/// How a surface looks: a colour (multiplied with the mesh's vertex colours and the texture), an optional texture
+/// registered by name with <see cref="RenderSystem.RegisterTexture"/>, an emissive colour added after lighting, and an
+/// <see cref="Unlit"/> switch that skips lighting. Materials are shared freely between renderers.
+/// </summary>
+public sealed class Material
+{
+    private Color _color;
+    private Color _emissive = Color.Black;
+    private string? _textureName;
+    private bool _unlit;
+
+    /// <summary>A lit material of colour <paramref name="color"/> (white when omitted).</summary>
+    public Material(Color? color = null, string name = "Material")
+    {
+        _color = color ?? Color.White;
+        Name = name;
+    }
+
+    /// <summary>Name for logs and debugging.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Base colour (alpha is the surface's opacity).</summary>
+    public Color Color { get => _color; set { if (_color != value) { _color = value; Version++; } } }
+
+    /// <summary>Colour added after lighting, so the surface glows (black = none).</summary>
+    public Color Emissive { get => _emissive; set { if (_emissive != value) { _emissive = value; Version++; } } }
+
+    /// <summary>Name of a registered texture, or null for none.</summary>
+    public string? TextureName
+    {
+        get => _textureName;
+        set
+        {
+            if (_textureName == value) return;
+            _textureName = value;
+            ResolvedVersion = -1;
+            Version++;
+        }
+    }
+
+    /// <summary>When true the surface shows its colour as is, without light or shade (fog still applies).</summary>
+    public bool Unlit { get => _unlit; set { if (_unlit != value) { _unlit = value; Version++; } } }
+
+    /// <summary>Bumped by every change; static batches rebuild when a member's material version moves.</summary>
+    public int Version { get; private set; }
+
+    // Texture lookup cache, checked against the registry's version so draws do not hash names every frame.
+    internal TextureImage? ResolvedTexture;
+    internal int ResolvedVersion = -1;
+
+    /// <inheritdoc/>
+    public override string ToString() => Name;
+}

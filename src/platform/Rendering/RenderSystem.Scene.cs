@@ -1,0 +1,61 @@
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Rendering;
+
+public sealed partial class RenderSystem
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<DirectionalLight> _lights = new();
+    private readonly List<MeshRenderer> _dynamic = new();
+    private bool _listsDirty = true;
+
+    /// <summary>Called when a camera, light or renderer is enabled, disabled or changes kind: the lists are rebuilt on next use.</summary>
+    internal void MarkSceneChanged() => _listsDirty = true;
+
+    // Walks the loaded scenes in scene order; only runs after something was enabled or disabled.
+    private void EnsureLists()
+    {
+        if (!_listsDirty) return;
+        _listsDirty = false;
+        _cameras.Clear();
+        _lights.Clear();
+        _dynamic.Clear();
+        _collectStatic.Clear();
+        // same order as LoadedScenes, without its enumerator: pools toggle objects often
+        var scenes = Engine.Scenes;
+        if (scenes.ActiveScene is { IsLoaded: true } active) CollectScene(active);
+        if (scenes.KeptScene is { } kept && kept != scenes.ActiveScene) CollectScene(kept);
+        CommitStaticList();
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) Collect(roots[i]);
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.IsLive || !obj.ActiveSelf) return;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.DestroyedDone) continue;
+            switch (c)
+            {
+                case MeshRenderer r:
+                    (r.Static ? _collectStatic : _dynamic).Add(r);
+                    break;
+                case Camera cam:
+                    _cameras.Add(cam);
+                    break;
+                case DirectionalLight l:
+                    _lights.Add(l);
+                    break;
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject);
+    }
+}

@@ -1,0 +1,36 @@
+using System.Numerics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Tests.RenderingTests;
+
+/// <summary>An engine drawing into a <see cref="RecordingRenderBackend"/>, with a camera at (0, 5, -10) looking at the origin.</summary>
+internal sealed class RenderRig : IDisposable
+{
+    public RenderRig(Action<Scene>? build = null)
+    {
+        Backend = new RecordingRenderBackend();
+        Engine = new Engine(new EngineOptions { Render = Backend, RethrowComponentFaults = true });
+        Engine.Scenes.Register("test", scene =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 5, -10);
+            cam.Transform.LookAt(Vector3.Zero);
+            Camera = cam.AddComponent<Camera>();
+            build?.Invoke(scene);
+        });
+        Engine.Scenes.LoadSceneNow("test");
+    }
+
+    public Engine Engine { get; }
+    public RecordingRenderBackend Backend { get; }
+    public Camera Camera { get; private set; } = null!;
+    public RenderStats Stats => Engine.Render.Stats;
+
+    public void Frame() => Engine.RunFrame(1f / 60f);
+
+    public static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material? material = null, bool isStatic = false) =>
+        obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; });
+
+    public void Dispose() => Engine.Dispose();
+}
