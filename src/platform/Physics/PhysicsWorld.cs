@@ -1,6 +1,115 @@
+using System.Numerics;
+using Jitter2;
+using Pellora.Platform.Scenes;
+
 namespace Pellora.Platform.Physics;
 
-/// <summary>The physics world (placeholder until the physics layer lands).</summary>
-public sealed class PhysicsWorld : EngineModule
+/// <summary>
+/// The physics world: one Jitter2 world stepped once per fixed step (single-threaded, deterministic), after the
+/// components' physics-step handlers. Each step: bodies follow transforms that code moved, queued forces and
+/// kinematic moves are applied, the world steps, moving bodies write their pose back to their transforms, then trigger
+/// enter / exit and collision enter are raised on the enabled components of both objects.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineModule
 {
+    /// <summary>Smallest shape extent (world units); thinner shapes are widened to it.</summary>
+    public const float MinExtent = 1e-3f;
+
+    private World _world = null!;
+    private readonly uint[] _layerCollides = new uint[32];
+    private bool _disposed;
+
+    /// <summary>Builds the module; the Jitter2 world is made when the engine starts.</summary>
+    public PhysicsWorld()
+    {
+        Array.Fill(_layerCollides, uint.MaxValue);
+    }
+
+    /// <summary>World gravity in units per second² (default (0, −9.81, 0)).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set { if (JitterMath.IsFinite(value)) _world.Gravity = value; }
+    }
+
+    /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> (0..31) pass through each other and not trigger each other (or undoes it).</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "Layers are 0..31.");
+        if (ignore)
+        {
+            _layerCollides[a] &= ~(1u << b);
+            _layerCollides[b] &= ~(1u << a);
+        }
+        else
+        {
+            _layerCollides[a] |= 1u << b;
+            _layerCollides[b] |= 1u << a;
+        }
+    }
+
+    /// <summary>True when layers <paramref name="a"/> and <paramref name="b"/> are set to ignore each other.</summary>
+    public bool GetIgnoreLayerCollision(int a, int b) =>
+        (uint)a <= 31 && (uint)b <= 31 && (_layerCollides[a] & (1u << b)) == 0;
+
+    internal bool LayersCollide(Collider a, Collider b)
+    {
+        int la = a.SceneObject.Layer & 31, lb = b.SceneObject.Layer & 31;
+        return (_layerCollides[la] & (1u << lb)) != 0;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Initialise()
+    {
+        _world = new World
+        {
+            Gravity = new Vector3(0f, -9.81f, 0f),
+            SolveMode = SolveMode.Deterministic,
+        };
+        _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        _raycastPre = RaycastPre;
+        _raycastPost = RaycastPost;
+    }
+
+    /// <inheritdoc/>
+    protected internal override void PhysicsStep(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        SyncFromTransforms();
+        Refresh();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsStatic) b.ApplyMotion(dt);
+        }
+        _pendingCollisions.Clear();
+        _world.Step(dt, false);
+        StepCount++;
+        long beforeWriteBack = Transform.LatestChangeStamp;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsStatic) b.AfterStep();
+        }
+        // our own write-back needs no sync; nothing else ran since the sync at the top
+        if (beforeWriteBack == _syncedThrough) _syncedThrough = Transform.LatestChangeStamp;
+        DetectTriggers();
+        ReadCollisionImpulses();
+        RaiseTriggerEvents();
+        RaiseCollisionEvents();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void Shutdown()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Dispose();
+    }
 }

@@ -12,8 +12,17 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private static long s_changeCounter;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>Global stamp of the last change to this transform's local placement or parent; physics compares it to notice code moves without recomputing matrices.</summary>
+    internal long ChangeStamp { get; private set; }
+
+    /// <summary>The newest stamp handed out so far: unchanged means no transform moved anywhere.</summary>
+    internal static long LatestChangeStamp => s_changeCounter;
+
+    private void Touch() => ChangeStamp = ++s_changeCounter;
 
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
@@ -31,13 +40,13 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Position relative to the parent (world units).</summary>
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 
     /// <summary>Rotation relative to the parent.</summary>
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
 
     /// <summary>Scale relative to the parent.</summary>
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, x, y).</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.FromEuler(value); }
@@ -58,9 +67,10 @@ public sealed class Transform
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
         set
         {
-            if (Parent is null) { _localPosition = value; return; }
+            if (Parent is null) { _localPosition = value; Touch(); return; }
             Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
             _localPosition = Vector3.Transform(value, inv);
+            Touch();
         }
     }
 
@@ -126,6 +136,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        Touch();
         SceneObject.OnParentChanged(oldScene, wasActive);
         if (keepWorldPlacement)
         {

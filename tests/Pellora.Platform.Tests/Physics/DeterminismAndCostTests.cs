@@ -1,0 +1,99 @@
+using System.Numerics;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Scenes;
+using Xunit.Abstractions;
+using static Pellora.Platform.Tests.Physics.PhysicsScene;
+
+namespace Pellora.Platform.Tests.Physics;
+
+public class DeterminismAndCostTests(ITestOutputHelper output)
+{
+    /// <summary>Counts contact callbacks without allocating.</summary>
+    private sealed class Counter : Component
+    {
+        public int Contacts;
+
+        protected internal override void CollisionEnter(Collision collision) => Contacts += collision.ContactCount;
+
+        protected internal override void TriggerEnter(Collider other) => Contacts++;
+    }
+
+    /// <summary>A strip of 3 × 100 floor tiles with a ring of trigger coins, and a ball at its start.</summary>
+    private static (Rigidbody Ball, Counter Counter) Track()
+    {
+        var level = new SceneObject("level");
+        for (int z = 0; z < 100; z++)
+            for (int x = -1; x <= 1; x++)
+                Box($"tile {x},{z}", new Vector3(x, -0.1f, z), new Vector3(1, 0.2f, 1), parent: level.Transform);
+        for (int z = 5; z < 100; z += 10) Box($"coin {z}", new Vector3(0, 0.5f, z), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: level.Transform);
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0.5f));
+        var counter = ball.SceneObject.AddComponent<Counter>();
+        ball.Velocity = new Vector3(0.02f, 0, 4f);
+        return (ball, counter);
+    }
+
+    private static (Vector3 Position, Quaternion Rotation, Vector3 Velocity, int Contacts) ScriptedRun()
+    {
+        using var scene = new PhysicsScene();
+        var (ball, counter) = Track();
+        var crate = DynamicBox("crate", new Vector3(0.2f, 0.5f, 12), new Vector3(0.8f, 0.8f, 0.8f), mass: 0.5f);
+        for (int i = 0; i < 300; i++)
+        {
+            ball.AddForce(new Vector3(0.3f * MathF.Sin(i * 0.1f), 0, 1.5f));
+            if (i == 120) ball.AddForce(new Vector3(0, 3, 0), ForceMode.Impulse);
+            scene.Steps(1);
+        }
+        Assert.True(crate.Position.Z > 12.1f, $"the ball should have hit the crate: crate {crate.Position}, ball {ball.Position}");
+        return (ball.Position, ball.Rotation, ball.Velocity, counter.Contacts);
+    }
+
+    [Fact]
+    public void The_same_scripted_run_twice_gives_bit_identical_results()
+    {
+        var first = ScriptedRun();
+        var second = ScriptedRun();
+
+        Assert.Equal(Bits(first.Position), Bits(second.Position));
+        Assert.Equal(Bits(first.Velocity), Bits(second.Velocity));
+        Assert.Equal(first.Rotation, second.Rotation);
+        Assert.Equal(first.Contacts, second.Contacts);
+        Assert.True(first.Contacts > 0);
+    }
+
+    private static (int, int, int) Bits(Vector3 v) => (BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z));
+
+    [Fact]
+    public void A_physics_step_of_a_ball_rolling_past_300_static_boxes_allocates_next_to_nothing()
+    {
+        using var scene = new PhysicsScene();
+        // a long floor lined on both sides with 300 boxes the ball passes close by, and trigger coins on its way
+        var level = new SceneObject("level");
+        Box("floor", new Vector3(0, -0.1f, 50), new Vector3(3, 0.2f, 100), parent: level.Transform);
+        for (int i = 0; i < 300; i++) Box($"post {i}", new Vector3(i % 2 == 0 ? -2f : 2f, 0.5f, i / 2 * 0.66f), Vector3.One, parent: level.Transform);
+        for (int z = 5; z < 100; z += 10) Box($"coin {z}", new Vector3(0, 0.5f, z), new Vector3(0.5f, 0.5f, 0.5f), trigger: true, parent: level.Transform);
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0.5f));
+        var counter = ball.SceneObject.AddComponent<Counter>();
+        ball.Velocity = new Vector3(0, 0, 4f);
+        var world = scene.World;
+        float dt = scene.Dt;
+        for (int i = 0; i < 100; i++) { ball.AddForce(new Vector3(0, 0, 0.5f)); world.PhysicsStep(dt); }
+
+        const int steps = 500;
+        int eventsBefore = counter.Contacts;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            ball.AddForce(new Vector3(0, 0, 0.5f));
+            world.PhysicsStep(dt);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        clock.Stop();
+
+        double perStep = (double)bytes / steps;
+        output.WriteLine($"{bytes} bytes over {steps} steps: {perStep:0.00} bytes per step, {clock.Elapsed.TotalMicroseconds / steps:0} µs per step; {world.BodyCount} bodies; ball at z = {ball.Position.Z:0.0}");
+        Assert.True(ball.Position.Z > 40f, $"the ball should roll along the floor, it is at {ball.Position}");
+        Assert.True(counter.Contacts > eventsBefore, "the measured steps should include coin triggers");
+        Assert.True(perStep < 16, $"{perStep:0.00} bytes per physics step");
+    }
+}
