@@ -1,0 +1,129 @@
+using System.Runtime.InteropServices;
+using Pellora.Platform.Logging;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Pellora.Platform.Backends.Raylib;
+
+/// <summary>
+/// The regular and bold faces for canvas text: a TTF from the usual system places, loaded large (96 px) and
+/// filtered so scaled text stays smooth, else raylib's built-in font. Needs the window to exist.
+/// </summary>
+internal sealed unsafe class RaylibFontSet : IDisposable
+{
+    /// <summary>Glyph height the atlas is rendered at; text is scaled from it.</summary>
+    public const int AtlasSize = 96;
+
+    private static readonly string[] RegularPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Regular.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/noto/NotoSans-Regular.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSans.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+        "C:/Windows/Fonts/segoeui.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+    ];
+
+    private static readonly string[] BoldPaths =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/liberation/LiberationSans-Bold.ttf",
+        "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/noto/NotoSans-Bold.ttf",
+        "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+        "C:/Windows/Fonts/segoeuib.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+    ];
+
+    private readonly bool _ownsRegular;
+    private readonly bool _ownsBold;
+
+    private RaylibFontSet(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool hasBold)
+    {
+        Regular = regular;
+        _ownsRegular = ownsRegular;
+        Bold = bold;
+        _ownsBold = ownsBold;
+        HasBoldFace = hasBold;
+        IsBuiltIn = !ownsRegular;
+    }
+
+    public Font Regular { get; }
+
+    public Font Bold { get; }
+
+    /// <summary>False when bold text has to be drawn by thickening the regular face.</summary>
+    public bool HasBoldFace { get; }
+
+    /// <summary>True when only raylib's pixel font was available.</summary>
+    public bool IsBuiltIn { get; }
+
+    public static RaylibFontSet Load()
+    {
+        var codepoints = Codepoints();
+        bool haveRegular = TryLoad(RegularPaths, codepoints, out var regular);
+        bool haveBold = TryLoad(BoldPaths, codepoints, out var bold);
+        if (!haveRegular)
+        {
+            Log.Info("No TrueType font found in the usual places; canvas text uses the built-in font.");
+            regular = RL.GetFontDefault();
+        }
+        if (!haveBold) bold = regular;
+        return new RaylibFontSet(regular, haveRegular, bold, haveBold, haveBold);
+    }
+
+    /// <summary>Spacing between glyphs at <paramref name="size"/>: none for TTF faces; the pixel font needs some.</summary>
+    public float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
+
+    private static bool TryLoad(string[] paths, int[] codepoints, out Font font)
+    {
+        foreach (var path in paths)
+        {
+            if (!File.Exists(path)) continue;
+            fixed (int* cp = codepoints)
+            {
+                var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
+                fixed (byte* p = bytes) font = RL.LoadFontEx((sbyte*)p, AtlasSize, cp, codepoints.Length);
+            }
+            if (RL.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
+            {
+                var texture = font.Texture;
+                RL.GenTextureMipmaps(&texture);
+                font.Texture = texture;
+                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return true;
+            }
+        }
+        font = default;
+        return false;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols game text uses (dashes, quotes, ellipsis, arrows, marks).</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>(256);
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 256; c++) list.Add(c);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x2714]);
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_ownsRegular) RL.UnloadFont(Regular);
+        if (_ownsBold) RL.UnloadFont(Bold);
+    }
+}

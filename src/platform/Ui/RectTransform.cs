@@ -1,0 +1,176 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+
+namespace Pellora.Platform.Ui;
+
+/// <summary>
+/// The rectangle of a widget, laid out inside the rectangle of its parent object. Anchors and pivot are fractions 0..1
+/// of the parent's and of its own size; <see cref="AnchoredPosition"/> places the pivot relative to the anchors'
+/// reference point and <see cref="SizeDelta"/> adds to the span between the anchors (with equal anchors it is the size).
+/// Units are canvas units (pixels of the 1080×1920 reference layout), y up.
+/// The object's <see cref="Transform"/> follows: its local position is the pivot relative to the parent's pivot, and a
+/// position written to the transform (a move tween, a placement) moves the anchored position by the same amount.
+/// Under a canvas, world space is screen pixels with the origin at the bottom-left.
+/// A parent without a rectangle counts as a rectangle of zero size at its origin.
+/// </summary>
+public sealed partial class RectTransform : Component
+{
+    private Vector2 _anchorMin = new(0.5f);
+    private Vector2 _anchorMax = new(0.5f);
+    private Vector2 _pivot = new(0.5f);
+    private Vector2 _anchored;
+    private Vector2 _sizeDelta = new(100f, 100f);
+    private Vector2 _written;
+    private bool _bound;
+    private bool _anchoredSet;
+
+    /// <summary>Lower-left anchor as a fraction of the parent's size.</summary>
+    public Vector2 AnchorMin { get => _anchorMin; set { Fold(); _anchorMin = value; Apply(); } }
+
+    /// <summary>Upper-right anchor as a fraction of the parent's size.</summary>
+    public Vector2 AnchorMax { get => _anchorMax; set { Fold(); _anchorMax = value; Apply(); } }
+
+    /// <summary>The point of this rectangle that is placed, as a fraction of its size; rotation and scale turn about it.</summary>
+    public Vector2 Pivot { get => _pivot; set { Fold(); _pivot = value; Apply(); } }
+
+    /// <summary>Pivot position relative to the anchors' reference point, in canvas units.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get { Fold(); return _anchored; }
+        set { Fold(); _anchored = value; _anchoredSet = true; Apply(); }
+    }
+
+    /// <summary>Size added to the span between the anchors, in canvas units; with equal anchors this is the size.</summary>
+    public Vector2 SizeDelta { get => _sizeDelta; set { Fold(); _sizeDelta = value; Apply(); } }
+
+    /// <summary>Size in canvas units: parent size × (AnchorMax − AnchorMin) + SizeDelta.</summary>
+    public Vector2 Size
+    {
+        get
+        {
+            if (RootCanvas() is { } canvas) return canvas.CanvasSize;
+            ParentInfo(out var parentSize, out _);
+            return SizeFor(parentSize);
+        }
+    }
+
+    /// <summary>The rectangle relative to its own pivot (canvas units).</summary>
+    public Rect LocalRect
+    {
+        get
+        {
+            var s = Size;
+            return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>The rectangle in the parent's space: relative to the parent's pivot, in canvas units.</summary>
+    public Rect Rect
+    {
+        get
+        {
+            if (RootCanvas() is { } canvas)
+            {
+                var cs = canvas.CanvasSize;
+                return new Rect(0f, 0f, cs.X, cs.Y);
+            }
+            ParentInfo(out var parentSize, out var parentPivot);
+            var s = SizeFor(parentSize);
+            var p = ReferencePoint(parentSize, parentPivot) + AnchoredPosition;
+            return new Rect(p.X - _pivot.X * s.X, p.Y - _pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>The nearest canvas at or above this object, or null.</summary>
+    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
+
+    /// <summary>Stretches the rectangle over its whole parent (anchors 0 and 1, no extra size, no offset).</summary>
+    public void FillParent()
+    {
+        Fold();
+        _anchorMin = Vector2.Zero;
+        _anchorMax = Vector2.One;
+        _sizeDelta = Vector2.Zero;
+        _anchored = Vector2.Zero;
+        _anchoredSet = true;
+        Apply();
+    }
+
+    /// <summary>Sets anchors, pivot, anchored position and size in one go.</summary>
+    public void Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
+    {
+        Fold();
+        _anchorMin = anchorMin;
+        _anchorMax = anchorMax;
+        _pivot = pivot;
+        _anchored = anchoredPosition;
+        _sizeDelta = sizeDelta;
+        _anchoredSet = true;
+        Apply();
+    }
+
+    /// <summary>
+    /// Tweens <see cref="AnchoredPosition"/> to <paramref name="end"/> over <paramref name="duration"/> seconds.
+    /// The tween belongs to the object's transform for kill-by-target.
+    /// </summary>
+    public Tween TweenAnchorPos(Vector2 end, float duration)
+    {
+        _getAnchored ??= () => AnchoredPosition;
+        _setAnchored ??= v => AnchoredPosition = v;
+        return Tweens.Vector2(_getAnchored, _setAnchored, end, duration, Transform);
+    }
+
+    private Func<Vector2>? _getAnchored;
+    private Action<Vector2>? _setAnchored;
+
+    /// <inheritdoc/>
+    protected internal override void Created()
+    {
+        Apply();
+        UiSystem.MarkHierarchyDirty();
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnabled() => UiSystem.MarkHierarchyDirty();
+
+    /// <inheritdoc/>
+    protected internal override void OnDisabled() => UiSystem.MarkHierarchyDirty();
+
+    internal Vector2 PivotValue => _pivot;
+
+    internal void ForcePivot(Vector2 pivot) => _pivot = pivot;
+
+    internal Vector2 SizeFor(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+
+    /// <summary>The anchors' reference point for the pivot, relative to the parent's pivot.</summary>
+    internal Vector2 ReferencePoint(Vector2 parentSize, Vector2 parentPivot) =>
+        -parentPivot * parentSize + parentSize * Vector2.Lerp(_anchorMin, _anchorMax, _pivot);
+
+    /// <summary>Per-frame layout with the parent's size and pivot already known; returns this rectangle's size.</summary>
+    internal Vector2 Layout(Vector2 parentSize, Vector2 parentPivot)
+    {
+        Fold();
+        Write(ReferencePoint(parentSize, parentPivot) + _anchored);
+        return SizeFor(parentSize);
+    }
+
+    private Canvas? RootCanvas()
+    {
+        var canvas = SceneObject?.GetComponent<Canvas>();
+        return canvas is not null && canvas.IsRootCanvas ? canvas : null;
+    }
+
+    private void ParentInfo(out Vector2 size, out Vector2 pivot)
+    {
+        var parent = SceneObject?.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        if (parent is null)
+        {
+            size = Vector2.Zero;
+            pivot = Vector2.Zero;
+            return;
+        }
+        size = parent.Size;
+        pivot = parent._pivot;
+    }
+}

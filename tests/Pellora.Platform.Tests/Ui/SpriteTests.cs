@@ -1,0 +1,81 @@
+using Pellora.Platform.Logging;
+using Pellora.Platform.Ui;
+
+namespace Pellora.Platform.Tests.Ui;
+
+public class SpriteTests
+{
+    public static TheoryData<string> BuiltIn() => new()
+    {
+        "rounded-panel", "circle", "ring", "coin", "heart", "hand", "arrow", "lock", "gear", "speaker", "vibration", "cart", "play", "check", "star",
+    };
+
+    [Theory]
+    [MemberData(nameof(BuiltIn))]
+    public void Every_built_in_sprite_has_clear_corners_solid_ink_and_smooth_edges(string name)
+    {
+        var sprite = Sprites.Get(name);
+
+        Assert.NotNull(sprite);
+        Assert.True(sprite.Width >= 128 && sprite.Height >= 128);
+        int w = sprite.Width - 1, h = sprite.Height - 1;
+        foreach (var (x, y) in new[] { (0, 0), (w, 0), (0, h), (w, h) }) Assert.Equal(0f, sprite.GetPixel(x, y).A);
+        int solid = 0, soft = 0;
+        for (int y = 0; y <= h; y++)
+        {
+            for (int x = 0; x <= w; x++)
+            {
+                float a = sprite.GetPixel(x, y).A;
+                if (a >= 0.99f) solid++;
+                else if (a > 0.01f) soft++;
+            }
+        }
+        Assert.True(solid > sprite.Width * sprite.Height / 20, $"{name}: {solid} solid pixels");
+        Assert.True(soft > sprite.Width / 2, $"{name}: {soft} edge pixels");
+    }
+
+    [Fact]
+    public void Shapes_are_where_they_should_be()
+    {
+        var circle = Sprites.Get("circle")!;
+        Assert.Equal(1f, circle.GetPixel(128, 128).A);
+        Assert.Equal(1f, circle.GetPixel(128, 8).A);
+        Assert.Equal(0f, circle.GetPixel(20, 20).A);
+
+        var ring = Sprites.Get("ring")!;
+        Assert.Equal(0f, ring.GetPixel(128, 128).A);
+        Assert.Equal(1f, ring.GetPixel(128, 12).A);
+
+        var panel = Sprites.Get("rounded-panel")!;
+        Assert.Equal(new SpriteBorder(48, 48, 48, 48), panel.Border);
+        Assert.Equal(1f, panel.GetPixel(64, 64).A);
+        Assert.Equal(1f, panel.GetPixel(64, 2).A);
+        Assert.Equal(0f, panel.GetPixel(4, 4).A);
+
+        var coin = Sprites.Get("coin")!;
+        var face = coin.GetPixel(128, 60);
+        Assert.True(face.R > 0.9f && face.G > 0.6f && face.B < 0.5f, $"coin face {face}");
+    }
+
+    [Fact]
+    public void An_unknown_name_gives_null_and_one_error_line()
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(Sprites.Get("no-such-picture"));
+        Assert.Null(Sprites.Get("NO-SUCH-PICTURE"));
+
+        Assert.Equal(new[] { "Sprite 'no-such-picture' is not in the sprite library." }, log.Errors);
+    }
+
+    [Fact]
+    public void A_registered_sprite_is_found_by_name_and_replaces_one_of_the_same_name()
+    {
+        var first = Sprites.Register(new Sprite("test-skin", 2, 1, new byte[8]));
+        var second = Sprites.Register(new Sprite("test-skin", 1, 1, new byte[4]));
+
+        Assert.Same(second, Sprites.Get("Test-Skin"));
+        Assert.NotEqual(first.Id, second.Id);
+        Assert.Throws<ArgumentException>(() => new Sprite("bad", 2, 2, new byte[3]));
+    }
+}
