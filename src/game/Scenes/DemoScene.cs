@@ -6,7 +6,7 @@ using Pellora.Platform.Time;
 namespace Pellora.Game.Scenes;
 
 /// <summary>A small lit stage that shows the engine working: ground, a path of tiles, a few shapes and a bobbing cube.</summary>
-public static class DemoScene
+public static partial class DemoScene
 {
     /// <summary>Builds the demo into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
@@ -42,6 +42,9 @@ public static class DemoScene
 
         var bob = Shape("Bobbing Cube", Mesh.Cube, new Color(1f, 0.55f, 0.15f), new Vector3(0f, 1.2f, 4f), new Vector3(0.9f), Vector3.Zero);
         bob.AddComponent<Bobber>();
+
+        BuildPlayground();
+        BuildWidgets();
     }
 
     // A checkered strip of tiles down the middle, merged into one batch under the stage.
