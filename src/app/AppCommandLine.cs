@@ -22,6 +22,9 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _seed = new("--seed") { Description = "Seed for the random source.", HelpName = "N" };
     private readonly Option<string?> _screenshot = new("--screenshot") { Description = "Write a PNG of the last frame to FILE (needs a window; after 120 frames unless --frames is given).", HelpName = "FILE" };
     private readonly Option<string?> _scene = new("--scene") { Description = "Load the named scene instead of the default one.", HelpName = "NAME" };
+    private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Demo mode: the autopilot plays, steering through the same on-screen finger as a player." };
+    private readonly Option<string?> _levels = new("--levels") { Description = "With --autoplay: quit with exit code 0 once N levels are complete (no frame limit unless --frames is given).", HelpName = "N" };
+    private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     /// <summary>Builds the command with every option.</summary>
     public AppCommandLine()
@@ -35,6 +38,9 @@ internal sealed class AppCommandLine
         Root.Options.Add(_seed);
         Root.Options.Add(_screenshot);
         Root.Options.Add(_scene);
+        Root.Options.Add(_autoplay);
+        Root.Options.Add(_levels);
+        Root.Options.Add(_levelIndex);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
         {
@@ -117,6 +123,31 @@ internal sealed class AppCommandLine
             error = "Invalid --scene: the scene name is empty.";
             return false;
         }
+        bool autoplay = result.GetValue(_autoplay);
+        int? levels = null, levelIndex = null;
+        if (result.GetValue(_levels) is { } l)
+        {
+            if (!int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+            {
+                error = $"Invalid --levels '{l}': expected a whole number of 1 or more.";
+                return false;
+            }
+            if (!autoplay)
+            {
+                error = "--levels counts the autopilot's levels and needs --autoplay.";
+                return false;
+            }
+            levels = n;
+        }
+        if (result.GetValue(_levelIndex) is { } li)
+        {
+            if (!int.TryParse(li, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            {
+                error = $"Invalid --level-index '{li}': expected a whole number of 0 or more.";
+                return false;
+            }
+            levelIndex = n;
+        }
         options = new AppOptions
         {
             Headless = headless,
@@ -128,6 +159,9 @@ internal sealed class AppCommandLine
             Seed = seed,
             ScreenshotPath = shot,
             Scene = scene,
+            Autoplay = autoplay,
+            Levels = levels,
+            LevelIndex = levelIndex,
         };
         return true;
     }

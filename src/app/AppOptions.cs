@@ -29,4 +29,13 @@ internal sealed record AppOptions
 
     /// <summary>Scene to load instead of the default one.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The autopilot plays (demo mode).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: quit once this many levels are complete; null plays on.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Play only this zero-based entry of the level table, in test mode; null plays the saved progress.</summary>
+    public int? LevelIndex { get; init; }
 }

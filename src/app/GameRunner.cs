@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using Pellora.Game.Autopilot;
 using Pellora.Game.Scenes;
 using Pellora.Platform;
 using Pellora.Platform.Backends.Raylib;
@@ -54,6 +56,8 @@ internal sealed class GameRunner(TextWriter error)
         }
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
         Console.CancelKeyPress += OnCancelKey;
+        using var terminate = WatchSignal(PosixSignal.SIGTERM);
+        using var hangUp = WatchSignal(PosixSignal.SIGHUP);
         try
         {
             return options.Headless ? RunHeadless(options, dataFolder, scene) : RunWindowed(options, dataFolder, scene);
@@ -80,11 +84,13 @@ internal sealed class GameRunner(TextWriter error)
         using var host = new HeadlessHost(engineOptions);
         var engine = host.Engine;
         _stop = () => engine.Quit(0);
-        GameScenes.RegisterAll(host.Scenes);
+        GameScenes.RegisterAll(host.Scenes, GameOptions(options));
         host.LoadScene(scene);
-        int frames = options.Frames ?? DefaultHeadlessFrames;
+        var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
+        // a counted autoplay run ends when the autopilot has its levels (or gives up), not after a number of frames
+        int frames = options.Frames ?? (options.Levels is not null ? int.MaxValue : DefaultHeadlessFrames);
         for (int i = 0; i < frames && !engine.QuitRequested && !_interrupted; i++) host.Step();
-        return engine.QuitRequested ? engine.ExitCode : 0;
+        return engine.QuitRequested ? engine.ExitCode : Unfinished(options, pilot);
     }
 
     private int RunWindowed(AppOptions options, string dataFolder, string scene)
@@ -101,9 +107,37 @@ internal sealed class GameRunner(TextWriter error)
         if (options.Seed is { } seed) hostOptions.Seed = seed;
         using var host = new RaylibHost(hostOptions);
         _stop = host.RequestQuit;
-        GameScenes.RegisterAll(host.Scenes);
+        GameScenes.RegisterAll(host.Scenes, GameOptions(options));
         host.Scenes.LoadSceneNow(scene);
-        return host.Run();
+        var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
+        int code = host.Run();
+        return code != 0 || host.Engine.QuitRequested ? code : Unfinished(options, pilot);
+    }
+
+    private static GameSceneOptions? GameOptions(AppOptions options) =>
+        options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+
+    // The run ended (frames used up, window closed, Ctrl+C) before the autopilot had the levels it was asked for.
+    private int Unfinished(AppOptions options, AutopilotDriver? pilot)
+    {
+        if (pilot is null || options.Levels is not { } wanted || pilot.CompletedLevels >= wanted) return 0;
+        error.WriteLine($"The autopilot completed {pilot.CompletedLevels} of {wanted} levels before the run ended.");
+        return 1;
+    }
+
+    // A stop asked by the system (logout, kill, the terminal closing) ends the run like Ctrl+C, so nothing is lost.
+    private PosixSignalRegistration? WatchSignal(PosixSignal signal)
+    {
+        try { return PosixSignalRegistration.Create(signal, OnSignal); }
+        catch (PlatformNotSupportedException) { return null; }
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (_interrupted) return; // a second one ends the process
+        _interrupted = true;
+        context.Cancel = true;
+        _stop?.Invoke();
     }
 
     private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)

@@ -7,11 +7,13 @@ public static class GameScenes
 {
     private static readonly (string Name, Action<Scene> Build)[] All =
     [
+        (GameScene.Name, GameScene.Build),
         ("demo", DemoScene.Build),
+        (BallSandboxScene.Name, BallSandboxScene.Build),
     ];
 
     /// <summary>The scene loaded at start-up when none is asked for.</summary>
-    public static string DefaultScene => "demo";
+    public static string DefaultScene => GameScene.Name;
 
     /// <summary>Names of the scenes, in registration order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(All, static s => s.Name);
@@ -19,9 +21,10 @@ public static class GameScenes
     /// <summary>True when <paramref name="name"/> is one of <see cref="Names"/> (exact, case-sensitive).</summary>
     public static bool Exists(string name) => Array.Exists(All, s => s.Name == name);
 
-    /// <summary>Registers every scene with <paramref name="scenes"/>.</summary>
-    public static void RegisterAll(SceneManager scenes)
+    /// <summary>Registers every scene with <paramref name="scenes"/>; <paramref name="game"/> sets up the game scene beyond its defaults.</summary>
+    public static void RegisterAll(SceneManager scenes, GameSceneOptions? game = null)
     {
         foreach (var (name, build) in All) scenes.Register(name, build);
+        if (game is not null) scenes.Register(GameScene.Name, scene => GameScene.Build(scene, game));
     }
 }

@@ -48,7 +48,7 @@ public class AppRunTests
     [InlineData("Invalid --seed 'abc'", "--headless", "--seed", "abc")]
     [InlineData("Invalid --screenshot 'shot.jpg'", "--screenshot", "shot.jpg")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
-    [InlineData("Unknown scene 'nope'. Known scenes: demo.", "--headless", "--scene", "nope")]
+    [InlineData("Unknown scene 'nope'. Known scenes: game, demo", "--headless", "--scene", "nope")]
     [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
     [InlineData("--frames", "--headless", "--frames")]
     public void A_bad_command_line_gets_one_line_and_exit_code_2(string says, params string[] args)

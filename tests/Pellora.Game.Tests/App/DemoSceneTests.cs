@@ -9,12 +9,12 @@ namespace Pellora.Game.Tests.App;
 public class DemoSceneTests
 {
     [Fact]
-    public void The_default_scene_is_registered_and_shows_its_stage_through_the_main_camera()
+    public void The_demo_scene_is_registered_and_shows_its_stage_through_the_main_camera()
     {
         using var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
         GameScenes.RegisterAll(host.Scenes);
-        Assert.Contains(GameScenes.DefaultScene, GameScenes.Names);
-        host.LoadScene(GameScenes.DefaultScene);
+        Assert.Contains("demo", GameScenes.Names);
+        host.LoadScene("demo");
         host.Step();
 
         var camera = Camera.Main;

@@ -1,8 +1,144 @@
+using System.Collections;
+using System.Globalization;
+using Pellora.Platform.Events;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Sequences;
+using Pellora.Platform.Tweening;
+using Pellora.Platform.Ui;
 
 namespace Kelvane.BasicGameSet;
 
+/// <summary>
+/// Shows the panel set of each game state, owns the tap-to-play, shop and home buttons, and brings up the complete or
+/// fail panel one second of game time after the level's jingle, with the advert calls that go with it.
+/// </summary>
 public class UIManager : Component
 {
-    // filled in by the levels/UI/shop work
+    private const float PanelTime = 1f;
+    private const float ShopDelay = 0.5f;
+
+    internal SceneObject? levelNumberPanel;
+    internal SceneObject? homePanel;
+    internal SceneObject? ballSkinPanel;
+    internal SceneObject? gamplayPanel;
+    internal SceneObject? completePanel;
+    internal SceneObject? levelFailPanel;
+    internal SceneObject? coinBarPanel;
+    internal SceneObject? notEnoughCshPanel;
+    internal Text? notEnoughAmmountText;
+    internal Text? levelNoText;
+    internal int levelNo;
+
+    private Action<float>? _idle;
+    private Action? _showShop;
+
+    protected override void Created()
+    {
+        GameController.onLevelComplete.Add(OnLevelComplete);
+        GameController.onGameplay.Add(OnGameplay);
+        GameController.onLevelFail.Add(OnLevelFail);
+        GameController.onHome.Add(OnHome);
+        GameController.onSkinShop.Add(OnSkinShop);
+    }
+
+    /// <summary>Shows "Level " and the one-based level number, at least two digits (0 gives Level 01).</summary>
+    public void SetLevelNmber(int num)
+    {
+        levelNo = num + 1;
+        if (levelNoText is not null) levelNoText.Value = "Level " + levelNo.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Writes the not-enough-coins notice with <paramref name="amount"/> in yellow.</summary>
+    public void SetNotEnoughCoinsAmount(int amount)
+    {
+        if (notEnoughAmmountText is not null)
+            notEnoughAmmountText.Value = "You Need : <color=yellow>" + amount.ToString(CultureInfo.InvariantCulture) + "</color> to Proceed :)";
+    }
+
+    /// <summary>Button: start playing.</summary>
+    public void TapToPlay() => GameController.changeGameState.Raise(GameState.Gameplay);
+
+    /// <summary>Button: open the skin shop.</summary>
+    public void GotoShop() => GameController.changeGameState.Raise(GameState.SkinShop);
+
+    /// <summary>Button: back to the home screen.</summary>
+    public void GotoHome() => GameController.changeGameState.Raise(GameState.Home);
+
+    private void ActiveMainPanel(bool levelPanel, bool gameplay, bool home, bool complete, bool fail, bool coinPanel, bool ballskin)
+    {
+        levelNumberPanel?.SetActive(levelPanel);
+        gamplayPanel?.SetActive(gameplay);
+        homePanel?.SetActive(home);
+        completePanel?.SetActive(complete);
+        levelFailPanel?.SetActive(fail);
+        coinBarPanel?.SetActive(coinPanel);
+        if (ballSkinPanel is not null) ballSkinPanel.SetActive(ballskin);
+    }
+
+    private void OnHome()
+    {
+        ActiveMainPanel(true, false, true, false, false, false, false);
+        var ads = ADManager.Instance;
+        if (ads is null) return;
+        ads.HideAdmobRECBanner();
+        ads.LoadAdMobBannerSmallCollisble();
+    }
+
+    private void OnGameplay() => ActiveMainPanel(true, true, false, false, false, true, false);
+
+    private void OnSkinShop()
+    {
+        ActiveMainPanel(false, false, false, false, false, false, false);
+        // a timer of the tweening facility: killing all tweens (the wallet's restart) cancels it too
+        Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
+            .SetEase(Ease.Linear).SetRealTime(true).OnComplete(_showShop ??= ShowShopPanels);
+    }
+
+    private void ShowShopPanels()
+    {
+        coinBarPanel?.SetActive(true);
+        ballSkinPanel?.SetActive(true);
+    }
+
+    private void OnLevelComplete()
+    {
+        PlayJingle(win: true);
+        StartSequence(LoadCompletePanel(PanelTime), nameof(LoadCompletePanel));
+    }
+
+    private void OnLevelFail()
+    {
+        PlayJingle(win: false);
+        StartSequence(LoadFailPanel(PanelTime), nameof(LoadFailPanel));
+    }
+
+    private IEnumerator LoadCompletePanel(float panelTime)
+    {
+        yield return Wait.Seconds(panelTime);
+        ActiveMainPanel(false, false, false, true, false, true, false);
+        LevelEndAdverts();
+    }
+
+    private IEnumerator LoadFailPanel(float panelTime)
+    {
+        yield return Wait.Seconds(panelTime);
+        ActiveMainPanel(false, false, false, false, true, false, false);
+        LevelEndAdverts();
+    }
+
+    private static void LevelEndAdverts()
+    {
+        var ads = ADManager.Instance;
+        if (ads is null) return;
+        ads.HideAdmobSmallBanner();
+        ads.ShowAdmobRECBanner();
+        ads.ShowAdMOBINTERRIAL();
+    }
+
+    private static void PlayJingle(bool win)
+    {
+        var sound = SoundManager.Instance;
+        if (sound is null) return;
+        sound.PlayMainSounds(win ? sound.winClip : sound.failClip, 1f);
+    }
 }

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Pellora.Game.Levels;
+
+namespace Pellora.Game.Autopilot;
+
+/// <summary>
+/// Times the hammers of a level. For each hammer it knows the stretch of route the head sweeps; it asks whether
+/// rolling on now — speeding up toward the cruise speed as the ball does under a full push — would take the ball
+/// through that stretch while the head is dangerous (collider on and low over the route). If so, the ball waits.
+/// </summary>
+internal sealed class HammerPlanner
+{
+    /// <summary>Half the length of route a hammer's head can reach: its own half depth, the ball's radius and a margin.</summary>
+    private const float ZoneHalf = 1.5f;
+
+    /// <summary>Head centres closer than this to the route (sideways) can touch the ball.</summary>
+    private const float Reach = 1.8f;
+
+    /// <summary>Where a waiting ball stops, before the stretch.</summary>
+    public const float HoldDistance = 2.5f;
+
+    // The ball under the autopilot's push, measured on the game's ball: a rolling ball takes about 0.64 of force ÷ mass
+    // (5.8 units/s² for a push of 9 on a mass of 1), less with speed.
+    private const float PushPerForce = 0.64f;
+    private const float Slowing = 0.45f;
+    private const float Step = 0.02f;
+
+    private readonly HammerSwing[] _hammers;
+    private readonly float[] _at;
+    private readonly float _push;
+
+    /// <summary>Plans for <paramref name="hammers"/> along <paramref name="route"/>, for a ball pushed with up to <paramref name="force"/> per unit of mass.</summary>
+    public HammerPlanner(HammerSwing[] hammers, RouteTracker route, float force)
+    {
+        _hammers = hammers;
+        _push = PushPerForce * force;
+        _at = new float[hammers.Length];
+        for (int i = 0; i < hammers.Length; i++)
+        {
+            var below = hammers[i].Transform.Position - new Vector3(0f, hammers[i].length, 0f);
+            _at[i] = route.LocateAnywhere(below);
+        }
+    }
+
+    /// <summary>
+    /// The speed to aim for at route distance <paramref name="s"/> moving at <paramref name="speed"/>: <paramref name="cruise"/>
+    /// when the way past every hammer ahead is clear; otherwise a speed that brings the ball to rest
+    /// <see cref="HoldDistance"/> before the hammer's stretch, where it waits for its moment.
+    /// </summary>
+    public float SafeSpeed(float s, float speed, float cruise)
+    {
+        float allowed = cruise;
+        for (int i = 0; i < _hammers.Length; i++)
+        {
+            float entry = _at[i] - ZoneHalf - s;
+            // far ones are looked at when nearer; once this close there is no stopping in time, so go on
+            if (entry > 16f || entry < 0.6f) continue;
+            if (Clear(_hammers[i], entry, speed, cruise, _push)) continue;
+            allowed = MathF.Min(allowed, MathF.Sqrt(2f * 3f * MathF.Max(0f, entry - HoldDistance)));
+        }
+        return allowed;
+    }
+
+    // Rolls the ball forward in thought from here and checks each moment it spends in the hammer's stretch.
+    private static bool Clear(HammerSwing hammer, float entry, float speed, float cruise, float pushMax)
+    {
+        float now = hammer.SwingTime, x = 0f, v = speed, t = 0f;
+        float exit = entry + 2f * ZoneHalf;
+        while (x < exit + 0.3f && t < 6f)
+        {
+            float push = Math.Clamp(0.35f * (cruise - v), 0f, 1f) * pushMax;
+            v = MathF.Max(0f, v + (push - Slowing * v) * Step);
+            x += v * Step;
+            t += Step;
+            if (x >= entry - 0.3f && Dangerous(hammer, now + t)) return false;
+        }
+        return true;
+    }
+
+    private static bool Dangerous(HammerSwing hammer, float t)
+    {
+        if (!hammer.ColliderOnAt(t)) return false;
+        float sideways = hammer.length * MathF.Sin(hammer.AngleAt(t) * MathF.PI / 180f);
+        return MathF.Abs(sideways) < Reach;
+    }
+}

@@ -1,0 +1,182 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Kelvane.BasicGameSet;
+using Kelvane.Singletons;
+using Pellora.Platform;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Particles;
+using Pellora.Platform.Persistence;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Sequences;
+using Pellora.Platform.Tweening;
+using Pellora.Platform.Ui;
+using Color = Pellora.Platform.Rendering.Color;
+
+/// <summary>
+/// The coin wallet: the balance on the counter label, kept in the preference store, credited by pickups and bonus
+/// bursts of flying coins, spent by the shop. Track pickups reach the store at the next save point (a purchase, the
+/// end of a burst, <see cref="SaveCoins"/>, or the end of the scene).
+/// </summary>
+public partial class CoinsManager : SingletonLocal<CoinsManager>
+{
+    private const string ResetTextColorName = "ResetTextColor";
+
+    public int Coins;
+    internal SceneLoad? sceneLoad;
+    internal Text? coinText;
+    internal TweenComponent? coinTextAnim;
+    internal bool UseAnimatedCoins;
+    internal Template? animatedCoinTemplate;
+    internal SceneObject? Container;
+    internal SceneObject? target;
+    internal SceneObject? StartPos;
+    internal int maxCoins;
+    private readonly Queue<SceneObject> coinsQueue = new();
+    internal float minAnimDuration = 0.5f;
+    internal float maxAnimDuration = 0.9f;
+    internal Ease easeType = Ease.InBack;
+    internal float spreadX = 0.3f;
+    internal float spreadY = 0.3f;
+    internal SceneObject? confiti;
+    internal ParticleEmitter? dimondParticle;
+    public int CollectedCoins;
+    private Vector3 targetPosition;
+    private int numCompleted;
+
+    private static readonly Wait ColorResetWait = Wait.Seconds(0.15f);
+
+    private static int SavedCoins
+    {
+        get => Prefs.GetInt("savedcoins", 0);
+        set => Prefs.SetInt("savedcoins", value);
+    }
+
+    private static int InitialCash
+    {
+        get => Prefs.GetInt("InitialCash", 0);
+        set => Prefs.SetInt("InitialCash", value);
+    }
+
+    /// <summary>Flying coins waiting in the pool (for tests and the debug overlay).</summary>
+    internal int PooledCoins => coinsQueue.Count;
+
+    /// <summary>Coins of the current burst still in flight.</summary>
+    internal int CoinsInFlight => numCompleted;
+
+    protected override void Created()
+    {
+        base.Created();
+        if (UseAnimatedCoins) PrepareCoins();
+        CheckPreviousCoins();
+    }
+
+    protected override void Destroyed() => SaveCoins();
+
+    /// <summary>Credits <paramref name="value"/> coins (may be negative); the counter pulses. Not saved here.</summary>
+    public void CollectCoin(int value)
+    {
+        Coins += value;
+        CollectedCoins += value;
+        Pulse();
+        ShowCoins();
+    }
+
+    /// <summary>Pays <paramref name="totalCash"/> coins, <paramref name="animateCount"/> of them as coins flying from <paramref name="spawnPoint"/> (or the default start) into the counter.</summary>
+    public void AddBonusCoins(int animateCount, int totalCash, SceneObject? spawnPoint)
+    {
+        CollectCoin(totalCash - animateCount);
+        var origin = SceneObject.Live(spawnPoint) ? spawnPoint!.Transform.Position
+            : SceneObject.Live(StartPos) ? StartPos!.Transform.Position : Vector3.Zero;
+        if (confiti is not null) confiti.SetActive(true);
+        numCompleted = animateCount;
+        Animate(animateCount, origin);
+    }
+
+    /// <summary>True when the balance covers <paramref name="amount"/>.</summary>
+    public bool CanDoTransaction(int amount) => Coins >= amount;
+
+    /// <summary>Spends <paramref name="price"/> at once and saves; the counter flashes red. The caller checks <see cref="CanDoTransaction"/> first.</summary>
+    public void DeductCoins(int price)
+    {
+        Coins -= price;
+        ShowCoins();
+        Pulse();
+        if (dimondParticle is not null && Live(dimondParticle)) dimondParticle.Play();
+        SavedCoins = Coins;
+        if (coinText is not null) coinText.Color = new Color(1f, 0f, 0f, 1f);
+        StopSequence(ResetTextColorName);
+        StartSequence(ResetTextColor(), ResetTextColorName);
+    }
+
+    /// <summary>Coins credited since the scene was loaded, or 1 when none, so a multiplier always has something to multiply.</summary>
+    public int GetCollectedCoins() => CollectedCoins == 0 ? 1 : CollectedCoins;
+
+    /// <summary>Writes the balance to the preference store.</summary>
+    public void SaveCoins() => SavedCoins = Coins;
+
+    private void PrepareCoins()
+    {
+        if (animatedCoinTemplate is null || !SceneObject.Live(Container))
+        {
+            Log.Error("Coin Refrences not Assign !!");
+            return;
+        }
+        var parent = Container!.Transform;
+        for (int i = 0; i < maxCoins; i++)
+        {
+            var coin = animatedCoinTemplate.Instantiate();
+            coin.Transform.SetParent(parent, keepWorldPlacement: true);
+            coin.Transform.Position = parent.Position;
+            coin.Transform.LocalScale = Vector3.One;
+            coin.SetActive(false);
+            coinsQueue.Enqueue(coin);
+        }
+    }
+
+    private void CheckPreviousCoins()
+    {
+        if (SavedCoins != 0 || InitialCash != 0)
+        {
+            Coins = SavedCoins;
+            ShowCoins();
+            return;
+        }
+        InitialCash = 1;
+        string authored = coinText?.Value ?? "";
+        if (!int.TryParse(authored.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out Coins))
+        {
+            Log.Error($"Coin counter text '{authored}' is not a whole number; the wallet starts at 0.");
+            Coins = 0;
+            ShowCoins();
+        }
+        SavedCoins = Coins;
+    }
+
+    private void Pulse()
+    {
+        if (coinTextAnim is null || coinTextAnim.HasCompletionCallback) return;
+        coinTextAnim.Restart();
+    }
+
+    private void ShowCoins()
+    {
+        if (coinText is not null) coinText.Value = Coins.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private IEnumerator ResetTextColor()
+    {
+        yield return ColorResetWait;
+        if (coinText is not null) coinText.Color = new Color(1f, 1f, 1f, 1f);
+        StopSequence(ResetTextColorName);
+    }
+
+    // Not called by the game's code: offered to scene events (a restart button).
+    internal void RestartScene()
+    {
+        if (confiti is not null) confiti.SetActive(false);
+        Tweens.KillAll();
+        StopAllSequences();
+        sceneLoad?.ReloadScene();
+    }
+}

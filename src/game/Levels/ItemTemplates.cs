@@ -1,0 +1,102 @@
+using System.Numerics;
+using Pellora.Events;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+using Pellora.WorldItems;
+
+namespace Pellora.Game.Levels;
+
+/// <summary>
+/// The recipes of the track items. A copy comes out with its parts, colliders and components wired; the level
+/// builder then sizes it and sets what the level file gives (hammer swing, plank drop, landing point).
+/// </summary>
+public static class ItemTemplates
+{
+    public static readonly Material CoinGold = new(new Color(1f, 0.80f, 0.16f), "Coin gold") { Emissive = new Color(0.30f, 0.20f, 0.02f) };
+    public static readonly Material PadOrange = new(new Color(1f, 0.42f, 0.12f), "Jump pad") { Emissive = new Color(0.35f, 0.12f, 0.02f) };
+    public static readonly Material PadArrow = new(new Color(1f, 0.97f, 0.88f), "Jump pad arrow") { Emissive = new Color(0.4f, 0.38f, 0.3f) };
+    public static readonly Material LandingRing = new(new Color(1f, 0.62f, 0.22f), "Landing ring") { Unlit = true };
+    public static readonly Material Wood = new(new Color(0.72f, 0.48f, 0.26f), "Plank wood");
+    public static readonly Material WoodDark = new(new Color(0.52f, 0.32f, 0.17f), "Plank slats");
+    public static readonly Material HammerHead = new(new Color(0.86f, 0.18f, 0.22f), "Hammer head");
+    public static readonly Material HammerBand = new(new Color(0.98f, 0.92f, 0.85f), "Hammer band");
+    public static readonly Material Steel = new(new Color(0.55f, 0.58f, 0.66f), "Steel");
+
+    /// <summary>A coin: a trigger sphere with a spinning gold disc.</summary>
+    public static readonly Template Coin = new("Coin", static obj =>
+    {
+        var trigger = obj.AddComponent<SphereCollider>(c => { c.IsTrigger = true; c.Radius = 0.6f; });
+        var visual = obj.CreateChild("Visual");
+        var disc = visual.CreateChild("Disc");
+        disc.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
+        disc.Transform.LocalScale = new Vector3(0.8f, 0.07f, 0.8f);
+        Draw(disc, Mesh.Cylinder, CoinGold);
+        visual.AddComponent<Spinner>(s => { s.degreesPerSecond = 140f; s.bobHeight = 0.08f; });
+        obj.AddComponent<Coin>(c => { c.visual = visual; c.collider = trigger; });
+    });
+
+    /// <summary>A jump pad lying on the track: a trigger over an orange disc with an arrow.</summary>
+    public static readonly Template JumpPad = new("Jump Pad", static obj =>
+    {
+        obj.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = new Vector3(2.2f, 0.9f, 2.2f); c.Center = new Vector3(0f, 0.45f, 0f); });
+        var disc = obj.CreateChild("Disc", new Vector3(0f, 0.03f, 0f));
+        disc.Transform.LocalScale = new Vector3(2.3f, 0.03f, 2.3f);
+        Draw(disc, Mesh.Cylinder, PadOrange, isStatic: true);
+        for (int i = 0; i < 2; i++)
+        {
+            float z = -0.35f + i * 0.6f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var bar = obj.CreateChild("Arrow", new Vector3(side * 0.28f, 0.08f, z));
+                bar.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(0f, -side * 45f, 0f));
+                bar.Transform.LocalScale = new Vector3(0.18f, 0.04f, 0.8f);
+                Draw(bar, Mesh.Cube, PadArrow, isStatic: true);
+            }
+        }
+        obj.AddComponent<Jumper>();
+    });
+
+    /// <summary>A plank: a solid board with a trigger above it and a give-way tween that the builder sets up.</summary>
+    public static readonly Template Plank = new("Plank", static obj =>
+    {
+        obj.AddComponent<BoxCollider>();
+        var trigger = obj.AddComponent<BoxCollider>(c => c.IsTrigger = true);
+        var tween = obj.AddComponent<TweenComponent>(t => { t.Kind = TweenKind.LocalMove; t.Relative = true; t.AutoPlay = false; t.Id = "give way"; });
+        var board = obj.CreateChild("Board");
+        Draw(board, Mesh.Cube, Wood, isStatic: false);
+        obj.AddComponent<Plank>(p => { p.collider = trigger; p.animation = tween; });
+    });
+
+    /// <summary>
+    /// A hammer: a frame standing over the track and, hung from its top, a pivot with a kinematic body, the swing and
+    /// the arm and head (the head carries the collider and <see cref="Hammers"/>).
+    /// </summary>
+    public static readonly Template Hammer = new("Hammer", static obj =>
+    {
+        var pivot = obj.CreateChild("Pivot");
+        pivot.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        var arm = pivot.CreateChild("Arm");
+        Draw(arm, Mesh.Cylinder, Steel, isStatic: false);
+        var head = pivot.CreateChild("Head");
+        var collider = head.AddComponent<BoxCollider>(c => c.Size = new Vector3(1.7f, 1.1f, 1.1f));
+        var body = head.CreateChild("Body");
+        body.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(0f, 0f, 90f));
+        body.Transform.LocalScale = new Vector3(1.1f, 0.85f, 1.1f);
+        Draw(body, Mesh.Cylinder, HammerHead, isStatic: false);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var band = head.CreateChild("Band", new Vector3(side * 0.62f, 0f, 0f));
+            band.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(0f, 0f, 90f));
+            band.Transform.LocalScale = new Vector3(1.16f, 0.08f, 1.16f);
+            Draw(band, Mesh.Cylinder, HammerBand, isStatic: false);
+        }
+        head.AddComponent<Hammers>();
+        pivot.AddComponent<HammerEvents>(e => e.collider = collider);
+        pivot.AddComponent<HammerSwing>();
+    });
+
+    internal static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material, bool isStatic = false) =>
+        obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; });
+}

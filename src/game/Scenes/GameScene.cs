@@ -1,0 +1,41 @@
+using System.Numerics;
+using Pellora.Game.Levels;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Game.Scenes;
+
+/// <summary>
+/// The game scene "game": one level's lifetime. The services, the world light, the level table with the level
+/// manager and the finish line, the ball rig, the respawn manager with its life icons, and the heads-up display.
+/// </summary>
+public static partial class GameScene
+{
+    /// <summary>The scene's registered name.</summary>
+    public const string Name = "game";
+
+    /// <summary>Object name of the button that starts play.</summary>
+    public const string TapToPlayButtonName = "TapToPlay";
+
+    /// <summary>Where the ball starts, relative to the level manager: on the start pad, 1.5 units into the level.</summary>
+    public static readonly Vector3 BallStart = new(0f, 0.5f, 1.5f);
+
+    /// <summary>Builds the game scene with the default options.</summary>
+    public static void Build(Scene scene) => Build(scene, null);
+
+    /// <summary>Builds the game scene into <paramref name="scene"/>.</summary>
+    public static void Build(Scene scene, GameSceneOptions? options)
+    {
+        var locator = BuildServices();
+        BuildWorld();
+        var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
+        var table = BuildLevelTable(library);
+        var finishLine = BuildFinishLine();
+        var hud = GameUi.Build(scene);
+        var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
+        var ball = BuildBall(scene, BallStart, locator);
+        var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
+        locator._uiManager = hud.UiManager;
+        locator._levelManager = levels;
+        locator._respawnManager = respawn;
+    }
+}

@@ -1,0 +1,11 @@
+namespace Pellora.Game.Scenes;
+
+/// <summary>How the game scene is set up beyond its defaults (debug and test runs).</summary>
+public sealed record GameSceneOptions
+{
+    /// <summary>When set, the level manager runs in test mode on this zero-based table index and leaves the saved progress alone.</summary>
+    public int? TestLevelIndex { get; init; }
+
+    /// <summary>Folder to read the levels from instead of the packaged ones.</summary>
+    public string? LevelsFolder { get; init; }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+using Pellora.Platform.Ui;
+
+namespace Pellora.Game.Scenes;
+
+public static partial class GameUi
+{
+    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it and Next.</summary>
+    private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary)
+    {
+        var panel = Stretch(canvas, "CompletePanel");
+        Backdrop(panel, GameUiPalette.Backdrop);
+        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 1060f));
+        Star(card, new Vector2(-200f, -175f), 150f, -12f, 0.05f);
+        Star(card, new Vector2(0f, -140f), 200f, 0f, 0.15f);
+        Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f);
+        ShadowLabel(card, "Title", Top, new Vector2(0f, -370f), new Vector2(860f, 130f), "LEVEL COMPLETE!", 78f, GameUiPalette.Gold);
+        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -470f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
+
+        Label(Rect(card, "CoinsCaption", Top, new Vector2(0f, -585f), new Vector2(800f, 60f)), "COINS COLLECTED", 42f, GameUiPalette.Muted);
+        var won = Rect(card, "CoinsWon", Top, new Vector2(0f, -700f), new Vector2(440f, 130f));
+        Picture(won, null, GameUiPalette.Pill, 65f);
+        Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);
+        var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
+
+        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        summary = panel.AddComponent<GameUiLevelSummary>(s =>
+        {
+            s.levelText = level;
+            s.coinsText = wonText;
+        });
+        return panel;
+    }
+
+    /// <summary>Level failed: a faded heart, the title, a word of encouragement and Retry.</summary>
+    private static SceneObject BuildFailPanel(SceneObject canvas, out Button retry)
+    {
+        var panel = Stretch(canvas, "LevelFailPanel");
+        Backdrop(panel, GameUiPalette.FailBackdrop);
+        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 880f));
+        var heart = Rect(card, "Heart", Top, new Vector2(0f, -190f), new Vector2(230f));
+        Picture(heart, "heart", new Color(0.62f, 0.22f, 0.28f));
+        ShadowLabel(card, "Title", Top, new Vector2(0f, -390f), new Vector2(860f, 130f), "LEVEL FAILED", 86f, GameUiPalette.Danger);
+        Label(Rect(card, "Message", Top, new Vector2(0f, -490f), new Vector2(820f, 70f)), "Out of lives. Give it another go!", 46f, GameUiPalette.Muted, bold: false);
+        retry = RaisedButton(card, "RetryButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Retry, "RETRY", 78f);
+        return panel;
+    }
+
+    // A gold star that pops in a moment after the panel opens.
+    private static void Star(SceneObject card, Vector2 position, float size, float tilt, float delay)
+    {
+        var star = Rect(card, "Star", Top, position, new Vector2(size));
+        star.Transform.LocalEulerAngles = new Vector3(0f, 0f, tilt);
+        var glow = Stretch(star, "Glow");
+        glow.GetComponent<RectTransform>()!.SizeDelta = new Vector2(size * 0.24f);
+        Picture(glow, "star", new Color(1f, 0.75f, 0.2f, 0.35f));
+        Picture(Stretch(star, "Face"), "star", GameUiPalette.Gold);
+        star.AddComponent<TweenComponent>(t =>
+        {
+            t.Kind = TweenKind.Scale;
+            t.FromValue = new Vector3(0.01f, 0.01f, 1f);
+            t.EndValue = Vector3.One;
+            t.Delay = delay;
+            t.Duration = 0.45f;
+            t.Ease = Ease.OutBack;
+        });
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Ui;
+
+namespace Pellora.Game.Scenes;
+
+public static partial class GameUi
+{
+    private static readonly Vector2 Centre = new(0.5f);
+
+    /// <summary>A child with a rectangle: anchored at <paramref name="anchor"/> of its parent, pivot at its own centre.</summary>
+    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>(r => r.Set(anchor, anchor, pivot ?? Centre, position, size));
+        return o;
+    }
+
+    /// <summary>A child stretched over its whole parent.</summary>
+    private static SceneObject Stretch(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<RectTransform>(r => r.FillParent());
+        return o;
+    }
+
+    /// <summary>A picture that lets presses through to what lies below.</summary>
+    private static Image Picture(SceneObject o, string? sprite, Color color, float cornerRadius = 0f)
+    {
+        return o.AddComponent<Image>(i =>
+        {
+            if (sprite is not null) i.SpriteName = sprite;
+            i.Color = color;
+            i.CornerRadius = cornerRadius;
+            i.PreserveAspect = sprite is not null && sprite != Sprites.RoundedPanel;
+            i.RaycastTarget = false;
+        });
+    }
+
+    /// <summary>A label over the whole of <paramref name="o"/>.</summary>
+    private static Text Label(SceneObject o, string value, float size, Color color, bool bold = true, TextAlignment align = TextAlignment.MiddleCenter)
+    {
+        return o.AddComponent<Text>(t =>
+        {
+            t.Value = value;
+            t.FontSize = size;
+            t.Color = color;
+            t.Bold = bold;
+            t.Alignment = align;
+        });
+    }
+
+    /// <summary>A label with a soft drop shadow, in a rectangle of its own; returns the front label.</summary>
+    private static Text ShadowLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
+    {
+        var holder = Rect(parent, name, anchor, position, size);
+        var shadow = Stretch(holder, "Shadow");
+        shadow.Transform.LocalPosition = new Vector3(0f, -fontSize * 0.07f, 0f);
+        var back = Label(shadow, value, fontSize, GameUiPalette.Shadow);
+        var front = Label(Stretch(holder, "Text"), value, fontSize, color);
+        holder.AddComponent<GameUiShadowFollower>(f => { f.Front = front; f.Back = back; });
+        return front;
+    }
+
+    /// <summary>A rounded card with a rim and a darker lower edge, centred on its anchor.</summary>
+    private static SceneObject Card(SceneObject parent, string name, Vector2 position, Vector2 size)
+    {
+        var card = Rect(parent, name, Centre, position, size);
+        var rim = Stretch(card, "Rim");
+        rim.GetComponent<RectTransform>()!.SizeDelta = new Vector2(12f, 12f);
+        Picture(rim, null, GameUiPalette.CardRim, 66f);
+        var face = Stretch(card, "Face");
+        face.AddComponent<Image>(i => { i.Color = GameUiPalette.Card; i.CornerRadius = 60f; });
+        return card;
+    }
+
+    /// <summary>A full-screen dimmed backdrop; it takes presses so nothing behind a modal panel reacts.</summary>
+    private static void Backdrop(SceneObject panel, Color color) =>
+        Stretch(panel, "Backdrop").AddComponent<Image>(i => i.Color = color);
+
+    /// <summary>
+    /// A raised button: a darker base under a coloured face that shrinks and darkens while pressed and pops when
+    /// clicked. The named root carries the <see cref="Button"/>; the icon and caption sit on the face.
+    /// </summary>
+    private static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+        Color color, string caption, float fontSize, string? icon = null)
+    {
+        var root = Rect(parent, name, anchor, position, size);
+        float depth = MathF.Max(10f, size.Y * 0.08f);
+        float radius = MathF.Min(size.Y * 0.42f, 72f);
+        var baseObj = Stretch(root, "Base");
+        baseObj.Transform.LocalPosition = new Vector3(0f, -depth, 0f);
+        Picture(baseObj, null, GameUiPalette.Darker(color, 0.62f), radius);
+        var face = Stretch(root, "Face");
+        var faceImage = face.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = radius; });
+        var shine = Rect(face, "Shine", new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.2f), new Vector2(size.X - radius, size.Y * 0.28f));
+        Picture(shine, null, new Color(1f, 1f, 1f, 0.16f), size.Y * 0.14f);
+        // the button is the named object, so it can be found by name; the face shows its states
+        var button = root.AddComponent<Button>(b => b.TargetGraphic = faceImage);
+        root.AddComponent<GameUiButtonFeedback>(f => f.Visual = face.Transform);
+        float iconSize = size.Y * 0.56f;
+        float textShift = 0f;
+        if (icon is not null)
+        {
+            float width = EstimateWidth(caption, fontSize);
+            float gap = caption.Length == 0 ? 0f : fontSize * 0.35f;
+            float left = -(iconSize + gap + width) * 0.5f;
+            Picture(Rect(face, "Icon", Centre, new Vector2(left + iconSize * 0.5f, 0f), new Vector2(iconSize)), icon, Color.White);
+            textShift = (iconSize + gap) * 0.5f;
+        }
+        if (caption.Length > 0)
+        {
+            var captionObj = Stretch(face, "Caption");
+            captionObj.Transform.LocalPosition = new Vector3(textShift, 0f, 0f);
+            var shadow = Stretch(captionObj, "Shadow");
+            shadow.Transform.LocalPosition = new Vector3(0f, -fontSize * 0.06f, 0f);
+            Label(shadow, caption, fontSize, GameUiPalette.Shadow);
+            Label(Stretch(captionObj, "Text"), caption, fontSize, Color.White);
+        }
+        return button;
+    }
+
+    /// <summary>Rough width of bold text, for centring an icon and caption together (the font is measured only when drawn).</summary>
+    private static float EstimateWidth(string text, float fontSize) => text.Length * fontSize * 0.62f;
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Kelvane.PopupSystem;
+using Kelvane.Utils;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+
+namespace Pellora.WorldItems;
+
+/// <summary>A track coin: touched by the ball it jumps into it, adds 10 coins and shrinks away.</summary>
+public class Coin : Component
+{
+    private const int Value = 10;
+
+    public SceneObject? visual;
+    public Collider? collider;
+    public SceneObject? target;
+
+    private Action? _shrunk;
+
+    protected override void TriggerEnter(Collider other)
+    {
+        if (other.Tag != "Player") return;
+        if (collider is not null) collider.Enabled = false;
+        target = other.SceneObject;
+        Vector3 p = other.Transform.Position;
+        Tweens.Jump(Transform, p, 1f, 1, 0.5f);
+        PopupManager.Instance?.PopMessage(PopupType.Cash, Value, visual, true);
+        if (SoundManager.Instance is { } sound) sound.PlayOneShot(sound.cashPick, 1f);
+        CoinsManager.Instance?.CollectCoin(Value);
+        Vibration.VibratePop();
+        if (visual is null)
+        {
+            Destroy(SceneObject, 0.5f);
+            return;
+        }
+        Tweens.Scale(visual.Transform, Vector3.Zero, 0.5f).OnComplete(_shrunk ??= Shrunk);
+    }
+
+    private void Shrunk()
+    {
+        Tweens.KillAll(SceneObject);
+        Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Numerics;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Time;
+
+namespace Pellora.BallControlls;
+
+/// <summary>
+/// Keeps the camera behind the ball: its parent glides to the ball clone plus <see cref="offset"/> and turns toward the
+/// clone's heading, the camera aims at the clone, both turning faster the faster the ball goes; the view widens with speed.
+/// </summary>
+public class CamFollower : Component
+{
+    private Camera? mainCam;
+    public SceneObject? ballClone;
+    public SceneObject? cameraParent;
+    public float followSpeed;
+    private float currVel;
+    internal float maxExpectedSpeed = 20f;
+    internal Vector3 offset;
+    internal Rigidbody? ballRb;
+    public float maxSpeed = 10f;
+    public float fovIncreaseFactor = 20f;
+    public float smoothTime = 0.5f;
+    private float baseFOV;
+    private float targetFOV;
+    private Action<Vector3>? _onRespawn;
+
+    /// <summary>The field of view read before the first frame (degrees).</summary>
+    internal float BaseFov => baseFOV;
+
+    protected override void Started()
+    {
+        RefrenceManager.Instance?.GlobalEvents?.OnBallRespawn.Add(_onRespawn ??= OnBallRespawn);
+        mainCam = Camera.Main;
+        if (mainCam is not null) baseFOV = mainCam.FieldOfView;
+    }
+
+    protected override void EveryPhysicsStep()
+    {
+        if (ballClone is null || cameraParent is null) return;
+        float t = GameTime.FixedDeltaTime;
+        var clone = ballClone.Transform;
+        var parent = cameraParent.Transform;
+        var p = clone.Position;
+        parent.Position = Vector3.Lerp(parent.Position, p + offset, Math.Clamp(t * followSpeed, 0f, 1f));
+        var c = mainCam?.Transform.Position ?? parent.Position;
+        float speed = ballRb?.Velocity.Length() ?? 0f;
+        currVel = Math.Clamp(speed / maxExpectedSpeed, 0f, 1f);
+        float turn = t * currVel;
+        if (turn > 0f)
+        {
+            float yaw = MathUtil.ToEuler(clone.Rotation).Y;
+            parent.Rotation = Quaternion.Lerp(parent.Rotation, RollController.Yaw(yaw), turn);
+        }
+        if (mainCam is not null && turn > 0f)
+        {
+            var look = MathUtil.LookRotation(p - c, Vector3.UnitY);
+            mainCam.Transform.Rotation = Quaternion.Slerp(mainCam.Transform.Rotation, look, turn);
+        }
+        if (ballRb is null || mainCam is null) return;
+        targetFOV = baseFOV + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
+        float fov = mainCam.FieldOfView;
+        mainCam.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
+    }
+
+    private void OnBallRespawn(Vector3 position)
+    {
+        if (IsLive && cameraParent is not null) cameraParent.Transform.Rotation = Quaternion.Identity;
+    }
+}

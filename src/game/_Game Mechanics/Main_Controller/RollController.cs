@@ -1,0 +1,132 @@
+using System.Numerics;
+using Kelvane.BasicGameSet;
+using Pellora.LeveManagement;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Time;
+
+namespace Pellora.BallControlls;
+
+/// <summary>
+/// Rolls the player's ball: the joystick gives the direction (made relative to the camera), the drag meter's velocity
+/// the strength. It also carries the ball's companions (mass collider, clone, visible ball), reports falls, and answers
+/// hits, respawns and the end of the level.
+/// </summary>
+public partial class RollController : Component
+{
+    private const float Pi = 3.1415927f;
+    private const float TurnEpsilon = 0.01f;
+    private const float NormaliseEpsilon = 0.00001f;
+    private const float FallBand = 0.5f;
+    private const float VisualFollowRate = 15f;
+    private const float HitImpulse = 4f;
+    private const float FreezeDelay = 0.5f;
+
+    public float baseMoveSpeed = 5f;
+    public float rotateSpeed = 10f;
+    private Rigidbody? ballRb;
+    internal Rigidbody? massCollider;
+    public DynamicJoystick? dynamicJoystick;
+    private float dragVelocity;
+    private Vector3 finalVector;
+    internal SceneObject? ballCloneTransform;
+    internal SceneObject? visualBall;
+    private Vector3 _previousPosition;
+    private float _totalRotationX;
+    private float fallpoint;
+    private Action? _freeze;
+
+    /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
+    internal Vector3 FinalVector => finalVector;
+
+    /// <summary>The drag velocity read this frame, 0..1.</summary>
+    internal float DragVelocity => dragVelocity;
+
+    /// <summary>The height at which the ball counts as fallen (world y).</summary>
+    internal float FallPoint => fallpoint;
+
+    /// <summary>Accumulated roll of the visible ball in degrees.</summary>
+    internal float TotalRotationX => _totalRotationX;
+
+    protected override void Created()
+    {
+        LevelManager.OnLevelLoaded.Add(OnLevelLoaded);
+        GameController.onLevelComplete.Add(OnLevelComplete);
+        var hub = RefrenceManager.Instance?.GlobalEvents;
+        if (hub is null) return;
+        hub.OnBallRespawn.Add(OnBallRespawn);
+        hub.OnBallHit.Add(OnBallHit);
+    }
+
+    protected override void Started()
+    {
+        ballRb = GetComponent<Rigidbody>();
+        if (ballCloneTransform is not null) _previousPosition = ballCloneTransform.Transform.Position;
+        RefrenceManager.Instance?.GlobalEvents?.InvokeOnCheckPoint(Transform.Position);
+    }
+
+    protected override void EveryFrame()
+    {
+        if (dynamicJoystick is not null)
+        {
+            float h = dynamicJoystick.Horizontal;
+            float v = dynamicJoystick.Vertical;
+            dragVelocity = TouchLengthAndVelocity.CurrentDragVelocity;
+            var d = CameraRelative(h, v);
+            finalVector = Normalise(d) * (baseMoveSpeed * dragVelocity);
+            if (d.Length() > TurnEpsilon) TurnHeading(d);
+        }
+        FallCheck();
+    }
+
+    protected override void EveryPhysicsStep()
+    {
+        if (ballRb is null) return;
+        if (finalVector.Length() > TurnEpsilon) ballRb.AddForce(finalVector, ForceMode.Force);
+        MoveCompanions();
+        RollVisualBall();
+    }
+
+    /// <summary>The joystick's (h, v) on the ground plane, seen from the main camera.</summary>
+    private static Vector3 CameraRelative(float h, float v)
+    {
+        var cam = Camera.Main;
+        // without a camera the world axes stand in for it
+        var forward = cam is null ? Vector3.UnitZ : cam.Transform.Forward;
+        var right = cam is null ? Vector3.UnitX : cam.Transform.Right;
+        forward.Y = 0f;
+        right.Y = 0f;
+        return Normalise(forward) * v + Normalise(right) * h;
+    }
+
+    private void TurnHeading(Vector3 direction)
+    {
+        if (ballRb is null) return;
+        float yaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
+        var target = MathUtil.AngleAxis(yaw, Vector3.UnitY);
+        float t = Math.Clamp(GameTime.DeltaTime * rotateSpeed, 0f, 1f);
+        ballRb.Rotation = Quaternion.Slerp(ballRb.Rotation, target, t);
+    }
+
+    private void FallCheck()
+    {
+        if (MathF.Abs(Transform.Position.Y - fallpoint) <= FallBand) RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
+    }
+
+    internal static Vector3 Normalise(Vector3 v)
+    {
+        float length = v.Length();
+        return length > NormaliseEpsilon ? v / length : Vector3.Zero;
+    }
+
+    /// <summary>A pure yaw of <paramref name="degrees"/> about the world up axis.</summary>
+    internal static Quaternion Yaw(float degrees) => MathUtil.AngleAxis(degrees, Vector3.UnitY);
+
+    /// <summary>Yaw angle (0..360 degrees) of the direction <paramref name="v"/> on the ground plane.</summary>
+    internal static float YawOf(Vector3 v)
+    {
+        float yaw = MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg;
+        return yaw < 0f ? yaw + 360f : yaw;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Game.Tests.Ball;
+
+public class CamFollowerTests
+{
+    /// <summary>Lifts the ball clear of the floor and lets it fly level at <paramref name="speed"/> (no gravity, no drag).</summary>
+    private static void Fly(BallTestHost t, float speed)
+    {
+        var body = t.Rig.BallBody;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        body.Position = new Vector3(0f, 3f, 0f);
+        body.Velocity = new Vector3(0f, 0f, speed);
+    }
+
+    [Theory]
+    [InlineData(5f, 10f)]
+    [InlineData(10f, 20f)]
+    [InlineData(16f, 20f)]
+    public void The_view_widens_toward_the_base_plus_twenty_degrees_at_speed_ten(float speed, float widening)
+    {
+        using var t = BallTestHost.Flat();
+        var follower = t.Rig.CamFollower;
+        float baseFov = follower.BaseFov;
+        Assert.Equal(60f, baseFov);
+        Fly(t, speed);
+        float last = t.Rig.Camera.FieldOfView;
+        for (int i = 0; i < 10; i++)
+        {
+            t.Run(60);
+            float fov = t.Rig.Camera.FieldOfView;
+            Assert.True(fov > last && fov <= baseFov + widening + 1e-3f, $"{last} -> {fov}");
+            last = fov;
+        }
+        // 1% of the gap per 0.02 s step: after 500 steps less than 1% of it is left
+        Assert.InRange(last, baseFov + widening * 0.99f, baseFov + widening);
+    }
+
+    [Fact]
+    public void At_rest_the_rig_glides_back_over_the_ball_without_turning()
+    {
+        using var t = BallTestHost.Flat();
+        var parent = t.Rig.CameraRig.Transform;
+        var camera = t.Rig.Camera.Transform;
+        parent.Position += new Vector3(4f, 0f, -3f);
+        parent.Rotation = MathUtil.AngleAxis(30f, Vector3.UnitY);
+        var parentTurn = parent.Rotation;
+        var cameraTurn = camera.Rotation;
+        t.Run(120);
+        Assert.True(Vector3.Distance(parent.Position, t.Rig.BallClone.Transform.Position) < 0.01f, $"parent at {parent.Position}");
+        // a resting ball still trembles by a few thousandths of a unit per second
+        Assert.True(Angle(parentTurn, parent.Rotation) < 0.05f, $"parent turned {Angle(parentTurn, parent.Rotation)}°");
+        Assert.True(Angle(cameraTurn, camera.Rotation) < 0.05f, $"camera turned {Angle(cameraTurn, camera.Rotation)}°");
+        Assert.Equal(60f, t.Rig.Camera.FieldOfView, 1);
+    }
+
+    [Fact]
+    public void Moving_turns_the_rig_behind_the_ball_and_keeps_the_camera_on_it()
+    {
+        using var t = BallTestHost.Flat();
+        Fly(t, 12f);
+        t.Rig.BallBody.Velocity = new Vector3(12f, 0f, 0f);
+        t.Run(600);
+        var forward = t.Rig.CameraRig.Transform.Forward;
+        Assert.True(Vector3.Dot(forward, Vector3.UnitX) > 0.95f, $"rig faces {forward}");
+        var cam = t.Rig.Camera.Transform;
+        var toBall = Vector3.Normalize(t.Rig.BallClone.Transform.Position - cam.Position);
+        Assert.True(Vector3.Dot(cam.Forward, toBall) > 0.99f);
+    }
+
+    [Fact]
+    public void A_respawn_turns_the_rig_back_at_once_and_leaves_the_camera_as_it_is()
+    {
+        using var t = BallTestHost.Flat();
+        var parent = t.Rig.CameraRig.Transform;
+        parent.Rotation = MathUtil.AngleAxis(70f, Vector3.UnitY);
+        var cameraTurn = t.Rig.Camera.Transform.Rotation;
+        t.Hub.InvokeBallRespawned(new Vector3(0f, 0.5f, 0f));
+        Assert.Equal(Quaternion.Identity, parent.Rotation);
+        // the camera is a child: its own (local) turn is kept
+        var local = Quaternion.Inverse(MathUtil.AngleAxis(70f, Vector3.UnitY)) * cameraTurn;
+        Assert.True(Angle(local, t.Rig.Camera.Transform.LocalRotation) < 0.01f);
+    }
+
+    private static float Angle(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * MathUtil.Rad2Deg;
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Kelvane.BasicGameSet;
+using Pellora.Platform.Audio;
+
+namespace Pellora.Game.Tests.Ball;
+
+public class RollSoundTests
+{
+    private static AudioSource Source(BallTestHost t) => t.Rig.Ball.GetComponent<AudioSource>()!;
+
+    /// <summary>Holds the ball still (kinematic) at <paramref name="height"/> while its rigid body reports <paramref name="speed"/>.</summary>
+    private static void Hold(BallTestHost t, float speed, float height = 0.5f)
+    {
+        var body = t.Rig.BallBody;
+        body.IsKinematic = true;
+        body.Position = new Vector3(0f, height, 0f);
+        body.Velocity = new Vector3(speed * 0.6f, 0f, speed * 0.8f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 0f)]
+    [InlineData(2f, 0.8f, 0.2f)]
+    [InlineData(5f, 1.25f, 0.5f)]
+    [InlineData(10f, 2f, 1f)]
+    [InlineData(25f, 2f, 1f)]
+    public void On_the_ground_pitch_and_volume_rise_with_speed_up_to_ten(float speed, float pitch, float volume)
+    {
+        using var t = BallTestHost.Flat();
+        Hold(t, speed);
+        t.Step();
+        var source = Source(t);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(pitch, source.Pitch, 4);
+        Assert.Equal(volume, source.Volume, 4);
+    }
+
+    [Fact]
+    public void In_the_air_the_sound_stops_and_landing_starts_it_from_the_beginning()
+    {
+        using var t = BallTestHost.Flat();
+        var source = Source(t);
+        Hold(t, 4f);
+        t.Run(20);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Time > 0.1f);
+
+        Hold(t, 4f, height: 3f);
+        t.Step();
+        Assert.False(t.Rig.RollSound.IsGrounded);
+        Assert.False(source.IsPlaying);
+
+        Hold(t, 4f);
+        t.Step();
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Time < 0.05f);
+    }
+
+    [Fact]
+    public void The_sound_is_silent_until_gameplay_and_after_the_level_ends()
+    {
+        using var t = BallTestHost.Flat(gameplay: false);
+        var source = Source(t);
+        Hold(t, 6f);
+        t.Run(5);
+        Assert.False(source.Enabled);
+        Assert.False(source.IsPlaying);
+
+        BallTestHost.Request(GameState.Gameplay);
+        t.Step();
+        Assert.True(source.IsPlaying);
+
+        BallTestHost.Request(GameState.Fail);
+        t.Step();
+        Assert.False(source.Enabled);
+        Assert.False(source.IsPlaying);
+    }
+}

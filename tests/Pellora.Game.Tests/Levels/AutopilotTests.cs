@@ -1,0 +1,47 @@
+using Kelvane.BasicGameSet;
+using Pellora.BallControlls;
+using Pellora.Game.Autopilot;
+using Pellora.Game.Levels;
+using Pellora.Game.Scenes;
+using Pellora.Platform.Logging;
+using Xunit.Abstractions;
+
+namespace Pellora.Game.Tests.Levels;
+
+public class AutopilotTests(ITestOutputHelper output)
+{
+    /// <summary>Game time a level may take: generous for the longest level, far below the autopilot's own give-up time.</summary>
+    private const float Budget = 120f;
+
+    public static TheoryData<int, string> Levels()
+    {
+        var data = new TheoryData<int, string>();
+        var levels = LevelLibrary.Default.Levels;
+        for (int i = 0; i < levels.Count; i++) data.Add(i, levels[i].FileName);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_finishes_the_level_through_the_finger_alone(int index, string file)
+    {
+        // the drag meters' values are static and outlive a scene; start every level from the same reading
+        TouchLengthAndVelocity.ResetMeasurements();
+        TouchController.ResetMeasurements();
+        using var log = Log.Capture();
+        using var host = new LevelsHost();
+        host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));
+        host.Host.LoadScene(GameScene.Name);
+        var pilot = AutopilotDriver.Install();
+
+        bool done = host.Host.RunUntil(() => pilot.CompletedLevels > 0, (int)(Budget * 60f));
+
+        float seconds = (float)host.Engine.Clock.Time;
+        output.WriteLine($"{file}: complete {done} after {seconds:0.0} s, {pilot.FailedAttempts} failed attempts");
+        Assert.True(done, $"{file} was not finished within {Budget} s ({pilot.FailedAttempts} failed attempts)");
+        Assert.Equal(GameState.Complete, host.Host.Scenes.FindFirst<GameController>()!.State);
+        Assert.Empty(log.Errors);
+        // it played through the screen's own button, not round it
+        Assert.DoesNotContain(log.Infos, l => l.StartsWith("Autopilot: no play button", StringComparison.Ordinal));
+    }
+}

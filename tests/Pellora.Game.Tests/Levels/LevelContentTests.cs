@@ -1,0 +1,46 @@
+using Pellora.Game.Levels;
+using Pellora.LeveManagement;
+using Pellora.Platform.Logging;
+
+namespace Pellora.Game.Tests.Levels;
+
+public class LevelContentTests
+{
+    private static readonly string Folder = LevelLibrary.DefaultFolder;
+
+    public static TheoryData<string> LevelFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var entry in LevelTableReader.Read(File.ReadAllText(System.IO.Path.Combine(Folder, LevelLibrary.TableFileName)))) data.Add(entry.File);
+        return data;
+    }
+
+    [Fact]
+    public void The_packaged_table_holds_twelve_levels_or_more_with_two_bonus_levels_and_every_file_loads()
+    {
+        using var log = Log.Capture();
+        var library = LevelLibrary.Load(Folder);
+
+        Assert.Empty(log.Errors);
+        Assert.True(library.Levels.Count >= 12, $"only {library.Levels.Count} levels");
+        Assert.Equal(2, library.Levels.Count(l => l.Type == LevelType.Bonus));
+        Assert.Equal(LevelType.Normal, library.Levels[0].Type);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelFiles))]
+    public void A_level_file_validates_and_a_bonus_level_holds_no_hazards(string file)
+    {
+        using var log = Log.Capture();
+        var level = LevelLibrary.LoadLevel(Folder, file);
+
+        Assert.Empty(log.Errors);
+        Assert.NotNull(level);
+        var entry = LevelLibrary.Default.Levels.Single(l => l.FileName == file);
+        if (entry.Type == LevelType.Bonus)
+        {
+            Assert.DoesNotContain(level.Items, i => i is HammerItem or PlankItem or JumperItem);
+            Assert.True(level.Items.Count(i => i is CoinItem) >= 50, "a bonus level is rich in coins");
+        }
+    }
+}

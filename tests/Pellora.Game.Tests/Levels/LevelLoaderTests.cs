@@ -1,0 +1,154 @@
+using System.Text.Json.Nodes;
+using Pellora.Game.Levels;
+using Pellora.LeveManagement;
+using Pellora.Platform.Logging;
+
+namespace Pellora.Game.Tests.Levels;
+
+public class LevelLoaderTests
+{
+    // A straight of 40 with one item of each kind: a jump pad (0), a coin (1), a hammer (2) and a plank (3).
+    private const string GoodLevel = """
+        {
+          "name": "Good",
+          "sky": { "top": "#4F97EE", "bottom": "#DCEFFF" },
+          "start": [0, 0.5, 1.5],
+          "trackAnchor": { "position": [0, 0, 40], "rotation": [0, 0, 0] },
+          "fallPoint": [0, -6, 20],
+          "pieces": [ { "size": [6, 0.5, 40], "position": [0, -0.25, 20], "color": "#FFC94A", "rails": "both" } ],
+          "items": [
+            { "type": "jumper", "position": [0, 0, 10], "landing": [0, 0.5, 22] },
+            { "type": "coin", "position": [0, 0.75, 5] },
+            { "type": "hammer", "position": [0, 4, 30], "length": 3.2, "arc": 60, "period": 2.4, "enableAt": [0.9, 0.4], "disableAt": [0.1, 0.6] },
+            { "type": "plank", "position": [0, -0.15, 36], "size": [5, 0.3, 2], "giveWay": { "delay": 0.3, "drop": [0, -10, 0], "duration": 1 } }
+          ],
+          "route": [[0, 0.5, 1.5], [0, 0.5, 40]]
+        }
+        """;
+
+    private sealed class LevelFolder : IDisposable
+    {
+        public LevelFolder() => Directory.CreateDirectory(Path);
+
+        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pellora-levelfiles-" + Guid.NewGuid().ToString("N"));
+
+        public void Write(string name, string text) => File.WriteAllText(System.IO.Path.Combine(Path, name), text);
+
+        public void Table(params string[] entries) => Write(LevelLibrary.TableFileName, "{ \"levels\": [" + string.Join(",", entries) + "] }");
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
+    }
+
+    private static string Damage(string change)
+    {
+        if (change == "not json") return "{ \"name\": \"Broken\", \"pieces\": [";
+        var level = JsonNode.Parse(GoodLevel)!.AsObject();
+        var items = level["items"]!.AsArray();
+        switch (change)
+        {
+            case "jump pad without landing": items[0]!.AsObject().Remove("landing"); break;
+            case "landing in the air": items[0]!["landing"] = new JsonArray(0, 0.5, 90); break;
+            case "no track anchor": level.Remove("trackAnchor"); break;
+            case "fall point on the track": level["fallPoint"] = new JsonArray(0, 0, 20); break;
+            case "flat piece": level["pieces"]![0]!["size"] = new JsonArray(6, -1, 40); break;
+            case "unknown item": items[1]!["type"] = "lava"; break;
+            case "hammer moments unpaired": items[2]!["disableAt"] = new JsonArray(0.1); break;
+            case "unknown ease": items[3]!["giveWay"]!["ease"] = "Wobbly"; break;
+            case "route ends elsewhere": level["route"]![1] = new JsonArray(0, 0.5, 20); break;
+            case "sky colour by name": level["sky"]!["top"] = "blue"; break;
+            case "vector of two": level["start"] = new JsonArray(0, 0.5); break;
+        }
+        return level.ToJsonString();
+    }
+
+    [Theory]
+    [InlineData("not json", ": the text is not valid JSON (line 1,")]
+    [InlineData("jump pad without landing", ": items[0].landing is missing;")]
+    [InlineData("landing in the air", ": items[0].landing is not above any track piece;")]
+    [InlineData("no track anchor", ": trackAnchor is missing;")]
+    [InlineData("fall point on the track", ": fallPoint is not below the track (its height is 0, the track reaches down to -0.5);")]
+    [InlineData("flat piece", ": pieces[0].size has a side that is not above 0;")]
+    [InlineData("unknown item", ": items[1].type is \"lava\", not one of coin, jumper, plank, hammer;")]
+    [InlineData("hammer moments unpaired", ": items[2].disableAt lists 1 moments but enableAt lists 2;")]
+    [InlineData("unknown ease", ": items[3].giveWay.ease is \"Wobbly\", not an ease name such as InQuad;")]
+    [InlineData("route ends elsewhere", ": route[1] is more than 3 units from the track anchor;")]
+    [InlineData("sky colour by name", ": sky.top is not a colour such as \"#FFD45C\";")]
+    [InlineData("vector of two", ": start is not a list of three numbers;")]
+    [InlineData("missing file", " is missing;")]
+    public void A_damaged_level_file_costs_one_error_line_naming_it_and_the_others_still_load(string change, string fault)
+    {
+        using var folder = new LevelFolder();
+        folder.Write("a.json", GoodLevel);
+        if (change != "missing file") folder.Write("bad.json", Damage(change));
+        folder.Write("c.json", GoodLevel);
+        folder.Table("""{ "file": "a.json" }""", """{ "file": "bad.json", "type": "Bonus" }""", """{ "file": "c.json", "type": "Bonus" }""");
+        using var log = Log.Capture();
+
+        var library = LevelLibrary.Load(folder.Path);
+
+        Assert.Equal("Level file \"bad.json\"" + fault, Assert.Single(log.Errors)[..("Level file \"bad.json\"".Length + fault.Length)]);
+        Assert.EndsWith("; the level is skipped", log.Errors[0]);
+        Assert.Equal(["a.json", "c.json"], library.Levels.Select(l => l.FileName));
+        Assert.Equal([LevelType.Normal, LevelType.Bonus], library.Levels.Select(l => l.Type));
+    }
+
+    [Fact]
+    public void A_bad_table_entry_is_skipped_with_its_own_line_and_names_outside_the_folder_are_refused()
+    {
+        using var folder = new LevelFolder();
+        folder.Write("a.json", GoodLevel);
+        string outside = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "pellora-outside.json");
+        File.WriteAllText(outside, GoodLevel);
+        folder.Table(
+            """{ "file": "../pellora-outside.json" }""",
+            """{ "file": "a.json", "type": "Hard" }""",
+            """{ "type": "Normal" }""",
+            """{ "file": "a.json" }""");
+        using var log = Log.Capture();
+
+        var library = LevelLibrary.Load(folder.Path);
+        File.Delete(outside);
+
+        Assert.Equal(
+        [
+            "Level table \"levels.json\": levels[0].file is \"../pellora-outside.json\", not a plain file name in the levels folder; the entry is skipped",
+            "Level table \"levels.json\": levels[1].type is \"Hard\", not Normal or Bonus; the entry is skipped",
+            "Level table \"levels.json\": levels[2].file is missing; the entry is skipped",
+        ], log.Errors);
+        Assert.Equal(["a.json"], library.Levels.Select(l => l.FileName));
+    }
+
+    [Theory]
+    [InlineData(null, "Level table \"levels.json\" is missing; no levels to play")]
+    [InlineData("[1, 2]", "Level table \"levels.json\": the text is not a JSON object; no levels to play")]
+    [InlineData("{ \"levels\": 3 }", "Level table \"levels.json\": levels is not a list; no levels to play")]
+    public void A_missing_or_shapeless_table_leaves_no_levels_with_one_line(string? table, string line)
+    {
+        using var folder = new LevelFolder();
+        folder.Write("a.json", GoodLevel);
+        if (table is not null) folder.Write(LevelLibrary.TableFileName, table);
+        using var log = Log.Capture();
+
+        var library = LevelLibrary.Load(folder.Path);
+
+        Assert.Equal([line], log.Errors);
+        Assert.Empty(library.Levels);
+    }
+
+    [Fact]
+    public void A_good_file_reads_into_its_pieces_items_and_markers()
+    {
+        var level = LevelFileReader.Read(GoodLevel);
+        LevelValidator.Validate(level);
+
+        Assert.Equal("Good", level.Name);
+        Assert.Equal(RailSides.Both, Assert.Single(level.Pieces).Rails);
+        Assert.Collection(level.Items,
+            i => Assert.Equal(22f, Assert.IsType<JumperItem>(i).Landing.Z),
+            i => Assert.IsType<CoinItem>(i),
+            i => Assert.Equal([0.9f, 0.4f], Assert.IsType<HammerItem>(i).EnableAt),
+            i => Assert.Equal(Pellora.Platform.Tweening.Ease.InQuad, Assert.IsType<PlankItem>(i).Ease));
+        Assert.Null(level.CheckPoint);
+        Assert.Equal(2, level.Route.Count);
+    }
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using System.Text.Json;
+using DataBase;
+using Kelvane.BasicGameSet;
+using Pellora.Game.Levels;
+using Pellora.Game.Scenes;
+using Pellora.LeveManagement;
+using Pellora.Platform.Events;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.RespawnSystem;
+
+namespace Pellora.Game.Tests.Levels;
+
+public class RespawnTests
+{
+    private static readonly Vector3 Start = GameScene.BallStart;
+
+    /// <summary>
+    /// The game's services, a level manager over a straight level of 40 (with or without a mid-track checkpoint at
+    /// z 20) and the next one, the respawn manager with three life icons, and a stand-in ball that goes where a respawn puts it.
+    /// </summary>
+    private sealed class RespawnScene : IDisposable
+    {
+        public RespawnScene(int storedLives, bool withCheckPoint)
+        {
+            Host = new LevelsHost();
+            Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = storedLives;
+            Host.Load(_ =>
+            {
+                var locator = GameScene.BuildServices();
+                Hub = locator._globalEventSystem!;
+                var sky = new SkyMaterial("Sky", Color.Blue, Color.White);
+                var table = new[]
+                {
+                    new LevelInfo { levelObject = LevelBuilder.Build(TestLevels.Straight(40f, withCheckPoint), "Level"), skyboxMat = sky },
+                    new LevelInfo { levelObject = LevelBuilder.Build(TestLevels.Straight(30f), "Next level"), skyboxMat = sky },
+                };
+                locator._levelManager = GameScene.BuildLevelManager(table, new SceneObject("Finish"), null, null);
+                var row = new SceneObject("Lives");
+                var slots = new SceneObject[3];
+                Icons = new SceneObject[3];
+                for (int i = 0; i < 3; i++)
+                {
+                    slots[i] = row.CreateChild($"Life {i + 1}");
+                    Icons[i] = slots[i].CreateChild("Heart");
+                }
+                Manager = GameScene.BuildRespawn(row, slots, Icons, []);
+                locator._respawnManager = Manager;
+                Ball = TestLevels.Ball(Start);
+                new SceneObject("Recorder").AddComponent<WhenCreated>(p => p.Run = () =>
+                {
+                    Hub.OnBallRespawn.Add(at =>
+                    {
+                        Respawns.Add(at);
+                        Ball.Velocity = Vector3.Zero;
+                        Ball.Position = at;
+                    });
+                    GameController.onLevelFail.Add(() => Fails++);
+                });
+            });
+            Host.Host.Step();
+        }
+
+        public LevelsHost Host { get; }
+
+        public GlobalEventSystem Hub { get; private set; } = null!;
+
+        public RespawnManager Manager { get; private set; } = null!;
+
+        public SceneObject[] Icons { get; private set; } = [];
+
+        public Rigidbody Ball { get; private set; } = null!;
+
+        public List<Vector3> Respawns { get; } = new();
+
+        public int Fails { get; private set; }
+
+        public int? SavedLives
+        {
+            get
+            {
+                string path = Host.SavePath(GamePlayDataHolder.DefaultName);
+                if (!File.Exists(path)) return null;
+                using var stream = File.OpenRead(path);
+                using var json = JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!);
+                return json.RootElement.GetProperty("TotalLives").GetInt32();
+            }
+        }
+
+        public void Do(string step)
+        {
+            switch (step)
+            {
+                case "start":
+                    // the roll controller announces the ball's start before its first frame
+                    Hub.InvokeOnCheckPoint(Start);
+                    break;
+                case "play":
+                    GameController.changeGameState.Raise(GameState.Gameplay);
+                    break;
+                case "cp":
+                    Ball.Position = Manager.PlacedCheckPoint!.Transform.Position;
+                    break;
+                case "fall":
+                    Hub.InvokeBallFall();
+                    break;
+            }
+            Host.Run(0.1f);
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Theory]
+    [InlineData("no life: a fall fails and nothing is saved", 0, true, "start play fall fall", 0, null, 0, 1, "", "start")]
+    [InlineData("one life: put back at the last checkpoint, then the next fall fails", 1, true, "start play fall fall", 0, 0, 0, 1, "start", "start")]
+    [InlineData("a checkpoint in play wins a life that the next fall spends", 0, true, "start play cp fall", 0, 0, 0, 0, "cp", "cp")]
+    [InlineData("at the icon count a checkpoint moves the respawn point only", 3, true, "start play cp", 3, null, 3, 0, "", "cp")]
+    [InlineData("the start announced before play gives no life", 1, true, "start play", 1, null, 1, 0, "", "start")]
+    [InlineData("more lives stored than icons show all icons and last until falls", 5, true, "start play cp fall", 4, 4, 3, 0, "cp", "cp")]
+    [InlineData("a level without a checkpoint keeps the start as the respawn point", 1, false, "start play fall", 0, 0, 0, 0, "start", "start")]
+    public void Lives_and_the_respawn_point_follow_checkpoints_and_falls(
+        string because, int stored, bool withCheckPoint, string script, int lives, int? saved, int icons, int fails, string respawns, string last)
+    {
+        _ = because;
+        using var s = new RespawnScene(stored, withCheckPoint);
+        foreach (var step in script.Split(' ')) s.Do(step);
+
+        var checkPointAt = new Vector3(0f, 0.5f, 20f);
+        Vector3 Where(string name) => name == "cp" ? checkPointAt : Start;
+
+        Assert.Equal(lives, s.Manager.CurrentLives);
+        Assert.Equal(saved, s.SavedLives);
+        Assert.Equal(icons, s.Icons.Count(i => i.ActiveSelf));
+        Assert.Equal(fails, s.Fails);
+        Assert.Equal(respawns.Length == 0 ? [] : respawns.Split(' ').Select(Where).ToArray(), s.Respawns);
+        Assert.Equal(Where(last), s.Manager.LastCheckPoint);
+        Assert.Equal(withCheckPoint ? 1 : 0, s.Host.Host.Scenes.FindAll<CheckPoint>().Count);
+    }
+}

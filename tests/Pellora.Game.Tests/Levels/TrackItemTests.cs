@@ -1,0 +1,212 @@
+using System.Numerics;
+using Dunmere.LeveManagement;
+using Pellora.Events;
+using Pellora.Game.Levels;
+using Pellora.Game.Scenes;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+using Pellora.RespawnSystem;
+using Pellora.WorldItems;
+
+namespace Pellora.Game.Tests.Levels;
+
+public class TrackItemTests
+{
+    private static SceneObject Place(Template template, Vector3 at, Quaternion? rotation = null) => template.Instantiate(null, at, rotation ?? Quaternion.Identity);
+
+    [Theory]
+    [InlineData("Player", 10, false)]
+    [InlineData("Untagged", 0, true)]
+    public void A_coin_is_collected_only_by_the_player_and_is_gone_half_a_second_later(string tag, int coins, bool stays)
+    {
+        SceneObject coin = null!;
+        Rigidbody ball = null!;
+        using var s = new ItemScene(() =>
+        {
+            coin = Place(ItemTemplates.Coin, new Vector3(0f, 0.75f, 6f));
+            ball = TestLevels.Ball(new Vector3(0f, 0.5f, 1f), tag);
+            ball.SceneObject.AddComponent<Roller>(r => r.Velocity = new Vector3(0f, 0f, 4f));
+        });
+
+        bool touched = s.RunUntil(() => s.Wallet.CollectedCoins != 0, 3f);
+
+        if (stays)
+        {
+            Assert.False(touched);
+            Assert.True(coin.IsLive);
+            Assert.True(coin.GetComponent<SphereCollider>()!.Enabled);
+            Assert.True(ball.Transform.Position.Z > 10f, "the ball rolled through the coin");
+            return;
+        }
+        Assert.Equal(coins, s.Wallet.CollectedCoins);
+        Assert.Same(ball.SceneObject, coin.GetComponent<Coin>()!.target);
+        s.Run(0.4f);
+        Assert.True(coin.IsLive);
+        s.Run(0.2f);
+        Assert.False(coin.IsLive);
+        Assert.Equal(coins, s.Wallet.Coins);
+    }
+
+    [Fact]
+    public void A_coin_touched_by_two_players_in_the_same_step_counts_once()
+    {
+        using var s = new ItemScene(() =>
+        {
+            Place(ItemTemplates.Coin, new Vector3(0f, 0.75f, 6f));
+            TestLevels.Ball(new Vector3(-0.5f, 0.5f, 6f), name: "Ball A");
+            TestLevels.Ball(new Vector3(0.5f, 0.5f, 6f), name: "Ball B");
+        });
+
+        s.Run(1f);
+
+        Assert.Equal(10, s.Wallet.CollectedCoins);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hammer_knocks_the_ball_only_while_its_collider_is_on(bool dangerous)
+    {
+        Rigidbody ball = null!;
+        Collider head = null!;
+        using var s = new ItemScene(() =>
+        {
+            // starts at its right-hand extreme and sweeps through the middle at 0.6 s
+            var hammer = Place(ItemTemplates.Hammer, new Vector3(0f, 3.95f, 5f));
+            var pivot = hammer.Transform.Find("Pivot")!.SceneObject;
+            pivot.Transform.Find("Head")!.LocalPosition = new Vector3(0f, -3.2f, 0f);
+            head = pivot.Transform.Find("Head")!.SceneObject.GetComponent<BoxCollider>()!;
+            var swing = pivot.GetComponent<HammerSwing>()!;
+            swing.length = 3.2f;
+            swing.arc = 60f;
+            swing.period = 2.4f;
+            swing.phase = 0.25f;
+            // off from 0.35 to 0.9 of the swing: the first pass through the middle (0.5) is harmless
+            swing.enableAt = dangerous ? [] : [0.9f];
+            swing.disableAt = dangerous ? [] : [0.35f];
+            ball = TestLevels.Ball(new Vector3(0f, 0.5f, 5f));
+        });
+        using var log = Log.Capture();
+
+        s.Run(1.2f);
+
+        Assert.Equal(dangerous, head.Enabled);
+        if (!dangerous)
+        {
+            Assert.Empty(s.Hits);
+            Assert.DoesNotContain("Player Hit", log.Infos);
+            Assert.True(MathF.Abs(ball.Transform.Position.X) < 0.01f, $"the ball moved to {ball.Transform.Position}");
+            return;
+        }
+        var hit = Assert.Single(s.Hits);
+        Assert.Single(log.Infos, l => l == "Player Hit");
+        // from the head, which swept in from +x, toward the ball
+        Assert.True(hit.X < 0f, $"hit direction {hit}");
+        Assert.True(ball.Transform.Position.X < -0.5f, $"the ball was not knocked aside: {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_jump_pad_carries_the_ball_for_one_and_a_half_seconds_onto_its_landing_point()
+    {
+        TweenWatch watch = null!;
+        var landing = new Vector3(0f, 0.5f, 18f);
+        using var s = new ItemScene(gap: true, build: () =>
+        {
+            var pad = Place(ItemTemplates.JumpPad, new Vector3(0f, 0f, 7f));
+            var target = new SceneObject("Landing");
+            target.Transform.Position = landing;
+            pad.GetComponent<Jumper>()!.target = target;
+            var ball = TestLevels.Ball(new Vector3(0f, 0.5f, 2f));
+            ball.Velocity = new Vector3(0f, 0f, 3f);
+            watch = ball.SceneObject.AddComponent<TweenWatch>();
+        });
+
+        Assert.True(s.RunUntil(() => watch.Landing is not null, 4f));
+
+        Assert.Equal(1.5f, watch.Flight, 3);
+        Assert.True(Vector3.Distance(landing, watch.LandedAt) < 1e-4f, $"landed at {watch.LandedAt}");
+        s.Run(1f);
+        Assert.Empty(s.CheckPoints);
+    }
+
+    [Fact]
+    public void A_plank_gives_way_once_and_stays_down()
+    {
+        SceneObject plank = null!;
+        Rigidbody ball = null!;
+        using var s = new ItemScene(gap: true, build: () =>
+        {
+            plank = Place(ItemTemplates.Plank, new Vector3(0f, -0.15f, 12f));
+            plank.GetComponents<BoxCollider>()[0].Size = new Vector3(5f, 0.3f, 4f);
+            var trigger = plank.GetComponents<BoxCollider>()[1];
+            trigger.Size = new Vector3(5f, 0.8f, 4f);
+            trigger.Center = new Vector3(0f, 0.55f, 0f);
+            var tween = plank.GetComponent<TweenComponent>()!;
+            tween.EndValue = new Vector3(0f, -10f, 0f);
+            tween.Delay = 0.3f;
+            tween.Duration = 1f;
+            tween.Ease = Ease.InQuad;
+            ball = TestLevels.Ball(new Vector3(0f, 0.5f, 11f));
+        });
+
+        s.Run(0.2f);
+        Assert.False(plank.GetComponents<BoxCollider>()[1].Enabled);
+        Assert.Equal(-0.15f, plank.Transform.Position.Y, 3);
+        s.Run(1.3f);
+        Assert.Equal(-10.15f, plank.Transform.Position.Y, 3);
+        Assert.True(ball.Transform.Position.Y < -2f, "the ball fell with the plank");
+
+        // a second player where the plank's trigger was changes nothing
+        TestLevels.Ball(new Vector3(0f, 0.5f, 12f), name: "Second ball").IsKinematic = true;
+        s.Run(2f);
+        Assert.Equal(-10.15f, plank.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void The_finish_line_completes_the_level_once_however_often_it_is_crossed()
+    {
+        FinishLine finish = null!;
+        Roller roller = null!;
+        using var s = new ItemScene(() =>
+        {
+            finish = GameScene.BuildFinishLine().GetComponent<FinishLine>()!;
+            finish.Transform.Position = new Vector3(0f, 0f, 8f);
+            var ball = TestLevels.Ball(new Vector3(0f, 0.5f, 3f));
+            roller = ball.SceneObject.AddComponent<Roller>(r => r.Velocity = new Vector3(0f, 0f, 4f));
+        });
+
+        s.Run(2f);
+        roller.Velocity = new Vector3(0f, 0f, -4f);
+        s.Run(2f);
+        roller.Velocity = new Vector3(0f, 0f, 4f);
+        s.Run(2f);
+
+        Assert.Equal(1, s.Completions);
+        Assert.True(finish.triggetred);
+        Assert.True(finish.celebrateParticle!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_checkpoint_item_announces_its_place_once_and_flies_its_model_into_the_ball()
+    {
+        CheckPoint item = null!;
+        using var s = new ItemScene(() =>
+        {
+            item = Place(GameScene.CheckPointTemplate, new Vector3(0f, 0.5f, 8f)).GetComponent<CheckPoint>()!;
+            var ball = TestLevels.Ball(new Vector3(0f, 0.5f, 3f));
+            ball.SceneObject.AddComponent<Roller>(r => r.Velocity = new Vector3(0f, 0f, 4f));
+        });
+
+        Assert.True(s.RunUntil(() => s.CheckPoints.Count > 0, 3f));
+        Assert.False(item.particle!.ActiveSelf);
+        Assert.False(item.collider!.Enabled);
+        Assert.True(item.visualContainer!.ActiveSelf);
+        s.Run(0.6f);
+
+        Assert.Equal([new Vector3(0f, 0.5f, 8f)], s.CheckPoints);
+        Assert.False(item.visualContainer.ActiveSelf);
+        Assert.True(item.SceneObject.IsLive);
+    }
+}
