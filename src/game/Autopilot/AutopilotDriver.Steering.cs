@@ -40,7 +40,7 @@ public sealed partial class AutopilotDriver
     // What a player sees: where the ball is and how it moves, the track ahead, the hammers' swing.
     private bool Look(Engine engine)
     {
-        if (_route is not null && _ball is { IsLive: true }) return true;
+        if (_route is not null && _ball is { IsLive: true } && _joystick?.Background is not null) return true;
         var roll = engine.Scenes.FindFirst<RollController>();
         var level = RefrenceManager.Instance?.LevelManager?.CurrentLevel.levelObject;
         var route = level?.SceneObject.GetComponent<LevelRoute>();

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Kelvane.BasicGameSet;
+using Pellora.Game.Scenes;
 using Pellora.Platform;
 using Pellora.Platform.Events;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
-using Pellora.Game.Scenes;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Autopilot;
@@ -12,13 +12,16 @@ namespace Pellora.Game.Autopilot;
 /// <summary>
 /// The demo player: it lives across scene loads and plays every level through one virtual finger, exactly as a person
 /// would — the play button, the joystick, the retry and next buttons — and never touches the ball itself. With a
-/// level count it quits (exit code 0) once that many levels are complete; a level it cannot finish in
-/// <see cref="GiveUpSeconds"/> of game time ends the run with exit code 1.
+/// level count it quits (exit code 0) once that many levels are complete, and a level it cannot finish in
+/// <see cref="GiveUpSeconds"/> of game time ends such a run with exit code 1; without one it plays on for ever.
 /// </summary>
 public sealed partial class AutopilotDriver : Component
 {
     /// <summary>Game time one level may take, retries included, before the run gives up.</summary>
     public const float GiveUpSeconds = 300f;
+
+    // the game screen's buttons, by object name
+    private const string PlayButton = GameScene.TapToPlayButtonName, NextButton = "NextButton", RetryButton = "RetryButton", HomeButton = "HomeButton";
 
     private const float ButtonWait = 0.8f;
     private const float EndWait = 2.2f;
@@ -71,7 +74,7 @@ public sealed partial class AutopilotDriver : Component
         }
         _inState += dt;
         _onLevel += engine.Clock.DeltaTime;
-        if (_onLevel > GiveUpSeconds && !_quitting)
+        if (levelsToPlay > 0 && _onLevel > GiveUpSeconds && !_quitting)
         {
             Log.Error($"Autopilot could not finish a level in {GiveUpSeconds:0} seconds; stopping");
             _quitting = true;
@@ -81,7 +84,7 @@ public sealed partial class AutopilotDriver : Component
         switch (state)
         {
             case GameState.Home:
-                if (_inState > ButtonWait) TapOrDo(GameScene.TapToPlayButtonName, _startPlaying ??= StartPlaying);
+                if (_inState > ButtonWait) TapOrDo(PlayButton, _startPlaying ??= StartPlaying);
                 break;
             case GameState.Gameplay:
                 Steer(engine);
@@ -90,10 +93,10 @@ public sealed partial class AutopilotDriver : Component
                 AfterComplete(engine);
                 break;
             case GameState.Fail:
-                if (_inState > EndWait) TapOrDo("RetryButton", _reload ??= Reload);
+                if (_inState > EndWait) TapOrDo(RetryButton, _reload ??= Reload);
                 break;
             case GameState.SkinShop:
-                if (_inState > ButtonWait) TapOrDo("HomeButton", _goHome ??= GoHome);
+                if (_inState > ButtonWait) TapOrDo(HomeButton, _goHome ??= GoHome);
                 break;
         }
     }
@@ -136,7 +139,7 @@ public sealed partial class AutopilotDriver : Component
             }
             return;
         }
-        if (_inState > EndWait) TapOrDo("NextButton", _reload ??= Reload);
+        if (_inState > EndWait) TapOrDo(NextButton, _reload ??= Reload);
     }
 
     // Presses the named button like a player; when the screen has none (the scene offers no such button), does the

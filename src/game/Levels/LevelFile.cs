@@ -15,11 +15,6 @@ public sealed class LevelFile
 
     public Color SkyBottom { get; init; }
 
-    /// <summary>Fog colour; the sky's bottom colour when the file gives none.</summary>
-    public Color? FogColor { get; init; }
-
-    public Color? Ambient { get; init; }
-
     public Color TrackColor { get; init; }
 
     public Color RailColor { get; init; }

@@ -45,15 +45,11 @@ public static class LevelFileReader
     private static LevelFile ReadLevel(JsonElement root)
     {
         var sky = GetObject(root, "sky", "");
-        Color? fog = null;
-        if (TryGet(root, "fog", out _)) fog = GetOptionalColor(GetObject(root, "fog", ""), "color", "fog");
         return new LevelFile
         {
             Name = GetString(root, "name", "", ""),
             SkyTop = GetOptionalColor(sky, "top", "sky") ?? throw new LevelFileException("sky.top", "is missing"),
             SkyBottom = GetOptionalColor(sky, "bottom", "sky") ?? throw new LevelFileException("sky.bottom", "is missing"),
-            FogColor = fog,
-            Ambient = GetOptionalColor(root, "ambient", ""),
             TrackColor = GetColor(root, "trackColor", "", DefaultTrack),
             RailColor = GetColor(root, "railColor", "", DefaultRail),
             Start = GetVector(root, "start", ""),

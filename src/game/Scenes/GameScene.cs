@@ -13,7 +13,7 @@ public static partial class GameScene
     /// <summary>The scene's registered name.</summary>
     public const string Name = "game";
 
-    /// <summary>Object name of the button that starts play.</summary>
+    /// <summary>Object name of the button that starts play (the autopilot presses it like a player).</summary>
     public const string TapToPlayButtonName = "TapToPlay";
 
     /// <summary>Where the ball starts, relative to the level manager: on the start pad, 1.5 units into the level.</summary>

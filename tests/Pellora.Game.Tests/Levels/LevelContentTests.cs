@@ -36,6 +36,8 @@ public class LevelContentTests
 
         Assert.Empty(log.Errors);
         Assert.NotNull(level);
+        // the game scene puts the ball on the start pad every level begins with
+        Assert.True(LevelValidator.OverTrack(level, Pellora.Game.Scenes.GameScene.BallStart), "the ball's start is off the track");
         var entry = LevelLibrary.Default.Levels.Single(l => l.FileName == file);
         if (entry.Type == LevelType.Bonus)
         {

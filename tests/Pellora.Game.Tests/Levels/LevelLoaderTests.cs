@@ -136,6 +136,29 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void The_game_scene_leaves_a_damaged_level_out_and_plays_the_others_in_order()
+    {
+        using var folder = new LevelFolder();
+        var packaged = LevelLibrary.Default.Levels;
+        folder.Write("first.json", File.ReadAllText(System.IO.Path.Combine(LevelLibrary.DefaultFolder, packaged[0].FileName)));
+        folder.Write("broken.json", Damage("jump pad without landing"));
+        folder.Write("second.json", File.ReadAllText(System.IO.Path.Combine(LevelLibrary.DefaultFolder, packaged[1].FileName)));
+        folder.Table("""{ "file": "first.json" }""", """{ "file": "broken.json" }""", """{ "file": "second.json" }""");
+        using var log = Log.Capture();
+        using var host = new LevelsHost();
+        host.Host.Scenes.Register("game", scene => Pellora.Game.Scenes.GameScene.Build(scene, new Pellora.Game.Scenes.GameSceneOptions { LevelsFolder = folder.Path, TestLevelIndex = 1 }));
+
+        host.Host.LoadScene("game");
+        host.Run(1f);
+
+        Assert.Equal(["Level file \"broken.json\": items[0].landing is missing; the level is skipped"], log.Errors);
+        var manager = RefrenceManager.Instance!.LevelManager!;
+        Assert.Equal(2, manager.levels.Length);
+        Assert.EndsWith(packaged[1].File.Name, manager.CurrentLevel.levelObject!.Name);
+        Assert.True(manager.CurrentLevel.levelObject.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_good_file_reads_into_its_pieces_items_and_markers()
     {
         var level = LevelFileReader.Read(GoodLevel);
