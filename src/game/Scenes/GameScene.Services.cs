@@ -37,12 +37,13 @@ public static partial class GameScene
     internal static void BuildWorld()
     {
         var settings = Engine.Current.Render.Settings;
-        settings.AmbientColor = new Color(0.50f, 0.52f, 0.60f);
+        settings.AmbientColor = new Color(0.44f, 0.46f, 0.54f);
         settings.FogEnabled = true;
         settings.FogStartDistance = 35f;
         settings.FogEndDistance = 120f;
         var sun = new SceneObject("Sun");
         sun.Transform.EulerAngles = new Vector3(52f, -30f, 0f);
-        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.9f; });
+        sun.AddComponent<DirectionalLight>(l => { l.Color = new Color(1f, 0.96f, 0.88f); l.Intensity = 0.72f; });
+        new SceneObject("Distant Floor").AddComponent<Pellora.Game.Levels.DistantFloor>();
     }
 }

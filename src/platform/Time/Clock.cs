@@ -27,7 +27,7 @@ public sealed class Clock
     /// <summary>Real time since start (seconds).</summary>
     public double RealTime { get; private set; }
 
-    /// <summary>Game time at the start of the current physics step, while one runs.</summary>
+    /// <summary>Game time of the physics steps run so far (fixed step × step count), seconds.</summary>
     public double FixedTime { get; private set; }
 
     /// <summary>Frames run so far.</summary>
@@ -52,9 +52,7 @@ public sealed class Clock
         RealTime += realDelta;
         float scaled = MathF.Min(realDelta * _timeScale, MaximumDeltaTime);
         DeltaTime = scaled;
-        double previous = Time;
         Time += scaled;
-        FixedTime = previous;
         _accumulator += scaled;
         int steps = 0;
         // a tiny epsilon keeps 0.02 + 0.02 + ... from losing a step to rounding
