@@ -35,6 +35,7 @@ public sealed partial class BallRig
     {
         VisualBall = new SceneObject("VisualBall");
         VisualBall.Transform.Position = start;
+        VisualBall.AddComponent<InterpolatedTransform>();
         var models = new SceneObject[Skins.Length];
         var material = new Material(Color.White, "Ball skin");
         for (int i = 0; i < Skins.Length; i++)

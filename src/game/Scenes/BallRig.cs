@@ -181,6 +181,8 @@ public sealed partial class BallRig
     {
         CameraRig = new SceneObject("CameraRig");
         CameraRig.Transform.Position = start + CameraOffset;
+        // the follower moves the rig in physics steps; draw it between steps so the view glides
+        CameraRig.AddComponent<InterpolatedTransform>();
         var cam = CameraRig.CreateChild("Main Camera", CameraLocalPosition);
         cam.Tag = Camera.MainCameraTag;
         cam.Transform.LookAt(start);

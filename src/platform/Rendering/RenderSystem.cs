@@ -99,6 +99,21 @@ public sealed partial class RenderSystem : EngineModule
     /// <inheritdoc/>
     protected internal override void Draw()
     {
+        // objects moved in physics steps are drawn between their last two step poses, so motion is smooth
+        // at any refresh rate; their real placement is put back right after drawing
+        ApplyInterpolation();
+        try
+        {
+            DrawScene();
+        }
+        finally
+        {
+            RestoreInterpolation();
+        }
+    }
+
+    private void DrawScene()
+    {
         var backend = Backend;
         if (backend is null)
         {

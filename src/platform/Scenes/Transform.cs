@@ -39,6 +39,13 @@ public sealed class Transform
     /// <summary>Child at <paramref name="index"/> in sibling order.</summary>
     public Transform GetChild(int index) => _children[index];
 
+    /// <summary>Sets the local pose exactly as given, without normalising or counting it as a move (drawing-time interpolation).</summary>
+    internal void SetLocalPoseRaw(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+    }
+
     /// <summary>Position relative to the parent (world units).</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
 

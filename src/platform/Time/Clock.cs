@@ -33,6 +33,9 @@ public sealed class Clock
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>How far game time has run past the last physics step, as a fraction 0..1 of a step.</summary>
+    public float FixedStepFraction => FixedDeltaTime > 0f ? (float)Math.Clamp(_accumulator / FixedDeltaTime, 0.0, 1.0) : 0f;
+
     /// <summary>True while physics steps are being run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
