@@ -19,6 +19,9 @@ public static class Program
         Pellora.Platform.Logging.Log.ConsoleEnabled = false;
         string scene = args.Length > 0 ? args[0] : "demo";
         FrameFigures(scene);
+        if (scene != "game") FrameFigures("game");
+        PlayFigures();
+        ReloadFigures();
         PhysicsFigures();
         return 0;
     }
@@ -33,6 +36,56 @@ public static class Program
         Console.WriteLine($"scene: {scene}");
         Console.WriteLine($"frame cost median: {median:F1} us ({median / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {p99:F1} us");
         Console.WriteLine($"allocated per frame (steady): {bytes:F2} bytes");
+    }
+
+    // Steady play: the autopilot rolls the ball through the levels (coins, hammers, pads, planks, level ends).
+    private static void PlayFigures()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pellora-bench-play-" + Environment.ProcessId);
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = 1, DataFolder = data });
+            Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
+            host.LoadScene("game");
+            Pellora.Game.Autopilot.AutopilotDriver.Install();
+            host.RunFrames(600);
+            var (median, p99, bytes) = Measure(host, 3000);
+            Console.WriteLine("game scene, autopilot playing (ball rolling, items, level ends and reloads)");
+            Console.WriteLine($"frame cost median: {median:F1} us ({median / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {p99:F1} us, allocated per frame: {bytes:F1} bytes (coin pickups make their tweens; scene reloads rebuild the level)");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    // What a Next or Retry costs: the whole game scene torn down and built again, level placed.
+    private static void ReloadFigures()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "pellora-bench-" + Environment.ProcessId);
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = 1, DataFolder = data });
+            Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
+            host.LoadScene("game");
+            host.RunFrames(10);
+            const int reloads = 30;
+            var samples = new double[reloads];
+            var sw = new Stopwatch();
+            for (int i = 0; i < reloads; i++)
+            {
+                sw.Restart();
+                host.LoadScene("game");
+                host.Step(); // the started moments place the level
+                samples[i] = sw.Elapsed.TotalMilliseconds;
+            }
+            Array.Sort(samples);
+            Console.WriteLine($"game scene reload (unload, build, place level, first frame) median: {samples[reloads / 2]:F2} ms, worst: {samples[^1]:F2} ms");
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
     }
 
     // 300 static boxes and a ball rolling across them; one physics step per frame.
