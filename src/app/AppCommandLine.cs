@@ -24,6 +24,7 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Load the named scene instead of the default one.", HelpName = "NAME" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Demo mode: the autopilot plays, steering through the same on-screen finger as a player." };
     private readonly Option<string?> _levels = new("--levels") { Description = "With --autoplay: quit with exit code 0 once N levels are complete (no frame limit unless --frames is given).", HelpName = "N" };
+    private readonly Option<string?> _exportSounds = new("--export-sounds") { Description = "Write every sound and the music as 16-bit WAV files into DIR and exit.", HelpName = "DIR" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     /// <summary>Builds the command with every option.</summary>
@@ -41,6 +42,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_autoplay);
         Root.Options.Add(_levels);
         Root.Options.Add(_levelIndex);
+        Root.Options.Add(_exportSounds);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
         {
@@ -61,6 +63,9 @@ internal sealed class AppCommandLine
             return 0;
         }
     }
+
+    /// <summary>The folder given to --export-sounds, or null when the option is absent.</summary>
+    public string? ExportSoundsFolder(ParseResult result) => result.GetValue(_exportSounds);
 
     /// <summary>The root command (help and version come with it).</summary>
     public RootCommand Root { get; }

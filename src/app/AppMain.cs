@@ -12,6 +12,11 @@ internal static class AppMain
         int code = 0;
         cli.Root.SetAction(result =>
         {
+            if (cli.ExportSoundsFolder(result) is { } soundFolder)
+            {
+                code = SoundExport.Run(soundFolder, output, error);
+                return;
+            }
             if (!cli.TryRead(result, out var options, out string message))
             {
                 error.WriteLine(message);

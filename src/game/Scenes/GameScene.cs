@@ -26,6 +26,7 @@ public static partial class GameScene
     public static void Build(Scene scene, GameSceneOptions? options)
     {
         var locator = BuildServices();
+        BuildSound();
         BuildWorld();
         var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
         var table = BuildLevelTable(library);

@@ -5,7 +5,7 @@ namespace Pellora.Platform.Audio;
 /// <summary>
 /// The clips of the game by name, each made from its recipe the first time it is asked for and kept for the process.
 /// Built in: "coin", "hit", "jump", "plank", "checkpoint", "fall", "win", "lose", "click", "roll" (loops), "music" (loops),
-/// "unlock", "pop", "whoosh", "land", "bonus". Games may add or replace recipes.
+/// "unlock", "pop", "whoosh", "land", "bonus", "respawn", "finish". Games may add or replace recipes.
 /// </summary>
 public static class AudioClips
 {

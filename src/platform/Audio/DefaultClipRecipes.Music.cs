@@ -2,52 +2,99 @@ namespace Pellora.Platform.Audio;
 
 internal static partial class DefaultClipRecipes
 {
-    // 96 beats a minute, four bars of four: C, Am, F, G; ten seconds that loop
-    private const float Beat = 0.625f;
+    // 120 beats a minute in C major, 32 bars of four (64 s before it repeats): a tune, a lift, the tune again over a
+    // busier beat, and a calmer bridge whose last G leads back into the first C
+    private const float Beat = 0.5f;
     private const float Bar = Beat * 4f;
+    private const float Eighth = Beat / 2f;
+    private const int Bars = 32;
 
-    private static readonly string[][] Chords =
+    // one chord a bar: A, B, A', bridge
+    private static readonly string[] Progression =
     [
-        ["C4", "E4", "G4", "C5"],
-        ["A3", "C4", "E4", "A4"],
-        ["F3", "A3", "C4", "F4"],
-        ["G3", "B3", "D4", "G4"],
+        "C", "G", "Am", "F", "C", "G", "F", "C",
+        "F", "G", "Em", "Am", "F", "G", "C", "C",
+        "C", "G", "Am", "F", "C", "G", "F", "C",
+        "Am", "F", "C", "G", "Am", "F", "G", "G",
     ];
 
-    private static readonly string[] Roots = ["C2", "A1", "F1", "G1"];
+    private static readonly Dictionary<string, (string[] Triad, string Root)> ChordNotes = new()
+    {
+        ["C"] = (["C4", "E4", "G4"], "C2"),
+        ["G"] = (["B3", "D4", "G4"], "G1"),
+        ["Am"] = (["C4", "E4", "A4"], "A1"),
+        ["F"] = (["C4", "F4", "A4"], "F1"),
+        ["Em"] = (["B3", "E4", "G4"], "E2"),
+    };
+
+    // eight eighths a bar
+    private const string TuneA =
+        "E5 - G5 - C6 - G5 - D5 - G5 - B5 - A5 G5 A5 - E5 - C5 - E5 - F5 - A5 - C6 - - - " +
+        "G5 - E5 - G5 - C6 - B5 - D6 - B5 - G5 - A5 - F5 - A5 G5 F5 E5 E5 - C5 - - - . . ";
+
+    private const string TuneB =
+        "C6 - A5 - F5 - A5 C6 D6 - B5 - G5 - B5 D6 E6 - B5 - G5 - B5 - C6 - A5 - E5 - - - " +
+        "F5 G5 A5 - C6 - A5 - G5 A5 B5 - D6 - B5 - C6 - G5 - E5 - G5 - C6 - - - - - . . ";
+
+    private const string TuneBridge =
+        "A5 - - - C6 - - - A5 - - - F5 - - - G5 - - - E5 - - - D5 - - - G5 - - - " +
+        "C6 - - - E6 - - - C6 - - - A5 - - - B5 - - - D6 - - - G5 - - - - - . . ";
+
+    // a softer answer a third under the tune when it comes back
+    private const string Harmony =
+        "C5 - E5 - G5 - E5 - B4 - D5 - G5 - D5 B4 E5 - C5 - A4 - C5 - C5 - F5 - A5 - - - " +
+        "E5 - C5 - E5 - G5 - G5 - B5 - G5 - D5 - F5 - C5 - F5 E5 D5 C5 C5 - G4 - - - . . ";
 
     private static AudioClip Music()
     {
-        var synth = new ClipSynth(Bar * 4f, noiseSeed: 21);
-        var arp = new Envelope(0.004f, 0.12f, 0.3f, 0.1f);
-        var bass = new Envelope(0.006f, 0.2f, 0.55f, 0.12f);
-        var kick = new Envelope(0.002f, 0.12f, 0f, 0.05f);
+        var synth = new ClipSynth(Bar * Bars, noiseSeed: 21) { Looping = true };
+        var lead = new Envelope(0.006f, 0.1f, 0.45f, 0.06f);
+        var bell = new Envelope(0.004f, 0.3f, 0.2f, 0.2f);
+        var arp = new Envelope(0.004f, 0.08f, 0.25f, 0.05f);
+        var bass = new Envelope(0.006f, 0.12f, 0.6f, 0.05f);
+        var kick = new Envelope(0.002f, 0.12f, 0f, 0.04f);
+        var snare = new Envelope(0.001f, 0.09f, 0f, 0.03f);
         var hat = new Envelope(0.001f, 0.025f, 0f, 0.01f);
-        int[] pattern = [0, 1, 2, 3, 2, 1, 3, 2];
-        for (int bar = 0; bar < 4; bar++)
+        int[] arpPattern = [0, 1, 2, 1, 0, 1, 2, 1];
+
+        synth.Notes(0f, TuneA, Eighth, 0.22f, Waveform.Square, lead, 0.9f)
+            .Notes(8 * Bar, TuneB, Eighth, 0.2f, Waveform.Square, lead, 0.9f)
+            .Notes(16 * Bar, TuneA, Eighth, 0.18f, Waveform.Square, lead, 0.9f)
+            .Notes(16 * Bar, Harmony, Eighth, 0.12f, Waveform.Triangle, lead, 0.9f)
+            .Notes(24 * Bar, TuneBridge, Eighth, 0.2f, Waveform.Triangle, bell, 0.95f);
+
+        for (int bar = 0; bar < Bars; bar++)
         {
             float start = bar * Bar;
-            var chord = Chords[bar];
-            // the pad overlaps into the next chord, except at the very end, which must fade to silence for the loop
-            float padLength = bar == 3 ? Bar : Bar + 0.4f;
+            var (triad, rootName) = ChordNotes[Progression[bar]];
+            bool bridge = bar >= 24;
+            bool busy = bar is >= 8 and < 24;
             for (int n = 0; n < 3; n++)
             {
-                float hz = ClipSynth.NoteFrequency(chord[n]);
-                synth.Tone(start, padLength, hz, 0.09f, Waveform.Organ, Envelope.Pad);
+                synth.Tone(start, Bar + 0.15f, ClipSynth.NoteFrequency(triad[n]), 0.06f, Waveform.Organ, Envelope.Pad);
             }
             for (int step = 0; step < 8; step++)
             {
-                float hz = ClipSynth.NoteFrequency(chord[pattern[step]]) * 2f;
-                synth.Tone(start + step * Beat / 2f, Beat / 2f * 0.9f, hz, 0.13f, Waveform.Triangle, arp);
+                if (bridge && step % 2 == 1) continue;
+                float hz = ClipSynth.NoteFrequency(triad[arpPattern[step]]) * 2f;
+                synth.Tone(start + step * Eighth, Eighth * 0.85f, hz, busy ? 0.07f : 0.05f, Waveform.Triangle, arp);
             }
-            float root = ClipSynth.NoteFrequency(Roots[bar]) * 2f;
-            synth.Tone(start, Beat * 1.6f, root, 0.32f, Waveform.Triangle, bass)
-                .Tone(start + Beat * 2f, Beat * 0.9f, root, 0.28f, Waveform.Triangle, bass)
-                .Tone(start + Beat * 3f, Beat * 0.8f, root * 1.5f, 0.22f, Waveform.Triangle, bass);
+            float root = ClipSynth.NoteFrequency(rootName) * 2f;
+            for (int step = 0; step < 8; step++)
+            {
+                if (bridge && step % 4 != 0) continue;
+                // root on the beat, the octave on the off-beat: a bouncy line
+                float hz = step % 2 == 0 ? root : root * 2f;
+                float length = bridge ? Beat * 1.9f : Eighth * 0.8f;
+                synth.Tone(start + step * Eighth, length, hz, step % 2 == 0 ? 0.3f : 0.18f, Waveform.Triangle, bass);
+            }
             for (int b = 0; b < 4; b++)
             {
-                if (b % 2 == 0) synth.Sweep(start + b * Beat, 0.2f, 110f, 45f, 0.45f, Waveform.Sine, kick);
-                synth.Noise(start + b * Beat + Beat / 2f, 0.04f, 0.06f, hat, 20000f);
+                float at = start + b * Beat;
+                if (b % 2 == 0 || (busy && b == 3)) synth.Sweep(at, 0.18f, 120f, 45f, 0.4f, Waveform.Sine, kick);
+                if (!bridge && b % 2 == 1) synth.Noise(at, 0.12f, 0.16f, snare, 5000f, 1800f);
+                synth.Noise(at + Eighth, 0.04f, bridge ? 0.03f : 0.05f, hat, 20000f);
+                if (busy) synth.Noise(at, 0.03f, 0.03f, hat, 20000f);
             }
         }
         return synth.Build("music", 0.7f);

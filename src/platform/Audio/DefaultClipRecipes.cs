@@ -21,6 +21,8 @@ internal static partial class DefaultClipRecipes
         recipes["whoosh"] = Whoosh;
         recipes["land"] = Land;
         recipes["bonus"] = Bonus;
+        recipes["respawn"] = Respawn;
+        recipes["finish"] = Finish;
     }
 
     private static AudioClip Coin() => new ClipSynth(0.4f)
@@ -116,15 +118,38 @@ internal static partial class DefaultClipRecipes
         .Noise(0f, 0.05f, 0.4f, Envelope.Hit, 900f)
         .Build("land", 0.7f);
 
+    private static AudioClip Respawn()
+    {
+        // a soft swell that rises into a sparkle: the ball is back
+        var sparkle = new Envelope(0.003f, 0.12f, 0.2f, 0.12f);
+        return new ClipSynth(0.7f, noiseSeed: 17)
+            .Sweep(0f, 0.4f, 220f, 660f, 0.5f, Waveform.Organ, new Envelope(0.12f, 0.1f, 0.8f, 0.12f))
+            .Noise(0f, 0.35f, 0.12f, new Envelope(0.2f, 0.05f, 0.6f, 0.1f), 1500f, 6000f)
+            .Notes(0.32f, "G6 C7 E7", 0.06f, 0.3f, Waveform.Sine, sparkle)
+            .Build("respawn", 0.65f);
+    }
+
+    private static AudioClip Finish()
+    {
+        // a bright chord stab over a cymbal wash
+        var stab = new Envelope(0.004f, 0.2f, 0.4f, 0.35f);
+        return new ClipSynth(0.9f, noiseSeed: 19)
+            .Tone(0f, 0.85f, ClipSynth.NoteFrequency("C5"), 0.35f, Waveform.Saw, stab)
+            .Tone(0f, 0.85f, ClipSynth.NoteFrequency("G5"), 0.3f, Waveform.Saw, stab)
+            .Tone(0f, 0.85f, ClipSynth.NoteFrequency("E6"), 0.25f, Waveform.Square, stab)
+            .Noise(0f, 0.8f, 0.35f, new Envelope(0.002f, 0.3f, 0.2f, 0.4f), 20000f)
+            .Build("finish", 0.75f);
+    }
+
     private static AudioClip Bonus()
     {
-        var synth = new ClipSynth(0.9f);
-        for (int i = 0; i < 5; i++)
-        {
-            float at = i * 0.1f;
-            synth.Tone(at, 0.07f, ClipSynth.NoteFrequency("B5") * MathF.Pow(2f, i / 12f), 0.4f, Waveform.Square, Envelope.Flat)
-                .Tone(at + 0.06f, 0.25f, ClipSynth.NoteFrequency("E6") * MathF.Pow(2f, i / 12f), 0.35f, Waveform.Square, Envelope.Pluck);
-        }
-        return synth.Build("bonus", 0.6f);
+        // coins counted up fast, then the till rings
+        var ring = new Envelope(0.002f, 0.25f, 0.25f, 0.2f);
+        return new ClipSynth(0.9f, noiseSeed: 23)
+            .Notes(0f, "G5 A5 B5 C6 D6 E6 F6 G6", 0.045f, 0.3f, Waveform.Saw, Envelope.Pluck with { Decay = 0.03f })
+            .Tone(0.4f, 0.48f, ClipSynth.NoteFrequency("E7"), 0.3f, Waveform.Sine, ring)
+            .Tone(0.4f, 0.48f, ClipSynth.NoteFrequency("B7"), 0.18f, Waveform.Sine, ring)
+            .Noise(0.4f, 0.2f, 0.25f, Envelope.Hit with { Decay = 0.15f }, 20000f)
+            .Build("bonus", 0.7f);
     }
 }

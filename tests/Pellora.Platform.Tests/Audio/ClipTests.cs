@@ -9,6 +9,7 @@ public class ClipTests
     public static TheoryData<string> BuiltInNames() => new()
     {
         "coin", "hit", "jump", "plank", "checkpoint", "fall", "win", "lose", "click", "roll", "music", "unlock", "pop", "whoosh",
+        "land", "bonus", "respawn", "finish",
     };
 
     [Theory]
@@ -34,21 +35,21 @@ public class ClipTests
     }
 
     [Fact]
-    public void The_music_is_a_loop_of_eight_to_sixteen_seconds_that_starts_and_ends_silent()
+    public void The_music_runs_at_least_a_minute_before_it_repeats()
     {
         var music = AudioClips.Get("music")!;
-        Assert.InRange(music.Length, 8f, 16f);
-        Assert.InRange(music.GetSample(0), -0.01f, 0.01f);
-        Assert.InRange(music.GetSample(music.SampleCount - 1), -0.01f, 0.01f);
+        Assert.InRange(music.Length, 60f, 120f);
     }
 
-    [Fact]
-    public void The_rolling_loop_joins_end_to_start_as_smoothly_as_it_runs()
+    [Theory]
+    [InlineData("roll")]
+    [InlineData("music")]
+    public void A_loop_joins_end_to_start_as_smoothly_as_it_runs(string name)
     {
-        var roll = AudioClips.Get("roll")!;
+        var loop = AudioClips.Get(name)!;
         float largestStep = 0f;
-        for (int i = 1; i < roll.SampleCount; i++) largestStep = MathF.Max(largestStep, MathF.Abs(roll.GetSample(i) - roll.GetSample(i - 1)));
-        float seam = MathF.Abs(roll.GetSample(0) - roll.GetSample(roll.SampleCount - 1));
+        for (int i = 1; i < loop.SampleCount; i++) largestStep = MathF.Max(largestStep, MathF.Abs(loop.GetSample(i) - loop.GetSample(i - 1)));
+        float seam = MathF.Abs(loop.GetSample(0) - loop.GetSample(loop.SampleCount - 1));
         Assert.True(seam <= largestStep, $"seam {seam} against largest step {largestStep}");
     }
 

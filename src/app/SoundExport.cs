@@ -1,0 +1,28 @@
+using Pellora.Platform.Audio;
+
+namespace Pellora.App;
+
+/// <summary>--export-sounds DIR: writes every clip and the music as WAV files and says where, without opening a window.</summary>
+internal static class SoundExport
+{
+    /// <summary>Exit code 0 when every file was written, 1 (with one line on <paramref name="error"/>) when not.</summary>
+    public static int Run(string folder, TextWriter output, TextWriter error)
+    {
+        if (string.IsNullOrWhiteSpace(folder))
+        {
+            error.WriteLine("Invalid --export-sounds: the folder name is empty.");
+            return 2;
+        }
+        try
+        {
+            var files = WavExport.WriteAll(folder);
+            output.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(folder)}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error.WriteLine($"Could not export the sounds to '{folder}': {e.Message}");
+            return 1;
+        }
+    }
+}
