@@ -38,7 +38,7 @@ public static partial class GameUi
         var fail = BuildFailPanel(canvasObj, out var retry);
         var skins = BuildSkinPanel(canvasObj, out var homeButton);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
-        var settingsPanel = BuildSettingsPanel(canvasObj, out var settingsDone);
+        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _);
         var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
         var flying = BuildFlyingCoins(canvasObj, out var coinTemplate, out var burstStart);
         var popupContainer = Stretch(canvasObj, "Popups");
@@ -89,8 +89,6 @@ public static partial class GameUi
         homeButton.OnClick.Add(ui.GotoHome);
         next.OnClick.Add(sceneLoad.ReloadScene);
         retry.OnClick.Add(sceneLoad.ReloadScene);
-        settings.OnClick.Add(() => settingsPanel.SetActive(true));
-        settingsDone.OnClick.Add(() => settingsPanel.SetActive(false));
         notEnoughOk.OnClick.Add(() => notEnough.SetActive(false));
 
         var parts = new GameUiParts

@@ -28,6 +28,7 @@ internal static partial class SpriteRecipes
         yield return Icon("gear", Gear);
         yield return Icon("speaker", Speaker);
         yield return Icon("vibration", Vibration);
+        yield return Icon("note", Note);
         yield return Icon("cart", Cart);
         yield return Icon("play", Play);
         yield return Icon("check", Check);
@@ -122,6 +123,18 @@ internal static partial class SpriteRecipes
         waves = Sdf.Intersect(waves, Sdf.Wedge(p, c, -48f, 48f));
         waves = Sdf.Intersect(waves, 0.14f - p.X);
         return Sdf.Union(body, waves);
+    }
+
+    // two quavers joined by a beam
+    private static float Note(Vector2 p)
+    {
+        var squash = new Vector2(1f, 1.35f);
+        float heads = Sdf.Union(Sdf.Circle(p * squash, new Vector2(-0.42f, -0.5f) * squash, 0.24f) / 1.2f,
+            Sdf.Circle(p * squash, new Vector2(0.38f, -0.36f) * squash, 0.24f) / 1.2f);
+        float stems = Sdf.Union(Sdf.Segment(p, new Vector2(-0.22f, -0.5f), new Vector2(-0.22f, 0.62f), 0.06f),
+            Sdf.Segment(p, new Vector2(0.58f, -0.36f), new Vector2(0.58f, 0.76f), 0.06f));
+        float beam = Sdf.Segment(p, new Vector2(-0.22f, 0.56f), new Vector2(0.58f, 0.7f), 0.11f);
+        return Sdf.Union(heads, Sdf.Union(stems, beam));
     }
 
     private static float Vibration(Vector2 p)

@@ -183,6 +183,7 @@ public class PanelSetTests
         Assert.True(run.Ui.SettingsPanel.ActiveSelf);
         var done = run.Ui.SettingsPanel.GetComponentsInChildren<Button>().Find(b => b.Name == "DoneButton")!;
         run.Tap(done);
+        run.Run(0.3f); // the card shrinks away first
 
         Assert.False(run.Ui.SettingsPanel.ActiveSelf);
     }

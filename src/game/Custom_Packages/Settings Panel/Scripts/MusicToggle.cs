@@ -1,0 +1,55 @@
+using Pellora.Platform.Persistence;
+using Pellora.Platform.Scenes;
+
+namespace Kelvane.Utils;
+
+/// <summary>
+/// The settings card's music switch: stores its state under "Music" (on unless switched off), hands it to the sound
+/// manager's music switch before the first Home, and applies every change at once.
+/// </summary>
+public class MusicToggle : Component
+{
+    private const string MusicKey = "Music";
+
+    /// <summary>The switch's widgets; the handle's place when the scene is built is the off place.</summary>
+    public ToggleBase.TogleStruct music;
+
+    private Action<bool>? _changed;
+
+    /// <summary>The music switch in the preference store: 1 (also when absent) on, 0 off.</summary>
+    public static int Music
+    {
+        get => Prefs.GetInt(MusicKey, 1);
+        set
+        {
+            Prefs.SetInt(MusicKey, value);
+            Prefs.Save();
+        }
+    }
+
+    protected override void Created()
+    {
+        bool on = Music != 0;
+        // the sound manager reads its switch at the first Home, which comes after every creation
+        if (SoundManager.Instance is { } sound) sound.backgroundState = on;
+        if (music.handleRect is { } handle)
+        {
+            music.handlePosition = handle.AnchoredPosition;
+            handle.AnchoredPosition = on ? -music.handlePosition : music.handlePosition;
+        }
+        music.OnImage?.SetActive(on);
+        music.OffImage?.SetActive(!on);
+        if (music.toggle is { } toggle)
+        {
+            toggle.SetIsOnWithoutNotify(on);
+            toggle.OnValueChanged.Add(_changed ??= SwitchMusic);
+        }
+    }
+
+    private void SwitchMusic(bool on)
+    {
+        Music = on ? 1 : 0;
+        ToggleBase.Slide(ref music, on);
+        SoundManager.Instance?.SwitchMusic(on);
+    }
+}
