@@ -49,6 +49,8 @@ public sealed partial class RaylibHost : IDisposable
                 Canvas = new RaylibCanvasDrawer(),
                 Audio = new RaylibAudioBackend(),
             });
+            // haptics play on a connected gamepad's rumble
+            if (!Device.DeviceBridge.Current.IsMobilePlatform) Device.DeviceBridge.Current = new Device.DesktopDeviceBridge(new RaylibRumble());
         }
         catch
         {

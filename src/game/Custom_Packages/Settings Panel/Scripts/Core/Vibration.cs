@@ -5,7 +5,7 @@ namespace Kelvane.Utils;
 
 /// <summary>
 /// The game's haptic service over the Android vibrator. Every request first asks the vibration setting
-/// (<see cref="ToggleBase.Vibrat"/>); on a desktop every request returns without effect.
+/// (<see cref="ToggleBase.Vibrat"/>); on a desktop the same requests go to the bridge's gamepad rumble, if it has one.
 /// </summary>
 public static class Vibration
 {
@@ -51,16 +51,20 @@ public static class Vibration
     /// <summary>One 50 ms pulse.</summary>
     public static void VibratePop()
     {
-        if (!CanVibrate) return;
+        if (ToggleBase.Vibrat == 0) return;
+        if (!DeviceBridge.Current.IsMobilePlatform) { DesktopHaptics?.Pulse(PopMilliseconds); return; }
         Vibrate(PopMilliseconds);
     }
 
     /// <summary>Two short pulses: the pattern 0, 50, 50, 50 ms, played once.</summary>
     public static void VibrateNope()
     {
-        if (!CanVibrate) return;
+        if (ToggleBase.Vibrat == 0) return;
+        if (!DeviceBridge.Current.IsMobilePlatform) { DesktopHaptics?.Pattern(NopePattern, -1); return; }
         Vibrate(NopePattern, -1);
     }
+
+    private static IHapticBridge? DesktopHaptics => DeviceBridge.Current as IHapticBridge;
 
     /// <summary>Vibrates for <paramref name="milliseconds"/>.</summary>
     public static void Vibrate(long milliseconds)
