@@ -96,9 +96,10 @@ public static partial class GameUi
         var faceImage = face.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = radius; });
         var shine = Rect(face, "Shine", new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.2f), new Vector2(size.X - radius, size.Y * 0.28f));
         Picture(shine, null, new Color(1f, 1f, 1f, 0.16f), size.Y * 0.14f);
+        // the feedback comes first, so its click still sounds when the button's own action hides the screen it is on
+        root.AddComponent<GameUiButtonFeedback>(f => f.Visual = face.Transform);
         // the button is the named object, so it can be found by name; the face shows its states
         var button = root.AddComponent<Button>(b => b.TargetGraphic = faceImage);
-        root.AddComponent<GameUiButtonFeedback>(f => f.Visual = face.Transform);
         float iconSize = size.Y * 0.56f;
         float textShift = 0f;
         if (icon is not null)

@@ -17,7 +17,7 @@ public sealed class HeadlessHost : IDisposable
     {
         options ??= new EngineOptions();
         options.Render = null;
-        options.Audio = null;
+        // no sound device here; a recording backend given by a test stands in for one
         options.Canvas = null;
         options.Input = null;
         Engine = new Engine(options);

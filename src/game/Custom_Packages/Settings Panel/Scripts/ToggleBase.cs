@@ -115,8 +115,6 @@ public abstract class ToggleBase : Component
     private static void MoveHandle(RectTransform? handle, Vector2 end)
     {
         if (handle is null) return;
-        // a quick second press must not leave the first slide running against the second
-        Tweens.KillAll(handle.Transform);
         handle.TweenAnchorPos(end, SlideSeconds).SetEase(Ease.InOutBack);
     }
 

@@ -1,0 +1,37 @@
+using Kelvane.BasicGameSet;
+using Pellora.Game.Autopilot;
+using Pellora.Game.Scenes;
+
+namespace Pellora.Game.Tests.Sound;
+
+/// <summary>A level with coins and jump pads played through by the autopilot, heard through a recording device.</summary>
+public sealed class PlayedLevelSoundTests : IDisposable
+{
+    // "first leap": coins and two jump pads
+    private readonly SoundGame _game = new(new GameSceneOptions { TestLevelIndex = 5 });
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Coins_jump_pads_landings_and_the_win_jingle_are_heard_at_their_volumes_over_the_louder_music()
+    {
+        var homeMusic = _game.Music;
+        _game.Tap(SoundGame.NamedButton(GameScene.TapToPlayButtonName));
+        AutopilotDriver.Install();
+        Assert.True(_game.Host.RunUntil(() => SoundGame.State == GameState.Complete, 60 * 120), "the level was not finished in two minutes");
+        _game.Run(1f);
+
+        var sound = SoundGame.Sound;
+        float effects = sound.effectSource!.Volume;
+        int coins = CoinsManager.Instance!.CollectedCoins / 10;
+        Assert.True(coins > 0);
+        var coinVoices = _game.Device.Of("coin");
+        Assert.Equal(coins, coinVoices.Count);
+        Assert.All(coinVoices, v => Assert.Equal(effects, v.Volume, 3));
+        Assert.NotEmpty(_game.Device.Of("jump"));
+        Assert.NotEmpty(_game.Device.Of("land"));
+        Assert.Equal(sound.mainSoundSource!.Volume, Assert.Single(_game.Device.Of("win")).Volume, 3);
+        Assert.Same(homeMusic, _game.Music);              // play and the finish only changed its volume
+        Assert.Equal(0.2f, homeMusic!.Volume, 3);
+    }
+}

@@ -1,0 +1,218 @@
+using Kelvane.BasicGameSet;
+using Pellora.Game.Scenes;
+using Pellora.Platform.Audio;
+using Pellora.Platform.Events;
+using Pellora.Platform.Hosts;
+using Pellora.Platform;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Game.Tests.Sound;
+
+/// <summary>The sound manager in the real game scene, heard through a recording device.</summary>
+public sealed class SoundManagerTests : IDisposable
+{
+    private readonly SoundGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static float Own(AudioSource? source) => source!.Volume;
+
+    [Fact]
+    public void The_music_starts_quietly_at_home_rises_in_play_falls_at_the_end_and_a_failed_level_silences_it_until_home()
+    {
+        var first = _game.Music;
+        Assert.NotNull(first);
+        Assert.True(first.Loop);
+        Assert.Equal(0.2f, first.Volume, 3);
+
+        _game.Tap(SoundGame.NamedButton(GameScene.TapToPlayButtonName));
+        Assert.Equal(GameState.Gameplay, SoundGame.State);
+        Assert.Same(first, _game.Music);                 // louder, not restarted
+        Assert.Equal(0.5f, first.Volume, 3);
+
+        _game.Request(GameState.Complete);
+        Assert.Same(first, _game.Music);
+        Assert.Equal(0.2f, first.Volume, 3);
+
+        _game.Request(GameState.Fail);
+        Assert.Null(_game.Music);
+        _game.Request(GameState.Gameplay);               // no Home in between: still silent
+        _game.Run(0.5f);
+        Assert.Null(_game.Music);
+
+        _game.Request(GameState.Home);
+        var again = _game.Music;
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);                    // from the beginning
+        Assert.Equal(0.2f, again.Volume, 3);
+    }
+
+    [Theory]
+    [InlineData("cashPick", "coin")]
+    [InlineData("hit", "hit")]
+    [InlineData("jump", "jump")]
+    [InlineData("groundTouch", "land")]
+    [InlineData("checkPoint", "checkpoint")]
+    [InlineData("respawn", "respawn")]
+    [InlineData("bonusCash", "bonus")]
+    [InlineData("skinUnlock", "unlock")]
+    [InlineData("finishLine", "finish")]
+    public void Every_effect_clip_is_set_on_the_scene_and_plays_over_the_effect_source_at_its_volume_scale(string field, string clip)
+    {
+        var sound = SoundGame.Sound;
+        var value = (AudioClip?)typeof(SoundManager).GetField(field)!.GetValue(sound);
+        Assert.Equal(clip, value?.Name);
+        int before = _game.Device.Voices.Count;
+        sound.PlayOneShot(value, 0.3f);
+        var voice = Assert.Single(_game.Device.SoundingSince(before));
+        Assert.Equal(clip, voice.Clip.Name);
+        Assert.Equal(0.3f * Own(sound.effectSource), voice.Volume, 3);
+    }
+
+    [Theory]
+    [InlineData(GameState.Complete, "win")]
+    [InlineData(GameState.Fail, "lose")]
+    public void A_level_end_plays_its_jingle_on_the_jingle_source_at_full_scale(GameState end, string clip)
+    {
+        _game.Tap(SoundGame.NamedButton(GameScene.TapToPlayButtonName));
+        int before = _game.Device.Voices.Count;
+        _game.Request(end);
+        _game.Run(1f);
+        var jingle = Assert.Single(_game.Device.Of(clip));
+        Assert.Equal(Own(SoundGame.Sound.mainSoundSource), jingle.Volume, 3);
+        Assert.True(_game.Device.Voices.IndexOf(jingle) >= before);
+    }
+
+    [Fact]
+    public void Quick_one_shots_mix_over_each_other_instead_of_cutting_each_other_off()
+    {
+        var sound = SoundGame.Sound;
+        int before = _game.Device.Voices.Count;
+        sound.PlayOneShot(sound.cashPick, 1f);
+        _game.Host.Step();
+        sound.PlayOneShot(sound.cashPick, 1f);
+        sound.PlayOneShot(sound.hit, 1f);
+        _game.Host.Step();
+        Assert.Equal(new[] { "coin", "coin", "hit" }, _game.Device.SoundingSince(before).ConvertAll(v => v.Clip.Name));
+        Assert.NotNull(_game.Music);
+    }
+
+    [Fact]
+    public void Effects_off_silences_one_shots_jingles_and_clicks_but_restarts_the_music_at_home_and_on_again_restarts_it_once_more()
+    {
+        var sound = SoundGame.Sound;
+        var before = _game.Music;
+        sound.EnableAudio(false);
+        var during = _game.Music;
+        Assert.NotNull(during);
+        Assert.NotSame(before, during);
+
+        int count = _game.Device.Voices.Count;
+        sound.PlayOneShot(sound.cashPick, 1f);
+        sound.PlayMainSounds(sound.winClip, 1f);
+        sound.PlayButtonSound();
+        _game.Tap(SoundGame.NamedButton("ShopButton"));
+        Assert.Equal(count, _game.Device.Voices.Count);  // nothing at all was started
+
+        sound.EnableAudio(true);
+        Assert.NotSame(during, _game.Music);
+        sound.PlayButtonSound();
+        Assert.Equal("click", _game.Device.Voices[^1].Clip.Name);
+    }
+
+    [Fact]
+    public void The_click_restarts_when_pressed_again_while_it_still_sounds()
+    {
+        var sound = SoundGame.Sound;
+        sound.PlayButtonSound();
+        sound.PlayButtonSound();
+        var clicks = _game.Device.Of("click");
+        Assert.Equal(2, clicks.Count);
+        Assert.True(clicks[0].Stopped);
+        Assert.True(clicks[1].Sounding);
+    }
+
+    [Fact]
+    public void A_real_button_click_plays_the_click()
+    {
+        _game.Tap(SoundGame.NamedButton("ShopButton"));
+        Assert.Single(_game.Device.Of("click"));
+    }
+}
+
+/// <summary>Early creation: the sound manager before any state event.</summary>
+public sealed class SoundManagerCreationTests : IDisposable
+{
+    private readonly SoundRecorder _device = new();
+    private readonly HeadlessHost _host;
+    private SoundManager _sound = null!;
+
+    public SoundManagerCreationTests()
+    {
+        _host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, Audio = _device });
+        // no state machine: nothing raises Home
+        _host.Scenes.Register("sound", _ => _sound = GameScene.BuildSound());
+        _host.LoadScene("sound");
+        _host.Step();
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enable_audio_before_the_first_home_or_gameplay_leaves_the_music_alone(bool active)
+    {
+        Assert.False(_sound.isGamePlayMode);
+        _sound.EnableAudio(active);
+        _host.Step();
+        Assert.Empty(_device.Of("music"));
+        Assert.False(_sound.bgSoundSource!.IsPaused);
+        Assert.Equal(active, _sound.effectSource!.Enabled);
+        Assert.Equal(active, _sound.mainSoundSource!.Enabled);
+        Assert.Equal(active, _sound.buttonClickSource!.Enabled);
+        Assert.True(_sound.bgSoundSource.Enabled);
+    }
+
+    [Fact]
+    public void With_the_music_switch_off_home_pauses_nothing_and_starts_nothing()
+    {
+        _sound.backgroundState = false;
+        GameController.onHome.Raise();
+        Assert.True(_sound.isGamePlayMode);
+        Assert.Empty(_device.Of("music"));
+        _sound.SwitchMusic(true);
+        Assert.Single(_device.Of("music"));
+        _sound.SwitchMusic(false);
+        Assert.True(_device.Of("music")[0].Paused);
+    }
+}
+
+/// <summary>The game with no sound device at all.</summary>
+public sealed class SilentSoundTests
+{
+    [Fact]
+    public void Without_a_sound_device_the_game_runs_silently_with_one_line_and_every_call_does_nothing()
+    {
+        using var log = Pellora.Platform.Logging.Log.Capture();
+        // the notice is once per process; let this run show it again
+        typeof(AudioSystem).GetMethod("ResetSilentNotice", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!.Invoke(null, null);
+        string folder = Path.Combine(Path.GetTempPath(), "pellora-silent-" + Guid.NewGuid().ToString("N"));
+        using (var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = folder }))
+        {
+            host.Scenes.Register(GameScene.Name, GameScene.Build);
+            host.LoadScene(GameScene.Name);
+            host.Step();
+            var sound = SoundManager.Instance!;
+            Assert.True(sound.bgSoundSource!.IsPlaying);  // kept on time, just not heard
+            sound.PlayOneShot(sound.cashPick, 1f);
+            sound.PlayMainSounds(sound.winClip, 1f);
+            sound.PlayButtonSound();
+            sound.EnableAudio(false);
+            host.RunSeconds(0.5f);
+        }
+        Directory.Delete(folder, recursive: true);
+        Assert.Equal(1, log.Infos.Count(l => l == AudioSystem.SilentNotice));
+        Assert.Empty(log.Errors);
+    }
+}

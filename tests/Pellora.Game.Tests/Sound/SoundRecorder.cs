@@ -1,0 +1,50 @@
+using Pellora.Platform.Audio;
+
+namespace Pellora.Game.Tests.Sound;
+
+/// <summary>Stands in for the sound device: every voice the engine's mixer starts, with its clip, volume and state.</summary>
+internal sealed class SoundRecorder : IAudioBackend
+{
+    public sealed class Voice
+    {
+        public required AudioClip Clip;
+        public float Volume;
+        public bool Loop;
+        public bool Paused;
+        public bool Stopped;
+        public bool Sounding => !Stopped && !Paused;
+    }
+
+    private readonly List<AudioClip> _loaded = new();
+    public readonly List<Voice> Voices = new();
+
+    public bool IsDeviceReady => true;
+
+    /// <summary>Voices of the clip called <paramref name="name"/>, oldest first.</summary>
+    public List<Voice> Of(string name) => Voices.FindAll(v => v.Clip.Name == name);
+
+    /// <summary>Voices started from index <paramref name="from"/> on that are still sounding.</summary>
+    public List<Voice> SoundingSince(int from) => Voices.GetRange(from, Voices.Count - from).FindAll(v => v.Sounding);
+
+    public int LoadClip(AudioClip clip)
+    {
+        _loaded.Add(clip);
+        return _loaded.Count - 1;
+    }
+
+    public int PlayVoice(int clip, float volume, float pitch, bool loop)
+    {
+        Voices.Add(new Voice { Clip = _loaded[clip], Volume = volume, Loop = loop });
+        return Voices.Count - 1;
+    }
+
+    public void StopVoice(int voice) => Voices[voice].Stopped = true;
+    public void PauseVoice(int voice) => Voices[voice].Paused = true;
+    public void ResumeVoice(int voice) => Voices[voice].Paused = false;
+    public void SetVoiceVolume(int voice, float volume) => Voices[voice].Volume = volume;
+    public void SetVoicePitch(int voice, float pitch) { }
+    public bool SeekVoice(int voice, float seconds) => true;
+    public bool IsVoicePlaying(int voice) => Voices[voice].Sounding;
+    public void Update() { }
+    public void Shutdown() { }
+}
