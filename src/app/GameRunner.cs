@@ -44,6 +44,8 @@ internal sealed class GameRunner(TextWriter error)
             error.WriteLine(NoDisplayMessage);
             return 2;
         }
+        // the sounds (a minute of music above all) are made while the window opens and the scene builds
+        _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         string dataFolder;
         try
         {

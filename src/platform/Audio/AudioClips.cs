@@ -11,7 +11,8 @@ public static class AudioClips
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    // one Lazy per name: a clip asked for while a background start-up is still making it waits for that one
+    private static readonly Dictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
 
     static AudioClips() => DefaultClipRecipes.RegisterAll(Recipes);
 
@@ -37,20 +38,17 @@ public static class AudioClips
     {
         clip = null!;
         if (name is null) return false;
-        Func<AudioClip>? recipe;
+        Lazy<AudioClip>? made;
         lock (Gate)
         {
-            if (Made.TryGetValue(name, out var made)) { clip = made; return true; }
-            if (!Recipes.TryGetValue(name, out recipe)) return false;
+            if (!Made.TryGetValue(name, out made))
+            {
+                if (!Recipes.TryGetValue(name, out var recipe)) return false;
+                made = new Lazy<AudioClip>(recipe, LazyThreadSafetyMode.ExecutionAndPublication);
+                Made[name] = made;
+            }
         }
-        var fresh = recipe();
-        lock (Gate)
-        {
-            // another thread may have made it meanwhile: keep one instance per name
-            if (Made.TryGetValue(name, out var made)) { clip = made; return true; }
-            Made[name] = fresh;
-        }
-        clip = fresh;
+        clip = made.Value;
         return true;
     }
 
@@ -70,5 +68,21 @@ public static class AudioClips
     public static void PrepareAll()
     {
         foreach (var name in Names) TryGet(name, out _);
+    }
+
+    /// <summary>
+    /// Starts making every clip on worker threads, each on its own, and returns at once; the long music is then ready
+    /// sooner, while the window opens. A clip asked for before it is done waits for that same making.
+    /// </summary>
+    public static Task PrepareAllInBackground()
+    {
+        var names = Names;
+        var work = new Task[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            string name = names[i];
+            work[i] = Task.Run(() => TryGet(name, out _));
+        }
+        return Task.WhenAll(work);
     }
 }

@@ -108,6 +108,15 @@ public sealed partial class ClipSynth
         return this;
     }
 
+    /// <summary>Adds everything <paramref name="other"/> holds, sample by sample, over the start of this buffer (a layer made apart).</summary>
+    public ClipSynth Add(ClipSynth other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        int n = Math.Min(_mix.Length, other._mix.Length);
+        for (int i = 0; i < n; i++) _mix[i] += other._mix[i];
+        return this;
+    }
+
     /// <summary>Multiplies everything so far by a slow wobble: loudness dips by up to <paramref name="depth"/> (0..1) at <paramref name="hz"/>.</summary>
     public ClipSynth Tremolo(float hz, float depth)
     {

@@ -100,6 +100,23 @@ public class ClipTests
     }
 
     [Fact]
+    public async Task A_clip_asked_for_while_the_background_start_up_makes_it_waits_for_that_one_making()
+    {
+        int made = 0;
+        AudioClips.Register("slow", () =>
+        {
+            Interlocked.Increment(ref made);
+            Thread.Sleep(150);
+            return new ClipSynth(0.05f).Tone(0f, 0.05f, 300f, 1f, Waveform.Sine, Envelope.Flat).Build("slow");
+        });
+        var background = AudioClips.PrepareAllInBackground();
+        var asked = AudioClips.Get("slow");
+        await background;
+        Assert.Same(asked, AudioClips.Get("slow"));
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
     public void The_wav_form_has_the_header_a_loader_expects()
     {
         var clip = new AudioClip("tiny", new short[] { 0, 1000, -1000, short.MaxValue });
