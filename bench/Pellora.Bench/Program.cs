@@ -21,6 +21,7 @@ public static class Program
         FrameFigures(scene);
         if (scene != "game") FrameFigures("game");
         PlayFigures();
+        SoundFigures.Run(Measure);
         ReloadFigures();
         PhysicsFigures();
         return 0;
