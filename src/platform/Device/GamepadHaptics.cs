@@ -54,12 +54,13 @@ public sealed class GamepadHaptics : IHapticBridge
         FireDue(0f);
     }
 
-    // fires every pulse due <paramref name="elapsed"/> seconds into the pattern and waits for the next
+    // fires every pulse due by this many seconds into the pattern, then waits for the next one
     private void FireDue(float elapsed)
     {
         while (_next < _count && _pulseAt[_next] <= elapsed + 0.0005f)
         {
-            _device!.Rumble(Strength, _pulseLength[_next]);
+            // a gamepad unplugged halfway through gets nothing more
+            if (_device!.IsConnected) _device.Rumble(Strength, _pulseLength[_next]);
             _next++;
         }
         if (_next >= _count)
