@@ -111,6 +111,27 @@ public sealed class SettingsToggleTests
     }
 
     [Fact]
+    public void The_sound_switch_pressed_at_home_restarts_the_music_each_way_and_only_the_effects_follow_it()
+    {
+        using var game = new SoundGame();
+        game.OpenSettings();
+        var before = game.Music;
+        game.Tap(Effects.toggle!);
+        var off = game.Music;
+        Assert.NotNull(off);
+        Assert.NotSame(before, off);
+        Assert.False(SoundGame.Sound.effectSource!.Enabled);
+        int count = game.Device.Voices.Count;
+        SoundGame.Sound.PlayOneShot(SoundGame.Sound.cashPick, 1f);
+        Assert.Equal(count, game.Device.Voices.Count);
+
+        game.Tap(Effects.toggle!);
+        Assert.NotSame(off, game.Music);
+        Assert.True(SoundGame.Sound.effectSource.Enabled);
+        Assert.Equal("click", game.Device.Voices[^1].Clip.Name);   // the switch answers with the click once it is on
+    }
+
+    [Fact]
     public void A_second_quick_press_slides_the_handle_back_and_it_ends_on_the_side_of_the_last_press()
     {
         using var game = new SoundGame();
