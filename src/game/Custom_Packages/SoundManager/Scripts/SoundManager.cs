@@ -12,6 +12,7 @@ public class SoundManager : SingletonLocal<SoundManager>
     public AudioClip? respawn;
     public AudioClip? winClip;
     public AudioClip? failClip;
+    public AudioClip? skinUnlock;
 
     public void PlayOneShot(AudioClip? clip, float volume) { }
 
