@@ -99,6 +99,9 @@ public sealed partial class BallRig
                 AddRing(b, look, 0.84f * BallRadius, BallRadius, 48);
                 break;
             case SkinPattern.Football:
+                // fine cells so the patches come out round
+                AddSphere(b, look, BallRadius, 72, 36);
+                break;
             case SkinPattern.Chrome:
                 AddSphere(b, look, BallRadius, 48, 24);
                 break;

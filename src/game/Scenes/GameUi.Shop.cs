@@ -20,6 +20,7 @@ public static partial class GameUi
     private const float ShowcaseSpacing = 3.4f;
     private const float ShowcaseTurnRate = 35f;
     private const float LockedBrightness = 0.55f;
+    private static readonly Color BuyColour = new(0.96f, 0.62f, 0.12f);
 
     /// <summary>
     /// The authored shop list, one record per skin id: skin 0 owned, coin prices rising from 200 to 2000, advert
@@ -68,8 +69,11 @@ public static partial class GameUi
         var select = RaisedButton(panel, "SelectButton", Bottom, actionSpot, actionSize, GameUiPalette.Go, "Selected", 68f, "check");
         // the buy button sits in a holder that shakes when the coins do not cover the price
         var shaker = Rect(panel, "BuyButtonHolder", Bottom, actionSpot, actionSize);
-        var buy = RaisedButton(shaker, "BuyButton", Centre, Vector2.Zero, actionSize, GameUiPalette.Gold, "$0", 72f, "coin");
-        var ad = RaisedButton(panel, "AdButton", Bottom, actionSpot, actionSize, GameUiPalette.Retry, "Ad 0 / 0", 64f, "play");
+        var buy = RaisedButton(shaker, "BuyButton", Centre, Vector2.Zero, actionSize, BuyColour, "$0", 72f);
+        // the price changes length, so the coin keeps to the left edge instead of hugging the text
+        Picture(Rect(buy.SceneObject.Transform.Find("Face")!.SceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(105f)), "coin", Color.White);
+        buy.SceneObject.Transform.Find("Face/Caption")!.LocalPosition = new Vector3(40f, 0f, 0f);
+        var ad = RaisedButton(panel, "AdButton", Bottom, actionSpot, actionSize, GameUiPalette.Settings, "Ad 0 / 0", 64f, "play");
 
         home = RaisedButton(panel, "HomeButton", Bottom, new Vector2(0f, 220f), new Vector2(560f, 170f), GameUiPalette.Shop, "HOME", 72f);
 
