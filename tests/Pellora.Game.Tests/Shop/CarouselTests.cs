@@ -157,7 +157,7 @@ public class CarouselTests
     public void The_row_shows_each_skin_with_the_same_mesh_as_the_ball()
     {
         using var g = OpenShop();
-        var ball = g.Host.Scenes.FindObject("VisualBall")!;
+        var ball = g.Scenes.FindObject("VisualBall")!;
         for (int i = 0; i < BallRig.SkinCount; i++)
         {
             var inPlay = ball.Transform.GetChild(i).SceneObject.GetComponent<MeshRenderer>()!;
@@ -172,7 +172,7 @@ public class CarouselTests
     public void The_preview_reports_missing_references_and_ids_past_the_list(bool wired, int id, string line)
     {
         using var g = OpenShop();
-        var preview = g.Host.Scenes.FindFirst<PreviewController>()!;
+        var preview = g.Scenes.FindFirst<PreviewController>()!;
         var renderer = preview.previewMeshRenderer!;
         var shown = renderer.Mesh;
         if (!wired) preview.previewMeshFilter = null;
@@ -188,7 +188,7 @@ public class CarouselTests
     public void The_preview_shows_a_skin_and_an_id_past_the_list_gets_the_first_entry()
     {
         using var g = OpenShop();
-        var preview = g.Host.Scenes.FindFirst<PreviewController>()!;
+        var preview = g.Scenes.FindFirst<PreviewController>()!;
         preview.ShowPreview(10);
         Assert.Same(BallRig.SkinMesh(10), preview.previewMeshRenderer!.Mesh);
         Assert.Same(BallRig.SkinMaterial(10), preview.previewMeshRenderer.Material);

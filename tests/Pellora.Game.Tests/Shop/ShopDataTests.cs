@@ -143,6 +143,10 @@ public class ShopDataTests
         Assert.Contains(Record(ShopLockType.Unlocked, 500, 0, 0), g.SavedJson(ShopDataHolder.DefaultName));
         Assert.Equal("{\n  \"BallSkinID\": 5,\n  \"ThemeID\": 0,\n  \"TotalLives\": 0\n}", g.SavedJson(GamePlayDataHolder.DefaultName));
         Assert.Empty(refused);
+        // an owned skin is never charged again, whatever price its record keeps
+        CoinsManager.Instance.Coins = 5000;
+        g.Shop.BuyUsingCurrency();
+        Assert.Equal(5000, CoinsManager.Instance.Coins);
     }
 
     [Theory]
@@ -179,7 +183,7 @@ public class ShopDataTests
         g.Step();
         g.Shop.Items[1].lockedType = ShopLockType.Unlocked;
         g.ShopHolder.ItemsDataList.RemoveRange(3, g.ShopHolder.ItemsDataList.Count - 3);
-        g.Host.Scenes.FindFirst<DataManager>()!.SaveDataHolder(g.ShopHolder);
+        g.Scenes.FindFirst<DataManager>()!.SaveDataHolder(g.ShopHolder);
 
         g.Restart();
         g.Step();
@@ -198,7 +202,7 @@ public class ShopDataTests
         using var g = new ShopGame();
         g.Step();
         g.GamePlay.BallSkinID = 40;
-        g.Host.Scenes.FindFirst<DataManager>()!.SaveDataHolder(g.GamePlay);
+        g.Scenes.FindFirst<DataManager>()!.SaveDataHolder(g.GamePlay);
 
         g.Restart();
         using var log = Log.Capture();

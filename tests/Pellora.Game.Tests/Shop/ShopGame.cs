@@ -14,6 +14,7 @@ namespace Pellora.Game.Tests.Shop;
 /// <summary>
 /// The real game scene under the headless host in a fresh data folder (removed afterwards). <see cref="Restart"/>
 /// quits and starts again on the same folder. The scene is loaded but its first frame has not run until <see cref="Step"/>.
+/// With a stand-in keyboard and pad the engine runs on its own (the headless host has no real input): no taps then.
 /// </summary>
 internal sealed class ShopGame : IDisposable
 {
@@ -23,10 +24,16 @@ internal sealed class ShopGame : IDisposable
     {
         _input = input;
         DataFolder = Path.Combine(Path.GetTempPath(), "pellora-shop-" + Guid.NewGuid().ToString("N"));
-        Host = Start();
+        Start();
     }
 
-    public HeadlessHost Host { get; private set; }
+    private HeadlessHost? _host;
+
+    public Engine Engine { get; private set; } = null!;
+
+    public HeadlessHost Host => _host ?? throw new InvalidOperationException("taps need the headless host");
+
+    public SceneManager Scenes => Engine.Scenes;
 
     public string DataFolder { get; }
 
@@ -34,34 +41,43 @@ internal sealed class ShopGame : IDisposable
 
     public SkinSelector Selector => Shop.SkinSelector!;
 
-    public SkinUiController Buttons => Host.Scenes.FindFirst<SkinUiController>()!;
+    public GamePlayDataHolder GamePlay => Engine.Assets.Get<GamePlayDataHolder>(GamePlayDataHolder.DefaultName)!;
 
-    public GamePlayDataHolder GamePlay => Host.Engine.Assets.Get<GamePlayDataHolder>(GamePlayDataHolder.DefaultName)!;
+    public ShopDataHolder ShopHolder => Engine.Assets.Get<ShopDataHolder>(ShopDataHolder.DefaultName)!;
 
-    public ShopDataHolder ShopHolder => Host.Engine.Assets.Get<ShopDataHolder>(ShopDataHolder.DefaultName)!;
-
-    private HeadlessHost Start()
+    private void Start()
     {
-        var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder, Input = _input });
-        host.Scenes.Register(GameScene.Name, GameScene.Build);
-        host.LoadScene(GameScene.Name);
-        return host;
+        var options = new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder, Input = _input };
+        if (_input is null)
+        {
+            _host = new HeadlessHost(options);
+            Engine = _host.Engine;
+        }
+        else
+        {
+            Engine = new Engine(options) { ScreenSize = new System.Numerics.Vector2(540f, 960f) };
+        }
+        Engine.Scenes.Register(GameScene.Name, GameScene.Build);
+        Engine.Scenes.LoadSceneNow(GameScene.Name);
     }
 
     /// <summary>Quits as the player does (destroyed moments, preferences committed) and starts again on the same folder.</summary>
     public void Restart()
     {
-        Host.Dispose();
-        Host = Start();
+        Engine.Dispose();
+        Start();
     }
 
-    public void Step(int frames = 1) => Host.RunFrames(frames);
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.RunFrame(1f / 60f);
+    }
 
-    public void Run(float seconds) => Host.RunSeconds(seconds);
+    public void Run(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
 
     public static void Request(GameState state) => GameController.changeGameState.Raise(state);
 
-    public Button Named(string name) => Host.Scenes.FindAll<Button>().Find(b => b.Name == name)
+    public Button Named(string name) => Scenes.FindAll<Button>().Find(b => b.Name == name)
         ?? throw new InvalidOperationException($"no button {name}");
 
     /// <summary>Taps the named button where it shows on the screen.</summary>
@@ -75,7 +91,8 @@ internal sealed class ShopGame : IDisposable
     /// <summary>Opens the shop from home with the SKINS button and waits until its row is up.</summary>
     public void OpenShop()
     {
-        Tap("ShopButton");
+        if (_host is not null) Tap("ShopButton");
+        else Request(GameState.SkinShop);
         Run(0.7f);
     }
 
@@ -90,7 +107,7 @@ internal sealed class ShopGame : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        Engine.Dispose();
         try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
         catch (IOException) { }
     }
