@@ -25,7 +25,7 @@ public sealed partial class BallRig
         new("Candy", new Color(0.98f, 0.46f, 0.66f), new Color(0.98f, 0.98f, 0.98f), SkinPattern.Stripes),
         new("Frost", new Color(0.62f, 0.90f, 0.98f), new Color(0.10f, 0.24f, 0.52f), SkinPattern.Checker),
         new("Football", new Color(0.97f, 0.97f, 0.97f), new Color(0.10f, 0.10f, 0.12f), SkinPattern.Football, 0.25f, 24f),
-        new("Glow", new Color(0.16f, 0.08f, 0.34f), new Color(0.30f, 1.00f, 0.92f), SkinPattern.Neon, 0.3f, 48f, new Color(0.12f, 0.24f, 0.30f)),
+        new("Glow", new Color(0.16f, 0.08f, 0.34f), new Color(0.30f, 1.00f, 0.92f), SkinPattern.Neon, 0.3f, 48f, new Color(0.16f, 0.34f, 0.40f)),
         new("Chrome", new Color(0.86f, 0.89f, 0.94f), new Color(0.28f, 0.31f, 0.38f), SkinPattern.Chrome, 1.3f, 70f),
         new("Saturn", new Color(0.90f, 0.72f, 0.44f), new Color(0.70f, 0.46f, 0.26f), SkinPattern.Planet, 0.15f, 16f),
         // handed out by the skin progression bar only: its price is out of reach on purpose
