@@ -151,6 +151,7 @@ public class ShopDataTests
 
     [Theory]
     [InlineData(0)]
+    [InlineData(4)]
     [InlineData(7)]
     [InlineData(GameUi.ProgressionOnlySkinId)]
     public void UnlockByID_unlocks_selects_and_saves_without_moving_the_carousel_or_its_buttons(int id)
@@ -161,6 +162,8 @@ public class ShopDataTests
         PageTo(g, 3);
         var ui = g.Shop.skinUiController!;
         string label = ui.currencyText!.Value;
+        // another skin is the ball's: even an owned one must take its place
+        g.GamePlay.BallSkinID = 11;
 
         g.Shop.UnlockByID(id);
 
