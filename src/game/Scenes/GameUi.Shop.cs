@@ -188,6 +188,7 @@ public static partial class GameUi
             s.shopDataHolder = shopHolder;
             s.gamePlayDataHolder = gameplay;
             s.itemsDataList = AuthoredSkinItems();
+            s.skinVisual = rig.SkinVisual;
         });
         screen.Screen.rowRenderers = renderers;
         screen.Screen.litMaterials = lit;

@@ -213,6 +213,9 @@ public class ShopDataTests
 
         Assert.Equal(0, g.GamePlay.BallSkinID);
         Assert.Contains("Saved skin 40 is not in the shop; using skin 0", log.Errors);
+        var visual = g.Scenes.FindFirst<Pellora.BallControlls.SkinVisualController>()!;
+        Assert.True(visual.SceneObject.Transform.GetChild(0).SceneObject.ActiveSelf);
+        Assert.Same(visual.SceneObject.Transform.GetChild(0).SceneObject, visual.Current);
         g.OpenShop();
         Assert.Equal(0, g.Selector.CurrentModel);
     }

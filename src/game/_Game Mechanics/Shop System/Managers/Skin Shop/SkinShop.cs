@@ -18,6 +18,8 @@ public class SkinShop : Component
     internal GamePlayDataHolder? gamePlayDataHolder;
     internal List<ItemLockData> itemsDataList = new();
     internal int currentSelected;
+    // the ball's model switcher, told when a broken saved selection is repaired after Home has shown it
+    internal Pellora.BallControlls.SkinVisualController? skinVisual;
     private DataManager? dataManager;
     private bool _loaded;
 
@@ -231,6 +233,7 @@ public class SkinShop : Component
             // an id no skin has would leave the ball without a model: fall back to the first skin
             Log.Error($"Saved skin {saved.ToString(CultureInfo.InvariantCulture)} is not in the shop; using skin 0");
             gamePlayDataHolder.BallSkinID = saved = 0;
+            skinVisual?.ShowSelected();
         }
         currentSelected = saved;
     }
