@@ -34,6 +34,7 @@ public static partial class GameScene
         var hud = GameUi.Build(scene);
         var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
         var ball = BuildBall(scene, BallStart, locator);
+        GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);
         var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;

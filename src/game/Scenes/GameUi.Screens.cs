@@ -9,21 +9,6 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    /// <summary>The skin shop screen: its title, the shelf the shop fills, and the way back home.</summary>
-    private static SceneObject BuildSkinPanel(SceneObject canvas, out Button home)
-    {
-        var panel = Stretch(canvas, "BallSkinPanel");
-        Backdrop(panel, new Color(0.02f, 0.03f, 0.08f, 0.35f));
-        ShadowLabel(panel, "Title", Top, new Vector2(0f, -250f), new Vector2(1000f, 150f), "SKIN SHOP", 110f, Color.White);
-        // low on the screen, so the ball in the middle stays in view
-        var card = Card(panel, "Shelf", new Vector2(0f, -430f), new Vector2(900f, 360f));
-        Picture(Rect(card, "Star", Top, new Vector2(0f, -95f), new Vector2(120f)), "star", GameUiPalette.Gold);
-        Label(Rect(card, "Soon", Centre, new Vector2(0f, -20f), new Vector2(820f, 80f)), "New skins are on their way!", 56f, Color.White);
-        Label(Rect(card, "Tip", Centre, new Vector2(0f, -100f), new Vector2(820f, 70f)), "Keep collecting coins to be ready.", 44f, GameUiPalette.Muted, bold: false);
-        home = RaisedButton(panel, "HomeButton", Bottom, new Vector2(0f, 220f), new Vector2(560f, 170f), GameUiPalette.Shop, "HOME", 72f);
-        return panel;
-    }
-
     /// <summary>
     /// The settings card: the sound, vibration and music switches and Done, opened and closed by the home screen's
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of

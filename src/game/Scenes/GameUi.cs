@@ -36,7 +36,7 @@ public static partial class GameUi
         var home = BuildHomePanel(canvasObj, out var levelLabel, out var tap, out var shop, out var settings);
         var complete = BuildCompletePanel(canvasObj, out var next, out var summary);
         var fail = BuildFailPanel(canvasObj, out var retry);
-        var skins = BuildSkinPanel(canvasObj, out var homeButton);
+        var skins = BuildSkinPanel(canvasObj, out var homeButton, out var shopScreen);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
         var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _);
         var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
@@ -110,6 +110,7 @@ public static partial class GameUi
             NextButton = next,
             RetryButton = retry,
             SettingsPanel = settingsPanel,
+            Shop = shopScreen,
         };
         GameUiPreview.AddIfAsked(parts);
         return parts;

@@ -59,4 +59,7 @@ public sealed class GameUiParts
 
     /// <summary>The settings panel (closed at start).</summary>
     public required SceneObject SettingsPanel { get; init; }
+
+    /// <summary>The skin shop screen's widgets.</summary>
+    public required GameUiShopParts Shop { get; init; }
 }

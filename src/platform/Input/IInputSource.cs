@@ -38,4 +38,7 @@ public interface IInputSource
 
     /// <summary>Left stick of the first gamepad as the pad reports it: each axis -1..1, x right, y DOWN, no dead zone.</summary>
     Vector2 GamepadLeftStick { get; }
+
+    /// <summary>True while <paramref name="button"/> of the first gamepad is held. Sources without pad buttons report none.</summary>
+    bool IsGamepadButtonDown(GamepadButton button) => false;
 }

@@ -20,6 +20,9 @@ public sealed partial class InputSystem : EngineModule
     public const int FirstVirtualFingerId = 100;
 
     private const int KeyCount = (int)Key.F12 + 1;
+    private const int PadButtonCount = (int)GamepadButton.Start + 1;
+    private readonly bool[] _padButtons = new bool[PadButtonCount];
+    private readonly bool[] _previousPadButtons = new bool[PadButtonCount];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];
     private Vector2 _stick;
@@ -80,6 +83,13 @@ public sealed partial class InputSystem : EngineModule
     /// <summary>True in the frame <paramref name="key"/> went up.</summary>
     public bool WasKeyReleased(Key key) => (uint)key < KeyCount && !_keys[(int)key] && _previousKeys[(int)key];
 
+    /// <summary>True while <paramref name="button"/> of the first gamepad is held.</summary>
+    public bool IsGamepadButtonHeld(GamepadButton button) => (uint)button < PadButtonCount && _padButtons[(int)button];
+
+    /// <summary>True in the frame <paramref name="button"/> of the first gamepad went down.</summary>
+    public bool WasGamepadButtonPressed(GamepadButton button) =>
+        (uint)button < PadButtonCount && _padButtons[(int)button] && !_previousPadButtons[(int)button];
+
     /// <summary>A new virtual finger with its own finger id (100 and up). It stays until disposed.</summary>
     public VirtualFinger CreateFinger()
     {
@@ -107,6 +117,11 @@ public sealed partial class InputSystem : EngineModule
             _keys[i] = source is not null && source.IsKeyDown((Key)i);
         }
         _gamepad = source is not null && source.GamepadAvailable;
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            _previousPadButtons[i] = _padButtons[i];
+            _padButtons[i] = _gamepad && source!.IsGamepadButtonDown((GamepadButton)i);
+        }
         _stick = _gamepad ? ApplyDeadZone(source!.GamepadLeftStick, GamepadDeadZone) : Vector2.Zero;
     }
 

@@ -11,6 +11,8 @@ public sealed class Material
     private Color _emissive = Color.Black;
     private string? _textureName;
     private bool _unlit;
+    private float _specular;
+    private float _shininess = 32f;
 
     /// <summary>A lit material of colour <paramref name="color"/> (white when omitted).</summary>
     public Material(Color? color = null, string name = "Material")
@@ -39,6 +41,20 @@ public sealed class Material
             ResolvedVersion = -1;
             Version++;
         }
+    }
+
+    /// <summary>Strength of the light's highlight, 0 (matte, the default) to about 1 (polished metal).</summary>
+    public float Specular
+    {
+        get => _specular;
+        set { float v = float.IsFinite(value) ? Math.Max(0f, value) : 0f; if (_specular != v) { _specular = v; Version++; } }
+    }
+
+    /// <summary>Tightness of the highlight (Blinn-Phong exponent, default 32; higher is a smaller, sharper spot).</summary>
+    public float Shininess
+    {
+        get => _shininess;
+        set { float v = float.IsFinite(value) ? Math.Clamp(value, 1f, 512f) : 32f; if (_shininess != v) { _shininess = v; Version++; } }
     }
 
     /// <summary>When true the surface shows its colour as is, without light or shade (fog still applies).</summary>

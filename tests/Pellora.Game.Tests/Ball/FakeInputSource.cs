@@ -8,6 +8,8 @@ internal sealed class FakeInputSource : IInputSource
 {
     public readonly HashSet<Key> Keys = new();
 
+    public readonly HashSet<GamepadButton> PadButtons = new();
+
     public Vector2 WindowSize => new(540f, 960f);
 
     public Vector2 MousePosition { get; set; }
@@ -27,4 +29,6 @@ internal sealed class FakeInputSource : IInputSource
     public int GetTouchPointId(int index) => 0;
 
     public bool IsKeyDown(Key key) => Keys.Contains(key);
+
+    public bool IsGamepadButtonDown(GamepadButton button) => PadButtons.Contains(button);
 }

@@ -34,7 +34,7 @@ public class SkinVisualTests
     }
 
     [Theory]
-    [InlineData(8)]
+    [InlineData(99)]
     [InlineData(-1)]
     public void An_unknown_skin_hides_every_model_and_keeps_the_current_one(int skin)
     {

@@ -8,6 +8,7 @@ internal sealed class FakeInputSource : IInputSource
 {
     public readonly List<(int Id, Vector2 Position)> Touches = new();
     public readonly HashSet<Key> KeysDown = new();
+    public readonly HashSet<GamepadButton> PadButtonsDown = new();
     public int Polls;
 
     public Vector2 WindowSize { get; set; }
@@ -21,6 +22,7 @@ internal sealed class FakeInputSource : IInputSource
     public Vector2 GetTouchPosition(int index) => Touches[index].Position;
     public int GetTouchPointId(int index) => Touches[index].Id;
     public bool IsKeyDown(Key key) => KeysDown.Contains(key);
+    public bool IsGamepadButtonDown(GamepadButton button) => PadButtonsDown.Contains(button);
 
     public void MouseDownAt(float x, float y)
     {

@@ -22,7 +22,10 @@ public class SkinVisualController : Component
         GameController.onSkinShop.Add(OnSkinShop);
     }
 
-    private void OnHome()
+    private void OnHome() => ShowSelected();
+
+    /// <summary>Shows the selected skin's model now, as a Home state does (for a selection repaired after Home began).</summary>
+    internal void ShowSelected()
     {
         if (!IsLive) return;
         int skin = gamePlayDataHolder?.BallSkinID ?? -1;

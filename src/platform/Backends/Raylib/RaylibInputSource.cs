@@ -68,6 +68,21 @@ public sealed class RaylibInputSource : IInputSource
     public bool GamepadAvailable => _gamepad;
 
     /// <inheritdoc/>
+    public bool IsGamepadButtonDown(Input.GamepadButton button) => _gamepad && RL.IsGamepadButtonDown(0, button switch
+    {
+        Input.GamepadButton.DpadUp => Raylib_cs.GamepadButton.LeftFaceUp,
+        Input.GamepadButton.DpadRight => Raylib_cs.GamepadButton.LeftFaceRight,
+        Input.GamepadButton.DpadDown => Raylib_cs.GamepadButton.LeftFaceDown,
+        Input.GamepadButton.DpadLeft => Raylib_cs.GamepadButton.LeftFaceLeft,
+        Input.GamepadButton.FaceDown => Raylib_cs.GamepadButton.RightFaceDown,
+        Input.GamepadButton.FaceRight => Raylib_cs.GamepadButton.RightFaceRight,
+        Input.GamepadButton.LeftShoulder => Raylib_cs.GamepadButton.LeftTrigger1,
+        Input.GamepadButton.RightShoulder => Raylib_cs.GamepadButton.RightTrigger1,
+        Input.GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+        _ => Raylib_cs.GamepadButton.Unknown,
+    });
+
+    /// <inheritdoc/>
     public Vector2 GamepadLeftStick => _stick;
 
     private static KeyboardKey[] BuildKeyMap()

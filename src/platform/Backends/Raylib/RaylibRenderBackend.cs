@@ -28,12 +28,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private readonly bool _lit;
     private NativeMaterial _material;
     private readonly Texture2D _white;
-    private readonly int _locAmbient, _locLightDir, _locLightColor, _locEmissive, _locUnlit, _locViewPos, _locFogColor, _locFogRange;
+    private readonly int _locAmbient, _locLightDir, _locLightColor, _locEmissive, _locUnlit, _locSpecular, _locViewPos, _locFogColor, _locFogRange;
     private bool _in3D;
     private bool _shutDown;
     private int _cull = -1;
     private float _unlit = -1f;
     private Vector3 _emissive = new(float.NaN);
+    private Vector2 _specular = new(float.NaN);
 
     /// <summary>Compiles the lit shader; needs an open raylib window.</summary>
     public RaylibRenderBackend()
@@ -53,6 +54,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
         _locEmissive = RL.GetShaderLocation(_shader, "emissiveColor");
         _locUnlit = RL.GetShaderLocation(_shader, "unlit");
+        _locSpecular = RL.GetShaderLocation(_shader, "specular");
         _locViewPos = RL.GetShaderLocation(_shader, "viewPosition");
         _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
         _locFogRange = RL.GetShaderLocation(_shader, "fogRange");
@@ -117,6 +119,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             {
                 _emissive = e;
                 RL.SetShaderValue(_shader, _locEmissive, &e, UniformType.Vec3);
+            }
+            var sp = new Vector2(material.Specular, material.Shininess);
+            if (sp != _specular)
+            {
+                _specular = sp;
+                RL.SetShaderValue(_shader, _locSpecular, &sp, UniformType.Vec2);
             }
         }
         // a mirroring placement reverses the winding on screen

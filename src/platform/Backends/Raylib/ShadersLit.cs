@@ -1,7 +1,7 @@
 namespace Pellora.Platform.Backends.Raylib;
 
 /// <summary>
-/// The one lit shader: ambient plus one directional light (Lambert), an emissive term, and linear distance fog.
+/// The one lit shader: ambient plus one directional light (Lambert) with an optional Blinn-Phong highlight, an emissive term, and linear distance fog.
 /// Attribute and matrix names are raylib's defaults so its mesh drawing binds them.
 /// </summary>
 internal static class ShadersLit
@@ -46,6 +46,7 @@ internal static class ShadersLit
         uniform vec3 lightColor;
         uniform vec3 emissiveColor;
         uniform float unlit;
+        uniform vec2 specular;
         uniform vec3 viewPosition;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
@@ -61,6 +62,11 @@ internal static class ShadersLit
                 vec3 n = normalize(fragNormal);
                 float lambert = max(dot(n, -lightDirection), 0.0);
                 rgb = albedo.rgb * (ambientColor + lightColor * lambert);
+                if (specular.x > 0.0 && lambert > 0.0)
+                {
+                    vec3 h = normalize(normalize(viewPosition - fragPosition) - lightDirection);
+                    rgb += lightColor * (specular.x * pow(max(dot(n, h), 0.0), specular.y));
+                }
             }
             rgb += emissiveColor;
             if (fogRange.y > fogRange.x)
