@@ -24,6 +24,7 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _scene = new("--scene") { Description = "Load the named scene instead of the default one.", HelpName = "NAME" };
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Demo mode: the autopilot plays, steering through the same on-screen finger as a player." };
     private readonly Option<string?> _levels = new("--levels") { Description = "With --autoplay: quit with exit code 0 once N levels are complete (no frame limit unless --frames is given).", HelpName = "N" };
+    private readonly Option<string?> _consent = new("--consent") { Description = "Answer the advertising question at once: allow or deny (scripted runs).", HelpName = "allow|deny" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     /// <summary>Builds the command with every option.</summary>
@@ -41,6 +42,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_autoplay);
         Root.Options.Add(_levels);
         Root.Options.Add(_levelIndex);
+        Root.Options.Add(_consent);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
         {
@@ -148,6 +150,16 @@ internal sealed class AppCommandLine
             }
             levelIndex = n;
         }
+        bool? consent = null;
+        if (result.GetValue(_consent) is { } c)
+        {
+            if (c is not ("allow" or "deny"))
+            {
+                error = $"Invalid --consent '{c}': expected allow or deny.";
+                return false;
+            }
+            consent = c == "allow";
+        }
         options = new AppOptions
         {
             Headless = headless,
@@ -162,6 +174,7 @@ internal sealed class AppCommandLine
             Autoplay = autoplay,
             Levels = levels,
             LevelIndex = levelIndex,
+            ConsentAllow = consent,
         };
         return true;
     }

@@ -39,6 +39,7 @@ public static partial class GameUi
         var skins = BuildSkinPanel(canvasObj, out var homeButton);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
         var settingsPanel = BuildSettingsPanel(canvasObj, out var settingsDone);
+        AddPrivacyButton(settingsPanel);
         var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
         var flying = BuildFlyingCoins(canvasObj, out var coinTemplate, out var burstStart);
         var popupContainer = Stretch(canvasObj, "Popups");

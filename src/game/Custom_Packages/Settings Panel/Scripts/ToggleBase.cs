@@ -3,6 +3,9 @@ using Pellora.Platform.Scenes;
 
 namespace Kelvane.Utils;
 
+// Kelvane.Prefs is a namespace too: name the store's class plainly
+using Prefs = Pellora.Platform.Persistence.Prefs;
+
 /// <summary>Switching logic of the settings panel's sliding switches.</summary>
 public abstract class ToggleBase : Component
 {
