@@ -85,6 +85,9 @@ public sealed class ScriptedBannerView : IBannerView
     /// <inheritdoc/>
     public ResponseInfo? GetResponseInfo() => Response;
 
+    /// <summary>Raises loaded.</summary>
+    public void RaiseLoaded() => OnBannerAdLoaded?.Invoke();
+
     /// <summary>Raises paid.</summary>
     public void RaisePaid(long value, string currency) => OnAdPaid?.Invoke(new AdValue(value, currency));
 
