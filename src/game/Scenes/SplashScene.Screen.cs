@@ -19,7 +19,7 @@ public static partial class SplashScene
         var glow = Rect(canvasObj, "Glow", Centre, new Vector2(0f, 180f), new Vector2(1500f));
         glow.AddComponent<Image>(i => { i.SpriteName = "circle"; i.Color = new Color(0.25f, 0.4f, 0.85f, 0.25f); i.RaycastTarget = false; });
 
-        var ball = Rect(canvasObj, "Ball", Centre, new Vector2(0f, 260f), new Vector2(360f));
+        var ball = Rect(canvasObj, "Ball", Centre, new Vector2(0f, 120f), new Vector2(340f));
         ball.AddComponent<Image>(i => { i.SpriteName = "circle"; i.Color = new Color(1f, 0.56f, 0.18f); i.RaycastTarget = false; });
         var shine = Rect(ball, "Shine", Centre, new Vector2(-70f, 80f), new Vector2(110f));
         shine.AddComponent<Image>(i => { i.SpriteName = "circle"; i.Color = new Color(1f, 1f, 1f, 0.45f); i.RaycastTarget = false; });
