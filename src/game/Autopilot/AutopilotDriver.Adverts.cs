@@ -2,6 +2,7 @@ using Pellora.Platform;
 using Pellora.Platform.Ads.Consent;
 using Pellora.Platform.Ads.House;
 using Pellora.Platform.Logging;
+using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Autopilot;
@@ -18,6 +19,8 @@ public sealed partial class AutopilotDriver
 
     private float _adClock;
     private float _sinceLook = LookEvery;
+    private ConsentController? _consentComponent;
+    private Scene? _lookedIn;
     private ConsentController? _consent;
     private HouseCard? _card;
 
@@ -33,9 +36,15 @@ public sealed partial class AutopilotDriver
         if (_sinceLook >= LookEvery)
         {
             _sinceLook = 0f;
-            var consent = engine.Scenes.FindFirst<ConsentController>();
+            // the consent component lives with the ad manager across loads: look it up once per scene
+            if (_lookedIn != engine.Scenes.ActiveScene || (_consentComponent is not null && !_consentComponent.IsLive))
+            {
+                _lookedIn = engine.Scenes.ActiveScene;
+                _consentComponent = engine.Scenes.FindFirst<ConsentController>();
+            }
+            var consent = _consentComponent;
             _consent = consent is not null && consent.IsAsking ? consent : null;
-            var card = engine.Scenes.FindFirst<HouseCard>();
+            var card = HouseCard.Current;
             if (card != _card) _adClock = 0f;
             _card = card;
         }

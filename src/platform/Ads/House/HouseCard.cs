@@ -31,6 +31,11 @@ public sealed class HouseCard : Component
     private bool _rewarded;
     private int _shownCount = -1;
 
+    /// <summary>The card on the screen, or null.</summary>
+    public static HouseCard? Current => Live(_current) ? _current : null;
+
+    private static HouseCard? _current;
+
     /// <summary>The close button (hidden until the card may be closed).</summary>
     public Button? CloseButton => _close;
 
@@ -42,6 +47,7 @@ public sealed class HouseCard : Component
 
     protected internal override void Created()
     {
+        _current = this;
         SceneObject.AddComponent<RectTransform>(r => r.FillParent());
         var backdrop = HouseWidgets.Stretch(SceneObject, "Backdrop");
         backdrop.AddComponent<Image>(i => i.Color = new Color(0.01f, 0.02f, 0.06f, 0.86f));
@@ -117,6 +123,11 @@ public sealed class HouseCard : Component
         _status!.Value = "Reward earned!";
         _ring!.FillAmount = 1f;
         OnReward?.Invoke(Options.Reward);
+    }
+
+    protected internal override void Destroyed()
+    {
+        if (ReferenceEquals(_current, this)) _current = null;
     }
 
     /// <summary>Closes the card if it may be closed (the close button's action).</summary>
