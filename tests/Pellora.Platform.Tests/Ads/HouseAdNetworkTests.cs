@@ -166,4 +166,28 @@ public sealed class HouseAdNetworkTests : IDisposable
         var mrec = _host.Scenes.FindObject("House Ads")!.Transform.GetChild(1).SceneObject.GetComponent<RectTransform>()!;
         Assert.Equal(new Vector2(540f, 450f), mrec.SizeDelta);
     }
+
+    [Fact]
+    public void A_close_ring_left_to_the_game_that_stalls_still_lets_the_player_close_the_card()
+    {
+        Image? ring = null;
+        var network = new HouseAdNetwork(new HouseAdOptions
+        {
+            Catalogue = Cards,
+            InterstitialCloseSeconds = 1f,
+            StartCloseRing = (image, _) => ring = image, // nothing ever fills it
+        });
+        network.Initialize(_ => { });
+        _host.RunSeconds(0.5f);
+        var ad = Load<IInterstitialAd>(cb => network.LoadInterstitial("unit", new AdRequest(), cb), out _);
+        ad.Show();
+        _host.RunSeconds(2.5f);
+        var card = _host.Scenes.FindFirst<HouseCard>()!;
+        Assert.Same(ring, card.Ring);
+        Assert.False(card.CanClose);
+
+        _host.RunSeconds(1f);
+
+        Assert.True(card.CanClose);
+    }
 }

@@ -14,6 +14,7 @@ namespace Pellora.Platform.Ads.House;
 public sealed class HouseCard : Component
 {
     private static readonly Vector2 Centre = new(0.5f);
+    private const float StallSeconds = 2f;
 
     internal HouseCardKind Kind;
     internal HouseAdCard Offer = null!;
@@ -104,6 +105,8 @@ public sealed class HouseCard : Component
     {
         if (CanClose) return;
         _elapsed += Engine.Current.Clock.UnscaledDeltaTime;
+        // a ring driven in game time stalls if the game stops its clock: never leave the player stuck behind a card
+        if (!_selfFill && _elapsed > _ringSeconds + StallSeconds) _selfFill = true;
         if (_selfFill) _ring!.FillAmount = _ringSeconds > 0f ? _elapsed / _ringSeconds : 1f;
         if (Kind == HouseCardKind.Rewarded) CountDown();
         if (_ring!.FillAmount >= 1f && (Kind != HouseCardKind.Rewarded || _rewarded)) _close!.SceneObject.SetActive(true);
