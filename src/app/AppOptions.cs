@@ -41,4 +41,7 @@ internal sealed record AppOptions
 
     /// <summary>The advertising answer given on the command line (true allow, false deny); null asks the player.</summary>
     public bool? ConsentAllow { get; init; }
+
+    /// <summary>How the house adverts answer (serve, stay empty, or fail to start).</summary>
+    public Pellora.Platform.Ads.House.HouseAdFill AdFill { get; init; }
 }

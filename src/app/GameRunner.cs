@@ -117,10 +117,17 @@ internal sealed class GameRunner(TextWriter error)
     private static GameSceneOptions? GameOptions(AppOptions options) =>
         options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
 
-    private static SplashSceneOptions? SplashOptions(AppOptions options) =>
-        options.ConsentAllow is { } allow
-            ? new SplashSceneOptions { ConsentAnswer = allow ? Pellora.Platform.Ads.Consent.ConsentStatus.Allowed : Pellora.Platform.Ads.Consent.ConsentStatus.Declined }
-            : null;
+    private static SplashSceneOptions? SplashOptions(AppOptions options)
+    {
+        if (options.ConsentAllow is null && options.AdFill == Pellora.Platform.Ads.House.HouseAdFill.Serve) return null;
+        var answer = options.ConsentAllow switch
+        {
+            true => Pellora.Platform.Ads.Consent.ConsentStatus.Allowed,
+            false => Pellora.Platform.Ads.Consent.ConsentStatus.Declined,
+            null => (Pellora.Platform.Ads.Consent.ConsentStatus?)null,
+        };
+        return new SplashSceneOptions { ConsentAnswer = answer, Fill = options.AdFill };
+    }
 
     // The run ended (frames used up, window closed, Ctrl+C) before the autopilot had the levels it was asked for.
     private int Unfinished(AppOptions options, AutopilotDriver? pilot)

@@ -34,4 +34,18 @@ public sealed class ConsentOptionTests
         var (code, err) = Run("--headless", "--consent", "maybe");
         Assert.Equal((2, "Invalid --consent 'maybe': expected allow or deny."), (code, err));
     }
+
+    [Theory]
+    [InlineData("empty", "Banner view failed to load an ad with error : Code 3: No fill: no offer is available.")]
+    [InlineData("fail", "[House Ads] Initialization failed.")]
+    public void The_house_adverts_can_be_told_to_stay_empty_or_fail(string fill, string line)
+    {
+        using var data = new TempFolder();
+
+        var (code, _) = Run("--headless", "--frames", "480", "--consent", "allow", "--ads", fill, "--data-dir", data.Path);
+
+        Assert.Equal(0, code);
+        Assert.Contains("ERROR " + line, File.ReadAllText(System.IO.Path.Combine(data.Path, "pellora-roll.log")));
+        Assert.Equal(2, Run("--headless", "--ads", "lots").Code);
+    }
 }
