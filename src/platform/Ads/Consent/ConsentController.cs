@@ -153,11 +153,11 @@ public class ConsentController : Component
         HouseWidgets.Picture(disc, "circle", HouseWidgets.Badge);
         HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(90f)), "star", HouseWidgets.Ink);
         HouseWidgets.Label(HouseWidgets.Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(840f, 90f)), Title, 66f, Color.White);
-        HouseWidgets.Label(HouseWidgets.Rect(card, "Message", new Vector2(0.5f), new Vector2(0f, -5f), new Vector2(780f, 240f)), Message, 44f, HouseWidgets.Muted, bold: false);
-        var allow = HouseWidgets.FlatButton(card, AllowButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(640f, 140f), new Color(0.27f, 0.78f, 0.36f), AllowCaption, 62f);
+        HouseWidgets.Label(HouseWidgets.Rect(card, "Message", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(780f, 210f)), Message, 42f, HouseWidgets.Muted, bold: false);
+        var allow = HouseWidgets.FlatButton(card, AllowButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 232f), new Vector2(640f, 130f), new Color(0.27f, 0.78f, 0.36f), AllowCaption, 62f);
         allow.OnClick.Add(() => Answer(ConsentStatus.Allowed));
         AllowButton = allow;
-        var deny = HouseWidgets.FlatButton(card, DenyButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(640f, 110f), new Color(0.24f, 0.28f, 0.42f), DenyCaption, 50f);
+        var deny = HouseWidgets.FlatButton(card, DenyButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 110f), new Color(0.24f, 0.28f, 0.42f), DenyCaption, 50f);
         deny.OnClick.Add(() => Answer(ConsentStatus.Declined));
         DenyButton = deny;
     }
