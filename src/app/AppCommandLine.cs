@@ -25,6 +25,8 @@ internal sealed class AppCommandLine
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Demo mode: the autopilot plays, steering through the same on-screen finger as a player." };
     private readonly Option<string?> _levels = new("--levels") { Description = "With --autoplay: quit with exit code 0 once N levels are complete (no frame limit unless --frames is given).", HelpName = "N" };
     private readonly Option<string?> _exportSounds = new("--export-sounds") { Description = "Write every sound and the music as 16-bit WAV files into DIR and exit.", HelpName = "DIR" };
+    private readonly Option<string?> _consent = new("--consent") { Description = "Answer the advertising question at once: allow or deny (scripted runs).", HelpName = "allow|deny" };
+    private readonly Option<string?> _ads = new("--ads") { Description = "How the house adverts answer: serve (default), empty (no fill) or fail (the network does not start).", HelpName = "serve|empty|fail" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     /// <summary>Builds the command with every option.</summary>
@@ -43,6 +45,8 @@ internal sealed class AppCommandLine
         Root.Options.Add(_levels);
         Root.Options.Add(_levelIndex);
         Root.Options.Add(_exportSounds);
+        Root.Options.Add(_consent);
+        Root.Options.Add(_ads);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
         {
@@ -153,6 +157,29 @@ internal sealed class AppCommandLine
             }
             levelIndex = n;
         }
+        bool? consent = null;
+        if (result.GetValue(_consent) is { } c)
+        {
+            if (c is not ("allow" or "deny"))
+            {
+                error = $"Invalid --consent '{c}': expected allow or deny.";
+                return false;
+            }
+            consent = c == "allow";
+        }
+        Pellora.Platform.Ads.House.HouseAdFill fill = Pellora.Platform.Ads.House.HouseAdFill.Serve;
+        if (result.GetValue(_ads) is { } a)
+        {
+            switch (a)
+            {
+                case "serve": break;
+                case "empty": fill = Pellora.Platform.Ads.House.HouseAdFill.Empty; break;
+                case "fail": fill = Pellora.Platform.Ads.House.HouseAdFill.Fail; break;
+                default:
+                    error = $"Invalid --ads '{a}': expected serve, empty or fail.";
+                    return false;
+            }
+        }
         options = new AppOptions
         {
             Headless = headless,
@@ -167,6 +194,8 @@ internal sealed class AppCommandLine
             Autoplay = autoplay,
             Levels = levels,
             LevelIndex = levelIndex,
+            ConsentAllow = consent,
+            AdFill = fill,
         };
         return true;
     }

@@ -38,4 +38,10 @@ internal sealed record AppOptions
 
     /// <summary>Play only this zero-based entry of the level table, in test mode; null plays the saved progress.</summary>
     public int? LevelIndex { get; init; }
+
+    /// <summary>The advertising answer given on the command line (true allow, false deny); null asks the player.</summary>
+    public bool? ConsentAllow { get; init; }
+
+    /// <summary>How the house adverts answer (serve, stay empty, or fail to start).</summary>
+    public Pellora.Platform.Ads.House.HouseAdFill AdFill { get; init; }
 }

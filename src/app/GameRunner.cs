@@ -86,7 +86,7 @@ internal sealed class GameRunner(TextWriter error)
         using var host = new HeadlessHost(engineOptions);
         var engine = host.Engine;
         _stop = () => engine.Quit(0);
-        GameScenes.RegisterAll(host.Scenes, GameOptions(options));
+        GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
         host.LoadScene(scene);
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
         // a counted autoplay run ends when the autopilot has its levels (or gives up), not after a number of frames
@@ -109,7 +109,7 @@ internal sealed class GameRunner(TextWriter error)
         if (options.Seed is { } seed) hostOptions.Seed = seed;
         using var host = new RaylibHost(hostOptions);
         _stop = host.RequestQuit;
-        GameScenes.RegisterAll(host.Scenes, GameOptions(options));
+        GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
         host.Scenes.LoadSceneNow(scene);
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
         int code = host.Run();
@@ -118,6 +118,18 @@ internal sealed class GameRunner(TextWriter error)
 
     private static GameSceneOptions? GameOptions(AppOptions options) =>
         options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+
+    private static SplashSceneOptions? SplashOptions(AppOptions options)
+    {
+        if (options.ConsentAllow is null && options.AdFill == Pellora.Platform.Ads.House.HouseAdFill.Serve) return null;
+        var answer = options.ConsentAllow switch
+        {
+            true => Pellora.Platform.Ads.Consent.ConsentStatus.Allowed,
+            false => Pellora.Platform.Ads.Consent.ConsentStatus.Declined,
+            null => (Pellora.Platform.Ads.Consent.ConsentStatus?)null,
+        };
+        return new SplashSceneOptions { ConsentAnswer = answer, Fill = options.AdFill };
+    }
 
     // The run ended (frames used up, window closed, Ctrl+C) before the autopilot had the levels it was asked for.
     private int Unfinished(AppOptions options, AutopilotDriver? pilot)

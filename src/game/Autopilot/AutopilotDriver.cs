@@ -61,6 +61,7 @@ public sealed partial class AutopilotDriver : Component
         var engine = Engine.Current;
         float dt = engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
+        if (AnswerAdverts(engine, dt)) return;
         if (_controller is null || !_controller.IsLive) return;
         if (_tapDown)
         {

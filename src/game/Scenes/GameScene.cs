@@ -25,8 +25,11 @@ public static partial class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, GameSceneOptions? options)
     {
+        // first in scene order: the first-run wipe acts before anything writes its first-launch defaults
+        var firstRun = options?.TestLevelIndex is null ? BuildFirstRunCheck() : null;
         var locator = BuildServices();
         BuildSound();
+        if (firstRun is not null) firstRun.controller = locator._dataManager;
         BuildWorld();
         var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
         var table = BuildLevelTable(library);

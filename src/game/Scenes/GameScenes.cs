@@ -10,10 +10,11 @@ public static class GameScenes
         (GameScene.Name, GameScene.Build),
         ("demo", DemoScene.Build),
         (BallSandboxScene.Name, BallSandboxScene.Build),
+        (SplashScene.Name, SplashScene.Build),
     ];
 
     /// <summary>The scene loaded at start-up when none is asked for.</summary>
-    public static string DefaultScene => GameScene.Name;
+    public static string DefaultScene => SplashScene.Name;
 
     /// <summary>Names of the scenes, in registration order.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(All, static s => s.Name);
@@ -21,10 +22,14 @@ public static class GameScenes
     /// <summary>True when <paramref name="name"/> is one of <see cref="Names"/> (exact, case-sensitive).</summary>
     public static bool Exists(string name) => Array.Exists(All, s => s.Name == name);
 
-    /// <summary>Registers every scene with <paramref name="scenes"/>; <paramref name="game"/> sets up the game scene beyond its defaults.</summary>
-    public static void RegisterAll(SceneManager scenes, GameSceneOptions? game = null)
+    /// <summary>
+    /// Registers every scene with <paramref name="scenes"/>; <paramref name="game"/> and <paramref name="splash"/> set up
+    /// the game scene and the start-up scene beyond their defaults.
+    /// </summary>
+    public static void RegisterAll(SceneManager scenes, GameSceneOptions? game = null, SplashSceneOptions? splash = null)
     {
         foreach (var (name, build) in All) scenes.Register(name, build);
         if (game is not null) scenes.Register(GameScene.Name, scene => GameScene.Build(scene, game));
+        if (splash is not null) scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, splash));
     }
 }

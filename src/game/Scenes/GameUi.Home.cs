@@ -15,7 +15,7 @@ public static partial class GameUi
         ShadowLabel(panel, "Title", Top, new Vector2(0f, -330f), new Vector2(1040f, 180f), "PELLORA ROLL", 124f, Color.White);
         levelLabel = ShadowLabel(panel, "LevelLabel", Top, new Vector2(0f, -490f), new Vector2(900f, 120f), "LEVEL 01", 84f, Color.White);
 
-        tap = RaisedButton(panel, GameScene.TapToPlayButtonName, Bottom, new Vector2(0f, 600f), new Vector2(760f, 210f), GameUiPalette.Go, "TAP TO PLAY", 80f, "play");
+        tap = RaisedButton(panel, GameScene.TapToPlayButtonName, Bottom, new Vector2(0f, 640f), new Vector2(760f, 210f), GameUiPalette.Go, "TAP TO PLAY", 80f, "play");
         // a slow breath so the way forward is obvious
         tap.SceneObject.AddComponent<TweenComponent>(t =>
         {
@@ -27,12 +27,13 @@ public static partial class GameUi
             t.Loops = -1;
             t.LoopType = LoopType.Yoyo;
         });
-        var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 425f), new Vector2(820f, 84f));
+        var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 455f), new Vector2(820f, 84f));
         Picture(hint, null, GameUiPalette.Pill, 42f);
         Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
 
-        shop = RaisedButton(panel, "ShopButton", Bottom, new Vector2(-215f, 210f), new Vector2(390f, 150f), GameUiPalette.Shop, "SKINS", 56f, "cart");
-        settings = RaisedButton(panel, "SettingsButton", Bottom, new Vector2(215f, 210f), new Vector2(390f, 150f), GameUiPalette.Settings, "SETTINGS", 48f, "gear");
+        // clear of the banner along the bottom edge
+        shop = RaisedButton(panel, "ShopButton", Bottom, new Vector2(-215f, 300f), new Vector2(390f, 150f), GameUiPalette.Shop, "SKINS", 56f, "cart");
+        settings = RaisedButton(panel, "SettingsButton", Bottom, new Vector2(215f, 300f), new Vector2(390f, 150f), GameUiPalette.Settings, "SETTINGS", 48f, "gear");
         return panel;
     }
 }

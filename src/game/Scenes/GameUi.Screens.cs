@@ -25,6 +25,7 @@ public static partial class GameUi
         var sound = SwitchRow(card, "Sound", "speaker", SettingsRow(0));
         var vibration = SwitchRow(card, "Vibration", "vibration", SettingsRow(1));
         var music = SwitchRow(card, "Music", "note", SettingsRow(2));
+        AddPrivacyButton(card, SettingsRow(3));
         done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
 
         var switches = new SceneObject("SettingsSwitches");

@@ -102,6 +102,8 @@ public static partial class GameUi
         select.OnClick.Add(buttons.SelectSkin);
         buy.OnClick.Add(buttons.BuyCurrency);
         ad.OnClick.Add(buttons.BuyAds);
+        // the advert is counted at the press; the rewarded card is what the player watches for it
+        ad.OnClick.Add(ADManager.RequestRewardedAd);
         shop = new GameUiShopParts
         {
             Buttons = buttons,

@@ -29,6 +29,8 @@ internal sealed class SoundGame : IDisposable
         {
             // a first short run makes the store; then the keys are set as an earlier session would have left them
             var seed = new HeadlessHost(new EngineOptions { DataFolder = _folder });
+            // an earlier session has already had its first-run wipe
+            Prefs.SetInt("IsFirstTime", 0);
             foreach (var (key, value) in prefs) Prefs.SetInt(key, value);
             Prefs.Save();
             seed.Dispose();

@@ -3,6 +3,9 @@ using Pellora.Platform.Scenes;
 
 namespace Kelvane.Utils;
 
+// Kelvane.Prefs is a namespace too: name the store's class plainly
+using Prefs = Pellora.Platform.Persistence.Prefs;
+
 /// <summary>
 /// The settings card's music switch: stores its state under "Music" (on unless switched off), hands it to the sound
 /// manager's music switch before the first Home, and applies every change at once.

@@ -5,6 +5,9 @@ using Pellora.Platform.Tweening;
 
 namespace Kelvane.Utils;
 
+// Kelvane.Prefs is a namespace too: name the store's class plainly
+using Prefs = Pellora.Platform.Persistence.Prefs;
+
 /// <summary>Opens and closes the settings panel, and writes the switches' defaults on the very first launch.</summary>
 public class PanelActivator : Component
 {

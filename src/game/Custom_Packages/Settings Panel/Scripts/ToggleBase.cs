@@ -7,6 +7,9 @@ using Pellora.Platform.Ui;
 
 namespace Kelvane.Utils;
 
+// Kelvane.Prefs is a namespace too: name the store's class plainly
+using Prefs = Pellora.Platform.Persistence.Prefs;
+
 /// <summary>
 /// Switching logic of the settings panel's sliding switches: entry 0 of <see cref="togleStructs"/> is vibration,
 /// entry 1 sound effects. Each switch stores its state, slides its handle, swaps its pictures and announces the change.

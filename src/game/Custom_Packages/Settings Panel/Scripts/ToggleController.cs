@@ -2,6 +2,9 @@ using Pellora.Platform.Persistence;
 
 namespace Kelvane.Utils;
 
+// Kelvane.Prefs is a namespace too: name the store's class plainly
+using Prefs = Pellora.Platform.Persistence.Prefs;
+
 /// <summary>Wires the vibration and sound-effects switches to their toggles and restores them from the preference store.</summary>
 public class ToggleController : ToggleBase
 {

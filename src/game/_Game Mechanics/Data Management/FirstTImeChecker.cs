@@ -1,0 +1,28 @@
+using Pellora.Platform.Logging;
+using Pellora.Platform.Persistence;
+using Pellora.Platform.Scenes;
+
+namespace DataBase;
+
+/// <summary>On the very first start, wipes every saved value once, before anything of that run writes its defaults.</summary>
+public class FirstTImeChecker : Component
+{
+    /// <summary>The data manager to wipe.</summary>
+    public DataManager? controller;
+
+    /// <summary>Preference key of the first-run flag (1 until the wipe has run).</summary>
+    public const string isFirstTimeKey = "IsFirstTime";
+
+    protected override void Created()
+    {
+        if (controller is null)
+        {
+            Log.Error("data Manager not Assigned !!");
+            return;
+        }
+        if (Prefs.GetInt(isFirstTimeKey, 1) != 1) return;
+        controller.ClearAllData();
+        Prefs.SetInt(isFirstTimeKey, 0);
+        Prefs.Save();
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Pellora.Platform.Ads.House;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Ui;
+
+namespace Pellora.Platform.Ads.Consent;
+
+/// <summary>
+/// Gathers the player's advertising consent. The first time it puts a question over the screen ("Allow" or
+/// "No thanks"); later runs complete at once from the stored answer (<see cref="ConsentStore"/>). Completion callbacks
+/// arrive in a later frame, on the main thread, with an error text or null.
+/// </summary>
+public class ConsentController : Component
+{
+    /// <summary>Object name of the dialog's allow button.</summary>
+    public const string AllowButtonName = "ConsentAllow";
+
+    /// <summary>Object name of the dialog's decline button.</summary>
+    public const string DenyButtonName = "ConsentDeny";
+
+    private readonly List<Action<string?>> _waiting = new();
+    private ConsentStatus _status;
+    private bool _loaded;
+    private SceneObject? _dialog;
+
+    /// <summary>The dialog's title.</summary>
+    public string Title = "A word about adverts";
+
+    /// <summary>The dialog's explanation: what the offers are and what the answer changes.</summary>
+    public string Message = "Pellora Roll is free. Now and then it shows offers for its own skins, bonus levels and features. Nothing leaves this computer.";
+
+    /// <summary>Caption of the button that allows adverts.</summary>
+    public string AllowCaption = "Allow";
+
+    /// <summary>Caption of the button that declines them.</summary>
+    public string DenyCaption = "No thanks";
+
+    /// <summary>When set, gathering answers with this (Allowed or Declined) without asking (scripted runs).</summary>
+    public ConsentStatus? PresetAnswer;
+
+    /// <summary>Sort order of the dialog's canvas (above the adverts).</summary>
+    public int SortOrder = 2000;
+
+    /// <summary>True when the stored answer allows adverts to be requested.</summary>
+    public virtual bool CanRequestAds
+    {
+        get
+        {
+            EnsureLoaded();
+            return _status == ConsentStatus.Allowed;
+        }
+    }
+
+    /// <summary>The current status.</summary>
+    public ConsentStatus Status
+    {
+        get
+        {
+            EnsureLoaded();
+            return _status;
+        }
+    }
+
+    /// <summary>The name of the current status ("Unknown", "Required", "Allowed", "Declined").</summary>
+    public virtual string ConsentStatusName => Status.ToString();
+
+    /// <summary>The dialog's allow button (null until the question was first asked).</summary>
+    public Button? AllowButton { get; private set; }
+
+    /// <summary>The dialog's decline button (null until the question was first asked).</summary>
+    public Button? DenyButton { get; private set; }
+
+    /// <summary>True while the question is on the screen.</summary>
+    public bool IsAsking => SceneObject.Live(_dialog) && _dialog!.ActiveSelf;
+
+    /// <summary>
+    /// Gathers consent: at once from a stored answer, else by asking. <paramref name="onComplete"/> is called once,
+    /// in a later frame, with null or an error text (the answer could not be stored; it still holds for this run).
+    /// </summary>
+    public virtual void GatherConsent(Action<string?> onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onComplete);
+        EnsureLoaded();
+        if (_status is ConsentStatus.Allowed or ConsentStatus.Declined)
+        {
+            Later(() => onComplete(null));
+            return;
+        }
+        _waiting.Add(onComplete);
+        if (PresetAnswer is ConsentStatus.Allowed or ConsentStatus.Declined)
+        {
+            var preset = PresetAnswer.Value;
+            Later(() => Answer(preset));
+            return;
+        }
+        _status = ConsentStatus.Required;
+        ShowDialog();
+    }
+
+    /// <summary>Forgets the stored answer, so the next gathering asks again.</summary>
+    public virtual void ResetConsentInformation()
+    {
+        EnsureLoaded();
+        _status = ConsentStatus.Unknown;
+        if (Engine.Current.DataFolderPath is { } folder && ConsentStore.Clear(folder) is { } error)
+            Log.Error("Could not forget the consent answer: " + error);
+    }
+
+    /// <summary>Answers the open question as the player would (the dialog's buttons call this).</summary>
+    public void Answer(ConsentStatus answer)
+    {
+        if (answer is not (ConsentStatus.Allowed or ConsentStatus.Declined)) return;
+        _status = answer;
+        if (SceneObject.Live(_dialog)) _dialog!.SetActive(false);
+        string? error = null;
+        if (Engine.Current.DataFolderPath is { } folder && ConsentStore.Save(folder, answer) is { } why)
+            error = "the answer could not be stored (" + why + ")";
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var w in waiting) w(error);
+    }
+
+    private void EnsureLoaded()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        if (Engine.CurrentOrNull?.DataFolderPath is not { } folder) return;
+        _status = ConsentStore.Load(folder, out string? problem);
+        if (problem is not null) Log.Error("The stored consent answer could not be read (" + problem + "); asking again");
+    }
+
+    private static void Later(Action action) => Engine.Current.Delayed.After(0f, action, realTime: true);
+
+    private void ShowDialog()
+    {
+        if (SceneObject.Live(_dialog))
+        {
+            _dialog!.SetActive(true);
+            return;
+        }
+        _dialog = SceneObject.CreateChild("Consent Dialog");
+        _dialog.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
+        var dim = HouseWidgets.Stretch(_dialog, "Backdrop");
+        dim.AddComponent<Image>(i => i.Color = new Color(0.01f, 0.02f, 0.06f, 0.72f));
+        var card = HouseWidgets.Rect(_dialog, "Card", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(900f, 860f));
+        var rim = HouseWidgets.Stretch(card, "Rim");
+        rim.GetComponent<RectTransform>()!.SizeDelta = new Vector2(12f, 12f);
+        HouseWidgets.Picture(rim, null, HouseWidgets.Rim, 66f);
+        HouseWidgets.Picture(HouseWidgets.Stretch(card, "Face"), null, HouseWidgets.Ink, 60f);
+        var disc = HouseWidgets.Rect(card, "Disc", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(150f));
+        HouseWidgets.Picture(disc, "circle", HouseWidgets.Badge);
+        HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(90f)), "star", HouseWidgets.Ink);
+        HouseWidgets.Label(HouseWidgets.Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(840f, 90f)), Title, 66f, Color.White);
+        HouseWidgets.Label(HouseWidgets.Rect(card, "Message", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(780f, 210f)), Message, 42f, HouseWidgets.Muted, bold: false);
+        var allow = HouseWidgets.FlatButton(card, AllowButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 232f), new Vector2(640f, 130f), new Color(0.27f, 0.78f, 0.36f), AllowCaption, 62f);
+        allow.OnClick.Add(() => Answer(ConsentStatus.Allowed));
+        AllowButton = allow;
+        var deny = HouseWidgets.FlatButton(card, DenyButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 110f), new Color(0.24f, 0.28f, 0.42f), DenyCaption, 50f);
+        deny.OnClick.Add(() => Answer(ConsentStatus.Declined));
+        DenyButton = deny;
+    }
+}

@@ -1,0 +1,43 @@
+using Pellora.Platform.Ui;
+
+namespace Pellora.Platform.Ads.House;
+
+/// <summary>How the house network behaves. Times are seconds of real time.</summary>
+public sealed class HouseAdOptions
+{
+    /// <summary>The offers served, in turn. An empty catalogue fills nothing.</summary>
+    public IReadOnlyList<HouseAdCard> Catalogue { get; init; } = [];
+
+    /// <summary>Whether requests are filled, left empty or fail.</summary>
+    public HouseAdFill Fill { get; init; } = HouseAdFill.Serve;
+
+    /// <summary>Time the simulated start-up takes.</summary>
+    public float InitializeSeconds { get; init; } = 0.3f;
+
+    /// <summary>Time a simulated load takes.</summary>
+    public float LoadSeconds { get; init; } = 0.6f;
+
+    /// <summary>After a full-screen advert closes, interstitials answer "cannot be shown" for this long.</summary>
+    public float InterstitialPauseSeconds { get; init; } = 120f;
+
+    /// <summary>Time the close ring of an interstitial takes to fill before its close button appears.</summary>
+    public float InterstitialCloseSeconds { get; init; } = 5f;
+
+    /// <summary>Countdown of a rewarded card before it grants its reward.</summary>
+    public float RewardSeconds { get; init; } = 5f;
+
+    /// <summary>Time the close ring of an app-open card takes to fill.</summary>
+    public float AppOpenCloseSeconds { get; init; } = 2f;
+
+    /// <summary>What a rewarded card grants.</summary>
+    public Reward Reward { get; init; } = new(1, "reward");
+
+    /// <summary>
+    /// Starts filling a card's close ring over the given seconds; the close button appears once the ring is full.
+    /// Null: the card fills the ring itself.
+    /// </summary>
+    public Action<Image, float>? StartCloseRing { get; init; }
+
+    /// <summary>Sort order of the adverts' canvas: above every game screen.</summary>
+    public int CanvasSortOrder { get; init; } = 1000;
+}

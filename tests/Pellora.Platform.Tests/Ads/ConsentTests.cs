@@ -1,0 +1,114 @@
+using Pellora.Platform.Ads.Consent;
+using Pellora.Platform.Hosts;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tests.Persistence;
+
+namespace Pellora.Platform.Tests.Ads;
+
+public sealed class ConsentTests
+{
+    private static (HeadlessHost Host, ConsentController Consent) Run(string folder, ConsentStatus? preset = null)
+    {
+        var host = new HeadlessHost(new EngineOptions { DataFolder = folder });
+        ConsentController consent = null!;
+        host.Scenes.Register("s", _ => consent = new SceneObject("c").AddComponent<ConsentController>(c => c.PresetAnswer = preset));
+        host.LoadScene("s");
+        return (host, consent);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_start_asks_and_the_answer_holds_on_the_next_start_without_asking(bool allow)
+    {
+        using var folder = new TempFolder();
+        var (host, consent) = Run(folder.Path);
+        var results = new List<string?>();
+        using (host)
+        {
+            Assert.Equal("Unknown", consent.ConsentStatusName);
+            consent.GatherConsent(results.Add);
+            host.Step();
+            Assert.True(consent.IsAsking);
+            Assert.Equal("Required", consent.ConsentStatusName);
+            Assert.Empty(results);
+
+            consent.Answer(allow ? ConsentStatus.Allowed : ConsentStatus.Declined);
+            Assert.Equal([null], results);
+            Assert.Equal(allow, consent.CanRequestAds);
+            Assert.False(consent.IsAsking);
+        }
+
+        var (again, second) = Run(folder.Path);
+        using (again)
+        {
+            Assert.Equal(allow, second.CanRequestAds);
+            second.GatherConsent(results.Add);
+            again.Step();
+            Assert.False(second.IsAsking);
+            Assert.Equal([null, null], results);
+            Assert.Equal(allow ? "Allowed" : "Declined", second.ConsentStatusName);
+        }
+    }
+
+    [Fact]
+    public void Reset_forgets_the_stored_answer_so_the_question_comes_back()
+    {
+        using var folder = new TempFolder();
+        var (host, consent) = Run(folder.Path, ConsentStatus.Allowed);
+        using (host)
+        {
+            string? error = "pending";
+            consent.GatherConsent(e => error = e);
+            host.Step();
+            Assert.Null(error);
+            Assert.False(consent.IsAsking);
+            Assert.True(File.Exists(folder.Combine(ConsentStore.FileName)));
+
+            consent.PresetAnswer = null;
+            consent.ResetConsentInformation();
+            Assert.False(consent.CanRequestAds);
+            Assert.False(File.Exists(folder.Combine(ConsentStore.FileName)));
+            consent.GatherConsent(_ => { });
+            Assert.True(consent.IsAsking);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"answer\": 3}")]
+    [InlineData("{\"answer\": \"maybe\"}")]
+    public void A_damaged_answer_file_is_reported_and_the_player_is_asked_again(string content)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.Combine(ConsentStore.FileName), content);
+        using var log = Log.Capture();
+        var (host, consent) = Run(folder.Path);
+        using (host)
+        {
+            Assert.False(consent.CanRequestAds);
+            Assert.Single(log.Errors, e => e.StartsWith("The stored consent answer could not be read", StringComparison.Ordinal));
+            consent.GatherConsent(_ => { });
+            Assert.True(consent.IsAsking);
+        }
+    }
+
+    [Fact]
+    public void An_answer_that_cannot_be_stored_still_holds_for_the_run_and_is_reported_as_an_error()
+    {
+        using var folder = new TempFolder();
+        var (host, consent) = Run(folder.Path);
+        using (host)
+        {
+            // a folder where the file should go makes the rename fail
+            Directory.CreateDirectory(folder.Combine(ConsentStore.FileName));
+            string? error = null;
+            consent.GatherConsent(e => error = e);
+            consent.Answer(ConsentStatus.Allowed);
+
+            Assert.StartsWith("the answer could not be stored", error);
+            Assert.True(consent.CanRequestAds);
+        }
+    }
+}
