@@ -23,6 +23,7 @@ public static class Program
         PlayFigures();
         ReloadFigures();
         PhysicsFigures();
+        CameraAlignment.Print();
         return 0;
     }
 

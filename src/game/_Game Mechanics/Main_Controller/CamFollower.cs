@@ -26,6 +26,15 @@ public class CamFollower : Component
     private float baseFOV;
     private float targetFOV;
     private Action<Vector3>? _onRespawn;
+    // the camera's place under its parent as built; pulled in toward the ball while track geometry lies in between
+    private Vector3 _restLocal;
+    private int _wallMask = PhysicsQuery.AllLayers;
+
+    /// <summary>How far short of a wall the pulled-in camera stops (world units).</summary>
+    internal const float WallMargin = 0.3f;
+
+    /// <summary>Layers the ball's own bodies live on: never walls for the camera.</summary>
+    internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsQuery.AllLayers & ~(1 << a) & ~(1 << b);
 
     /// <summary>The field of view read before the first frame (degrees).</summary>
     internal float BaseFov => baseFOV;
@@ -34,7 +43,11 @@ public class CamFollower : Component
     {
         RefrenceManager.Instance?.GlobalEvents?.OnBallRespawn.Add(_onRespawn ??= OnBallRespawn);
         mainCam = Camera.Main;
-        if (mainCam is not null) baseFOV = mainCam.FieldOfView;
+        if (mainCam is not null)
+        {
+            baseFOV = mainCam.FieldOfView;
+            _restLocal = mainCam.Transform.LocalPosition;
+        }
     }
 
     protected override void EveryPhysicsStep()
@@ -59,10 +72,30 @@ public class CamFollower : Component
             var look = MathUtil.LookRotation(p - c, Vector3.UnitY);
             mainCam.Transform.Rotation = Quaternion.Slerp(mainCam.Transform.Rotation, look, turn);
         }
+        if (mainCam is not null) KeepOutOfWalls(p, parent);
         if (ballRb is null || mainCam is null) return;
         targetFOV = baseFOV + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = mainCam.FieldOfView;
         mainCam.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
+    }
+
+    private void KeepOutOfWalls(Vector3 ball, Transform parent)
+    {
+        var cam = mainCam!.Transform;
+        var rest = parent.TransformPoint(_restLocal);
+        var line = rest - ball;
+        float length = line.Length();
+        if (length < 1e-4f) return;
+        var direction = line / length;
+        if (PhysicsQuery.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
+        {
+            float reach = MathF.Max(hit.Distance - WallMargin, 0.5f);
+            cam.Position = ball + direction * reach;
+        }
+        else if (cam.LocalPosition != _restLocal)
+        {
+            cam.LocalPosition = _restLocal;
+        }
     }
 
     private void OnBallRespawn(Vector3 position)
