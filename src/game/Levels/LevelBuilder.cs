@@ -14,7 +14,10 @@ namespace Pellora.Game.Levels;
 public static partial class LevelBuilder
 {
     private const float RailWidth = 0.25f;
-    private const float RailHeight = 0.45f;
+    // seen: 0.7 of the ball's one-unit diameter, low enough to see the coins past it; held: an unseen guard on top
+    // reaching 1.3 above the deck, over the ball's top, so a ball pushed into a bend cannot climb out
+    internal const float RailHeight = 0.7f;
+    internal const float RailGuardHeight = 1.3f;
 
     /// <summary>Builds <paramref name="file"/> as an inactive root object named <paramref name="name"/> of the active scene.</summary>
     public static LevelDataContainer Build(LevelFile file, string name)
@@ -65,9 +68,28 @@ public static partial class LevelBuilder
             var railSize = new Vector3(RailWidth, RailHeight, piece.Size.Z);
             float x = piece.Size.X * 0.5f - RailWidth * 0.5f;
             float y = piece.Size.Y * 0.5f + RailHeight * 0.5f;
-            if ((piece.Rails & RailSides.Left) != 0) Rail(track, $"Piece {i} rail L", piece, new Vector3(-x, y, 0f), railSize, rail);
-            if ((piece.Rails & RailSides.Right) != 0) Rail(track, $"Piece {i} rail R", piece, new Vector3(x, y, 0f), railSize, rail);
+            var guardSize = new Vector3(RailWidth, RailGuardHeight - RailHeight, piece.Size.Z);
+            float guardY = piece.Size.Y * 0.5f + (RailHeight + RailGuardHeight) * 0.5f;
+            if ((piece.Rails & RailSides.Left) != 0)
+            {
+                Rail(track, $"Piece {i} rail L", piece, new Vector3(-x, y, 0f), railSize, rail);
+                Guard(track, $"Piece {i} guard L", piece, new Vector3(-x, guardY, 0f), guardSize);
+            }
+            if ((piece.Rails & RailSides.Right) != 0)
+            {
+                Rail(track, $"Piece {i} rail R", piece, new Vector3(x, y, 0f), railSize, rail);
+                Guard(track, $"Piece {i} guard R", piece, new Vector3(x, guardY, 0f), guardSize);
+            }
         }
+    }
+
+    private static void Guard(SceneObject track, string name, TrackPiece piece, Vector3 offset, Vector3 size)
+    {
+        var rotation = piece.Placement.Rotation;
+        var guard = track.CreateChild(name, piece.Placement.Position + Vector3.Transform(offset, rotation));
+        guard.Transform.LocalRotation = rotation;
+        guard.Transform.LocalScale = size;
+        guard.AddComponent<BoxCollider>();
     }
 
     private static void Rail(SceneObject track, string name, TrackPiece piece, Vector3 offset, Vector3 size, Material material)
