@@ -130,6 +130,7 @@ public sealed partial class BallRig
         Engine.Current.Physics.IgnoreLayerCollision(BallLayer, MassColliderLayer);
         rig.BuildBall(start);
         rig.BuildVisual(start, holder);
+        rig.BuildShadow(start);
         rig.BuildCamera(start);
         rig.BuildJoystickCanvas(settings);
         rig.BuildTutorialHand(settings);
@@ -177,6 +178,23 @@ public sealed partial class BallRig
 
         BallClone = new SceneObject("BallClone");
         BallClone.Transform.Position = start;
+    }
+
+    /// <summary>The blob shadow under the ball.</summary>
+    public BlobShadow Shadow { get; private set; } = null!;
+
+    private void BuildShadow(Vector3 start)
+    {
+        var shadow = new SceneObject("BallShadow");
+        shadow.Transform.Position = start;
+        shadow.AddComponent<InterpolatedTransform>();
+        var material = new Material(new Color(0.02f, 0.03f, 0.08f, 0.45f), "Ball shadow") { Unlit = true };
+        shadow.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = material; });
+        Shadow = shadow.AddComponent<BlobShadow>(s =>
+        {
+            s.ball = BallBody;
+            s.ignoreMask = (1 << BallLayer) | (1 << MassColliderLayer);
+        });
     }
 
     private void BuildCamera(Vector3 start)
