@@ -44,6 +44,18 @@ public static partial class GameUi
             icons[i] = icon;
         }
 
+        var red = new Color(0.95f, 0.12f, 0.15f, 0f);
+        var edges = new[]
+        {
+            Picture(Rect(panel, "EdgeTop", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 60f), pivot: new Vector2(0.5f, 1f)), null, red),
+            Picture(Rect(panel, "EdgeBottom", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 60f), pivot: new Vector2(0.5f, 0f)), null, red),
+            Picture(Rect(panel, "EdgeLeft", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 4000f), pivot: new Vector2(0f, 0.5f)), null, red),
+            Picture(Rect(panel, "EdgeRight", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 4000f), pivot: new Vector2(1f, 0.5f)), null, red),
+        };
+        var minus = Label(Rect(panel, "MinusOne", TopLeft, new Vector2(186f, -170f), new Vector2(160f, 90f)), "\u22121", 70f, new Color(1f, 0.3f, 0.38f, 0f));
+        var row = lifeRow.GetComponent<RectTransform>()!;
+        panel.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; });
+
         var hintText = ShadowLabel(panel, "Hint", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 80f), "Drag anywhere to roll", 50f, Color.White);
         hintText.SceneObject.AddComponent<TweenComponent>(t =>
         {
