@@ -98,8 +98,21 @@ public class CamFollower : Component
         }
     }
 
+    // Back at a checkpoint the view faces the way that checkpoint faces (a checkpoint in a bend would otherwise leave
+    // the camera looking off the track); back at the start, the way the track starts: +z.
     private void OnBallRespawn(Vector3 position)
     {
-        if (IsLive && cameraParent is not null) cameraParent.Transform.Rotation = Quaternion.Identity;
+        if (!IsLive || cameraParent is null) return;
+        cameraParent.Transform.Rotation = HeadingAt(position);
+    }
+
+    internal static Quaternion HeadingAt(Vector3 position)
+    {
+        var placed = RefrenceManager.Instance?.RespawnManager?.PlacedCheckPoint;
+        if (placed is null || !placed.IsLive || Vector3.Distance(placed.Transform.Position, position) > 0.5f) return Quaternion.Identity;
+        var forward = placed.Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        return RollController.Yaw(RollController.YawOf(forward));
     }
 }
