@@ -23,6 +23,32 @@ public static partial class GameUi
         return panel;
     }
 
+    private static void FitTopRow(SceneObject canvasObj, Canvas canvas, Text levelNoText, SceneObject lifeRow, SceneObject coinBar, SceneObject home)
+    {
+        var homeCoins = home.Transform.Find(HomeCoinsName)?.SceneObject;
+        canvasObj.AddComponent<GameUiTopRow>(f =>
+        {
+            f.canvas = canvas;
+            f.lives = lifeRow.GetComponent<RectTransform>();
+            f.level = levelNoText.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+            f.coins = coinBar.Transform.Find("CoinBar")?.SceneObject.GetComponent<RectTransform>();
+            f.homeCoins = homeCoins?.GetComponent<RectTransform>();
+            f.homeCoinsText = homeCoins?.Transform.Find("Amount")?.SceneObject.GetComponent<Text>();
+            f.homePanel = home;
+            f.titleBlock = TitleBlock(home);
+        });
+    }
+
+    private static RectTransform[] TitleBlock(SceneObject home)
+    {
+        var block = new List<RectTransform>();
+        foreach (var name in new[] { "TitleCard", "Title", "LevelLabel" })
+        {
+            if (home.Transform.Find(name)?.SceneObject.GetComponent<RectTransform>() is { } rect) block.Add(rect);
+        }
+        return block.ToArray();
+    }
+
     /// <summary>The in-play display: the life icons at the top left and a steering hint that fades away.</summary>
     private static SceneObject BuildGameplayPanel(SceneObject canvas, out SceneObject lifeRow, out SceneObject[] slots, out SceneObject[] icons)
     {

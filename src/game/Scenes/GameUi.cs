@@ -93,6 +93,8 @@ public static partial class GameUi
         settingsDone.OnClick.Add(() => settingsPanel.SetActive(false));
         notEnoughOk.OnClick.Add(() => notEnough.SetActive(false));
 
+        FitTopRow(canvasObj, canvas, levelNoText, lifeRow, coinBar, home);
+
         var parts = new GameUiParts
         {
             Canvas = canvas,
