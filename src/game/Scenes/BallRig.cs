@@ -180,6 +180,9 @@ public sealed partial class BallRig
         BallClone.Transform.Position = start;
     }
 
+    /// <summary>Fades the items that hide the ball from the camera.</summary>
+    public OccluderFade Fade { get; private set; } = null!;
+
     /// <summary>The blob shadow under the ball.</summary>
     public BlobShadow Shadow { get; private set; } = null!;
 
@@ -214,5 +217,6 @@ public sealed partial class BallRig
             f.maxExpectedSpeed = CameraMaxExpectedSpeed;
             f.IgnoreLayers(BallLayer, MassColliderLayer);
         });
+        Fade = CameraRig.AddComponent<OccluderFade>(f => f.ball = VisualBall);
     }
 }
