@@ -78,9 +78,11 @@ public static partial class GameUi
             Picture(Rect(panel, "EdgeLeft", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 4000f), pivot: new Vector2(0f, 0.5f)), null, red),
             Picture(Rect(panel, "EdgeRight", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 4000f), pivot: new Vector2(1f, 0.5f)), null, red),
         };
-        var minus = Label(Rect(panel, "MinusOne", TopLeft, new Vector2(186f, -170f), new Vector2(160f, 90f)), "\u22121", 70f, new Color(1f, 0.3f, 0.38f, 0f));
+        var minus = Label(Rect(lifeRow, "MinusOne", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(140f, 90f)), "\u22121", 66f, new Color(1f, 1f, 1f, 0f));
         var row = lifeRow.GetComponent<RectTransform>()!;
-        panel.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; });
+        var slotRects = new RectTransform[slots.Length];
+        for (int i = 0; i < slots.Length; i++) slotRects[i] = slots[i].GetComponent<RectTransform>()!;
+        panel.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; f.slots = slotRects; });
 
         var hintText = ShadowLabel(panel, "Hint", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 80f), "Drag anywhere to roll", 50f, Color.White);
         hintText.SceneObject.AddComponent<TweenComponent>(t =>

@@ -32,6 +32,9 @@ public class LifeLossFeedbackTests
         Assert.True(feedback.Flashing);
         Assert.All(feedback.edges, e => Assert.True(e.Color.A > 0.2f));
         Assert.True(feedback.minusOne!.Color.A > 0.5f);
+        // over the heart just lost: two lives were held, one is left, so the second heart
+        Assert.Equal(1, RefrenceManager.Instance.RespawnManager!.CurrentLives);
+        Assert.Equal(feedback.slots[1].AnchoredPosition.X, feedback.minusOne.RectTransform.AnchoredPosition.X);
         Assert.True(visual.Transform.LocalScale.X < 0.95f, $"ball scale {visual.Transform.LocalScale}");
         host.Run(1f);
         Assert.False(feedback.Flashing);

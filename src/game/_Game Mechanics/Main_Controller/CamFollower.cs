@@ -33,6 +33,9 @@ public class CamFollower : Component
     /// <summary>How far short of a wall the pulled-in camera stops (world units).</summary>
     internal const float WallMargin = 0.3f;
 
+    /// <summary>Downward speed from which the ball counts as falling and the camera is no longer pulled in (world units per second).</summary>
+    internal const float FallingSpeed = -3f;
+
     /// <summary>Layers the ball's own bodies live on: never walls for the camera.</summary>
     internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsQuery.AllLayers & ~(1 << a) & ~(1 << b);
 
@@ -87,7 +90,9 @@ public class CamFollower : Component
         float length = line.Length();
         if (length < 1e-4f) return;
         var direction = line / length;
-        if (PhysicsQuery.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
+        // a ball dropping off the track would see the track's underside between it and the camera: the camera stays put
+        bool falling = ballRb is not null && ballRb.Velocity.Y < FallingSpeed;
+        if (!falling && PhysicsQuery.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
         {
             float reach = MathF.Max(hit.Distance - WallMargin, 0.5f);
             cam.Position = ball + direction * reach;

@@ -19,11 +19,16 @@ public sealed class LifeLossFeedback : Component
     public const float PopSeconds = 0.3f;
 
     public Image[] edges = [];
+    /// <summary>The "−1", a child of <see cref="lifeRow"/>, put over the heart that was lost.</summary>
     public Text? minusOne;
     public RectTransform? lifeRow;
 
+    /// <summary>The life slots of the row, in order; the lost one is the first slot past the lives left.</summary>
+    public RectTransform[] slots = [];
+
     private float _flash = -1f, _shake = -1f, _pop = -1f;
     private Vector2 _rowRest;
+    private float _slotX;
     private SceneObject? _ball;
     private Action<Vector3>? _onRespawn;
 
@@ -44,6 +49,8 @@ public sealed class LifeLossFeedback : Component
         _shake = 0f;
         _pop = 0f;
         _ball = Engine.Current.Scenes.FindFirst<RollController>()?.visualBall;
+        int lost = RefrenceManager.Instance?.RespawnManager?.CurrentLives ?? 0;
+        if (slots.Length > 0) _slotX = slots[Math.Clamp(lost, 0, slots.Length - 1)].AnchoredPosition.X;
     }
 
     protected override void EveryFrame()
@@ -55,7 +62,8 @@ public sealed class LifeLossFeedback : Component
             float k = _flash / FlashSeconds;
             if (k >= 1f) { _flash = -1f; Show(0f, 0f); }
             else Show(0.55f * (1f - k), MathF.Min(1f, 2f * (1f - k)));
-            if (minusOne is not null) minusOne.RectTransform.AnchoredPosition = new Vector2(_rowRest.X + 150f, _rowRest.Y - 130f + 60f * MathF.Min(k, 1f));
+            // from the heart down out of the row, fading as it goes
+            if (minusOne is not null) minusOne.RectTransform.AnchoredPosition = new Vector2(_slotX, -100f * MathF.Min(k, 1f));
         }
         if (_shake >= 0f && lifeRow is not null)
         {
