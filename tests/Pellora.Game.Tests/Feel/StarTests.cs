@@ -48,6 +48,8 @@ public class StarTests
         var stars = host.Host.Scenes.FindFirst<LevelStars>()!;
         var summary = host.Host.Scenes.FindFirst<GameUiLevelSummary>()!;
         Assert.True(stars.TotalCoins > 0);
+        Assert.InRange(stars.CollectedCoins, 1, stars.TotalCoins);
+        Assert.Equal(stars.CollectedCoins * 10, CoinsManager.Instance!.CollectedCoins);
         Assert.Equal(loseALife ? 1 : 0, stars.LivesLost);
         int expected = LevelStars.Rate(stars.CollectedCoins, stars.TotalCoins, stars.LivesLost);
         Assert.Equal(expected, summary.ShownStars);
