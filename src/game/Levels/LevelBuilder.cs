@@ -14,8 +14,8 @@ namespace Pellora.Game.Levels;
 public static partial class LevelBuilder
 {
     private const float RailWidth = 0.25f;
-    // seen: 0.7 of the ball's one-unit diameter, low enough to see the coins past it; held: an unseen guard on top
-    // reaching 1.3 above the deck, over the ball's top, so a ball pushed into a bend cannot climb out
+    // seen: 0.7 of the ball's one-unit diameter, low enough to see the coins past it; held: the collider goes on
+    // up to 1.3 above the deck, over the ball's top, so a ball pushed into a bend cannot climb out
     internal const float RailHeight = 0.7f;
     internal const float RailGuardHeight = 1.3f;
 
@@ -68,44 +68,31 @@ public static partial class LevelBuilder
             var railSize = new Vector3(RailWidth, RailHeight, piece.Size.Z);
             float x = piece.Size.X * 0.5f - RailWidth * 0.5f;
             float y = piece.Size.Y * 0.5f + RailHeight * 0.5f;
-            var guardSize = new Vector3(RailWidth, RailGuardHeight - RailHeight, piece.Size.Z);
-            float guardY = piece.Size.Y * 0.5f + (RailHeight + RailGuardHeight) * 0.5f;
-            if ((piece.Rails & RailSides.Left) != 0)
-            {
-                Rail(track, $"Piece {i} rail L", piece, new Vector3(-x, y, 0f), railSize, rail);
-                Guard(track, $"Piece {i} guard L", piece, new Vector3(-x, guardY, 0f), guardSize);
-            }
-            if ((piece.Rails & RailSides.Right) != 0)
-            {
-                Rail(track, $"Piece {i} rail R", piece, new Vector3(x, y, 0f), railSize, rail);
-                Guard(track, $"Piece {i} guard R", piece, new Vector3(x, guardY, 0f), guardSize);
-            }
+            if ((piece.Rails & RailSides.Left) != 0) Rail(track, $"Piece {i} rail L", piece, new Vector3(-x, y, 0f), railSize, rail);
+            if ((piece.Rails & RailSides.Right) != 0) Rail(track, $"Piece {i} rail R", piece, new Vector3(x, y, 0f), railSize, rail);
         }
-    }
-
-    private static void Guard(SceneObject track, string name, TrackPiece piece, Vector3 offset, Vector3 size)
-    {
-        var rotation = piece.Placement.Rotation;
-        var guard = track.CreateChild(name, piece.Placement.Position + Vector3.Transform(offset, rotation));
-        guard.Transform.LocalRotation = rotation;
-        guard.Transform.LocalScale = size;
-        guard.AddComponent<BoxCollider>();
     }
 
     private static void Rail(SceneObject track, string name, TrackPiece piece, Vector3 offset, Vector3 size, Material material)
     {
         var rotation = piece.Placement.Rotation;
-        Box(track, name, piece.Placement.Position + Vector3.Transform(offset, rotation), rotation, size, material);
+        var rail = Box(track, name, piece.Placement.Position + Vector3.Transform(offset, rotation), rotation, size, material);
+        // the collider reaches up to the guard height, the seen rail stops lower (units of the rail's own size)
+        float tall = RailGuardHeight / RailHeight;
+        var collider = rail.GetComponent<BoxCollider>()!;
+        collider.Size = new Vector3(1f, tall, 1f);
+        collider.Center = new Vector3(0f, (tall - 1f) * 0.5f, 0f);
     }
 
     /// <summary>A static, batched box with a static collider of the same size.</summary>
-    private static void Box(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Material material)
+    private static SceneObject Box(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Material material)
     {
         var box = parent.CreateChild(name, position);
         box.Transform.LocalRotation = rotation;
         box.Transform.LocalScale = size;
         ItemTemplates.Draw(box, Mesh.Cube, material, isStatic: true);
         box.AddComponent<BoxCollider>();
+        return box;
     }
 
     private static Material MaterialFor(Dictionary<Color, Material> materials, Color color)
