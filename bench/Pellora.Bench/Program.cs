@@ -24,6 +24,7 @@ public static class Program
         SoundFigures.Run(Measure);
         ReloadFigures();
         PhysicsFigures();
+        CameraAlignment.Print();
         return 0;
     }
 

@@ -90,9 +90,11 @@ public static partial class LevelBuilder
             pivot.Find("Head/Body")!.SceneObject.GetComponent<MeshRenderer>()!.Material = new Material(color, "Hammer head");
         }
         BuildFrame(hammer, item, FrameHalfWidth(file, item));
+        hammer.AddComponent<Occluder>();
     }
 
-    // Two posts and a beam from which the hammer hangs, just outside the track under it.
+    // Two posts and a beam from which the hammer hangs, just outside the track under it; drawn one by one rather than
+    // batched, so the frame can fade while it hides the ball.
     private static void BuildFrame(SceneObject hammer, HammerItem item, float half)
     {
         float drop = item.Length + 0.6f;
@@ -100,11 +102,11 @@ public static partial class LevelBuilder
         {
             var post = hammer.CreateChild("Post", new Vector3(side * half, -drop * 0.5f + 0.15f, 0f));
             post.Transform.LocalScale = new Vector3(0.3f, drop + 0.3f, 0.3f);
-            ItemTemplates.Draw(post, Mesh.Cube, ItemTemplates.Steel, isStatic: true);
+            ItemTemplates.Draw(post, Mesh.Cube, ItemTemplates.Steel);
         }
         var beam = hammer.CreateChild("Beam", new Vector3(0f, 0.3f, 0f));
         beam.Transform.LocalScale = new Vector3(half * 2f + 0.3f, 0.3f, 0.3f);
-        ItemTemplates.Draw(beam, Mesh.Cube, ItemTemplates.Steel, isStatic: true);
+        ItemTemplates.Draw(beam, Mesh.Cube, ItemTemplates.Steel);
     }
 
     private static float FrameHalfWidth(LevelFile file, HammerItem item)

@@ -14,7 +14,10 @@ namespace Pellora.Game.Levels;
 public static partial class LevelBuilder
 {
     private const float RailWidth = 0.25f;
-    private const float RailHeight = 0.45f;
+    // seen: 0.7 of the ball's one-unit diameter, low enough to see the coins past it; held: the collider goes on
+    // up to 1.3 above the deck, over the ball's top, so a ball pushed into a bend cannot climb out
+    internal const float RailHeight = 0.7f;
+    internal const float RailGuardHeight = 1.3f;
 
     /// <summary>Builds <paramref name="file"/> as an inactive root object named <paramref name="name"/> of the active scene.</summary>
     public static LevelDataContainer Build(LevelFile file, string name)
@@ -73,17 +76,23 @@ public static partial class LevelBuilder
     private static void Rail(SceneObject track, string name, TrackPiece piece, Vector3 offset, Vector3 size, Material material)
     {
         var rotation = piece.Placement.Rotation;
-        Box(track, name, piece.Placement.Position + Vector3.Transform(offset, rotation), rotation, size, material);
+        var rail = Box(track, name, piece.Placement.Position + Vector3.Transform(offset, rotation), rotation, size, material);
+        // the collider reaches up to the guard height, the seen rail stops lower (units of the rail's own size)
+        float tall = RailGuardHeight / RailHeight;
+        var collider = rail.GetComponent<BoxCollider>()!;
+        collider.Size = new Vector3(1f, tall, 1f);
+        collider.Center = new Vector3(0f, (tall - 1f) * 0.5f, 0f);
     }
 
     /// <summary>A static, batched box with a static collider of the same size.</summary>
-    private static void Box(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Material material)
+    private static SceneObject Box(SceneObject parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Material material)
     {
         var box = parent.CreateChild(name, position);
         box.Transform.LocalRotation = rotation;
         box.Transform.LocalScale = size;
         ItemTemplates.Draw(box, Mesh.Cube, material, isStatic: true);
         box.AddComponent<BoxCollider>();
+        return box;
     }
 
     private static Material MaterialFor(Dictionary<Color, Material> materials, Color color)

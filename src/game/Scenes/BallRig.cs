@@ -36,13 +36,15 @@ public sealed partial class BallRig
     internal const float MassColliderMass = 3f;
     public const int BallLayer = 8;
     public const int MassColliderLayer = 9;
-    // camera: parent glides to the clone at rate 8 per second with no extra offset; the camera hangs 5.5 up and 8 back
-    // under the parent looking down at the ball, base field of view 60 degrees (+20 from speed 10); it turns at its
-    // full rate from speed 12 (the default 20 left it looking off the track for seconds after a curve)
-    internal const float CameraFollowSpeed = 8f;
-    internal const float CameraMaxExpectedSpeed = 12f;
+    // camera: parent glides to the clone at rate 6 per second with no extra offset; the camera hangs 5 up and 6.5 back
+    // under the parent looking down at the ball, base field of view 60 degrees (+20 from speed 10). Parent and camera
+    // turn at their full rate (one step's time per step) from speed 2.5: any walking pace already turns the view, so it
+    // faces the way ahead within about a second of a bend, while a ball at rest leaves it still. Measured against the
+    // route over the autopilot's run of every level (the benchmark prints the figures).
+    internal const float CameraFollowSpeed = 6f;
+    internal const float CameraMaxExpectedSpeed = 2.5f;
     internal static readonly Vector3 CameraOffset = Vector3.Zero;
-    internal static readonly Vector3 CameraLocalPosition = new(0f, 5.5f, -8f);
+    internal static readonly Vector3 CameraLocalPosition = new(0f, 5f, -6.5f);
     internal const float CameraFieldOfView = 60f;
     // joystick: ring 300 canvas units across (half a thumb on a phone), handle 130, no dead zone, handle range 1
     internal const float RingSize = 300f;
@@ -128,6 +130,7 @@ public sealed partial class BallRig
         Engine.Current.Physics.IgnoreLayerCollision(BallLayer, MassColliderLayer);
         rig.BuildBall(start);
         rig.BuildVisual(start, holder);
+        rig.BuildShadow(start);
         rig.BuildCamera(start);
         rig.BuildJoystickCanvas(settings);
         rig.BuildTutorialHand(settings);
@@ -177,6 +180,26 @@ public sealed partial class BallRig
         BallClone.Transform.Position = start;
     }
 
+    /// <summary>Fades the items that hide the ball from the camera.</summary>
+    public OccluderFade Fade { get; private set; } = null!;
+
+    /// <summary>The blob shadow under the ball.</summary>
+    public BlobShadow Shadow { get; private set; } = null!;
+
+    private void BuildShadow(Vector3 start)
+    {
+        var shadow = new SceneObject("BallShadow");
+        shadow.Transform.Position = start;
+        shadow.AddComponent<InterpolatedTransform>();
+        var material = new Material(new Color(0.02f, 0.03f, 0.08f, 0.45f), "Ball shadow") { Unlit = true };
+        shadow.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = material; });
+        Shadow = shadow.AddComponent<BlobShadow>(s =>
+        {
+            s.ball = BallBody;
+            s.ignoreMask = (1 << BallLayer) | (1 << MassColliderLayer);
+        });
+    }
+
     private void BuildCamera(Vector3 start)
     {
         CameraRig = new SceneObject("CameraRig");
@@ -192,6 +215,8 @@ public sealed partial class BallRig
             f.followSpeed = CameraFollowSpeed;
             f.offset = CameraOffset;
             f.maxExpectedSpeed = CameraMaxExpectedSpeed;
+            f.IgnoreLayers(BallLayer, MassColliderLayer);
         });
+        Fade = CameraRig.AddComponent<OccluderFade>(f => f.ball = VisualBall);
     }
 }

@@ -37,7 +37,7 @@ public static partial class GameScene
     }
 
     /// <summary>
-    /// The checkpoint item: an arch across the track with the ball's own skin turning under it over a soft glow;
+    /// The checkpoint item: an arch across the track with the ball's own skin, small and ringed, turning under it over a soft glow;
     /// the whole arch is its trigger. Its origin is where the ball's centre passes, half a unit over the track.
     /// </summary>
     internal static readonly Template CheckPointTemplate = new("CheckPoint", static obj =>
@@ -57,10 +57,18 @@ public static partial class GameScene
         var banner = obj.CreateChild("Banner", new Vector3(0f, 2.65f, 0f));
         banner.Transform.LocalScale = new Vector3(6.1f, 0.5f, 0.3f);
         ItemTemplates.Draw(banner, Mesh.Cube, CheckPointBanner);
-        var container = obj.CreateChild("Visual Container", new Vector3(0f, 1.2f, 0f));
-        container.AddComponent<Spinner>(s => { s.degreesPerSecond = 90f; s.bobHeight = 0.15f; s.bobRate = 0.6f; });
+        // the ball's skin as a pickup, not a second player: half size, floating higher, spinning briskly inside a
+        // tilted glowing ring
+        var container = obj.CreateChild("Visual Container", new Vector3(0f, 1.4f, 0f));
+        container.Transform.LocalScale = new Vector3(0.5f);
+        container.AddComponent<Spinner>(s => { s.degreesPerSecond = 200f; s.bobHeight = 0.2f; s.bobRate = 0.8f; });
+        var ring = container.CreateChild("Ring");
+        ring.Transform.LocalScale = new Vector3(1.8f);
+        ring.Transform.LocalEulerAngles = new Vector3(18f, 0f, 0f);
+        ItemTemplates.Draw(ring, PickupRing.Mesh, PickupRing.Glow);
         var glow = obj.CreateChild("Particle", new Vector3(0f, -0.2f, 0f));
         glow.AddComponent<ParticleEmitter>(ParticlePresets.CheckpointGlow);
+        obj.AddComponent<Occluder>();
         obj.AddComponent<CheckPoint>(c =>
         {
             c.visualContainer = container;

@@ -8,10 +8,17 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
+    /// <summary>Name of the home screen's coin pill.</summary>
+    internal const string HomeCoinsName = "HomeCoins";
+
     /// <summary>Home: the title, the level label, the big tap-to-play button and the shop and settings buttons.</summary>
     private static SceneObject BuildHomePanel(SceneObject canvas, out Text levelLabel, out Button tap, out Button shop, out Button settings)
     {
         var panel = Stretch(canvas, "HomePanel");
+        // a dark card behind the title and the level label: both read over the track's coins and any sky, and the
+        // yellow "BONUS LEVEL" over yellow coins too
+        var card = Rect(panel, "TitleCard", Top, new Vector2(0f, -410f), new Vector2(960f, 360f));
+        Picture(card, null, GameUiPalette.TitleCard, 60f);
         ShadowLabel(panel, "Title", Top, new Vector2(0f, -330f), new Vector2(1040f, 180f), "PELLORA ROLL", 124f, Color.White);
         levelLabel = ShadowLabel(panel, "LevelLabel", Top, new Vector2(0f, -490f), new Vector2(900f, 120f), "LEVEL 01", 84f, Color.White);
 
@@ -30,6 +37,12 @@ public static partial class GameUi
         var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 455f), new Vector2(820f, 84f));
         Picture(hint, null, GameUiPalette.Pill, 42f);
         Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
+
+        // the balance, where the play screen shows its coin counter
+        var coins = Rect(panel, HomeCoinsName, TopRight, new Vector2(-36f, -40f), new Vector2(330f, 116f), pivot: TopRight);
+        Picture(coins, null, GameUiPalette.Pill, 58f);
+        Picture(Rect(coins, "CoinIcon", new Vector2(0f, 0.5f), new Vector2(52f, 0f), new Vector2(112f)), "coin", Color.White);
+        Label(Rect(coins, "Amount", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(190f, 100f), pivot: new Vector2(0f, 0.5f)), "0", 64f, Color.White);
 
         // clear of the banner along the bottom edge
         shop = RaisedButton(panel, "ShopButton", Bottom, new Vector2(-215f, 300f), new Vector2(390f, 150f), GameUiPalette.Shop, "SKINS", 56f, "cart");

@@ -23,6 +23,32 @@ public static partial class GameUi
         return panel;
     }
 
+    private static void FitTopRow(SceneObject canvasObj, Canvas canvas, Text levelNoText, SceneObject lifeRow, SceneObject coinBar, SceneObject home)
+    {
+        var homeCoins = home.Transform.Find(HomeCoinsName)?.SceneObject;
+        canvasObj.AddComponent<GameUiTopRow>(f =>
+        {
+            f.canvas = canvas;
+            f.lives = lifeRow.GetComponent<RectTransform>();
+            f.level = levelNoText.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+            f.coins = coinBar.Transform.Find("CoinBar")?.SceneObject.GetComponent<RectTransform>();
+            f.homeCoins = homeCoins?.GetComponent<RectTransform>();
+            f.homeCoinsText = homeCoins?.Transform.Find("Amount")?.SceneObject.GetComponent<Text>();
+            f.homePanel = home;
+            f.titleBlock = TitleBlock(home);
+        });
+    }
+
+    private static RectTransform[] TitleBlock(SceneObject home)
+    {
+        var block = new List<RectTransform>();
+        foreach (var name in new[] { "TitleCard", "Title", "LevelLabel" })
+        {
+            if (home.Transform.Find(name)?.SceneObject.GetComponent<RectTransform>() is { } rect) block.Add(rect);
+        }
+        return block.ToArray();
+    }
+
     /// <summary>The in-play display: the life icons at the top left and a steering hint that fades away.</summary>
     private static SceneObject BuildGameplayPanel(SceneObject canvas, out SceneObject lifeRow, out SceneObject[] slots, out SceneObject[] icons)
     {
@@ -43,6 +69,20 @@ public static partial class GameUi
             slots[i] = s;
             icons[i] = icon;
         }
+
+        var red = new Color(0.95f, 0.12f, 0.15f, 0f);
+        var edges = new[]
+        {
+            Picture(Rect(panel, "EdgeTop", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(4000f, 60f), pivot: new Vector2(0.5f, 1f)), null, red),
+            Picture(Rect(panel, "EdgeBottom", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(4000f, 60f), pivot: new Vector2(0.5f, 0f)), null, red),
+            Picture(Rect(panel, "EdgeLeft", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(60f, 4000f), pivot: new Vector2(0f, 0.5f)), null, red),
+            Picture(Rect(panel, "EdgeRight", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(60f, 4000f), pivot: new Vector2(1f, 0.5f)), null, red),
+        };
+        var minus = Label(Rect(lifeRow, "MinusOne", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(140f, 90f)), "\u22121", 66f, new Color(1f, 1f, 1f, 0f));
+        var row = lifeRow.GetComponent<RectTransform>()!;
+        var slotRects = new RectTransform[slots.Length];
+        for (int i = 0; i < slots.Length; i++) slotRects[i] = slots[i].GetComponent<RectTransform>()!;
+        panel.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; f.slots = slotRects; });
 
         var hintText = ShadowLabel(panel, "Hint", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 80f), "Drag anywhere to roll", 50f, Color.White);
         hintText.SceneObject.AddComponent<TweenComponent>(t =>

@@ -14,14 +14,19 @@ public static partial class GameUi
         var panel = Stretch(canvas, "CompletePanel");
         Backdrop(panel, GameUiPalette.Backdrop);
         var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 1060f));
-        Star(card, new Vector2(-200f, -175f), 150f, -12f, 0.05f);
-        Star(card, new Vector2(0f, -140f), 200f, 0f, 0.15f);
-        Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f);
+        var stars = canvas.AddComponent<LevelStars>();
+        var faces = new[]
+        {
+            Star(card, new Vector2(-200f, -175f), 150f, -12f, 0.05f),
+            Star(card, new Vector2(0f, -140f), 200f, 0f, 0.15f),
+            Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f),
+        };
         ShadowLabel(card, "Title", Top, new Vector2(0f, -370f), new Vector2(860f, 130f), "LEVEL COMPLETE!", 78f, GameUiPalette.Gold);
         var level = Label(Rect(card, "Level", Top, new Vector2(0f, -470f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
+        var best = Label(Rect(card, "Best", Top, new Vector2(0f, -530f), new Vector2(800f, 50f)), "", 36f, GameUiPalette.Muted, bold: false);
 
-        Label(Rect(card, "CoinsCaption", Top, new Vector2(0f, -585f), new Vector2(800f, 60f)), "COINS COLLECTED", 42f, GameUiPalette.Muted);
-        var won = Rect(card, "CoinsWon", Top, new Vector2(0f, -700f), new Vector2(440f, 130f));
+        Label(Rect(card, "CoinsCaption", Top, new Vector2(0f, -600f), new Vector2(800f, 60f)), "COINS COLLECTED", 42f, GameUiPalette.Muted);
+        var won = Rect(card, "CoinsWon", Top, new Vector2(0f, -710f), new Vector2(440f, 130f));
         Picture(won, null, GameUiPalette.Pill, 65f);
         Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
@@ -31,6 +36,9 @@ public static partial class GameUi
         {
             s.levelText = level;
             s.coinsText = wonText;
+            s.stars = stars;
+            s.starFaces = faces;
+            s.bestText = best;
         });
         return panel;
     }
@@ -50,14 +58,14 @@ public static partial class GameUi
     }
 
     // A gold star that pops in a moment after the panel opens.
-    private static void Star(SceneObject card, Vector2 position, float size, float tilt, float delay)
+    private static Image Star(SceneObject card, Vector2 position, float size, float tilt, float delay)
     {
         var star = Rect(card, "Star", Top, position, new Vector2(size));
         star.Transform.LocalEulerAngles = new Vector3(0f, 0f, tilt);
         var glow = Stretch(star, "Glow");
         glow.GetComponent<RectTransform>()!.SizeDelta = new Vector2(size * 0.24f);
         Picture(glow, "star", new Color(1f, 0.75f, 0.2f, 0.35f));
-        Picture(Stretch(star, "Face"), "star", GameUiPalette.Gold);
+        var face = Picture(Stretch(star, "Face"), "star", GameUiPalette.Gold);
         star.AddComponent<TweenComponent>(t =>
         {
             t.Kind = TweenKind.Scale;
@@ -67,5 +75,6 @@ public static partial class GameUi
             t.Duration = 0.45f;
             t.Ease = Ease.OutBack;
         });
+        return face;
     }
 }

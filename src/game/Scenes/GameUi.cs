@@ -91,6 +91,8 @@ public static partial class GameUi
         retry.OnClick.Add(sceneLoad.ReloadScene);
         notEnoughOk.OnClick.Add(() => notEnough.SetActive(false));
 
+        FitTopRow(canvasObj, canvas, levelNoText, lifeRow, coinBar, home);
+
         var parts = new GameUiParts
         {
             Canvas = canvas,

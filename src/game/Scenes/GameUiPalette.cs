@@ -35,6 +35,12 @@ public static class GameUiPalette
     /// <summary>Headline gold.</summary>
     public static readonly Color Gold = new(1f, 0.84f, 0.25f);
 
+    /// <summary>Behind the home screen's title: dark enough for white and yellow text over any track.</summary>
+    public static readonly Color TitleCard = new(0.08f, 0.1f, 0.22f, 0.72f);
+
+    /// <summary>A star not earned: a dim slate shape beside the gold ones.</summary>
+    public static readonly Color StarUnearned = new(0.36f, 0.4f, 0.52f);
+
     /// <summary>Headline red of the fail screen.</summary>
     public static readonly Color Danger = new(1f, 0.38f, 0.32f);
 

@@ -28,6 +28,10 @@ public interface IRenderBackend
     /// <param name="model">Local-to-world matrix; a negative determinant (mirroring) flips the winding.</param>
     void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model);
 
+    /// <summary>As <see cref="DrawMesh(Mesh, Material, TextureImage?, in Matrix4x4)"/>, with the material's alpha multiplied by <paramref name="alpha"/> (0..1).</summary>
+    /// <remarks>A backend that cannot blend draws it opaque.</remarks>
+    void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model, float alpha) => DrawMesh(mesh, material, texture, model);
+
     /// <summary>Ends the 3D pass; 2D drawing (the canvas) may follow.</summary>
     void End3D();
 

@@ -20,6 +20,12 @@ public sealed class MeshRenderer : Component
     /// <summary>The surface; null uses a plain white lit material.</summary>
     public Material? Material { get; set; }
 
+    /// <summary>
+    /// Opacity multiplier, 0..1 (default 1), for a renderer that is not <see cref="Static"/> (batched geometry is drawn
+    /// as its material says). Renderers below 1 are drawn after every opaque one, so what is behind shows through.
+    /// </summary>
+    public float Alpha { get; set; } = 1f;
+
     /// <summary>True for geometry that stays in place relative to its scene root (tracks, scenery): drawn batched.</summary>
     public bool Static
     {

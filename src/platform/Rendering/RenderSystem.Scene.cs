@@ -7,6 +7,7 @@ public sealed partial class RenderSystem
     private readonly List<Camera> _cameras = new();
     private readonly List<DirectionalLight> _lights = new();
     private readonly List<MeshRenderer> _dynamic = new();
+    private readonly List<MeshRenderer> _faded = new();
     private bool _listsDirty = true;
 
     /// <summary>Called when a camera, light or renderer is enabled, disabled or changes kind: the lists are rebuilt on next use.</summary>

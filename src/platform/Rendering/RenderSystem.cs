@@ -149,15 +149,30 @@ public sealed partial class RenderSystem : EngineModule
                 triangles += mesh.TriangleCount;
             }
         }
+        _faded.Clear();
         for (int i = 0; i < _dynamic.Count; i++)
         {
             var r = _dynamic[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.IndexCount == 0) continue;
+            if (r.Alpha < 1f)
+            {
+                // drawn last, over everything opaque
+                if (r.Alpha > 0f) _faded.Add(r);
+                continue;
+            }
             var material = r.Material ?? DefaultMaterial;
             backend.DrawMesh(mesh, material, Resolve(material), r.Transform.LocalToWorld);
             dynamicDraws++;
             triangles += mesh.TriangleCount;
+        }
+        for (int i = 0; i < _faded.Count; i++)
+        {
+            var r = _faded[i];
+            var material = r.Material ?? DefaultMaterial;
+            backend.DrawMesh(r.Mesh!, material, Resolve(material), r.Transform.LocalToWorld, r.Alpha);
+            dynamicDraws++;
+            triangles += r.Mesh!.TriangleCount;
         }
         int transientDraws = DrawTransients(backend, camera, ref triangles);
         backend.End3D();

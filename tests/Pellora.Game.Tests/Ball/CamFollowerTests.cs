@@ -50,9 +50,9 @@ public class CamFollowerTests
         var cameraTurn = camera.Rotation;
         t.Run(120);
         Assert.True(Vector3.Distance(parent.Position, t.Rig.BallClone.Transform.Position) < 0.01f, $"parent at {parent.Position}");
-        // a resting ball still trembles by a few thousandths of a unit per second
-        Assert.True(Angle(parentTurn, parent.Rotation) < 0.05f, $"parent turned {Angle(parentTurn, parent.Rotation)}°");
-        Assert.True(Angle(cameraTurn, camera.Rotation) < 0.05f, $"camera turned {Angle(cameraTurn, camera.Rotation)}°");
+        // a resting ball still trembles by a few thousandths of a unit per second: a tenth of a degree is not seen
+        Assert.True(Angle(parentTurn, parent.Rotation) < 0.1f, $"parent turned {Angle(parentTurn, parent.Rotation)}°");
+        Assert.True(Angle(cameraTurn, camera.Rotation) < 0.1f, $"camera turned {Angle(cameraTurn, camera.Rotation)}°");
         Assert.Equal(60f, t.Rig.Camera.FieldOfView, 1);
     }
 

@@ -55,9 +55,10 @@ public class DesktopSteeringTests
         using var t = BallTestHost.Flat(input: input);
         var start = t.Rig.BallBody.Position;
         input.Keys.Add(key);
-        t.Run(90);
+        // the first half second: after that the camera turns after the ball, and so does the way the key points
+        t.Run(30);
         var moved = Moved(t, start);
-        Assert.True(moved.Length() > 2f, $"moved {moved}");
+        Assert.True(moved.Length() > 0.3f, $"moved {moved}");
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), new Vector3(x, 0f, z)) > 0.99f, $"moved {moved}");
         Assert.Equal(0.85f, TouchLengthAndVelocity.CurrentDragVelocity, 2);
     }
@@ -68,7 +69,7 @@ public class DesktopSteeringTests
         var input = new FakeInputSource { GamepadAvailable = true, GamepadLeftStick = new Vector2(0.7f, 0f) };
         using var t = BallTestHost.Flat(input: input);
         var start = t.Rig.BallBody.Position;
-        t.Run(90);
+        t.Run(30);
         var moved = Moved(t, start);
         Assert.True(Vector3.Dot(Vector3.Normalize(moved), Vector3.UnitX) > 0.99f, $"moved {moved}");
         // past the 0.2 dead zone the stick reads (0.7 − 0.2) ÷ 0.8

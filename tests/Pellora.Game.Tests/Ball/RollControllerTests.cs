@@ -84,8 +84,8 @@ public class RollControllerTests
     [InlineData(0.3f, 10)]
     [InlineData(0.9f, 10)]
     [InlineData(-0.3f, 0)]
-    [InlineData(1.2f, 0)]
-    public void The_fall_event_is_raised_every_frame_the_ball_is_within_half_a_unit_of_the_fall_point(float fallHeight, int expected)
+    [InlineData(1.2f, 10)]
+    public void The_fall_event_is_raised_every_frame_the_ball_is_within_half_a_unit_of_the_fall_point_or_below_it(float fallHeight, int expected)
     {
         using var t = BallTestHost.Flat(fallHeight);
         int falls = 0;

@@ -13,6 +13,8 @@ internal sealed class LevelsHost : IDisposable
     {
         DataFolder = Path.Combine(Path.GetTempPath(), "pellora-levels-" + Guid.NewGuid().ToString("N"));
         Host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder });
+        // a returning player: the first-run wipe would undo what a test sets up before the game scene loads
+        Pellora.Platform.Persistence.Prefs.SetInt("IsFirstTime", 0);
     }
 
     public HeadlessHost Host { get; }

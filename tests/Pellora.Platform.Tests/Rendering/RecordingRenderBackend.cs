@@ -6,7 +6,7 @@ namespace Pellora.Platform.Tests.RenderingTests;
 /// <summary>Stands in for the GPU: remembers the frame's draws; keeps its lists between frames so steady frames allocate nothing.</summary>
 internal sealed class RecordingRenderBackend : IRenderBackend
 {
-    public readonly record struct Draw(Mesh Mesh, Material Material, TextureImage? Texture, Matrix4x4 Model);
+    public readonly record struct Draw(Mesh Mesh, Material Material, TextureImage? Texture, Matrix4x4 Model, float Alpha = 1f);
 
     public List<Draw> Draws { get; } = new(1024);
     public List<Mesh> Released { get; } = new();
@@ -36,6 +36,9 @@ internal sealed class RecordingRenderBackend : IRenderBackend
 
     public void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model) =>
         Draws.Add(new Draw(mesh, material, texture, model));
+
+    public void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model, float alpha) =>
+        Draws.Add(new Draw(mesh, material, texture, model, alpha));
 
     public void End3D() { }
 

@@ -26,6 +26,18 @@ public class CamFollower : Component
     private float baseFOV;
     private float targetFOV;
     private Action<Vector3>? _onRespawn;
+    // the camera's place under its parent as built; pulled in toward the ball while track geometry lies in between
+    private Vector3 _restLocal;
+    private int _wallMask = PhysicsQuery.AllLayers;
+
+    /// <summary>How far short of a wall the pulled-in camera stops (world units).</summary>
+    internal const float WallMargin = 0.3f;
+
+    /// <summary>Downward speed from which the ball counts as falling and the camera is no longer pulled in (world units per second).</summary>
+    internal const float FallingSpeed = -3f;
+
+    /// <summary>Layers the ball's own bodies live on: never walls for the camera.</summary>
+    internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsQuery.AllLayers & ~(1 << a) & ~(1 << b);
 
     /// <summary>The field of view read before the first frame (degrees).</summary>
     internal float BaseFov => baseFOV;
@@ -34,7 +46,11 @@ public class CamFollower : Component
     {
         RefrenceManager.Instance?.GlobalEvents?.OnBallRespawn.Add(_onRespawn ??= OnBallRespawn);
         mainCam = Camera.Main;
-        if (mainCam is not null) baseFOV = mainCam.FieldOfView;
+        if (mainCam is not null)
+        {
+            baseFOV = mainCam.FieldOfView;
+            _restLocal = mainCam.Transform.LocalPosition;
+        }
     }
 
     protected override void EveryPhysicsStep()
@@ -59,14 +75,49 @@ public class CamFollower : Component
             var look = MathUtil.LookRotation(p - c, Vector3.UnitY);
             mainCam.Transform.Rotation = Quaternion.Slerp(mainCam.Transform.Rotation, look, turn);
         }
+        if (mainCam is not null) KeepOutOfWalls(p, parent);
         if (ballRb is null || mainCam is null) return;
         targetFOV = baseFOV + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = mainCam.FieldOfView;
         mainCam.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
     }
 
+    private void KeepOutOfWalls(Vector3 ball, Transform parent)
+    {
+        var cam = mainCam!.Transform;
+        var rest = parent.TransformPoint(_restLocal);
+        var line = rest - ball;
+        float length = line.Length();
+        if (length < 1e-4f) return;
+        var direction = line / length;
+        // a ball dropping off the track would see the track's underside between it and the camera: the camera stays put
+        bool falling = ballRb is not null && ballRb.Velocity.Y < FallingSpeed;
+        if (!falling && PhysicsQuery.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
+        {
+            float reach = MathF.Max(hit.Distance - WallMargin, 0.5f);
+            cam.Position = ball + direction * reach;
+        }
+        else if (cam.LocalPosition != _restLocal)
+        {
+            cam.LocalPosition = _restLocal;
+        }
+    }
+
+    // Back at a checkpoint the view faces the way that checkpoint faces (a checkpoint in a bend would otherwise leave
+    // the camera looking off the track); back at the start, the way the track starts: +z.
     private void OnBallRespawn(Vector3 position)
     {
-        if (IsLive && cameraParent is not null) cameraParent.Transform.Rotation = Quaternion.Identity;
+        if (!IsLive || cameraParent is null) return;
+        cameraParent.Transform.Rotation = HeadingAt(position);
+    }
+
+    internal static Quaternion HeadingAt(Vector3 position)
+    {
+        var placed = RefrenceManager.Instance?.RespawnManager?.PlacedCheckPoint;
+        if (placed is null || !placed.IsLive || Vector3.Distance(placed.Transform.Position, position) > 0.5f) return Quaternion.Identity;
+        var forward = placed.Transform.Forward;
+        forward.Y = 0f;
+        if (forward.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        return RollController.Yaw(RollController.YawOf(forward));
     }
 }

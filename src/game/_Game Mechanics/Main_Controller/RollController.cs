@@ -111,7 +111,8 @@ public partial class RollController : Component
 
     private void FallCheck()
     {
-        if (MathF.Abs(Transform.Position.Y - fallpoint) <= FallBand) RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
+        // below the band counts too: one long frame can carry a falling ball through the whole band
+        if (Transform.Position.Y - fallpoint <= FallBand) RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
     }
 
     internal static Vector3 Normalise(Vector3 v)

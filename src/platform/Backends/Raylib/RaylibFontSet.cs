@@ -111,13 +111,13 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         return false;
     }
 
-    /// <summary>Printable ASCII, Latin-1 and the few symbols game text uses (dashes, quotes, ellipsis, arrows, marks).</summary>
+    /// <summary>Printable ASCII, Latin-1 and the few symbols game text uses (dashes, minus, quotes, ellipsis, arrows, marks).</summary>
     private static int[] Codepoints()
     {
         var list = new List<int>(256);
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2665, 0x2713, 0x2714]);
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2605, 0x2665, 0x2713, 0x2714]);
         return list.ToArray();
     }
 

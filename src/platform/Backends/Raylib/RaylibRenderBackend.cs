@@ -99,12 +99,16 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     }
 
     /// <inheritdoc/>
-    public void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model)
+    public void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model) => DrawMesh(mesh, material, texture, model, 1f);
+
+    /// <inheritdoc/>
+    public void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model, float alpha)
     {
         if (!_in3D || mesh.IndexCount == 0) return;
         var gpu = Prepare(mesh);
         if (gpu is null) return;
-        _material.Maps[0].Color = ToNative(material.Color);
+        var color = material.Color;
+        _material.Maps[0].Color = ToNative(alpha >= 1f ? color : color with { A = color.A * Math.Clamp(alpha, 0f, 1f) });
         _material.Maps[0].Texture = texture is null ? _white : PrepareTexture(texture);
         if (_lit)
         {
