@@ -28,7 +28,7 @@ public static partial class GameUi
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
 
         BuildLevelTime(card, out levelTime, out bestTime, out newBest);
-        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 120f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
         summary = panel.AddComponent<GameUiLevelSummary>(s =>
         {
             s.levelText = level;
