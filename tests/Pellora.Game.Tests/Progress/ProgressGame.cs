@@ -28,7 +28,7 @@ internal sealed class ProgressGame : IDisposable
     private readonly int? _testIndex;
 
     public ProgressGame(string types = "NNBNN", int? savedLevel = null, int? currentCell = null, int? startCount = null,
-        string? bestTimes = null, int? testIndex = null)
+        string? bestTimes = null, int? testIndex = null, int lives = 0)
     {
         _testIndex = testIndex;
         Directory.CreateDirectory(_levels);
@@ -49,6 +49,11 @@ internal sealed class ProgressGame : IDisposable
         {
             var holder = new LevelProgressHolder { LevelNumber = n };
             File.WriteAllBytes(SavePath(LevelProgressHolder.DefaultName), SaveFileFormat.Encode(HolderJson.Serialize(holder)));
+        }
+        if (lives > 0)
+        {
+            var holder = new GamePlayDataHolder { TotalLives = lives };
+            File.WriteAllBytes(SavePath(GamePlayDataHolder.DefaultName), SaveFileFormat.Encode(HolderJson.Serialize(holder)));
         }
         if (bestTimes is not null) File.WriteAllText(BestTimesPath, bestTimes);
         Host = Start();
