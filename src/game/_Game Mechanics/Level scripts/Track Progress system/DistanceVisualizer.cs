@@ -24,6 +24,8 @@ public class DistanceVisualizer : Component
     // Desktop addition: the ball's icon that rides the fill's edge.
     public RectTransform? ballIcon;
 
+    private RectTransform? _barRect;
+
     protected override void Created()
     {
         LevelManager.OnLevelLoaded.Add(OnLevelLoaded);
@@ -40,15 +42,17 @@ public class DistanceVisualizer : Component
         return float.IsNaN(fill) ? 0f : Math.Clamp(fill, 0f, 1f);
     }
 
+    protected override void Started() => _barRect = progressImage?.SceneObject.GetComponent<RectTransform>();
+
     protected override void EveryFrame()
     {
         if (!gamePlayMode || progressImage is null || ball is null || endPoint is null) return;
         float distance = Vector3.Distance(ball.Transform.Position, endPoint.Transform.Position);
         float fill = Fill(distance, totalDistance);
         progressImage.FillAmount = fill;
-        if (ballIcon is not null && progressImage.SceneObject.GetComponent<RectTransform>() is { } bar)
+        if (ballIcon is not null && _barRect is not null)
         {
-            ballIcon.AnchoredPosition = new Vector2(fill * bar.Size.X, ballIcon.AnchoredPosition.Y);
+            ballIcon.AnchoredPosition = new Vector2(fill * _barRect.Size.X, ballIcon.AnchoredPosition.Y);
         }
     }
 
