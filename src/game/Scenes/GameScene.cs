@@ -31,7 +31,8 @@ public static partial class GameScene
         var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
         var table = BuildLevelTable(library);
         // a replay asked for on the home strip plays once, in test mode, unless a test index is given
-        int? replay = options?.TestLevelIndex is null ? LevelReplay.Take() : null;
+        int? replay = LevelReplay.Take();
+        if (options?.TestLevelIndex is not null) replay = null;
         if (replay is { } number) options = (options ?? new GameSceneOptions()) with { TestLevelIndex = LevelReplay.TableIndex(number, table.Length) };
         var finishLine = BuildFinishLine();
         var hud = GameUi.Build(scene);

@@ -72,6 +72,8 @@ public class LevelStripTests
     public void Completing_a_level_in_test_mode_changes_neither_key()
     {
         using var game = new ProgressGame("NNBNN", currentCell: 4, startCount: 6, testIndex: 1);
+        // a designer's test run offers no replays
+        Assert.All(ProgressGame.Strip.cells, c => Assert.False(c.replayButton!.Interactable));
 
         game.Play();
         game.Finish();

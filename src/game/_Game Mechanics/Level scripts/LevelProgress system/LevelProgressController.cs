@@ -68,6 +68,7 @@ public class LevelProgressController : Component
     public void ReplayCell(int index)
     {
         if (index < 0 || index >= cells.Length || index >= levelNumber) return;
+        if (levelManager is not null && levelManager.IsTestingCurrentLevel) return;
         if (!LevelReplay.Request(NumberOf(index))) return;
         var scenes = Pellora.Platform.Engine.Current.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
@@ -82,12 +83,14 @@ public class LevelProgressController : Component
     private void MarkFinished()
     {
         int finished = Math.Clamp(levelNumber, 0, cells.Length);
+        // a designer's test run plays its one level: nothing to choose from there
+        bool replayable = levelManager is null || !levelManager.IsTestingCurrentLevel;
         for (int i = 0; i < finished; i++)
         {
-            cells[i]?.SetDone(replayable: true);
+            cells[i]?.SetDone(replayable);
             if (i < mirrorCells.Length) mirrorCells[i]?.SetDone(replayable: false);
         }
-        replayHint?.SetActive(finished > 0);
+        replayHint?.SetActive(replayable && finished > 0);
     }
 
     private void OnLevelComplete()
