@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dunmere.LeveManagement;
 using Pellora.Game.Levels;
 using Pellora.Platform.Scenes;
 
@@ -33,12 +34,17 @@ public static partial class GameScene
         BuildWorld();
         var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
         var table = BuildLevelTable(library);
+        // a replay asked for on the home strip plays once, in test mode, unless a test index is given
+        int? replay = LevelReplay.Take();
+        if (options?.TestLevelIndex is not null) replay = null;
+        if (replay is { } number) options = (options ?? new GameSceneOptions()) with { TestLevelIndex = LevelReplay.TableIndex(number, table.Length) };
         var finishLine = BuildFinishLine();
         var hud = GameUi.Build(scene);
         var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
         var ball = BuildBall(scene, BallStart, locator);
         GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);
         var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
+        GameUi.BuildLevelProgress(hud, levels, ball.Rig.Ball, replay);
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;
         locator._respawnManager = respawn;

@@ -8,12 +8,13 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it and Next.</summary>
-    private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary)
+    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it, the run's time and Next.</summary>
+    private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary,
+        out Text levelTime, out Text bestTime, out SceneObject newBest)
     {
         var panel = Stretch(canvas, "CompletePanel");
         Backdrop(panel, GameUiPalette.Backdrop);
-        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 1060f));
+        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 1180f));
         var stars = canvas.AddComponent<LevelStars>();
         var faces = new[]
         {
@@ -31,7 +32,8 @@ public static partial class GameUi
         Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
 
-        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        BuildLevelTime(card, out levelTime, out bestTime, out newBest);
+        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 120f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
         summary = panel.AddComponent<GameUiLevelSummary>(s =>
         {
             s.levelText = level;

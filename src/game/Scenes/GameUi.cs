@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kelvane.BasicGameSet;
 using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
@@ -34,7 +35,10 @@ public static partial class GameUi
         var levelPanel = BuildLevelNumberPanel(canvasObj, out var levelNoText);
         var hud = BuildGameplayPanel(canvasObj, out var lifeRow, out var lifeSlots, out var lifeIcons);
         var home = BuildHomePanel(canvasObj, out var levelLabel, out var tap, out var shop, out var settings);
-        var complete = BuildCompletePanel(canvasObj, out var next, out var summary);
+        var complete = BuildCompletePanel(canvasObj, out var next, out var summary, out var levelTime, out var bestTime, out var newBest);
+        var homeStrip = BuildStrip(home, "LevelStrip", new Vector2(0f, -585f), 120f, replayable: true, out var replayHint);
+        var hudStrip = BuildStrip(hud, "LevelStrip", new Vector2(0f, -176f), 96f, replayable: false, out _);
+        BuildDistanceBar(hud, out var distanceFill, out var distanceBall);
         var fail = BuildFailPanel(canvasObj, out var retry);
         var skins = BuildSkinPanel(canvasObj, out var homeButton, out var shopScreen);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
@@ -113,6 +117,14 @@ public static partial class GameUi
             RetryButton = retry,
             SettingsPanel = settingsPanel,
             Shop = shopScreen,
+            HomeStrip = homeStrip,
+            HudStrip = hudStrip,
+            ReplayHint = replayHint,
+            DistanceFill = distanceFill,
+            DistanceBallIcon = distanceBall,
+            LevelTimeText = levelTime,
+            BestTimeText = bestTime,
+            NewBestMark = newBest,
         };
         GameUiPreview.AddIfAsked(parts);
         return parts;

@@ -1,3 +1,4 @@
+using Dunmere.LeveManagement;
 using Kelvane.BasicGameSet;
 using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
@@ -62,4 +63,28 @@ public sealed class GameUiParts
 
     /// <summary>The skin shop screen's widgets.</summary>
     public required GameUiShopParts Shop { get; init; }
+
+    /// <summary>Home: the level strip's cells, left to right.</summary>
+    public required ProgressCell[] HomeStrip { get; init; }
+
+    /// <summary>Gameplay: the same strip under the level label.</summary>
+    public required ProgressCell[] HudStrip { get; init; }
+
+    /// <summary>Home: the hint under the strip that finished levels can be replayed.</summary>
+    public SceneObject? ReplayHint { get; init; }
+
+    /// <summary>Gameplay: the distance bar's fill.</summary>
+    public required Image DistanceFill { get; init; }
+
+    /// <summary>Gameplay: the ball riding the distance bar's fill edge.</summary>
+    public required RectTransform DistanceBallIcon { get; init; }
+
+    /// <summary>Level complete: the run's time.</summary>
+    public required Text LevelTimeText { get; init; }
+
+    /// <summary>Level complete: the best time still to beat (empty on a first finish and a new best).</summary>
+    public required Text BestTimeText { get; init; }
+
+    /// <summary>Level complete: the "NEW BEST" badge.</summary>
+    public required SceneObject NewBestMark { get; init; }
 }

@@ -1,0 +1,195 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Pellora.Platform;
+using Pellora.Platform.Logging;
+using Pellora.Platform.Persistence;
+using Pellora.Platform.Scenes;
+
+namespace Dunmere.LeveManagement;
+
+/// <summary>
+/// The best finishing time of every completed level, by one-based level number, kept in a small JSON file in the
+/// data folder (<c>{"levels": [{"level": 3, "seconds": 41.25}]}</c>). Read once per run; every new best is written
+/// at once through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
+/// </summary>
+public sealed class BestTimes : DataAsset
+{
+    /// <summary>File name in the data folder.</summary>
+    public const string FileName = "best-times.json";
+
+    /// <summary>Name of the asset in the engine's data assets.</summary>
+    public const string DefaultName = "BestTimes";
+
+    // Far above any real table of times; a bigger file is damage.
+    private const long MaxFileBytes = 1024 * 1024;
+
+    private readonly SortedDictionary<int, double> _best = new();
+    private string? _path;
+    private bool _saveBlocked;
+
+    /// <summary>The store of the running engine, read from its data folder on first use (in memory without one).</summary>
+    public static BestTimes Current
+    {
+        get
+        {
+            var engine = Engine.Current;
+            return engine.Assets.GetOrCreate(DefaultName, () => Open(engine.DataFolderPath is { } folder ? Path.Combine(folder, FileName) : null));
+        }
+    }
+
+    /// <summary>A store over the file at <paramref name="path"/> (null: in memory only), filled from it when it exists.</summary>
+    public static BestTimes Open(string? path)
+    {
+        var store = new BestTimes { _path = path };
+        if (path is not null) store.Load(path);
+        return store;
+    }
+
+    /// <summary>The best time of level <paramref name="level"/> in seconds, or null when it has none.</summary>
+    public double? Get(int level) => _best.TryGetValue(level, out double s) ? s : null;
+
+    /// <summary>
+    /// Records a finish of level <paramref name="level"/> in <paramref name="seconds"/>: kept (and saved) when the level has
+    /// no time yet or it beats the stored one. Returns the best time before this finish (null for none).
+    /// </summary>
+    public double? Record(int level, double seconds)
+    {
+        if (level < 1 || !double.IsFinite(seconds) || seconds < 0) return Get(level);
+        double? previous = Get(level);
+        // the file keeps milliseconds; comparing at that grain keeps a reload from changing the verdict
+        seconds = Math.Round(seconds, 3);
+        if (previous is { } old && seconds >= old) return previous;
+        _best[level] = seconds;
+        Save();
+        return previous;
+    }
+
+    /// <summary>"m:ss.cc" (hundredths cut, not rounded, so a time never reads better than it was).</summary>
+    public static string Format(double seconds)
+    {
+        if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
+        long hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
+        long minutes = hundredths / 6000;
+        long rest = hundredths % 6000;
+        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest / 100).ToString("00", CultureInfo.InvariantCulture)
+            + "." + (rest % 100).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private void Save()
+    {
+        if (_path is null) return;
+        if (_saveBlocked)
+        {
+            Log.Error($"Could not save best times to {_path}: the damaged file there could not be moved aside");
+            return;
+        }
+        if (!AtomicFile.TryWriteAllText(_path, Serialize(), out string? error))
+        {
+            Log.Error($"Could not save best times to {_path}: {error}");
+        }
+    }
+
+    private string Serialize()
+    {
+        var text = new StringBuilder("{\n  \"levels\": [");
+        bool first = true;
+        foreach (var (level, seconds) in _best)
+        {
+            text.Append(first ? "\n" : ",\n");
+            text.Append("    { \"level\": ").Append(level.ToString(CultureInfo.InvariantCulture))
+                .Append(", \"seconds\": ").Append(seconds.ToString("0.###", CultureInfo.InvariantCulture)).Append(" }");
+            first = false;
+        }
+        text.Append(first ? "]\n}\n" : "\n  ]\n}\n");
+        return text.ToString();
+    }
+
+    private void Load(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return;
+            var info = new FileInfo(path);
+            if (info.Length > MaxFileBytes)
+            {
+                Damaged(path, $"it is {info.Length} bytes long, far more than a table of times");
+                return;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // an unreadable file may still hold good times: leave it and keep this run's times in memory
+            Log.Error($"Could not read best times from {path}: {e.Message}; not saving them this session");
+            _saveBlocked = true;
+            return;
+        }
+        string? damage = Parse(bytes, _best);
+        if (damage is not null)
+        {
+            _best.Clear();
+            Damaged(path, damage);
+        }
+    }
+
+    private void Damaged(string path, string damage)
+    {
+        if (TryMoveAside(path, out string aside, out string? error))
+        {
+            Log.Error($"Best times file {path} is damaged ({damage}); kept it as {aside} and started with no times");
+            return;
+        }
+        Log.Error($"Best times file {path} is damaged ({damage}) and could not be moved aside ({error}); started with no times and will not save them this session");
+        _saveBlocked = true;
+    }
+
+    private static string? Parse(byte[] bytes, SortedDictionary<int, double> into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "the text is not a JSON object";
+            if (!doc.RootElement.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array) return "levels is missing or not a list";
+            int index = 0;
+            foreach (var entry in levels.EnumerateArray())
+            {
+                if (entry.ValueKind != JsonValueKind.Object
+                    || !entry.TryGetProperty("level", out var level) || !level.TryGetInt32(out int number) || number < 1
+                    || !entry.TryGetProperty("seconds", out var secs) || !secs.TryGetDouble(out double seconds)
+                    || !double.IsFinite(seconds) || seconds < 0)
+                {
+                    return $"levels[{index}] is not a level number of 1 or more with a time of 0 or more seconds";
+                }
+                // a level listed twice keeps its better time
+                if (!into.TryGetValue(number, out double known) || seconds < known) into[number] = seconds;
+                index++;
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+    }
+
+    private static bool TryMoveAside(string path, out string aside, out string? error)
+    {
+        string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string baseName = $"{path}.damaged-{stamp}";
+        aside = baseName;
+        try
+        {
+            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{baseName}-{n}";
+            File.Move(path, aside);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+}
