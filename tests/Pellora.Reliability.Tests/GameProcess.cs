@@ -23,7 +23,7 @@ internal sealed partial class GameProcess : IDisposable
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = Path.GetDirectoryName(Executable)!,
         };
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
@@ -44,8 +44,14 @@ internal sealed partial class GameProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>The game's executable next to the test assembly (copied there with the app project).</summary>
-    public static string Executable => Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "pellora-roll.exe" : "pellora-roll");
+    /// <summary>
+    /// The game's executable next to the test assembly (copied there with the app project), or the one named by
+    /// PELLORA_ROLL_EXE, so the suite can be pointed at another build.
+    /// </summary>
+    public static string Executable =>
+        Environment.GetEnvironmentVariable("PELLORA_ROLL_EXE") is { Length: > 0 } other
+            ? other
+            : Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "pellora-roll.exe" : "pellora-roll");
 
     public int Id => process.Id;
 

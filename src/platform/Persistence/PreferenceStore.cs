@@ -295,11 +295,13 @@ public sealed class PreferenceStore
             case SafeFile.ReadResult.Missing:
                 return null;
             case SafeFile.ReadResult.Unreadable:
-                // An unreadable file may still hold good values, so it must not be replaced.
+                // An unreadable file may still hold good values, so it must not be replaced; this line says so for the session.
+                failureReported = true;
                 Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
                 return $"the existing file could not be read (it {problem})";
             case SafeFile.ReadResult.Refused when !SafeFile.IsRegularFile(FilePath):
                 // Not ours to replace: a special file in its place is left as it is.
+                failureReported = true;
                 Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
                 return $"the existing entry {problem}";
             case SafeFile.ReadResult.Refused:
