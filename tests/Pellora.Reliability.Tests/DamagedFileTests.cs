@@ -16,6 +16,7 @@ namespace Pellora.Reliability.Tests;
 /// level files: each loads, or is reported in one line and kept aside byte for byte while the values in memory stay;
 /// nothing hangs, floods memory or throws.
 /// </summary>
+[Collection(InProcess.Name)]
 public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
 {
     private const string Prefix = "pellora";
