@@ -72,14 +72,15 @@ internal sealed class GameRunner(TextWriter error)
             error.WriteLine(AppCommandLine.FirstLine(e.Message));
             return 2;
         }
-        if (options.LevelIndex is { } index && !LevelIndexFits(index, out string problem))
-        {
-            error.WriteLine(problem);
-            return 2;
-        }
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
         try
         {
+            // After the log opens, so what reading the levels finds is in the log file too.
+            if (options.LevelIndex is { } index && !LevelIndexFits(index, out string problem))
+            {
+                error.WriteLine(problem);
+                return 2;
+            }
             return options.Headless ? RunHeadless(options, dataFolder, scene) : RunWindowed(options, dataFolder, scene);
         }
         catch (Exception e)

@@ -69,10 +69,10 @@ public sealed class KillLoopTests(ITestOutputHelper output)
             {
                 Report(problems, figures, f => f.Lost++, $"{trial}: progress went back from {previous} to {now.Value}");
             }
-            else if (level - previous.Level >= 2 && coins <= previous.Coins)
+            else if (coins <= previous.Coins && FinishedWithCoins(previous.Level, level) is { } finished)
             {
-                // a level was completed and the next one loaded, yet its coins never reached the disk
-                Report(problems, figures, f => f.Lost++, $"{trial}: {level - previous.Level} levels saved but the coins stayed at {coins}");
+                // a level full of coins was completed and the next one loaded, yet its coins never reached the disk
+                Report(problems, figures, f => f.Lost++, $"{trial}: level {finished + 1} was completed and left, but the coins stayed at {coins}");
             }
 
             // The game itself must start on what was left, quickly and without a complaint.
@@ -95,6 +95,23 @@ public sealed class KillLoopTests(ITestOutputHelper output)
             }
             previous = (Math.Max(level, previous.Level), Math.Max(coins, previous.Coins));
         }
+    }
+
+    // Of the levels completed from saved number `from` up to `to`, all but the last were followed by a scene load,
+    // which writes the wallet: the first of them that holds enough coins for the autopilot to pick some up.
+    private static int? FinishedWithCoins(int from, int to)
+    {
+        var levels = Pellora.Game.Levels.LevelLibrary.Default.Levels;
+        for (int n = from; n <= to - 2; n++)
+        {
+            int coinItems = 0;
+            foreach (var item in levels[n % levels.Count].File.Items)
+            {
+                if (item is Pellora.Game.Levels.CoinItem) coinItems++;
+            }
+            if (coinItems >= 6) return n;
+        }
+        return null;
     }
 
     private static void Report(List<string> problems, Figures figures, Action<Figures> count, string problem)

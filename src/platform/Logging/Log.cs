@@ -182,7 +182,7 @@ public static class Log
 
     private static void OpenWriterLocked(string full)
     {
-        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
         writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
         filePath = full;
         fileBytes = stream.Length;
