@@ -72,6 +72,11 @@ internal sealed class GameRunner(TextWriter error)
             error.WriteLine(AppCommandLine.FirstLine(e.Message));
             return 2;
         }
+        if (options.ScreenshotPath is { } shot && !CanWriteScreenshot(shot, out string shotProblem))
+        {
+            error.WriteLine(shotProblem);
+            return 2;
+        }
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
         try
         {
@@ -145,6 +150,31 @@ internal sealed class GameRunner(TextWriter error)
         if (pilot is null || options.Levels is not { } wanted || pilot.CompletedLevels >= wanted) return 0;
         error.WriteLine($"The autopilot completed {pilot.CompletedLevels} of {wanted} levels before the run ended.");
         return 1;
+    }
+
+    // Found out before the run rather than after it: a picture that cannot be written is a bad option value.
+    private static bool CanWriteScreenshot(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (File.Exists(full) && !SafeFile.IsRegularFile(full))
+            {
+                problem = $"Invalid --screenshot '{path}': it names something that is not a regular file.";
+                return false;
+            }
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"Invalid --screenshot '{path}': it cannot be written ({AppCommandLine.FirstLine(e.Message)}).";
+            return false;
+        }
     }
 
     // The packaged table decides which indices exist; one past the end is as wrong as 9999.

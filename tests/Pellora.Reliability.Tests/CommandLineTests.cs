@@ -30,6 +30,8 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         ("needs --autoplay", ["--headless", "--levels", "3", "--data-dir", "DIR"]),
         ("Unknown scene 'nope'", ["--headless", "--scene", "nope", "--data-dir", "DIR"]),
         ("Invalid --screenshot 'shot.bmp'", ["--screenshot", "shot.bmp", "--data-dir", "DIR"]),
+        ("Invalid --screenshot '/proc/shot.png': it cannot be written", ["--screenshot", "/proc/shot.png", "--frames", "5", "--data-dir", "DIR"]),
+        ("Invalid --screenshot 'FILE/shot.png': it cannot be written", ["--screenshot", "FILE/shot.png", "--frames", "5", "--data-dir", "DIR"]),
         ("Unrecognized command or argument '--bogus'", ["--headless", "--bogus"]),
         ("--frames", ["--headless", "--frames"]),
     ];
@@ -47,6 +49,10 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         {
             string dir = scratch.Combine("data-" + Guid.NewGuid().ToString("N"));
             string[] args = Array.ConvertAll(bad.Args, a => a == "DIR" ? dir : a.Replace("FILE", file, StringComparison.Ordinal));
+            // a screenshot path is checked once a window is known to open; with no display the run stops there, with the same code
+            bool afterDisplayCheck = bad.Says.Contains("cannot be written", StringComparison.Ordinal);
+            string says = afterDisplayCheck && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                ? "No display found" : bad.Says.Replace("FILE", file, StringComparison.Ordinal);
             using var game = GameProcess.Start(args);
             string shown = string.Join(" ", bad.Args);
             if (!game.WaitForExit(TimeSpan.FromSeconds(60)))
@@ -58,7 +64,7 @@ public sealed class CommandLineTests(ITestOutputHelper output)
             string[] lines = game.ErrorLines;
             if (game.ExitCode != 2) problems.Add($"{shown}: exit code {game.ExitCode}");
             if (lines.Length != 1) problems.Add($"{shown}: {lines.Length} lines: {string.Join(" | ", lines)}");
-            else if (!lines[0].Contains(bad.Says, StringComparison.Ordinal)) problems.Add($"{shown}: said \"{lines[0]}\"");
+            else if (!lines[0].Contains(says, StringComparison.Ordinal)) problems.Add($"{shown}: said \"{lines[0]}\"");
         });
 
         Summary.Print(output, $"Bad command lines: {BadLines.Length} tried, {BadLines.Length - problems.Count + hung} refused with exit code 2 and one line, {problems.Count} wrong, {hung} hung");
