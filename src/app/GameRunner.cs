@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Pellora.Game.Autopilot;
+using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
 using Pellora.Platform;
 using Pellora.Platform.Backends.Raylib;
@@ -10,8 +11,9 @@ using Pellora.Platform.Persistence;
 namespace Pellora.App;
 
 /// <summary>
-/// Runs the game with the host the options ask for. Ctrl+C asks for a graceful stop, so the game still runs its
-/// destroyed moments and commits its preferences; a second Ctrl+C ends the process at once.
+/// Runs the game with the host the options ask for. SIGINT (Ctrl+C), SIGTERM and SIGHUP ask for a graceful stop, so
+/// the game still runs its destroyed moments and commits its preferences, and the run then exits with 128 + the
+/// signal's number; a second signal ends the process at once.
 /// </summary>
 internal sealed class GameRunner(TextWriter error)
 {
@@ -25,13 +27,28 @@ internal sealed class GameRunner(TextWriter error)
     public const int DefaultScreenshotFrames = 120;
 
     private volatile bool _interrupted;
-    private Action? _stop;
+    private volatile int _signal;
+    private volatile Action? _stop;
 
     /// <summary>A runner printing to the console.</summary>
     public GameRunner() : this(Console.Error) { }
 
-    /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display).</summary>
+    /// <summary>
+    /// Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display,
+    /// 128 + n after signal n stopped it).
+    /// </summary>
     public int Run(AppOptions options)
+    {
+        // Watched from the very start: a stop asked during start-up must still end the same way.
+        using var interrupt = WatchSignal(PosixSignal.SIGINT);
+        using var terminate = WatchSignal(PosixSignal.SIGTERM);
+        using var hangUp = WatchSignal(PosixSignal.SIGHUP);
+        int code = RunWatched(options);
+        int signal = _signal;
+        return signal != 0 ? 128 + signal : code;
+    }
+
+    private int RunWatched(AppOptions options)
     {
         string scene = options.Scene ?? GameScenes.DefaultScene;
         if (!GameScenes.Exists(scene))
@@ -53,15 +70,24 @@ internal sealed class GameRunner(TextWriter error)
         }
         catch (IOException e)
         {
-            error.WriteLine(e.Message);
-            return 1;
+            // An unusable --data-dir is a bad command line like any other bad value.
+            error.WriteLine(AppCommandLine.FirstLine(e.Message));
+            return 2;
+        }
+        if (options.ScreenshotPath is { } shot && !CanWriteScreenshot(shot, out string shotProblem))
+        {
+            error.WriteLine(shotProblem);
+            return 2;
         }
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
-        Console.CancelKeyPress += OnCancelKey;
-        using var terminate = WatchSignal(PosixSignal.SIGTERM);
-        using var hangUp = WatchSignal(PosixSignal.SIGHUP);
         try
         {
+            // After the log opens, so what reading the levels finds is in the log file too.
+            if (options.LevelIndex is { } index && !LevelIndexFits(index, out string problem))
+            {
+                error.WriteLine(problem);
+                return 2;
+            }
             return options.Headless ? RunHeadless(options, dataFolder, scene) : RunWindowed(options, dataFolder, scene);
         }
         catch (Exception e)
@@ -72,7 +98,6 @@ internal sealed class GameRunner(TextWriter error)
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancelKey;
             _stop = null;
             Log.CloseFile();
         }
@@ -86,6 +111,7 @@ internal sealed class GameRunner(TextWriter error)
         using var host = new HeadlessHost(engineOptions);
         var engine = host.Engine;
         _stop = () => engine.Quit(0);
+        if (_interrupted) engine.Quit(0);
         GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
         host.LoadScene(scene);
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
@@ -109,6 +135,7 @@ internal sealed class GameRunner(TextWriter error)
         if (options.Seed is { } seed) hostOptions.Seed = seed;
         using var host = new RaylibHost(hostOptions);
         _stop = host.RequestQuit;
+        if (_interrupted) host.RequestQuit();
         GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
         host.Scenes.LoadSceneNow(scene);
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
@@ -139,7 +166,42 @@ internal sealed class GameRunner(TextWriter error)
         return 1;
     }
 
-    // A stop asked by the system (logout, kill, the terminal closing) ends the run like Ctrl+C, so nothing is lost.
+    // Found out before the run rather than after it: a picture that cannot be written is a bad option value.
+    private static bool CanWriteScreenshot(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (File.Exists(full) && !SafeFile.IsRegularFile(full))
+            {
+                problem = $"Invalid --screenshot '{path}': it names something that is not a regular file.";
+                return false;
+            }
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder) Directory.CreateDirectory(folder);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite)) { }
+            if (!existed) File.Delete(full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"Invalid --screenshot '{path}': it cannot be written ({AppCommandLine.FirstLine(e.Message)}).";
+            return false;
+        }
+    }
+
+    // The packaged table decides which indices exist; one past the end is as wrong as 9999.
+    private static bool LevelIndexFits(int index, out string problem)
+    {
+        int count = LevelLibrary.Default.Levels.Count;
+        problem = count == 0
+            ? $"Invalid --level-index '{index}': there are no usable levels to play."
+            : $"Invalid --level-index '{index}': the level table has levels 0 to {count - 1}.";
+        return index < count;
+    }
+
+    // A stop asked by the user or the system (Ctrl+C, kill, the terminal closing) ends the run gracefully, so nothing is lost.
     private PosixSignalRegistration? WatchSignal(PosixSignal signal)
     {
         try { return PosixSignalRegistration.Create(signal, OnSignal); }
@@ -150,15 +212,17 @@ internal sealed class GameRunner(TextWriter error)
     {
         if (_interrupted) return; // a second one ends the process
         _interrupted = true;
+        _signal = SignalNumber(context.Signal);
         context.Cancel = true;
         _stop?.Invoke();
     }
 
-    private void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+    private static int SignalNumber(PosixSignal signal) => signal switch
     {
-        if (_interrupted) return; // the second Ctrl+C ends the process
-        _interrupted = true;
-        e.Cancel = true;
-        _stop?.Invoke();
-    }
+        PosixSignal.SIGHUP => 1,
+        PosixSignal.SIGINT => 2,
+        PosixSignal.SIGQUIT => 3,
+        PosixSignal.SIGTERM => 15,
+        _ => (int)signal > 0 ? (int)signal : 15,
+    };
 }

@@ -41,6 +41,8 @@ public sealed class Engine : IDisposable
         if (Options.DataFolder is { } folder)
         {
             DataFolderPath = DataFolder.Ensure(folder);
+            int stale = AtomicFile.RemoveStaleTemporaries(DataFolderPath, TimeSpan.FromMinutes(1));
+            if (stale > 0) Log.Info($"Removed {stale} temporary file(s) left by an interrupted save in {DataFolderPath}");
             Prefs = new PreferenceStore(Path.Combine(DataFolderPath, "prefs.json"));
         }
         else
@@ -154,6 +156,7 @@ public sealed class Engine : IDisposable
         Scenes.RunEveryFrame();
         Sequences.Update();
         Delayed.Update();
+        Prefs.Tick(Clock.RealTime);
         for (int i = 0; i < _modules.Count; i++) _modules[i].LatePhase();
         Scenes.FlushDestroyed();
         for (int i = 0; i < _modules.Count; i++) _modules[i].Draw();
@@ -183,7 +186,12 @@ public sealed class Engine : IDisposable
         return module;
     }
 
-    internal void RaiseSceneLoaded(Scene s) => SceneLoaded?.Invoke(s);
+    internal void RaiseSceneLoaded(Scene s)
+    {
+        // What the old scene left behind (its destroyed moments have run) reaches the disk at every load.
+        Prefs.Commit();
+        SceneLoaded?.Invoke(s);
+    }
 
     internal void RaiseSceneUnloaded(Scene s) => SceneUnloaded?.Invoke(s);
 

@@ -1,4 +1,6 @@
+using System.Text;
 using Pellora.Platform.Logging;
+using Pellora.Platform.Persistence;
 
 namespace Pellora.Game.Levels;
 
@@ -13,6 +15,8 @@ public sealed class LevelLibrary
 
     /// <summary>Files larger than this are damage, not levels.</summary>
     public const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private static readonly Lazy<LevelLibrary> Packaged = new(() => Load(DefaultFolder));
 
@@ -88,27 +92,20 @@ public sealed class LevelLibrary
     private static bool TryReadText(string path, out string text, out string? problem)
     {
         text = "";
-        try
+        // Regular files only and never more than the limit: a FIFO or a link to a device must not hang or flood the game.
+        switch (SafeFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string why))
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
-            {
+            case SafeFile.ReadResult.Read:
+                int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+                text = Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+                problem = null;
+                return true;
+            case SafeFile.ReadResult.Missing:
                 problem = "is missing";
                 return false;
-            }
-            if (info.Length > MaxFileBytes)
-            {
-                problem = $"is {info.Length} bytes long, far more than a level";
+            default:
+                problem = why;
                 return false;
-            }
-            text = File.ReadAllText(path);
-            problem = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"could not be read ({e.Message})";
-            return false;
         }
     }
 }

@@ -33,6 +33,12 @@ public static partial class GameScene
                 skyboxMat = new SkyMaterial(file.Name, file.SkyTop, file.SkyBottom),
             };
         }
+        // A lone level is its own next level: the preview behind it must be a copy, not the track the ball is on.
+        if (table.Length == 1)
+        {
+            var file = library.Levels[0].File;
+            table[0].previewObject = LevelBuilder.Build(file, $"Level 01 {file.Name} (next)");
+        }
         return table;
     }
 

@@ -19,7 +19,8 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// Process-wide log. Info lines go to stdout as given, error lines to stderr prefixed "error: ",
-/// and both to the log file (if one is open) with a timestamp and level. Never throws on I/O failure.
+/// and both to the log file (if one is open) with a timestamp and level. Every line reaches the OS as it is written,
+/// so a killed process keeps its log; the file is rotated at <see cref="MaxFileBytes"/>. Never throws on I/O failure.
 /// </summary>
 public static class Log
 {
@@ -29,6 +30,10 @@ public static class Log
     private static volatile bool consoleEnabled = true;
     private static StreamWriter? writer;
     private static string? filePath;
+    private static long fileBytes;
+
+    /// <summary>Size in bytes past which the log file is renamed to "NAME.1" (replacing the older one) and started afresh.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
 
     static Log()
     {
@@ -59,7 +64,7 @@ public static class Log
     /// <param name="line">Text of the line; null is logged as empty.</param>
     public static void Info(string line) => Write(LogLevel.Info, line ?? string.Empty);
 
-    /// <summary>Logs an error line: stderr prefixed "error: ", file with timestamp; flushes the file.</summary>
+    /// <summary>Logs an error line: stderr prefixed "error: ", file with timestamp.</summary>
     /// <param name="line">Text of the line; null is logged as empty.</param>
     public static void Error(string line) => Write(LogLevel.Error, line ?? string.Empty);
 
@@ -83,9 +88,7 @@ public static class Log
                     Directory.CreateDirectory(folder);
                 }
 
-                var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
-                writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
-                filePath = full;
+                OpenWriterLocked(full);
             }
             catch (Exception e) when (IsIoFailure(e))
             {
@@ -177,18 +180,29 @@ public static class Log
         }
     }
 
+    private static void OpenWriterLocked(string full)
+    {
+        var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
+        writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+        filePath = full;
+        fileBytes = stream.Length;
+    }
+
     private static string? WriteFileLocked(LogLevel level, string text)
     {
         try
         {
-            writer!.Write(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture));
-            writer.Write(level == LogLevel.Error ? " ERROR " : " INFO  ");
-            writer.WriteLine(text);
-            if (level == LogLevel.Error)
+            if (fileBytes >= MaxFileBytes)
             {
-                writer.Flush();
+                RotateLocked();
             }
 
+            string line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
+                + (level == LogLevel.Error ? " ERROR " : " INFO  ") + text;
+            writer!.WriteLine(line);
+            // To the OS at once: a killed game keeps every line it logged.
+            writer.Flush();
+            fileBytes += Utf8NoBom.GetByteCount(line) + Environment.NewLine.Length;
             return null;
         }
         catch (Exception e) when (IsIoFailure(e) || e is ObjectDisposedException)
@@ -197,6 +211,26 @@ public static class Log
             DropWriterLocked();
             return $"Could not write log file {path}: {e.Message}; logging to the console only";
         }
+    }
+
+    // One older file is kept, so a full disk or a long session never makes the log grow without bound.
+    private static void RotateLocked()
+    {
+        string full = filePath!;
+        writer!.Flush();
+        DropWriterLocked();
+        filePath = full;
+        try
+        {
+            File.Move(full, full + ".1", overwrite: true);
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            // No room for the old file: start this one again rather than let it grow.
+            File.WriteAllBytes(full, []);
+        }
+
+        OpenWriterLocked(full);
     }
 
     private static void CloseFileLocked()

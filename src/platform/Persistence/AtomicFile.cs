@@ -83,6 +83,54 @@ public static class AtomicFile
         return TryWriteAllBytes(path, Utf8NoBom.GetBytes(text), out error);
     }
 
+    /// <summary>
+    /// Deletes the temporary files that interrupted writes left in <paramref name="folder"/> (not its subfolders)
+    /// and that were last written more than <paramref name="olderThan"/> ago; younger ones may belong to a write
+    /// under way in another process. Returns how many were removed. Never throws for I/O failures.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string folder, TimeSpan olderThan)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        int removed = 0;
+        try
+        {
+            DateTime cutoff = DateTime.UtcNow - olderThan;
+            foreach (string path in Directory.EnumerateFiles(folder, ".*.tmp-*"))
+            {
+                if (!IsTemporaryName(Path.GetFileName(path)) || !SafeFile.IsRegularFile(path)) continue;
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(path) > cutoff) continue;
+                    File.Delete(path);
+                    removed++;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Someone else's file or a read-only folder: leave it.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An unlistable folder has nothing we could clean.
+        }
+
+        return removed;
+    }
+
+    // ".NAME.tmp-" followed by the 32 hex digits of a GUID, as made by WriteAllBytes.
+    internal static bool IsTemporaryName(string fileName)
+    {
+        int mark = fileName.LastIndexOf(".tmp-", StringComparison.Ordinal);
+        if (fileName.Length < 2 || fileName[0] != '.' || mark < 2 || fileName.Length - mark - 5 != 32) return false;
+        for (int i = mark + 5; i < fileName.Length; i++)
+        {
+            if (!char.IsAsciiHexDigitLower(fileName[i])) return false;
+        }
+
+        return true;
+    }
+
     private static void TryDelete(string path)
     {
         try

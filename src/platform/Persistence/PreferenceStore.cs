@@ -1,19 +1,39 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using Pellora.Platform.Logging;
 
 namespace Pellora.Platform.Persistence;
 
 /// <summary>
 /// Integer preferences by case-sensitive string key, kept in memory and saved as a JSON object
-/// (<c>{"savedcoins": 250}</c>) with <see cref="Commit"/>. A damaged file is moved aside, never overwritten.
-/// Not thread-safe: use from the game thread.
+/// (<c>{"savedcoins": 250}</c>) with <see cref="Commit"/>, and by <see cref="Tick"/> a short while after a change.
+/// A damaged file is moved aside, never overwritten. Not thread-safe: use from the game thread
+/// (only the file write of <see cref="Tick"/> runs on a worker).
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>Largest preferences file that is read; anything bigger is damage.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>Seconds without a change after which <see cref="Tick"/> writes the changes.</summary>
+    public const double QuietSeconds = 1.0;
+
+    /// <summary>Most seconds <see cref="Tick"/> lets a change wait, however often values keep changing.</summary>
+    public const double MaxDelaySeconds = 4.5;
+
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+
+    // Change counter of the values (game thread) and the newest one known to be on disk (guarded by writeGate).
+    private readonly object writeGate = new();
+    private long version;
+    private long writtenVersion;
+    private long seenVersion;
+    private double firstChangeAt = -1, lastChangeAt;
+    private volatile bool flushPending;
+    private string? backgroundError;
+    private bool failureReported;
 
     // Set when the file on disk must not be replaced (unreadable, or damaged and not moved aside).
     private readonly string? saveBlockedReason;
@@ -62,7 +82,7 @@ public sealed class PreferenceStore
         }
 
         values[key] = value;
-        IsDirty = true;
+        Changed();
     }
 
     /// <summary>True when <paramref name="key"/> has a value (exact, case-sensitive match).</summary>
@@ -73,7 +93,7 @@ public sealed class PreferenceStore
     {
         if (values.Remove(key))
         {
-            IsDirty = true;
+            Changed();
         }
     }
 
@@ -83,14 +103,20 @@ public sealed class PreferenceStore
         if (values.Count > 0)
         {
             values.Clear();
-            IsDirty = true;
+            Changed();
         }
     }
 
+    private void Changed()
+    {
+        version++;
+        IsDirty = true;
+    }
+
     /// <summary>
-    /// Writes the values atomically to <see cref="FilePath"/> when they changed since the last commit.
-    /// On failure logs one error line "Could not save preferences to &lt;path&gt;: &lt;reason&gt;",
-    /// keeps the values in memory and stays dirty. Never throws for I/O failures.
+    /// Writes the values atomically to <see cref="FilePath"/> now when they changed since the last commit.
+    /// On failure logs one error line "Could not save preferences to &lt;path&gt;: &lt;reason&gt;" (once until a
+    /// save succeeds again), keeps the values in memory and stays dirty. Never throws for I/O failures.
     /// </summary>
     public void Commit()
     {
@@ -107,18 +133,137 @@ public sealed class PreferenceStore
 
         if (saveBlockedReason is not null)
         {
-            Log.Error($"Could not save preferences to {FilePath}: {saveBlockedReason}");
+            ReportFailure(saveBlockedReason);
             return;
         }
 
-        if (AtomicFile.TryWriteAllBytes(FilePath, Serialize(), out string? error))
+        long v = version;
+        if (Write(Serialize().ToArray(), v, out string? error))
         {
-            IsDirty = false;
+            MarkClean();
         }
         else
         {
-            Log.Error($"Could not save preferences to {FilePath}: {error}");
+            ReportFailure(error);
         }
+    }
+
+    /// <summary>
+    /// Call once per frame with the real time in seconds: once the values have been left alone for
+    /// <see cref="QuietSeconds"/>, or at the latest <see cref="MaxDelaySeconds"/> after the first unsaved change,
+    /// writes them on a worker thread so the frame does not wait for the disk. Does nothing while clean.
+    /// </summary>
+    public void Tick(double realTime)
+    {
+        if (!IsDirty || FilePath.Length == 0 || saveBlockedReason is not null)
+        {
+            return;
+        }
+
+        if (Interlocked.Read(ref writtenVersion) == version)
+        {
+            MarkClean();
+            return;
+        }
+
+        if (Interlocked.Exchange(ref backgroundError, null) is { } failed)
+        {
+            ReportFailure(failed);
+        }
+
+        if (flushPending)
+        {
+            return;
+        }
+
+        if (seenVersion != version)
+        {
+            seenVersion = version;
+            lastChangeAt = realTime;
+            if (firstChangeAt < 0)
+            {
+                firstChangeAt = realTime;
+            }
+        }
+
+        if (realTime - lastChangeAt < QuietSeconds && realTime - firstChangeAt < MaxDelaySeconds)
+        {
+            return;
+        }
+
+        // A failed write is retried no sooner than the longest delay, so a full disk is not hammered every frame.
+        firstChangeAt = realTime;
+        lastChangeAt = realTime;
+        flushPending = true;
+        ThreadPool.UnsafeQueueUserWorkItem(static job => job.Store.RunFlush(job), new FlushJob(this, Serialize().ToArray(), version), preferLocal: false);
+    }
+
+    /// <summary>Waits until a write started by <see cref="Tick"/> has finished (for shutdown and tests).</summary>
+    public void WaitForPendingWrite()
+    {
+        SpinWait.SpinUntil(() => !flushPending, 5000);
+    }
+
+    private sealed record FlushJob(PreferenceStore Store, byte[] Bytes, long Version);
+
+    private void RunFlush(FlushJob job)
+    {
+        try
+        {
+            if (!Write(job.Bytes, job.Version, out string? error))
+            {
+                Volatile.Write(ref backgroundError, error);
+            }
+        }
+        finally
+        {
+            flushPending = false;
+        }
+    }
+
+    // Newer versions win: a slow worker write never replaces what a later commit already put on disk.
+    private bool Write(byte[] bytes, long v, out string? error)
+    {
+        lock (writeGate)
+        {
+            if (v <= writtenVersion)
+            {
+                error = null;
+                return true;
+            }
+
+            if (!AtomicFile.TryWriteAllBytes(FilePath, bytes, out error))
+            {
+                return false;
+            }
+
+            Interlocked.Exchange(ref writtenVersion, v);
+            return true;
+        }
+    }
+
+    private void MarkClean()
+    {
+        IsDirty = false;
+        firstChangeAt = -1;
+        Interlocked.Exchange(ref backgroundError, null);
+        seenVersion = version;
+        if (failureReported)
+        {
+            failureReported = false;
+            Log.Info($"Preferences saved to {FilePath} again");
+        }
+    }
+
+    private void ReportFailure(string? reason)
+    {
+        if (failureReported)
+        {
+            return;
+        }
+
+        failureReported = true;
+        Log.Error($"Could not save preferences to {FilePath}: {reason}");
     }
 
     private ReadOnlySpan<byte> Serialize()
@@ -144,25 +289,28 @@ public sealed class PreferenceStore
     /// <summary>Fills the store from the file; returns why saving must stay off, or null.</summary>
     private string? Load()
     {
-        byte[] bytes;
-        try
+        var read = SafeFile.TryReadAllBytes(FilePath, MaxFileBytes, out byte[] bytes, out string problem);
+        switch (read)
         {
-            if (!File.Exists(FilePath))
-            {
+            case SafeFile.ReadResult.Missing:
                 return null;
-            }
-
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // An unreadable file may still hold good values, so it must not be replaced.
-            Log.Error($"Could not read preferences from {FilePath}: {e.Message}; starting empty and not saving this session");
-            return $"the existing file could not be read ({e.Message})";
+            case SafeFile.ReadResult.Unreadable:
+                // An unreadable file may still hold good values, so it must not be replaced; this line says so for the session.
+                failureReported = true;
+                Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
+                return $"the existing file could not be read (it {problem})";
+            case SafeFile.ReadResult.Refused when !SafeFile.IsRegularFile(FilePath):
+                // Not ours to replace: a special file in its place is left as it is.
+                failureReported = true;
+                Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
+                return $"the existing entry {problem}";
+            case SafeFile.ReadResult.Refused:
+                bytes = [];
+                break;
         }
 
         var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
-        string? damage = Parse(bytes, loaded);
+        string? damage = read == SafeFile.ReadResult.Refused ? $"it {problem}" : Parse(bytes, loaded);
         if (damage is null)
         {
             foreach ((string key, int value) in loaded)
@@ -174,7 +322,7 @@ public sealed class PreferenceStore
         }
 
         // Nothing valid remains on disk once the file is moved aside, so the next commit must write.
-        IsDirty = true;
+        Changed();
         if (TryMoveAside(out string aside, out string? moveError))
         {
             Log.Error($"Preferences file {FilePath} is damaged ({damage}); kept it as {aside} and started with empty preferences");
@@ -186,35 +334,18 @@ public sealed class PreferenceStore
         return $"the damaged file could not be moved aside ({moveError})";
     }
 
-    private bool TryMoveAside(out string aside, out string? error)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string baseName = $"{FilePath}.damaged-{stamp}";
-        aside = baseName;
-        try
-        {
-            // Never overwrite an earlier damaged copy made in the same second.
-            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-            {
-                aside = $"{baseName}-{n}";
-            }
-
-            BeforeMoveDamaged?.Invoke(FilePath, aside);
-            File.Move(FilePath, aside, overwrite: false);
-            error = null;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error = e.Message;
-            return false;
-        }
-    }
+    private bool TryMoveAside(out string aside, out string? error) =>
+        SafeFile.TryMoveAside(FilePath, out aside, out error, BeforeMoveDamaged);
 
     /// <summary>Reads a JSON object of string to Int32 into <paramref name="into"/>; returns the cause of damage, or null.</summary>
     private static string? Parse(byte[] bytes, Dictionary<string, int> into)
     {
         int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        if (!Utf8.IsValid(bytes.AsSpan(start)))
+        {
+            return "it is not valid UTF-8 text";
+        }
+
         try
         {
             using JsonDocument document = JsonDocument.Parse(new ReadOnlyMemory<byte>(bytes, start, bytes.Length - start));
@@ -251,6 +382,11 @@ public sealed class PreferenceStore
         catch (JsonException e)
         {
             return $"it is not valid JSON: {e.Message}";
+        }
+        catch (InvalidOperationException e)
+        {
+            // The reader refuses some texts only when a name or value is turned into a string.
+            return $"it could not be read as JSON: {e.Message}";
         }
     }
 

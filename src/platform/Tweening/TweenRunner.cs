@@ -132,6 +132,13 @@ public sealed class TweenRunner : EngineModule
         {
             var t = _tweens[read];
             if (!t.IsActive) continue;
+            // a paused or kept-complete tween never advances, so it would hold its destroyed target (and the whole
+            // scene behind it) for ever
+            if (!t.TargetIsLive)
+            {
+                t.KillSilently();
+                continue;
+            }
             if (write != read) _tweens[write] = t;
             write++;
         }

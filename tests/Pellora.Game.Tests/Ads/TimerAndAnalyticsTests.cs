@@ -78,7 +78,7 @@ public sealed class TimerAndAnalyticsTests
         host.Register("a", _ => tracker = new SceneObject("analytics").AddComponent<AnalyticTrackers>());
         host.Load("a");
 
-        Assert.True(host.Host.RunUntil(() => tracker.dependencyStatus == AnalyticsDependencyStatus.Available, 300));
+        Assert.True(RunUntilAnswered(host, () => tracker.dependencyStatus == AnalyticsDependencyStatus.Available));
         host.Host.RunFrames(10);
         AnalyticTrackers.SendAnalytics("level_complete");
         AnalyticTrackers.SendAnalytics("shop \"open\"");
@@ -108,7 +108,7 @@ public sealed class TimerAndAnalyticsTests
         try
         {
             host.Load("a");
-            Assert.True(host.Host.RunUntil(() => log.Errors.Count > 0, 300));
+            Assert.True(RunUntilAnswered(host, () => log.Errors.Count > 0));
             AnalyticTrackers.SendAnalytics("ignored");
 
             Assert.Equal(AnalyticsDependencyStatus.UnavailableNotWritable, tracker.dependencyStatus);
@@ -139,5 +139,19 @@ public sealed class TimerAndAnalyticsTests
         Assert.Same(first, RewardAdFilter.Instance);
         Assert.Equal(AdFilterType.ExtraLife, first.AdFilterType);
         Assert.Equal(AdFilterType.BonusSpin, second.AdFilterType);
+    }
+
+    // the dependency check answers from a worker thread: wait in wall-clock time, not a frame count, so a busy machine
+    // does not fail the test
+    private static bool RunUntilAnswered(SpineHost host, Func<bool> answered)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (answered()) return true;
+            host.Host.RunFrames(1);
+            if (!answered()) Thread.Sleep(1);
+        }
+        return answered();
     }
 }

@@ -106,13 +106,13 @@ public class AppRunTests
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_made_is_one_line_and_exit_code_1()
+    public void A_data_folder_that_cannot_be_made_is_one_line_and_exit_code_2()
     {
         using var data = new TempFolder();
         string file = Path.Combine(data.Path, "a-file");
         File.WriteAllText(file, "not a folder");
         var (code, err, _) = Run("--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub"));
-        Assert.Equal(1, code);
+        Assert.Equal(2, code);
         Assert.Contains("Could not create data folder", Assert.Single(err));
     }
 

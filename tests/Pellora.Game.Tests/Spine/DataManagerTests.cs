@@ -94,7 +94,7 @@ public class DataManagerTests
     [InlineData("null record in the list")]
     [InlineData("object for the list")]
     [InlineData("name for a lock type")]
-    public void A_damaged_file_logs_one_error_and_leaves_holder_and_file_as_they_were(string damage)
+    public void A_damaged_file_logs_one_error_keeps_the_holder_and_is_kept_beside_itself(string damage)
     {
         using var host = new SpineHost();
         var manager = SaveFileTests.ManagerInScene(host);
@@ -146,8 +146,11 @@ public class DataManagerTests
         Assert.False(shopHolder.Initialized);
         Assert.Same(shopList, shopHolder.ItemsDataList);
         Assert.Equal(250, Assert.Single(shopList).currencyAmount);
-        Assert.Equal(bytes, File.ReadAllBytes(path));
-        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }   // closed again
+        Assert.False(File.Exists(path));
+        string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
+        Assert.Contains(aside, error.Text);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        using (new FileStream(aside, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }   // closed again
     }
 
     [Fact]

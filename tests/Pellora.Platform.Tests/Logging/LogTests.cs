@@ -112,6 +112,49 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void File_GetsEveryInfoLineAtOnce_SoAKilledGameKeepsItsLog()
+    {
+        Log.ConsoleEnabled = false;
+        string path = temp.Combine("game.log");
+        Log.OpenFile(path);
+
+        for (int i = 1; i <= 3; i++)
+        {
+            Log.Info($"line {i}");
+            Assert.Equal(i, ReadShared(path).Length);
+        }
+    }
+
+    [Fact]
+    public void File_RotatesAtTheLimit_KeepingOneOlderFile()
+    {
+        Log.ConsoleEnabled = false;
+        long limitWas = Log.MaxFileBytes;
+        string path = temp.Combine("game.log");
+        try
+        {
+            Log.MaxFileBytes = 1000;
+            Log.OpenFile(path);
+            for (int i = 0; i < 200; i++) Log.Info($"line {i:000} " + new string('x', 40));
+            Log.CloseFile();
+        }
+        finally
+        {
+            Log.MaxFileBytes = limitWas;
+        }
+
+        Assert.Equal(["game.log", "game.log.1"], temp.Entries());
+        long size = new FileInfo(path).Length, older = new FileInfo(path + ".1").Length;
+        Assert.InRange(size, 1, 1100);
+        Assert.InRange(older, 1000, 1100);
+        // nothing lost across the turn: the old file ends just before the new one starts
+        string lastOld = File.ReadAllLines(path + ".1")[^1], firstNew = File.ReadAllLines(path)[0];
+        int n = int.Parse(Regex.Match(lastOld, @"line (\d{3})").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.EndsWith($"line {n + 1:000} " + new string('x', 40), firstNew);
+        Assert.EndsWith("line 199 " + new string('x', 40), File.ReadAllLines(path)[^1]);
+    }
+
+    [Fact]
     public void File_ThatCannotBeOpened_ReportsOnceAndKeepsLogging()
     {
         Log.ConsoleEnabled = false;

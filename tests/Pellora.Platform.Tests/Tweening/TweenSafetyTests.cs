@@ -27,6 +27,25 @@ public class TweenSafetyTests
         Assert.False(Tweens.IsTweening(t));
     }
 
+    [Theory]
+    [InlineData(true, false)]   // paused halfway
+    [InlineData(false, true)]   // finished and kept for a restart
+    public void A_tween_that_no_longer_advances_lets_go_of_its_destroyed_object(bool paused, bool keptComplete)
+    {
+        using var host = Start();
+        var t = Object("switch");
+        var tween = Tweens.Move(t, new Vector3(3, 0, 0), 0.2f);
+        if (keptComplete) tween.SetAutoKill(false);
+        host.RunFrames(paused ? 3 : 30);
+        if (paused) tween.Pause();
+        Assert.True(tween.IsActive);
+        SceneObject.Destroy(t.SceneObject);
+        host.RunFrames(2);
+        // a tween left in the runner would keep the destroyed object, and every scene it hangs in, from being freed
+        Assert.False(tween.IsActive);
+        Assert.Equal(0, Tweens.Count);
+    }
+
     [Fact]
     public void Tweens_die_with_their_scene_objects_on_reload()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Pellora.Platform;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
@@ -20,6 +21,21 @@ public class DataManager : Component
     /// <summary>The holders that <see cref="ClearAllData"/> resets and rewrites, in this order.</summary>
     public List<DataHolder> dataHolders = new();
 
+    // Holders outlive the scene (and this component): what went wrong with their files must outlive it too.
+    private static readonly ConditionalWeakTable<DataHolder, FileState> States = new();
+
+    private sealed class FileState
+    {
+        // The last save failed: memory is ahead of the file, so the file must not be read back over it.
+        public bool SaveFailed;
+
+        // Why the file on disk must never be replaced (it could not be read), or null.
+        public string? Blocked;
+
+        // An error line was logged for this holder; the next ones stay quiet until a save succeeds.
+        public bool Reported;
+    }
+
     /// <summary>Writes the holder's save file now. A failed write keeps the old file and logs an error.</summary>
     public void SaveDataHolder(DataHolder dataToSave)
     {
@@ -34,17 +50,39 @@ public class DataManager : Component
             Log.Error($"Could not save {dataToSave.Name}: {problem}");
             return;
         }
+        var state = States.GetOrCreateValue(dataToSave);
+        if (state.Blocked is not null)
+        {
+            ReportOnce(state, $"Could not save {path}: {state.Blocked}; the file is left as it is and the game plays on from memory");
+            return;
+        }
         byte[] file = SaveFileFormat.Encode(HolderJson.Serialize(dataToSave));
         // Through a temporary file: a crash or a full disk mid-write must not cost the old save.
         if (!AtomicFile.TryWriteAllBytes(path, file, out string? error))
         {
-            Log.Error($"Could not save {path}: {error}");
+            state.SaveFailed = true;
+            ReportOnce(state, $"Could not save {path}: {error}; the game plays on from memory");
+            return;
+        }
+        state.SaveFailed = false;
+        if (state.Reported)
+        {
+            state.Reported = false;
+            Log.Info($"Saved {path} again");
         }
     }
 
+    private static void ReportOnce(FileState state, string line)
+    {
+        if (state.Reported) return;
+        state.Reported = true;
+        Log.Error(line);
+    }
+
     /// <summary>
-    /// Overwrites the holder's fields from its save file, if there is one. A damaged file logs one error
-    /// and leaves the holder and the file as they were.
+    /// Overwrites the holder's fields from its save file, if there is one. A damaged file logs one error, is renamed
+    /// beside itself and leaves the holder as it was; an unreadable one is never replaced. After a failed save the
+    /// file is not read back, so the holder's newer values in memory stay.
     /// </summary>
     public void LoadDataHolder(DataHolder dataToLoad)
     {
@@ -59,13 +97,53 @@ public class DataManager : Component
             Log.Error($"Could not load {dataToLoad.Name}: {problem}");
             return;
         }
-        if (path is null || !File.Exists(path))
+        if (path is null)
         {
             Log.Info("file doesn't exist");
             return;
         }
-        string? cause = Read(path, dataToLoad);
-        if (cause is not null) Log.Error($"Could not load {path}: {cause}; keeping the current values");
+        var state = States.GetOrCreateValue(dataToLoad);
+        // Memory holds progress the file lacks; reading the file back would undo it.
+        if (state.SaveFailed) return;
+        var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
+        if (read == SafeFile.ReadResult.Missing)
+        {
+            Log.Info("file doesn't exist");
+            return;
+        }
+        if (read == SafeFile.ReadResult.Unreadable || (read == SafeFile.ReadResult.Refused && !SafeFile.IsRegularFile(path)))
+        {
+            // Whatever it holds may be the player's progress: it is never replaced this run.
+            state.Blocked = $"the file {readProblem}";
+            state.Reported = true;
+            Log.Error($"Could not load {path}: it {readProblem}; keeping the current values and leaving the file as it is");
+            return;
+        }
+        string? cause = read == SafeFile.ReadResult.Refused ? $"it {readProblem}" : Read(bytes, dataToLoad);
+        if (cause is null)
+        {
+            ClampNegatives(dataToLoad, path);
+            return;
+        }
+        // Kept beside itself before any save can replace it, so what the player had can still be recovered.
+        if (SafeFile.TryMoveAside(path, out string aside, out string? moveError))
+        {
+            Log.Error($"Could not load {path}: {cause}; kept it as {aside} and keeping the current values");
+            return;
+        }
+        state.Blocked = $"the damaged file could not be moved aside ({moveError})";
+        state.Reported = true;
+        Log.Error($"Could not load {path}: {cause}; it could not be moved aside ({moveError}), so it is left as it is and the current values are kept");
+    }
+
+    // Counts the game only ever adds to: a negative one in a file is damage, read as nothing.
+    private static void ClampNegatives(DataHolder holder, string path)
+    {
+        if (holder is GamePlayDataHolder { TotalLives: < 0 } gameplay)
+        {
+            Log.Error($"{path} holds {gameplay.TotalLives} lives; reading them as 0");
+            gameplay.TotalLives = 0;
+        }
     }
 
     /// <summary>Wipes the whole preference store, clears every listed holder and rewrites its file.</summary>
@@ -85,20 +163,10 @@ public class DataManager : Component
         }
     }
 
-    private static string? Read(string path, DataHolder holder)
+    private static string? Read(byte[] bytes, DataHolder holder)
     {
-        string? json;
-        string? cause;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxSaveFileBytes) return $"it is {stream.Length} bytes long, far more than a save";
-            json = SaveFileFormat.Decode(stream, out cause);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return $"it could not be read ({e.Message})";
-        }
+        using var stream = new MemoryStream(bytes, writable: false);
+        string? json = SaveFileFormat.Decode(stream, out string? cause);
         return json is null ? cause : HolderJson.Fill(holder, json);
     }
 

@@ -17,16 +17,20 @@ public static class ConsentStore
     {
         problem = null;
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path)) return ConsentStatus.Unknown;
+        // a FIFO or a link to a device in place of the file must neither hang nor flood the start
+        switch (SafeFile.TryReadAllBytes(path, 64 * 1024, out byte[] bytes, out string why))
+        {
+            case SafeFile.ReadResult.Missing:
+                return ConsentStatus.Unknown;
+            case SafeFile.ReadResult.Read:
+                break;
+            default:
+                problem = "it " + why;
+                return ConsentStatus.Unknown;
+        }
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 64 * 1024)
-            {
-                problem = "it is far too long";
-                return ConsentStatus.Unknown;
-            }
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind == JsonValueKind.Object &&
                 doc.RootElement.TryGetProperty("answer", out var answer) && answer.ValueKind == JsonValueKind.String)
             {

@@ -11,6 +11,12 @@ public struct LevelInfo
     /// <summary>The level's scene object.</summary>
     public LevelDataContainer? levelObject;
 
+    /// <summary>
+    /// A second copy of the level, shown as the preview when the entry follows itself (a one-entry table), so the
+    /// level being played is not the one moved to its own end; null moves the level object itself.
+    /// </summary>
+    public LevelDataContainer? previewObject;
+
     /// <summary>The sky drawn behind the level.</summary>
     public SkyMaterial? skyboxMat;
 

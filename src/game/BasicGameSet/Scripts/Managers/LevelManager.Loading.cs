@@ -84,7 +84,10 @@ public partial class LevelManager
             return;
         }
         int next = levelNo > levels.Length - 2 ? 0 : levelNo + 1;
-        if (levels[next].levelObject is { } preview && preview.IsLive)
+        // One entry follows itself: its own copy goes to the anchor, else the track being played would move away from the ball.
+        var previewEntry = levels[next];
+        var previewLevel = next == levelNo && Live(previewEntry.previewObject) ? previewEntry.previewObject : previewEntry.levelObject;
+        if (previewLevel is { } preview && preview.IsLive)
         {
             Place(preview.SceneObject, anchor.Transform.Position, anchor.Transform.Rotation);
         }
@@ -137,7 +140,7 @@ public partial class LevelManager
                 break;
             case LevelType.Normal:
                 levelNoText.Color = Color.White;
-                levelNoText.Value = "LEVEL " + (levelProgressHolder!.LevelNumber + 1).ToString("00", CultureInfo.InvariantCulture);
+                levelNoText.Value = "LEVEL " + ((long)levelProgressHolder!.LevelNumber + 1).ToString("00", CultureInfo.InvariantCulture);
                 break;
         }
     }

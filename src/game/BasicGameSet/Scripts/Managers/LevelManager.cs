@@ -131,7 +131,8 @@ public partial class LevelManager : Component
     private void OnLevelCompleted()
     {
         if (isTesting) return;
-        levelProgressHolder!.LevelNumber++;
+        // The number only grows, and at the int limit it stays rather than wrap to a negative level.
+        if (levelProgressHolder!.LevelNumber < int.MaxValue) levelProgressHolder.LevelNumber++;
         RefrenceManager.Instance?.DataManager?.SaveDataHolder(levelProgressHolder);
     }
 }

@@ -44,8 +44,8 @@ public class UIManager : Component
     /// <summary>Shows "Level " and the one-based level number, at least two digits (0 gives Level 01).</summary>
     public void SetLevelNmber(int num)
     {
-        levelNo = num + 1;
-        if (levelNoText is not null) levelNoText.Value = "Level " + levelNo.ToString("00", CultureInfo.InvariantCulture);
+        levelNo = num == int.MaxValue ? num : num + 1;
+        if (levelNoText is not null) levelNoText.Value = "Level " + ((long)num + 1).ToString("00", CultureInfo.InvariantCulture);
     }
 
     /// <summary>Writes the not-enough-coins notice with <paramref name="amount"/> in yellow.</summary>

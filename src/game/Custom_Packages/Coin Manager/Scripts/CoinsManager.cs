@@ -73,11 +73,11 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
 
     protected override void Destroyed() => SaveCoins();
 
-    /// <summary>Credits <paramref name="value"/> coins (may be negative); the counter pulses. Not saved here.</summary>
+    /// <summary>Credits <paramref name="value"/> coins (may be negative); the counter pulses. Not saved here. Never wraps: stops at the int limits.</summary>
     public void CollectCoin(int value)
     {
-        Coins += value;
-        CollectedCoins += value;
+        Coins = Saturate((long)Coins + value);
+        CollectedCoins = Saturate((long)CollectedCoins + value);
         Pulse();
         ShowCoins();
     }
@@ -85,7 +85,7 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
     /// <summary>Pays <paramref name="totalCash"/> coins, <paramref name="animateCount"/> of them as coins flying from <paramref name="spawnPoint"/> (or the default start) into the counter.</summary>
     public void AddBonusCoins(int animateCount, int totalCash, SceneObject? spawnPoint)
     {
-        CollectCoin(totalCash - animateCount);
+        CollectCoin(Saturate((long)totalCash - animateCount));
         var origin = SceneObject.Live(spawnPoint) ? spawnPoint!.Transform.Position
             : SceneObject.Live(StartPos) ? StartPos!.Transform.Position : Vector3.Zero;
         if (confiti is not null) confiti.SetActive(true);
@@ -99,7 +99,7 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
     /// <summary>Spends <paramref name="price"/> at once and saves; the counter flashes red. The caller checks <see cref="CanDoTransaction"/> first.</summary>
     public void DeductCoins(int price)
     {
-        Coins -= price;
+        Coins = Saturate((long)Coins - price);
         ShowCoins();
         Pulse();
         if (dimondParticle is not null && Live(dimondParticle)) dimondParticle.Play();
@@ -134,11 +134,20 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
         }
     }
 
+    internal static int Saturate(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+
     private void CheckPreviousCoins()
     {
         if (SavedCoins != 0 || InitialCash != 0)
         {
             Coins = SavedCoins;
+            if (Coins < 0)
+            {
+                // The wallet never goes below 0 by itself: a negative balance on disk is damage.
+                Log.Error($"The saved coin balance {Coins} is negative; the wallet starts at 0.");
+                Coins = 0;
+                SavedCoins = 0;
+            }
             ShowCoins();
             return;
         }

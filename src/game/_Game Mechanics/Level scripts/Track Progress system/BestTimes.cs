@@ -27,6 +27,7 @@ public sealed class BestTimes : DataAsset
     private readonly SortedDictionary<int, double> _best = new();
     private string? _path;
     private bool _saveBlocked;
+    private bool _saveFailing;
 
     /// <summary>The store of the running engine, read from its data folder on first use (in memory without one).</summary>
     public static BestTimes Current
@@ -86,8 +87,12 @@ public sealed class BestTimes : DataAsset
         }
         if (!AtomicFile.TryWriteAllText(_path, Serialize(), out string? error))
         {
-            Log.Error($"Could not save best times to {_path}: {error}");
+            // one line until a save goes through again, not one per level on a full disk
+            if (!_saveFailing) Log.Error($"Could not save best times to {_path}: {error}");
+            _saveFailing = true;
+            return;
         }
+        _saveFailing = false;
     }
 
     private string Serialize()
@@ -107,24 +112,21 @@ public sealed class BestTimes : DataAsset
 
     private void Load(string path)
     {
-        byte[] bytes;
-        try
+        // only a regular file of sensible size: a FIFO or a link to a device in its place must not hang or flood us
+        switch (SafeFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string problem))
         {
-            if (!File.Exists(path)) return;
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes)
-            {
-                Damaged(path, $"it is {info.Length} bytes long, far more than a table of times");
+            case SafeFile.ReadResult.Missing:
                 return;
-            }
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // an unreadable file may still hold good times: leave it and keep this run's times in memory
-            Log.Error($"Could not read best times from {path}: {e.Message}; not saving them this session");
-            _saveBlocked = true;
-            return;
+            case SafeFile.ReadResult.Read:
+                break;
+            case SafeFile.ReadResult.Refused when File.Exists(path) && SafeFile.IsRegularFile(path):
+                Damaged(path, $"it {problem}");
+                return;
+            default:
+                // an unreadable or special file may still be the player's: leave it and keep this run's times in memory
+                Log.Error($"Could not read best times from {path}: it {problem}; not saving them this session");
+                _saveBlocked = true;
+                return;
         }
         string? damage = Parse(bytes, _best);
         if (damage is not null)
