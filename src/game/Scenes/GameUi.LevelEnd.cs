@@ -8,12 +8,13 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it and Next.</summary>
-    private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary)
+    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it, the rewards and Next.</summary>
+    private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary, out GameUiRewardParts rewards)
     {
         var panel = Stretch(canvas, "CompletePanel");
         Backdrop(panel, GameUiPalette.Backdrop);
-        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 1060f));
+        // tall enough for the bonus bar and the skin progress under the coins won
+        var card = Card(panel, "Card", new Vector2(0f, -75f), new Vector2(900f, 1690f));
         Star(card, new Vector2(-200f, -175f), 150f, -12f, 0.05f);
         Star(card, new Vector2(0f, -140f), 200f, 0f, 0.15f);
         Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f);
@@ -27,6 +28,7 @@ public static partial class GameUi
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
 
         next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        rewards = BuildRewards(panel, card, next);
         summary = panel.AddComponent<GameUiLevelSummary>(s =>
         {
             s.levelText = level;

@@ -34,7 +34,7 @@ public static partial class GameUi
         var levelPanel = BuildLevelNumberPanel(canvasObj, out var levelNoText);
         var hud = BuildGameplayPanel(canvasObj, out var lifeRow, out var lifeSlots, out var lifeIcons);
         var home = BuildHomePanel(canvasObj, out var levelLabel, out var tap, out var shop, out var settings);
-        var complete = BuildCompletePanel(canvasObj, out var next, out var summary);
+        var complete = BuildCompletePanel(canvasObj, out var next, out var summary, out var rewards);
         var fail = BuildFailPanel(canvasObj, out var retry);
         var skins = BuildSkinPanel(canvasObj, out var homeButton, out var shopScreen);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
@@ -111,6 +111,7 @@ public static partial class GameUi
             RetryButton = retry,
             SettingsPanel = settingsPanel,
             Shop = shopScreen,
+            Rewards = rewards,
         };
         GameUiPreview.AddIfAsked(parts);
         return parts;

@@ -62,4 +62,7 @@ public sealed class GameUiParts
 
     /// <summary>The skin shop screen's widgets.</summary>
     public required GameUiShopParts Shop { get; init; }
+
+    /// <summary>The complete screen's bonus bar and skin progression.</summary>
+    public required GameUiRewardParts Rewards { get; init; }
 }
