@@ -218,32 +218,33 @@ public static partial class GameUi
             t.Duration = 0.4f;
             t.Ease = Ease.OutBack;
         });
-        var card = Card(content, "Card", new Vector2(0f, 20f), new Vector2(840f, 1180f));
+        var card = Card(content, "Card", new Vector2(0f, 20f), new Vector2(840f, 1280f));
         ShadowLabel(card, "Title", Top, new Vector2(0f, -120f), new Vector2(800f, 130f), "NEW SKIN!", 92f, GameUiPalette.Gold);
         Label(Rect(card, "Message", Top, new Vector2(0f, -215f), new Vector2(780f, 60f)), "You filled the bar. It's yours!", 42f, GameUiPalette.Muted, bold: false);
 
-        var stage = Rect(card, "Stage", Top, new Vector2(0f, -520f), new Vector2(520f));
-        var rays = Stretch(stage, "Rays");
-        Picture(rays, "star", new Color(1f, 0.84f, 0.3f, 0.28f));
-        rays.AddComponent<TweenComponent>(t =>
+        var stage = Rect(card, "Stage", Top, new Vector2(0f, -500f), new Vector2(480f));
+        // a soft golden halo that breathes behind the skin
+        var halo = Stretch(stage, "Halo");
+        Picture(halo, "circle", new Color(1f, 0.84f, 0.3f, 0.16f));
+        halo.AddComponent<TweenComponent>(t =>
         {
-            t.Id = "Spin";
-            t.Kind = TweenKind.LocalRotate;
-            t.EndValue = new Vector3(0f, 0f, -360f);
-            t.Relative = true;
-            t.Duration = 9f;
-            t.Ease = Ease.Linear;
+            t.Id = "Breathe";
+            t.Kind = TweenKind.Scale;
+            t.FromValue = new Vector3(0.9f, 0.9f, 1f);
+            t.EndValue = new Vector3(1.04f, 1.04f, 1f);
+            t.Duration = 0.9f;
+            t.Ease = Ease.InOutSine;
             t.Loops = -1;
+            t.LoopType = LoopType.Yoyo;
         });
-        var glow = Rect(stage, "Glow", Centre, Vector2.Zero, new Vector2(380f));
-        Picture(glow, "circle", new Color(1f, 0.9f, 0.55f, 0.22f));
-        var pictureObj = Rect(stage, "Picture", Centre, Vector2.Zero, new Vector2(360f));
+        Picture(Rect(stage, "Glow", Centre, Vector2.Zero, new Vector2(380f)), "circle", new Color(1f, 0.9f, 0.55f, 0.2f));
+        var pictureObj = Rect(stage, "Picture", Centre, Vector2.Zero, new Vector2(340f));
         var picture = Picture(pictureObj, null, Color.White);
         picture.PreserveAspect = true;
-        var name = Label(Rect(card, "SkinName", Top, new Vector2(0f, -820f), new Vector2(780f, 90f)), "", 66f, Color.White);
+        var name = Label(Rect(card, "SkinName", Top, new Vector2(0f, -800f), new Vector2(780f, 90f)), "", 66f, Color.White);
 
         claim = RaisedButton(card, "SkinClaimButton", Bottom, new Vector2(0f, 250f), new Vector2(560f, 170f), GameUiPalette.Go, "CLAIM", 74f, "check");
-        var quiet = Rect(card, "NoThanksButton", Bottom, new Vector2(0f, 90f), new Vector2(420f, 100f));
+        var quiet = Rect(card, "NoThanksButton", Bottom, new Vector2(0f, 85f), new Vector2(420f, 100f));
         var quietImage = quiet.AddComponent<Image>(i => { i.Color = new Color(1f, 1f, 1f, 0.01f); i.CornerRadius = 40f; });
         Label(Stretch(quiet, "Caption"), "No thanks", 48f, GameUiPalette.Muted, bold: false);
         quiet.AddComponent<GameUiButtonFeedback>();
