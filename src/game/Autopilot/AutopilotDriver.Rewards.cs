@@ -14,6 +14,10 @@ public sealed partial class AutopilotDriver
     private float _rewardShown;
     private float _rewardPressAt = -1f;
     private float _popupShown;
+    private float _sincePress = PressPause;
+
+    // a press needs its release and the click before the next one
+    private const float PressPause = 0.4f;
 
     /// <summary>Skin offers closed so far; even ones are claimed, odd ones turned down.</summary>
     public int SkinOffersClosed { get; private set; }
@@ -26,12 +30,15 @@ public sealed partial class AutopilotDriver
         _rewardShown = 0f;
         _rewardPressAt = -1f;
         _popupShown = 0f;
+        _sincePress = PressPause;
     }
 
     // Plays the complete screen's rewards; true while they still need the finger or the coins are still flying.
     private bool PlayRewards(Engine engine, float dt)
     {
         if (_reloadAsked) return true;
+        _sincePress += dt;
+        if (_sincePress < PressPause) return true;
         // the skin popup covers the screen: it is closed first
         var claim = FindButton(SkinClaimButton);
         if (claim is not null)
@@ -62,5 +69,6 @@ public sealed partial class AutopilotDriver
         if (button.SceneObject.GetComponent<RectTransform>() is not { } rect) return;
         _stick!.PressAt(rect.GetScreenRect().Center);
         _tapDown = true;
+        _sincePress = 0f;
     }
 }
