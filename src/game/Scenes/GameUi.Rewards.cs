@@ -183,9 +183,8 @@ public static partial class GameUi
             skins[i] = new Levelprogression.SpriteData
             {
                 shopSkinID = id,
-                skinSprite = SkinPictures.Picture(id),
-                fillerSprite = SkinPictures.Filler(id),
                 skinName = BallRig.SkinName(id),
+                painter = PaintSkin,
             };
         }
         popup.completePanelClaimButton = claimLater.SceneObject;
@@ -202,6 +201,12 @@ public static partial class GameUi
             l.skinData = skins;
             l.spriteHolder = picture;
         });
+    }
+
+    private static void PaintSkin(Levelprogression.SpriteData skin)
+    {
+        skin.skinSprite = SkinPictures.Picture(skin.shopSkinID);
+        skin.fillerSprite = SkinPictures.Filler(skin.shopSkinID);
     }
 
     private static SkinPopup BuildSkinPopup(SceneObject panel, out Button claim, out Button noThanks)

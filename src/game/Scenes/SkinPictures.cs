@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Ui;
 
@@ -42,6 +43,8 @@ internal static class SkinPictures
         }
     }
 
+    // drawn once per skin, at a scene's start: compiled fully at once instead of warming up through the slow first tier
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite Render(int id)
     {
         var mesh = BallRig.SkinMesh(id);
@@ -122,6 +125,7 @@ internal static class SkinPictures
     }
 
     // Fills one triangle into the buffers, nearest surface (largest z) winning; attributes interpolate linearly.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Raster(ReadOnlySpan<Vector3> s, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector3> c, int size,
         float[] depth, Vector3[] normal, Vector3[] albedo)
     {
@@ -157,6 +161,7 @@ internal static class SkinPictures
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static Sprite BuildFiller(int id)
     {
         MainColours(id, out var main, out var accent);

@@ -153,6 +153,7 @@ public partial class Levelprogression : Component
             id = 0;
         }
         var skin = skinData[id];
+        skin.EnsurePictures();
         if (spriteHolder is not null) spriteHolder.Sprite = skin.skinSprite;
         skinPopup?.SetSprite(skin.skinSprite);
         if (skinPopup?.skinNameText is { } name) name.Value = skin.skinName;

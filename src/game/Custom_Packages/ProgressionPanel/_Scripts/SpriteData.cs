@@ -17,5 +17,16 @@ public partial class Levelprogression
 
         /// <summary>The skin's name as the popup shows it.</summary>
         public string skinName = "";
+
+        // Draws the two pictures when they are first shown (drawing every skin up front would slow the start).
+        internal Action<SpriteData>? painter;
+
+        internal void EnsurePictures()
+        {
+            if (painter is null || (skinSprite is not null && fillerSprite is not null)) return;
+            var paint = painter;
+            painter = null;
+            paint(this);
+        }
     }
 }
