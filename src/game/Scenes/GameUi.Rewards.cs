@@ -170,7 +170,7 @@ public static partial class GameUi
         });
         var percent = ShadowLabel(track, "Percent", Centre, Vector2.Zero, new Vector2(600f, 84f), "0%", 54f, Color.White);
 
-        claimLater = RaisedButton(row, "ClaimSkinButton", new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(600f, 120f), GameUiPalette.Gold, "CLAIM SKIN", 56f, "check");
+        claimLater = RaisedButton(row, "ClaimSkinButton", new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(600f, 120f), GameUiPalette.Gold, "CLAIM SKIN", 56f);
         claimLater.SceneObject.SetActive(false);
 
         // created with the screen's first showing: that starts the bar's step

@@ -25,6 +25,8 @@ public class BonusChoser : Component
 
     private bool _chosen;
     private bool _stopped;
+    // the reward of each multiplier, written once: the pointer changes segment many times a second
+    private readonly string[] _rewardTexts = new string[3];
 
     /// <summary>True once a segment has set the reward.</summary>
     internal bool HasChosen => _chosen;
@@ -35,6 +37,7 @@ public class BonusChoser : Component
     protected override void Created()
     {
         collectedAmount = CoinsManager.Instance?.GetCollectedCoins() ?? 1;
+        for (int i = 0; i < _rewardTexts.Length; i++) _rewardTexts[i] = (collectedAmount * Multipliers[i]).ToString(CultureInfo.InvariantCulture);
         if (collectedAmountText is not null)
             collectedAmountText.Value = string.Format(CultureInfo.InvariantCulture, "Reward : {0}", collectedAmount);
     }
@@ -88,6 +91,13 @@ public class BonusChoser : Component
 
     private void SetText(int amount)
     {
-        if (multiplierText is not null) multiplierText.Value = amount.ToString(CultureInfo.InvariantCulture);
+        if (multiplierText is null) return;
+        for (int i = 0; i < _rewardTexts.Length; i++)
+        {
+            if (collectedAmount * Multipliers[i] != amount || _rewardTexts[i] is null) continue;
+            multiplierText.Value = _rewardTexts[i];
+            return;
+        }
+        multiplierText.Value = amount.ToString(CultureInfo.InvariantCulture);
     }
 }
