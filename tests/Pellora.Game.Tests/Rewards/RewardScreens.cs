@@ -21,14 +21,17 @@ internal static class RewardScreens
     }
 
     /// <summary>Plays a level that picks up <paramref name="coins"/> and finishes; returns when the complete panel is up.</summary>
-    public static void Win(ShopGame game, int coins)
+    public static void Win(ShopGame game, int coins) => Win(() => game.Step(), coins);
+
+    /// <summary>The same on any rig that can run a frame.</summary>
+    public static void Win(Action step, int coins)
     {
-        game.Step();
+        step();
         ShopGame.Request(GameState.Gameplay);
         if (coins != 0) CoinsManager.Instance!.CollectCoin(coins);
         ShopGame.Request(GameState.Complete);
         var panel = RefrenceManager.Instance!.UiManager!.completePanel!;
-        for (int i = 0; i < 240 && !panel.ActiveSelf; i++) game.Step();
+        for (int i = 0; i < 240 && !panel.ActiveSelf; i++) step();
         Assert.True(panel.ActiveSelf, "the complete panel did not open");
     }
 
@@ -47,15 +50,18 @@ internal static class RewardScreens
     public static float Fill => Bar.progressionImg!.FillAmount;
 
     /// <summary>Stops the sweep and parks the pointer over the segment at <paramref name="x"/> (bar units from its centre); one frame lets the triggers see it.</summary>
-    public static void ParkPointer(ShopGame game, float x)
+    public static void ParkPointer(ShopGame game, float x) => ParkPointer(() => game.Step(), x);
+
+    /// <summary>The same on any rig that can run a frame.</summary>
+    public static void ParkPointer(Action step, float x)
     {
         var pointer = Pointer.SceneObject;
         var sweep = pointer.GetComponent<TweenComponent>()!;
         // the sweep starts at the pointer's first frame
-        if (sweep.Tween is null) game.Step();
+        if (sweep.Tween is null) step();
         sweep.Pause();
         pointer.Transform.LocalPosition = new Vector3(x, 0f, 0f);
-        game.Step();
+        step();
     }
 
     /// <summary>The bar's segments, left to right.</summary>
