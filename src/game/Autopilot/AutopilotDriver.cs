@@ -113,6 +113,7 @@ public sealed partial class AutopilotDriver : Component
         _tapDown = false;
         _stick?.Release();
         ForgetLevel();
+        ForgetRewards();
     }
 
     private void Enter(GameState state)
@@ -130,9 +131,12 @@ public sealed partial class AutopilotDriver : Component
 
     private void AfterComplete(Engine engine)
     {
+        if (PlayRewards(engine, engine.Clock.UnscaledDeltaTime)) return;
         if (levelsToPlay > 0 && CompletedLevels >= levelsToPlay)
         {
-            if (_inState > 1.5f && !_quitting)
+            // the last level's rewards are taken too, and its progress step is done, before the run ends
+            bool stepDone = FindButton(NextButton) is not null || _inState > EndWait + 3f;
+            if (_inState > 1.5f && stepDone && !_quitting)
             {
                 _quitting = true;
                 Log.Info($"Autopilot: {CompletedLevels} levels complete");

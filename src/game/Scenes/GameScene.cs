@@ -48,5 +48,6 @@ public static partial class GameScene
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;
         locator._respawnManager = respawn;
+        locator._skinProgression = hud.Rewards.Progression;
     }
 }

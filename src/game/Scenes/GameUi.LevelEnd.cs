@@ -8,13 +8,16 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it, the run's time and Next.</summary>
+    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it, the run's time, the rewards and Next.</summary>
     private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary,
-        out Text levelTime, out Text bestTime, out SceneObject newBest)
+        out Text levelTime, out Text bestTime, out SceneObject newBest, out GameUiRewardParts rewards)
     {
         var panel = Stretch(canvas, "CompletePanel");
         Backdrop(panel, GameUiPalette.Backdrop);
-        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 1180f));
+        // tall enough for the bonus bar and the skin progress under the coins won, and drawn a little smaller so it
+        // stays clear of the medium rectangle advert along the bottom and the coin counter at the top
+        var card = Card(panel, "Card", new Vector2(0f, 62f), new Vector2(900f, 1690f));
+        card.Transform.LocalScale = new Vector3(0.82f, 0.82f, 1f);
         var stars = canvas.AddComponent<LevelStars>();
         var faces = new[]
         {
@@ -26,14 +29,16 @@ public static partial class GameUi
         var level = Label(Rect(card, "Level", Top, new Vector2(0f, -470f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
         var best = Label(Rect(card, "Best", Top, new Vector2(0f, -530f), new Vector2(800f, 50f)), "", 36f, GameUiPalette.Muted, bold: false);
 
-        Label(Rect(card, "CoinsCaption", Top, new Vector2(0f, -600f), new Vector2(800f, 60f)), "COINS COLLECTED", 42f, GameUiPalette.Muted);
-        var won = Rect(card, "CoinsWon", Top, new Vector2(0f, -710f), new Vector2(440f, 130f));
+        // coins on the left, the run's time on the right: the rewards need the room below
+        Label(Rect(card, "CoinsCaption", Top, new Vector2(-200f, -600f), new Vector2(420f, 60f)), "COINS COLLECTED", 40f, GameUiPalette.Muted);
+        var won = Rect(card, "CoinsWon", Top, new Vector2(-200f, -710f), new Vector2(400f, 130f));
         Picture(won, null, GameUiPalette.Pill, 65f);
         Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
 
         BuildLevelTime(card, out levelTime, out bestTime, out newBest);
-        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 120f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        rewards = BuildRewards(panel, card, next);
         summary = panel.AddComponent<GameUiLevelSummary>(s =>
         {
             s.levelText = level;

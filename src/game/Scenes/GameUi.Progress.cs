@@ -119,10 +119,10 @@ public static partial class GameUi
     /// <summary>The run's time on the level-complete card, with the best time to beat or a "NEW BEST" badge.</summary>
     private static void BuildLevelTime(SceneObject card, out Text time, out Text best, out SceneObject newBest)
     {
-        var group = Rect(card, "LevelTime", Top, new Vector2(0f, -846f), new Vector2(800f, 130f));
-        time = Label(Rect(group, "Time", Top, new Vector2(0f, -34f), new Vector2(800f, 64f)), "TIME 0:00.00", 54f, Color.White);
-        best = Label(Rect(group, "Best", Top, new Vector2(0f, -100f), new Vector2(800f, 52f)), "", 40f, GameUiPalette.Muted);
-        newBest = Rect(group, "NewBest", Top, new Vector2(0f, -100f), new Vector2(300f, 58f));
+        var group = Rect(card, "LevelTime", Top, new Vector2(220f, -620f), new Vector2(420f, 150f));
+        time = Label(Rect(group, "Time", Top, new Vector2(0f, -34f), new Vector2(420f, 64f)), "TIME 0:00.00", 50f, Color.White);
+        best = Label(Rect(group, "Best", Top, new Vector2(0f, -110f), new Vector2(420f, 52f)), "", 38f, GameUiPalette.Muted);
+        newBest = Rect(group, "NewBest", Top, new Vector2(0f, -110f), new Vector2(300f, 58f));
         Picture(newBest, null, GameUiPalette.Gold, 29f);
         Label(newBest, "NEW BEST", 40f, GameUiPalette.Card);
         newBest.SetActive(false);

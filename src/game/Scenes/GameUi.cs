@@ -35,7 +35,7 @@ public static partial class GameUi
         var levelPanel = BuildLevelNumberPanel(canvasObj, out var levelNoText);
         var hud = BuildGameplayPanel(canvasObj, out var lifeRow, out var lifeSlots, out var lifeIcons);
         var home = BuildHomePanel(canvasObj, out var levelLabel, out var tap, out var shop, out var settings);
-        var complete = BuildCompletePanel(canvasObj, out var next, out var summary, out var levelTime, out var bestTime, out var newBest);
+        var complete = BuildCompletePanel(canvasObj, out var next, out var summary, out var levelTime, out var bestTime, out var newBest, out var rewards);
         var homeStrip = BuildStrip(home, "LevelStrip", new Vector2(0f, -585f), 120f, replayable: true, out var replayHint);
         var hudStrip = BuildStrip(hud, "LevelStrip", new Vector2(0f, -176f), 96f, replayable: false, out _);
         BuildDistanceBar(hud, out var distanceFill, out var distanceBall);
@@ -125,6 +125,7 @@ public static partial class GameUi
             LevelTimeText = levelTime,
             BestTimeText = bestTime,
             NewBestMark = newBest,
+            Rewards = rewards,
         };
         GameUiPreview.AddIfAsked(parts);
         return parts;

@@ -87,4 +87,7 @@ public sealed class GameUiParts
 
     /// <summary>Level complete: the "NEW BEST" badge.</summary>
     public required SceneObject NewBestMark { get; init; }
+
+    /// <summary>The complete screen's bonus bar and skin progression.</summary>
+    public required GameUiRewardParts Rewards { get; init; }
 }

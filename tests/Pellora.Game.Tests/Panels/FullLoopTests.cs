@@ -68,7 +68,8 @@ public sealed class FullLoopTests : IDisposable
         Assert.InRange(_host.Engine.Clock.Time - jingleAt, 0.99, 1.05);
         Assert.True(Ui.coinBarPanel!.ActiveSelf);
 
-        _host.RunSeconds(0.5f);
+        // Next comes once the skin progress bar has taken its step
+        Assert.True(_host.RunUntil(() => Engine.Current.Scenes.FindAll<Button>().Exists(b => b.Name == "NextButton"), 120), "Next did not appear");
         Tap("NextButton");
         // the reload completes at the start of the next frame
         _host.Step();

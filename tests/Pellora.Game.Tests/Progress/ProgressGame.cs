@@ -139,11 +139,22 @@ internal sealed class ProgressGame : IDisposable
     public void Next()
     {
         Assert.True(Host.RunUntil(() => RefrenceManager.Instance!.UiManager!.completePanel!.ActiveSelf, 180), "no complete panel");
+        // Next shows once the complete screen's rewards have played; a full skin bar offers its skin first
+        Assert.True(Host.RunUntil(() => Shown("NextButton") || Shown("NoThanksButton"), 600), "no Next button");
+        if (Shown("NoThanksButton"))
+        {
+            Host.RunSeconds(0.6f);
+            Tap("NoThanksButton");
+            Assert.True(Host.RunUntil(() => Shown("NextButton"), 600), "no Next button after the skin offer");
+        }
         Host.RunSeconds(0.3f);
         Tap("NextButton");
         Host.Step();
         Host.Step();
     }
+
+    private bool Shown(string buttonName) =>
+        Engine.Scenes.FindAll<Button>().Exists(b => b.Name == buttonName && b.SceneObject.ActiveInHierarchy);
 
     /// <summary>Shuts this run down as quitting does and starts a fresh one on the same data folder.</summary>
     public void Restart()

@@ -12,7 +12,7 @@ namespace Pellora.Platform.Ads.House;
 internal sealed class HouseBannerView : IBannerView
 {
     // at most this tall in canvas units, so a medium rectangle leaves the level-end buttons free
-    private const float MaxHeight = 450f;
+    private const float MaxHeight = 300f;
 
     private readonly HouseAdNetwork _network;
     private readonly string _adUnit;

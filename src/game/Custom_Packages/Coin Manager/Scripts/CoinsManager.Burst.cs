@@ -16,6 +16,7 @@ public partial class CoinsManager
             var coin = coinsQueue.Dequeue();
             coin.Transform.Position = origin;
             coin.SetActive(true);
+            _airborne++;
             float duration = minAnimDuration + random.NextSingle() * (maxAnimDuration - minAnimDuration);
             float x = (random.NextSingle() * 2f - 1f) * spreadX;
             float y = (random.NextSingle() * 2f - 1f) * spreadY;
@@ -26,9 +27,19 @@ public partial class CoinsManager
         }
     }
 
+    // A scene that ends while coins are still flying (Next pressed at once) would lose them: they are credited here.
+    private void CreditAirborne()
+    {
+        if (_airborne <= 0) return;
+        Coins += _airborne;
+        CollectedCoins += _airborne;
+        _airborne = 0;
+    }
+
     private void Land(SceneObject coin)
     {
         if (!IsLive) return;
+        _airborne--;
         coin.SetActive(false);
         coinsQueue.Enqueue(coin);
         CollectCoin(1);

@@ -43,6 +43,7 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
     public int CollectedCoins;
     private Vector3 targetPosition;
     private int numCompleted;
+    private int _airborne;
 
     private static readonly Wait ColorResetWait = Wait.Seconds(0.15f);
 
@@ -71,7 +72,11 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
         CheckPreviousCoins();
     }
 
-    protected override void Destroyed() => SaveCoins();
+    protected override void Destroyed()
+    {
+        CreditAirborne();
+        SaveCoins();
+    }
 
     /// <summary>Credits <paramref name="value"/> coins (may be negative); the counter pulses. Not saved here. Never wraps: stops at the int limits.</summary>
     public void CollectCoin(int value)

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Kelvane.Utils;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+using Pellora.Platform.Ui;
+
+/// <summary>
+/// The bonus bar's pointer: it sweeps over the segments, the one it touches last sets the reward (the level's coins
+/// times its multiplier), and the reward button stops it and pays the extra as a burst of flying coins. The object
+/// is switched on only after the level's coins are in the wallet, as it reads them when it is created.
+/// </summary>
+public class BonusChoser : Component
+{
+    // multiplier and flying coins of each BonusMultiplier value
+    private static readonly int[] Multipliers = [2, 3, 4];
+    private static readonly int[] FlyingCoins = [10, 20, 30];
+
+    internal Button? rewardButton;
+    internal SceneObject? CashSpawnPoint;
+    internal Text? multiplierText;
+    internal Text? collectedAmountText;
+    internal int value;
+    internal int collectedAmount;
+    internal int cashSpawnCount;
+
+    private bool _chosen;
+    private bool _stopped;
+    // the reward of each multiplier, written once: the pointer changes segment many times a second
+    private readonly string[] _rewardTexts = new string[3];
+
+    /// <summary>True once a segment has set the reward.</summary>
+    internal bool HasChosen => _chosen;
+
+    /// <summary>True once the reward was paid (the pointer stands still).</summary>
+    internal bool Stopped => _stopped;
+
+    protected override void Created()
+    {
+        collectedAmount = CoinsManager.Instance?.GetCollectedCoins() ?? 1;
+        for (int i = 0; i < _rewardTexts.Length; i++) _rewardTexts[i] = (collectedAmount * Multipliers[i]).ToString(CultureInfo.InvariantCulture);
+        if (collectedAmountText is not null)
+            collectedAmountText.Value = string.Format(CultureInfo.InvariantCulture, "Reward : {0}", collectedAmount);
+    }
+
+    protected override void TriggerEnter2D(Collider2D other)
+    {
+        var segment = other.SceneObject.GetComponent<BarMultipliers>();
+        if (segment is null) return;
+        segment.StartAnimation();
+        SwitchMultiplier(segment.GetMultiplier());
+    }
+
+    // the multiplier chosen last stays in force when the pointer leaves
+    protected override void TriggerExit2D(Collider2D other) => other.SceneObject.GetComponent<BarMultipliers>()?.StopAnim();
+
+    /// <summary>The reward button: stops the pointer and pays collected × (multiplier − 1) once.</summary>
+    public void StopAnimation()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        if (rewardButton is not null) rewardButton.Interactable = false;
+        // a press before any segment was reached has no multiplier: it pays nothing extra, and never takes coins away
+        if (_chosen) value -= collectedAmount;
+        else
+        {
+            value = 0;
+            cashSpawnCount = 0;
+        }
+        if (value > 0)
+        {
+            CoinsManager.Instance?.AddBonusCoins(cashSpawnCount, value, CashSpawnPoint);
+            var sound = SoundManager.Instance;
+            sound?.PlayOneShot(sound.bonusCash, 1f);
+        }
+        Vibration.VibratePop();
+        var collider = SceneObject.GetComponent<BoxCollider2D>();
+        if (collider is not null) collider.Enabled = false;
+        SceneObject.GetComponent<TweenComponent>()?.Pause();
+    }
+
+    private void SwitchMultiplier(BonusMultiplier multiplier)
+    {
+        int index = (int)multiplier;
+        if ((uint)index >= (uint)Multipliers.Length) return;
+        if (_stopped) return;
+        _chosen = true;
+        value = collectedAmount * Multipliers[index];
+        cashSpawnCount = FlyingCoins[index];
+        SetText(value);
+    }
+
+    private void SetText(int amount)
+    {
+        if (multiplierText is null) return;
+        for (int i = 0; i < _rewardTexts.Length; i++)
+        {
+            if (collectedAmount * Multipliers[i] != amount || _rewardTexts[i] is null) continue;
+            multiplierText.Value = _rewardTexts[i];
+            return;
+        }
+        multiplierText.Value = amount.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,49 @@
+using Kelvane.Utils;
+using Pellora.Game.Tests.Sound;
+using Pellora.Game.Tests.Spine;
+using Pellora.Platform.Device;
+using static Pellora.Game.Tests.Rewards.RewardScreens;
+
+namespace Pellora.Game.Tests.Rewards;
+
+/// <summary>What the rewards sound and feel like, through a recording sound device and a recording phone.</summary>
+public sealed class RewardFeedbackTests : IDisposable
+{
+    private readonly RecordingDeviceBridge _phone = new(26);
+    private readonly SoundGame _game;
+
+    public RewardFeedbackTests()
+    {
+        DeviceBridge.Current = _phone;
+        // the vibrator handles are taken once per process: this game must take the recording phone's
+        Vibration.ResetForTests();
+        _game = new SoundGame(("SFX", 1), ("Vibrate", 1), ("firstTogle", 1), ("firstInstall", 1), ("Progress", 3));
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        DeviceBridge.Current = null!;
+        Vibration.ResetForTests();
+    }
+
+    [Fact]
+    public void The_bonus_rings_the_cash_sound_at_full_volume_with_a_pop_and_the_full_bar_plays_the_unlock_softly()
+    {
+        Win(() => _game.Host.Step(), 20);
+        _game.Run(1.5f);
+        var unlock = Assert.Single(_game.Device.Of(SoundGame.Sound.skinUnlock!.Name));
+        Assert.Equal(0.3f * SoundGame.Sound.effectSource!.Volume, unlock.Volume, 3);
+        Assert.True(PopupShown);
+
+        // the popup goes, then the reward is pressed
+        _game.Tap(Button("NoThanksButton"));
+        ParkPointer(() => _game.Host.Step(), 0f);
+        _phone.Calls.Clear();
+        _game.Tap(Button("RewardButton"));
+
+        var cash = Assert.Single(_game.Device.Of(SoundGame.Sound.bonusCash!.Name));
+        Assert.Equal(SoundGame.Sound.effectSource.Volume, cash.Volume, 3);
+        Assert.Contains("vibrator.vibrate(oneShot)", _phone.Calls);
+    }
+}
