@@ -38,4 +38,10 @@ internal sealed record AppOptions
 
     /// <summary>Play only this zero-based entry of the level table, in test mode; null plays the saved progress.</summary>
     public int? LevelIndex { get; init; }
+
+    /// <summary>Frame-rate cap for the window (0: none); null keeps the display's pace.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>Do not wait for the display's refresh.</summary>
+    public bool NoVsync { get; init; }
 }

@@ -52,11 +52,11 @@ public static partial class GameScene
         {
             var post = obj.CreateChild("Post", new Vector3(side * 2.9f, 1f, 0f));
             post.Transform.LocalScale = new Vector3(0.28f, 3f, 0.28f);
-            ItemTemplates.Draw(post, Mesh.Cube, CheckPointPost);
+            ItemTemplates.Draw(post, Mesh.Cube, CheckPointPost, isStatic: true);
         }
         var banner = obj.CreateChild("Banner", new Vector3(0f, 2.65f, 0f));
         banner.Transform.LocalScale = new Vector3(6.1f, 0.5f, 0.3f);
-        ItemTemplates.Draw(banner, Mesh.Cube, CheckPointBanner);
+        ItemTemplates.Draw(banner, Mesh.Cube, CheckPointBanner, isStatic: true);
         var container = obj.CreateChild("Visual Container", new Vector3(0f, 1.2f, 0f));
         container.AddComponent<Spinner>(s => { s.degreesPerSecond = 90f; s.bobHeight = 0.15f; s.bobRate = 0.6f; });
         var glow = obj.CreateChild("Particle", new Vector3(0f, -0.2f, 0f));

@@ -135,6 +135,7 @@ public sealed partial class RenderSystem : EngineModule
         var projection = camera.ProjectionMatrix;
         var lighting = BuildLighting(camera);
         backend.Begin3D(view, projection, lighting);
+        SetFrustum(view, projection);
         int batchDraws = 0, dynamicDraws = 0, triangles = 0;
         for (int b = 0; b < _batches.Count; b++)
         {
@@ -154,8 +155,10 @@ public sealed partial class RenderSystem : EngineModule
             var r = _dynamic[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.IndexCount == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            if (!InView(mesh, model)) continue;
             var material = r.Material ?? DefaultMaterial;
-            backend.DrawMesh(mesh, material, Resolve(material), r.Transform.LocalToWorld);
+            backend.DrawMesh(mesh, material, Resolve(material), model);
             dynamicDraws++;
             triangles += mesh.TriangleCount;
         }
