@@ -39,6 +39,13 @@ public sealed partial class RenderSystem
     /// </summary>
     private bool InView(Mesh mesh, in Matrix4x4 model)
     {
+        if (SphereInView(mesh, model)) return true;
+        CulledRenderers++;
+        return false;
+    }
+
+    private bool SphereInView(Mesh mesh, in Matrix4x4 model)
+    {
         var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, model);
         var half = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
         // the longest axis of the placement bounds how far the box's corners can reach
@@ -50,11 +57,7 @@ public sealed partial class RenderSystem
         for (int i = 0; i < _frustum.Length; i++)
         {
             var p = _frustum[i];
-            if (Vector3.Dot(p.Normal, centre) + p.D < -radius)
-            {
-                CulledRenderers++;
-                return false;
-            }
+            if (Vector3.Dot(p.Normal, centre) + p.D < -radius) return false;
         }
         return true;
     }

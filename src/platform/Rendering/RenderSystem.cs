@@ -162,6 +162,7 @@ public sealed partial class RenderSystem : EngineModule
             dynamicDraws++;
             triangles += mesh.TriangleCount;
         }
+        DrawGroups(backend, ref dynamicDraws, ref triangles);
         int transientDraws = DrawTransients(backend, camera, ref triangles);
         backend.End3D();
         Stats = new RenderStats(batchDraws + dynamicDraws + transientDraws, batchDraws, dynamicDraws, transientDraws, triangles, _static.Count, _rebuilds);
@@ -225,6 +226,7 @@ public sealed partial class RenderSystem : EngineModule
         var backend = Backend;
         if (backend is null) return;
         ReleaseBatches(backend);
+        ReleaseGroups(backend);
         backend.ReleaseMesh(_transientCubes);
         backend.ReleaseMesh(_transientQuads);
         backend.Shutdown();
