@@ -85,7 +85,7 @@ public sealed partial class SceneManager
             {
                 var c = _pendingStart[i];
                 if (c.StartedDone || c.DestroyedDone) continue;
-                if (!c.IsActiveAndEnabled)
+                if (!c.IsActiveAndEnabled && !SweepDispatch)
                 {
                     c.WaitingStart = true;
                     continue;
@@ -97,9 +97,15 @@ public sealed partial class SceneManager
         }
     }
 
+    /// <summary>
+    /// Benchmark only: dispatch the old way, sweeping every live component each frame and step, so one run can compare
+    /// both. Behaviour is the same; only the cost differs.
+    /// </summary>
+    internal bool SweepDispatch { get; set; }
+
     internal void RunEveryFrame()
     {
-        int n = TakeSnapshot(_frameHandlers.Items);
+        int n = TakeSnapshot(SweepDispatch ? _live : _frameHandlers.Items);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];
@@ -112,7 +118,7 @@ public sealed partial class SceneManager
 
     internal void RunEveryPhysicsStep()
     {
-        int n = TakeSnapshot(_stepHandlers.Items);
+        int n = TakeSnapshot(SweepDispatch ? _live : _stepHandlers.Items);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];

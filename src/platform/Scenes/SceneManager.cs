@@ -273,7 +273,7 @@ public sealed partial class SceneManager
             else obj.Scene?.RemoveRoot(obj);
         }
         _destroyQueue.Clear();
-        if (!_anyDestroyed) return;
+        if (!_anyDestroyed && !SweepDispatch) return;
         _anyDestroyed = false;
         _live.RemoveAll(static c => c.DestroyedDone);
         _pendingStart.RemoveAll(static c => c.DestroyedDone);

@@ -76,6 +76,25 @@ public sealed partial class RaylibHost : IDisposable
     public int Run()
     {
         int limit = _options.MaxFrames is > 0 ? _options.MaxFrames.Value : 0;
+        int code = RunLoop(limit);
+        if (code != 0) return code;
+        return Engine.QuitRequested ? Engine.ExitCode : 0;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="count"/> more frames (fewer if the window closes or the game quits), taking no screenshot;
+    /// the benchmark drives the window this way. Returns the frames run.
+    /// </summary>
+    public int RunFrames(int count)
+    {
+        int before = FramesRun;
+        RunLoop(FramesRun + Math.Max(0, count), screenshots: false);
+        return FramesRun - before;
+    }
+
+    // Runs until the window closes, the game quits or FramesRun reaches limit (0: no limit); 1 when the screenshot failed.
+    private int RunLoop(int limit, bool screenshots = true)
+    {
         while (!RL.WindowShouldClose() && !Engine.QuitRequested && !_quitAsked)
         {
             HandleWindowKeys();
@@ -97,12 +116,12 @@ public sealed partial class RaylibHost : IDisposable
             DrawFrameOverlay();
             FramesRun++;
             bool last = limit > 0 && FramesRun >= limit;
-            bool shotFailed = last && _options.ScreenshotPath is { } path && !TakeScreenshot(path);
+            bool shotFailed = screenshots && last && _options.ScreenshotPath is { } path && !TakeScreenshot(path);
             RL.EndDrawing();
             if (shotFailed) return 1;
             if (last) break;
         }
-        return Engine.QuitRequested ? Engine.ExitCode : 0;
+        return 0;
     }
 
     // Multisampling is nearly free on a GPU but more than halves the frame rate of a CPU rasteriser, and raylib fixes
