@@ -28,6 +28,9 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        // the slow CPU work of the first frame (glyph atlases, sprite pictures) runs while the window opens
+        RaylibFontSet.BeginLoad();
+        Ui.Sprites.PaintInBackground();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SilenceAlsa();
         int w = options.Width ?? RaylibHostOptions.DefaultWidth;
