@@ -13,6 +13,7 @@ namespace Pellora.Bench;
 internal static class Windowed
 {
     private const int ColdRuns = 5;
+    private const int Rounds = 3;
 
     public static void Run(string scratch)
     {
@@ -28,11 +29,19 @@ internal static class Windowed
             double playDraws = double.NaN;
             foreach (var (w, h) in new[] { (540, 960), (1280, 720) })
             {
-                double empty = Goal.Median(EmptyWindow.MeasureFrames(w, h, 60, 300));
-                var (game, draws) = GameFrames(w, h, Path.Combine(scratch, $"window-{w}x{h}"));
-                if (double.IsNaN(playDraws)) playDraws = draws;
-                Console.WriteLine($"{w}x{h}: empty window frame median {empty:F2} ms, game frame (autopilot playing) median {game:F2} ms");
-                Goal.AtMost($"{w}x{h} game frame ÷ empty window frame", game / empty, 3.0, "F2", "×");
+                // empty and game windows take turns, so a busy spell on the shared machine falls on both
+                var empty = new double[Rounds];
+                var game = new double[Rounds];
+                var draws = new double[Rounds];
+                for (int r = 0; r < Rounds; r++)
+                {
+                    empty[r] = Goal.Median(EmptyWindow.MeasureFrames(w, h, 60, 300));
+                    (game[r], draws[r]) = GameFrames(w, h, Path.Combine(scratch, $"window-{w}x{h}-{r}"));
+                }
+                if (double.IsNaN(playDraws)) playDraws = Goal.Median(draws);
+                double e = Goal.Median(empty), g = Goal.Median(game);
+                Console.WriteLine($"{w}x{h}: empty window frame median {e:F2} ms, game frame (autopilot playing) median {g:F2} ms ({Rounds} alternating rounds)");
+                Goal.AtMost($"{w}x{h} game frame ÷ empty window frame", g / e, 3.0, "F2", "×");
             }
             Goal.AtMost("draw calls per frame", playDraws, 20, "F0");
         }
