@@ -213,16 +213,19 @@ public sealed partial class SceneManager
 
     private void DeactivateTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (c.CreatedDone && !c.DestroyedDone && c.Enabled)
             {
                 Delist(c);
                 c.OnDisabled();
             }
         }
-        foreach (var child in obj.Transform.Children)
-            if (child.SceneObject.ActiveSelf) DeactivateTree(child.SceneObject);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) DeactivateTree(children[i].SceneObject);
     }
 
     private void RunCreated(Component c)
@@ -267,7 +270,8 @@ public sealed partial class SceneManager
         for (int q = 0; q < _destroyQueue.Count; q++)
         {
             var obj = _destroyQueue[q];
-            foreach (var c in obj.Components) FinishComponent(c);
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) FinishComponent(comps[i]);
             var parent = obj.Transform.Parent;
             if (parent is not null) parent.DetachChildForDestroy(obj.Transform);
             else obj.Scene?.RemoveRoot(obj);

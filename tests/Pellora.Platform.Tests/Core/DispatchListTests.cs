@@ -123,4 +123,35 @@ public class DispatchListTests
     }
 
     private static string[] Frames(List<string> j) => j.Where(e => !e.Contains(':')).ToArray();
+
+    [Fact]
+    public void Searching_the_scene_and_hiding_trees_allocate_nothing()
+    {
+        SceneObject root = null!;
+        using var host = CoreHost.Make(_ =>
+        {
+            root = new SceneObject("root");
+            for (int i = 0; i < 5; i++)
+            {
+                var branch = root.CreateChild($"branch {i}");
+                for (int k = 0; k < 5; k++) branch.CreateChild($"leaf {k}").AddComponent<Quiet>();
+            }
+        });
+        host.LoadScene("s");
+        host.Step();
+        var scenes = host.Engine.Scenes;
+        // warm up the paths once
+        Assert.Null(scenes.FindFirst<Ticker>());
+        root.SetActive(false);
+        root.SetActive(true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            Assert.Null(scenes.FindFirst<Ticker>());
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
