@@ -26,7 +26,8 @@ internal sealed partial class VirtualDisplay : IDisposable
     public static VirtualDisplay Ensure()
     {
         if (DisplayCheck.HasDisplay() || !OperatingSystem.IsLinux()) return new VirtualDisplay(null);
-        for (int n = 90 + Environment.ProcessId % 50; n < 200; n++)
+        int tries = 0;
+        for (int n = 90 + Environment.ProcessId % 50; n < 200 && tries < 6; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             Process? server;
@@ -41,6 +42,7 @@ internal sealed partial class VirtualDisplay : IDisposable
                 return new VirtualDisplay(null); // no Xvfb installed
             }
             if (server is null) return new VirtualDisplay(null);
+            tries++;
             server.ErrorDataReceived += static (_, _) => { };
             server.BeginErrorReadLine();
             server.OutputDataReceived += static (_, _) => { };
@@ -48,7 +50,8 @@ internal sealed partial class VirtualDisplay : IDisposable
             string previous = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
             SetDisplay($":{n}");
             var until = Stopwatch.StartNew();
-            while (until.Elapsed.TotalSeconds < 5 && !server.HasExited)
+            // a busy machine can take a while to bring the server up
+            while (until.Elapsed.TotalSeconds < 15 && !server.HasExited)
             {
                 if (DisplayCheck.HasDisplay()) return new VirtualDisplay(server);
                 Thread.Sleep(50);
