@@ -90,7 +90,6 @@ public static partial class GameScene
         }
         var confetti = obj.CreateChild("Confetti", new Vector3(0f, 0.5f, -1f));
         confetti.AddComponent<ParticleEmitter>(e => { ParticlePresets.Confetti(e); e.PlayOnAwake = true; });
-        confetti.SetActive(false);
         obj.AddComponent<FinishLine>(f => f.celebrateParticle = confetti);
         return obj;
     }
