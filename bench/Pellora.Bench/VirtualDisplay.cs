@@ -11,6 +11,13 @@ internal sealed partial class VirtualDisplay : IDisposable
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
 
+    // a polite stop lets the server remove its socket and lock file (a kill leaves them behind)
+    [LibraryImport("libc", EntryPoint = "kill")]
+    private static partial int SendSignal(int pid, int signal);
+
+    private const int SigTerm = 15;
+    private const int FirstDisplay = 90, LastDisplay = 999;
+
     private static void SetDisplay(string value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
@@ -27,8 +34,11 @@ internal sealed partial class VirtualDisplay : IDisposable
     {
         if (DisplayCheck.HasDisplay() || !OperatingSystem.IsLinux()) return new VirtualDisplay(null);
         int tries = 0;
-        for (int n = 90 + Environment.ProcessId % 50; n < 200 && tries < 6; n++)
+        int span = LastDisplay - FirstDisplay + 1;
+        int first = Environment.ProcessId % span;
+        for (int k = 0; k < span && tries < 6; k++)
         {
+            int n = FirstDisplay + (first + k) % span;
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             Process? server;
             try
@@ -57,7 +67,7 @@ internal sealed partial class VirtualDisplay : IDisposable
                 Thread.Sleep(50);
             }
             SetDisplay(previous);
-            if (!server.HasExited) server.Kill();
+            Stop(server);
             server.Dispose();
         }
         return new VirtualDisplay(null);
@@ -66,15 +76,18 @@ internal sealed partial class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_server is null) return;
+        Stop(_server);
+        _server.Dispose();
+    }
+
+    private static void Stop(Process server)
+    {
         try
         {
-            if (!_server.HasExited)
-            {
-                _server.Kill();
-                _server.WaitForExit(2000);
-            }
+            if (server.HasExited) return;
+            SendSignal(server.Id, SigTerm);
+            if (!server.WaitForExit(3000)) server.Kill();
         }
         catch (InvalidOperationException) { }
-        _server.Dispose();
     }
 }
