@@ -28,6 +28,16 @@ internal sealed partial class VirtualDisplay : IDisposable
 
     private VirtualDisplay(Process? server) => _server = server;
 
+    /// <summary>Why no virtual display could be started, for the skipped line.</summary>
+    public static string Failure { get; private set; } = "no display";
+
+    private static string FirstLine(string text)
+    {
+        foreach (var line in text.Split('\n'))
+            if (line.Contains("error", StringComparison.OrdinalIgnoreCase) || line.Contains("fatal", StringComparison.OrdinalIgnoreCase)) return line.Trim();
+        return text.Split('\n')[0].Trim();
+    }
+
     public string Describe() => _server is null ? "the existing display" : "an Xvfb started by the benchmark";
 
     public static VirtualDisplay Ensure()
@@ -47,13 +57,15 @@ internal sealed partial class VirtualDisplay : IDisposable
                 foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
                 server = Process.Start(info);
             }
-            catch (System.ComponentModel.Win32Exception)
+            catch (System.ComponentModel.Win32Exception e)
             {
-                return new VirtualDisplay(null); // no Xvfb installed
+                Failure = $"Xvfb could not be started: {e.Message}";
+                return new VirtualDisplay(null);
             }
             if (server is null) return new VirtualDisplay(null);
             tries++;
-            server.ErrorDataReceived += static (_, _) => { };
+            var said = new System.Text.StringBuilder();
+            server.ErrorDataReceived += (_, e) => { lock (said) if (e.Data is not null && said.Length < 2000) said.AppendLine(e.Data); };
             server.BeginErrorReadLine();
             server.OutputDataReceived += static (_, _) => { };
             server.BeginOutputReadLine();
@@ -67,6 +79,7 @@ internal sealed partial class VirtualDisplay : IDisposable
                 Thread.Sleep(50);
             }
             SetDisplay(previous);
+            lock (said) Failure = $"Xvfb :{n} {(server.HasExited ? $"exited with {server.ExitCode}" : "did not answer")}: {FirstLine(said.ToString())}";
             Stop(server);
             server.Dispose();
         }

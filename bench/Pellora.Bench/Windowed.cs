@@ -20,7 +20,7 @@ internal static class Windowed
         using var display = VirtualDisplay.Ensure();
         if (!DisplayCheck.HasDisplay())
         {
-            Console.WriteLine("windowed figures: skipped (no display, and no Xvfb to start one)");
+            Console.WriteLine($"windowed figures: skipped (no display; {VirtualDisplay.Failure})");
             return;
         }
         Console.WriteLine($"windowed figures on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} ({display.Describe()})");
