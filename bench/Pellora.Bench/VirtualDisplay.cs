@@ -54,7 +54,7 @@ internal sealed partial class VirtualDisplay : IDisposable
             try
             {
                 var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-                foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
+                foreach (var a in new[] { $":{n}", "-screen", "0", "1920x1080x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
                 server = Process.Start(info);
             }
             catch (System.ComponentModel.Win32Exception e)
@@ -72,7 +72,8 @@ internal sealed partial class VirtualDisplay : IDisposable
             string previous = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
             SetDisplay($":{n}");
             var until = Stopwatch.StartNew();
-            // a busy machine can take a while to bring the server up
+            // a busy machine can take a while to bring the server up; -noreset keeps it from resetting (and refusing
+            // connections for a moment) each time its last client leaves, as this check's own connection does
             while (until.Elapsed.TotalSeconds < 15 && !server.HasExited)
             {
                 if (DisplayCheck.HasDisplay()) return new VirtualDisplay(server);
