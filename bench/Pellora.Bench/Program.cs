@@ -8,24 +8,66 @@ using Pellora.Platform.Scenes;
 namespace Pellora.Bench;
 
 /// <summary>
-/// Performance figures measured in one run under the headless host: the median cost of a frame against
-/// the 16.7 ms budget, bytes allocated per frame in steady play, and the cost of a physics step.
-/// Usage: pellora-bench [scene] (default "demo").
+/// Performance figures measured in one run, each printed with its goal beside it: start-up, the frame cost of the
+/// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
+/// level reloads, physics, and the windowed figures against an empty window.
+/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures.
 /// </summary>
 public static class Program
 {
+    private static int _loads;
+
     public static int Main(string[] args)
     {
+        // child processes of the cold-start figures
+        if (args.Length > 0 && args[0] == "hello")
+        {
+            Console.WriteLine("hello");
+            return 0;
+        }
+        if (args.Length > 0 && args[0] == "empty-window")
+        {
+            Pellora.Platform.Backends.Raylib.EmptyWindow.MeasureFrames(540, 960, 0, 1);
+            return 0;
+        }
         Pellora.Platform.Logging.Log.ConsoleEnabled = false;
-        string scene = args.Length > 0 ? args[0] : "demo";
-        FrameFigures(scene);
-        if (scene != "game") FrameFigures("game");
-        PlayFigures();
-        SoundFigures.Run(Measure);
-        ReloadFigures();
-        PhysicsFigures();
-        CameraAlignment.Print();
+        bool window = Array.IndexOf(args, "--no-window") < 0;
+        string scene = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "demo";
+        string scratch = Path.Combine(Path.GetTempPath(), "pellora-bench-" + Environment.ProcessId);
+        Console.WriteLine("Figures of one run; the machine may be shared, so compare the ratios, which are measured side by side.");
+        try
+        {
+            StartupFigures();
+            FrameFigures(scene);
+            if (scene != "game") FrameFigures("game");
+            DispatchFigures();
+            PlayFigures();
+            SoundFigures.Run(Measure);
+            ReloadFigures();
+            PhysicsFigures();
+            CameraAlignment.Print();
+            if (window) Windowed.Run(scratch);
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+        Console.WriteLine($"goals met: {Goal.Checked - Goal.Missed} of {Goal.Checked}");
         return 0;
+    }
+
+    // The game scene built and its first frame run, as a start does (sprites, levels, UI, audio recipes).
+    private static void StartupFigures()
+    {
+        int gen2 = GC.CollectionCount(2);
+        var sw = Stopwatch.StartNew();
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
+        host.LoadScene("game");
+        host.Step();
+        double ms = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"start-up in process (engine, game scene, first frame): {ms:F0} ms");
+        Goal.AtMost("gen-2 collections during start-up", GC.CollectionCount(2) - gen2, 0, "F0");
     }
 
     private static void FrameFigures(string scene)
@@ -37,10 +79,40 @@ public static class Program
         var (median, p99, bytes) = Measure(host, 2000);
         Console.WriteLine($"scene: {scene}");
         Console.WriteLine($"frame cost median: {median:F1} us ({median / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {p99:F1} us");
-        Console.WriteLine($"allocated per frame (steady): {bytes:F2} bytes");
+        Goal.AtMost("allocated per frame (steady)", bytes, 0, "F2", " bytes");
     }
 
-    // Steady play: the autopilot rolls the ball through the levels (coins, hammers, pads, planks, level ends).
+    // The idle game scene with per-moment handler lists against the old sweep over every live component,
+    // alternating blocks in one host so both see the same machine.
+    private static void DispatchFigures()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
+        host.LoadScene("game");
+        host.RunFrames(1500); // past tier-up of both paths
+        var scenes = host.Engine.Scenes;
+        scenes.SweepDispatch = true;
+        host.RunFrames(300);
+        scenes.SweepDispatch = false;
+        const int blocks = 5;
+        var lists = new double[blocks];
+        var sweep = new double[blocks];
+        for (int b = 0; b < blocks; b++)
+        {
+            scenes.SweepDispatch = true;
+            sweep[b] = Measure(host, 600).Median;
+            scenes.SweepDispatch = false;
+            lists[b] = Measure(host, 600).Median;
+        }
+        double l = Goal.Median(lists), s = Goal.Median(sweep);
+        Console.WriteLine($"idle game scene: {scenes.LiveComponentCount} live components, {scenes.FrameHandlerCount} with an every-frame handler, {scenes.StepHandlerCount} with a physics-step one, {scenes.PendingStartCount} waiting to start in the queue");
+        Console.WriteLine($"idle game-scene frame median: {l:F1} us with handler lists, {s:F1} us sweeping every component");
+        Goal.AtMost("idle game-scene frame ÷ the sweeping one", l / s, 0.6, "F2", "×");
+    }
+
+    // Steady play: the autopilot rolls the ball through the levels (coins, hammers, pads, planks, level ends);
+    // reload frames (Next, Retry) are counted apart: the frame that loads the scene and the one after it, whose
+    // started moments place the new level.
     private static void PlayFigures()
     {
         string data = Path.Combine(Path.GetTempPath(), "pellora-bench-play-" + Environment.ProcessId);
@@ -48,12 +120,45 @@ public static class Program
         {
             using var host = new HeadlessHost(new EngineOptions { Seed = 1, DataFolder = data });
             Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
+            host.Engine.SceneLoaded += static _ => _loads++;
             host.LoadScene("game");
-            Pellora.Game.Autopilot.AutopilotDriver.Install();
+            var pilot = Pellora.Game.Autopilot.AutopilotDriver.Install();
             host.RunFrames(600);
-            var (median, p99, bytes) = Measure(host, 3000);
-            Console.WriteLine("game scene, autopilot playing (ball rolling, items, level ends and reloads)");
-            Console.WriteLine($"frame cost median: {median:F1} us ({median / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {p99:F1} us, allocated per frame: {bytes:F1} bytes (coin pickups make their tweens; scene reloads rebuild the level)");
+            const int frames = 6000;
+            var samples = new double[frames];
+            long playBytes = 0, reloadBytes = 0;
+            int reloadFrames = 0, allocatingFrames = 0;
+            int gen2 = GC.CollectionCount(2);
+            int levelsBefore = pilot.CompletedLevels;
+            bool loadedLastFrame = false;
+            var sw = new Stopwatch();
+            for (int i = 0; i < frames; i++)
+            {
+                int loads = _loads;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                sw.Restart();
+                host.Step();
+                samples[i] = sw.Elapsed.TotalMicroseconds;
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                bool reloading = _loads != loads;
+                if (reloading || loadedLastFrame)
+                {
+                    loadedLastFrame = reloading;
+                    reloadFrames++;
+                    reloadBytes += bytes;
+                    continue;
+                }
+                playBytes += bytes;
+                if (bytes > 0) allocatingFrames++;
+            }
+            gen2 = GC.CollectionCount(2) - gen2;
+            Array.Sort(samples);
+            int play = frames - reloadFrames;
+            Console.WriteLine($"game scene, autopilot playing: {frames} frames, {pilot.CompletedLevels - levelsBefore} levels completed, {reloadFrames} reload frames (a load and the frame after it; {(reloadFrames > 0 ? reloadBytes / reloadFrames / 1024.0 : 0):F0} KB allocated each on average)");
+            Console.WriteLine($"play frame cost median: {samples[frames / 2]:F1} us ({samples[frames / 2] / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {samples[(int)(frames * 0.99)]:F1} us; {allocatingFrames} play frames allocated");
+            Goal.AtMost("play frame cost median", samples[frames / 2], 200, "F1", " us");
+            Goal.AtMost("allocated per play frame outside reload frames", (double)playBytes / Math.Max(1, play), 0, "F1", " bytes");
+            Goal.AtMost("gen-2 collections during play", gen2, 0, "F0");
         }
         finally
         {
@@ -83,6 +188,7 @@ public static class Program
             }
             Array.Sort(samples);
             Console.WriteLine($"game scene reload (unload, build, place level, first frame) median: {samples[reloads / 2]:F2} ms, worst: {samples[^1]:F2} ms");
+            Goal.AtMost("game scene reload median", samples[reloads / 2], 12, "F2", " ms");
         }
         finally
         {

@@ -29,6 +29,12 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _ads = new("--ads") { Description = "How the house adverts answer: serve (default), empty (no fill) or fail (the network does not start).", HelpName = "serve|empty|fail" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
+    private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace).", HelpName = "N" };
+    private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display's refresh (with no --fps the game runs as fast as it can)." };
+
+    /// <summary>Most frames per second accepted by --fps.</summary>
+    public const int MaxFps = 1000;
+
     /// <summary>Builds the command with every option.</summary>
     public AppCommandLine()
     {
@@ -47,6 +53,8 @@ internal sealed class AppCommandLine
         Root.Options.Add(_exportSounds);
         Root.Options.Add(_consent);
         Root.Options.Add(_ads);
+        Root.Options.Add(_fps);
+        Root.Options.Add(_noVsync);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
         {
@@ -180,6 +188,16 @@ internal sealed class AppCommandLine
                     return false;
             }
         }
+        int? fps = null;
+        if (result.GetValue(_fps) is { } fp)
+        {
+            if (!int.TryParse(fp, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n > MaxFps)
+            {
+                error = $"Invalid --fps '{fp}': expected a whole number from 0 (no cap) to {MaxFps}.";
+                return false;
+            }
+            fps = n;
+        }
         options = new AppOptions
         {
             Headless = headless,
@@ -196,6 +214,8 @@ internal sealed class AppCommandLine
             LevelIndex = levelIndex,
             ConsentAllow = consent,
             AdFill = fill,
+            Fps = fps,
+            NoVsync = result.GetValue(_noVsync),
         };
         return true;
     }

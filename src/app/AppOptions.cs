@@ -44,4 +44,10 @@ internal sealed record AppOptions
 
     /// <summary>How the house adverts answer (serve, stay empty, or fail to start).</summary>
     public Pellora.Platform.Ads.House.HouseAdFill AdFill { get; init; }
+
+    /// <summary>Frame-rate cap for the window (0: none); null keeps the display's pace.</summary>
+    public int? Fps { get; init; }
+
+    /// <summary>Do not wait for the display's refresh.</summary>
+    public bool NoVsync { get; init; }
 }

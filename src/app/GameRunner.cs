@@ -131,6 +131,8 @@ internal sealed class GameRunner(TextWriter error)
             MaxFrames = options.Frames ?? (options.ScreenshotPath is null ? null : DefaultScreenshotFrames),
             ScreenshotPath = options.ScreenshotPath,
             DataFolder = dataFolder,
+            TargetFps = options.Fps,
+            VSync = !options.NoVsync,
         };
         if (options.Seed is { } seed) hostOptions.Seed = seed;
         using var host = new RaylibHost(hostOptions);

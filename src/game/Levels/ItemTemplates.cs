@@ -32,7 +32,7 @@ public static class ItemTemplates
         var disc = visual.CreateChild("Disc");
         disc.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
         disc.Transform.LocalScale = new Vector3(0.8f, 0.07f, 0.8f);
-        Draw(disc, Mesh.Cylinder, CoinGold);
+        Draw(disc, Mesh.Cylinder, CoinGold).Grouped = true; // every coin of the level in one draw
         visual.AddComponent<Spinner>(s => { s.degreesPerSecond = 140f; s.bobHeight = 0.08f; });
         obj.AddComponent<Coin>(c => { c.visual = visual; c.collider = trigger; });
     });

@@ -62,7 +62,10 @@ public static partial class GameScene
         });
     }
 
-    /// <summary>The finish line: a chequered arch whose trigger spans the end of the track, with confetti for the win.</summary>
+    /// <summary>
+    /// The finish line: a chequered arch whose trigger spans the end of the track, with confetti for the win. Its cubes
+    /// are static, merged into two meshes that move with the line when a level places it.
+    /// </summary>
     internal static SceneObject BuildFinishLine()
     {
         var obj = new SceneObject("FinishLine");
@@ -76,7 +79,7 @@ public static partial class GameScene
         {
             var post = obj.CreateChild("Post", new Vector3(side * 3.4f, 1.9f, -0.4f));
             post.Transform.LocalScale = new Vector3(0.35f, 3.8f, 0.35f);
-            ItemTemplates.Draw(post, Mesh.Cube, FinishPost);
+            ItemTemplates.Draw(post, Mesh.Cube, FinishPost, isStatic: true);
         }
         // a chequered banner between the posts and a chequered strip on the track
         for (int i = 0; i < 12; i++)
@@ -85,15 +88,14 @@ public static partial class GameScene
             {
                 var cell = obj.CreateChild("Banner", new Vector3(-3.025f + i * 0.55f, 3.55f + row * 0.45f, -0.4f));
                 cell.Transform.LocalScale = new Vector3(0.55f, 0.45f, 0.12f);
-                ItemTemplates.Draw(cell, Mesh.Cube, ((i + row) & 1) == 0 ? FinishWhite : FinishDark);
+                ItemTemplates.Draw(cell, Mesh.Cube, ((i + row) & 1) == 0 ? FinishWhite : FinishDark, isStatic: true);
                 var tile = obj.CreateChild("Strip", new Vector3(-3.025f + i * 0.55f, 0.012f, -0.25f - row * 0.5f));
                 tile.Transform.LocalScale = new Vector3(0.55f, 0.02f, 0.5f);
-                ItemTemplates.Draw(tile, Mesh.Cube, ((i + row) & 1) == 0 ? FinishWhite : FinishDark);
+                ItemTemplates.Draw(tile, Mesh.Cube, ((i + row) & 1) == 0 ? FinishWhite : FinishDark, isStatic: true);
             }
         }
         var confetti = obj.CreateChild("Confetti", new Vector3(0f, 0.5f, -1f));
         confetti.AddComponent<ParticleEmitter>(e => { ParticlePresets.Confetti(e); e.PlayOnAwake = true; });
-        confetti.SetActive(false);
         obj.AddComponent<FinishLine>(f => f.celebrateParticle = confetti);
         return obj;
     }

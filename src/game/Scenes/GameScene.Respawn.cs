@@ -52,7 +52,7 @@ public static partial class GameScene
         {
             var post = obj.CreateChild("Post", new Vector3(side * 2.9f, 1f, 0f));
             post.Transform.LocalScale = new Vector3(0.28f, 3f, 0.28f);
-            ItemTemplates.Draw(post, Mesh.Cube, CheckPointPost);
+            ItemTemplates.Draw(post, Mesh.Cube, CheckPointPost, isStatic: true);
         }
         var banner = obj.CreateChild("Banner", new Vector3(0f, 2.65f, 0f));
         banner.Transform.LocalScale = new Vector3(6.1f, 0.5f, 0.3f);

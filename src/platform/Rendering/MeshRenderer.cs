@@ -13,6 +13,7 @@ namespace Pellora.Platform.Rendering;
 public sealed class MeshRenderer : Component
 {
     private bool _static;
+    private bool _grouped;
 
     /// <summary>The mesh to draw; null draws nothing.</summary>
     public Mesh? Mesh { get; set; }
@@ -34,6 +35,21 @@ public sealed class MeshRenderer : Component
         {
             if (_static == value) return;
             _static = value;
+            NotifyChanged();
+        }
+    }
+
+    /// <summary>
+    /// True for many small moving things of one kind (coins): the visible renderers that share this mesh and material
+    /// are written into one mesh each frame and drawn in a single call. Ignored for <see cref="Static"/> renderers.
+    /// </summary>
+    public bool Grouped
+    {
+        get => _grouped;
+        set
+        {
+            if (_grouped == value) return;
+            _grouped = value;
             NotifyChanged();
         }
     }

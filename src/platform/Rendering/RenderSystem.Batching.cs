@@ -8,6 +8,7 @@ public sealed partial class RenderSystem
     private readonly List<MeshRenderer> _static = new();
     private readonly List<MeshRenderer> _collectStatic = new();
     private readonly List<StaticBatch> _batches = new();
+    private readonly List<StaticBatch> _oldBatches = new();
     private readonly List<Vector3> _bPositions = new();
     private readonly List<Vector3> _bNormals = new();
     private readonly List<Vector2> _bUvs = new();
@@ -58,13 +59,21 @@ public sealed partial class RenderSystem
         }
     }
 
+    // Regroups the static renderers. A group whose members are exactly those of an old batch, none of them changed,
+    // keeps that batch and its meshes, so an item appearing in one level does not rebuild every other batch.
     private void Regroup(IRenderBackend backend)
     {
-        ReleaseBatches(backend);
+        _oldBatches.Clear();
+        _oldBatches.AddRange(_batches);
+        _batches.Clear();
         for (int i = 0; i < _static.Count; i++)
         {
             var r = _static[i];
             var rel = r.RelativeToRoot(out var root);
+            var previous = r.Batch;
+            bool unchanged = previous is not null && root == r.BatchRoot && rel == r.BatchMatrix
+                && r.Mesh == r.BatchMesh && (r.Mesh is null || r.Mesh.Version == r.BatchMeshVersion)
+                && r.Material == r.BatchMaterial && (r.Material is null || r.Material.Version == r.BatchMaterialVersion);
             StaticBatch? batch = null;
             if (r.Mesh is { IndexCount: > 0 })
             {
@@ -75,27 +84,44 @@ public sealed partial class RenderSystem
                 if (batch is null)
                 {
                     var m = r.Material;
-                    batch = new StaticBatch(root, m?.TextureName, m?.Unlit ?? false, m?.Emissive ?? Color.Black);
+                    batch = new StaticBatch(root, m?.TextureName, m?.Unlit ?? false, m?.Emissive ?? Color.Black) { Previous = previous };
                     _batches.Add(batch);
                 }
+                if (!unchanged || batch.Previous != previous) batch.Previous = null;
                 batch.Members.Add(r);
             }
             r.RecordBatchState(batch, root, rel);
         }
-    }
-
-    private void ReleaseBatches(IRenderBackend backend)
-    {
         for (int b = 0; b < _batches.Count; b++)
         {
             var batch = _batches[b];
+            var old = batch.Previous;
+            batch.Previous = null;
+            if (old is null || old.Dirty || old.Members.Count != batch.Members.Count || !_oldBatches.Contains(old)) continue;
+            // same members in the same order: hand the old meshes over
+            batch.Chunks.AddRange(old.Chunks);
+            old.Chunks.Clear();
+            batch.Dirty = false;
+        }
+        ReleaseBatches(_oldBatches, backend);
+        _oldBatches.Clear();
+    }
+
+    private void ReleaseBatches(IRenderBackend backend) => ReleaseBatches(_batches, backend);
+
+    private static void ReleaseBatches(List<StaticBatch> batches, IRenderBackend backend)
+    {
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
             for (int c = 0; c < batch.Chunks.Count; c++) backend.ReleaseMesh(batch.Chunks[c]);
+            batch.Chunks.Clear();
             for (int m = 0; m < batch.Members.Count; m++)
             {
                 if (batch.Members[m].Batch == batch) batch.Members[m].Batch = null;
             }
         }
-        _batches.Clear();
+        batches.Clear();
     }
 
     // Bakes each member's placement under the root and its material colour into the vertices.

@@ -21,12 +21,14 @@ public sealed partial class RenderSystem
         _cameras.Clear();
         _lights.Clear();
         _dynamic.Clear();
+        _grouped.Clear();
         _collectStatic.Clear();
         // same order as LoadedScenes, without its enumerator: pools toggle objects often
         var scenes = Engine.Scenes;
         if (scenes.ActiveScene is { IsLoaded: true } active) CollectScene(active);
         if (scenes.KeptScene is { } kept && kept != scenes.ActiveScene) CollectScene(kept);
         CommitStaticList();
+        CommitGroups();
     }
 
     private void CollectScene(Scene scene)
@@ -46,7 +48,7 @@ public sealed partial class RenderSystem
             switch (c)
             {
                 case MeshRenderer r:
-                    (r.Static ? _collectStatic : _dynamic).Add(r);
+                    (r.Static ? _collectStatic : r.Grouped ? _grouped : _dynamic).Add(r);
                     break;
                 case Camera cam:
                     _cameras.Add(cam);

@@ -135,6 +135,7 @@ public sealed partial class RenderSystem : EngineModule
         var projection = camera.ProjectionMatrix;
         var lighting = BuildLighting(camera);
         backend.Begin3D(view, projection, lighting);
+        SetFrustum(view, projection);
         int batchDraws = 0, dynamicDraws = 0, triangles = 0;
         for (int b = 0; b < _batches.Count; b++)
         {
@@ -155,6 +156,8 @@ public sealed partial class RenderSystem : EngineModule
             var r = _dynamic[i];
             var mesh = r.Mesh;
             if (mesh is null || mesh.IndexCount == 0) continue;
+            var model = r.Transform.LocalToWorld;
+            if (!InView(mesh, model)) continue;
             if (r.Alpha < 1f)
             {
                 // drawn last, over everything opaque
@@ -162,10 +165,11 @@ public sealed partial class RenderSystem : EngineModule
                 continue;
             }
             var material = r.Material ?? DefaultMaterial;
-            backend.DrawMesh(mesh, material, Resolve(material), r.Transform.LocalToWorld);
+            backend.DrawMesh(mesh, material, Resolve(material), model);
             dynamicDraws++;
             triangles += mesh.TriangleCount;
         }
+        DrawGroups(backend, ref dynamicDraws, ref triangles);
         for (int i = 0; i < _faded.Count; i++)
         {
             var r = _faded[i];
@@ -237,6 +241,7 @@ public sealed partial class RenderSystem : EngineModule
         var backend = Backend;
         if (backend is null) return;
         ReleaseBatches(backend);
+        ReleaseGroups(backend);
         backend.ReleaseMesh(_transientCubes);
         backend.ReleaseMesh(_transientQuads);
         backend.Shutdown();

@@ -26,6 +26,9 @@ internal sealed class StaticBatch
     /// <summary>Set when a member moved or changed: rebuilt before the next draw.</summary>
     public bool Dirty { get; set; } = true;
 
+    /// <summary>While regrouping: the old batch every member so far came from unchanged, else null.</summary>
+    public StaticBatch? Previous { get; set; }
+
     public bool Matches(Transform root, Material? m) =>
         Root == root && Material.TextureName == m?.TextureName && Material.Unlit == (m?.Unlit ?? false)
         && Material.Emissive == (m?.Emissive ?? Color.Black);

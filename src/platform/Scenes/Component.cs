@@ -18,6 +18,10 @@ public abstract class Component
     internal bool StartedDone;
     internal bool DestroyedDone;
     internal List<Sequence>? Sequences;
+    internal long Order; // creation order: dispatch lists keep it
+    internal byte Listed; // bits of the handler lists this component is in
+    internal byte Handles = 255; // moments its type overrides (255: not looked up yet)
+    internal bool WaitingStart; // created while inactive: joins the start queue when it becomes active
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;
@@ -39,7 +43,20 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (CreatedDone && SceneObject.ActiveInHierarchy) { if (value) OnEnabled(); else OnDisabled(); }
+            if (CreatedDone && SceneObject.ActiveInHierarchy)
+            {
+                var scenes = Engine.CurrentOrNull?.Scenes;
+                if (value)
+                {
+                    scenes?.Enlist(this);
+                    OnEnabled();
+                }
+                else
+                {
+                    scenes?.Delist(this);
+                    OnDisabled();
+                }
+            }
         }
     }
 

@@ -13,7 +13,57 @@ public sealed partial class SceneManager
         return n;
     }
 
-    /// <summary>Runs started moments that are due; components activated meanwhile start in the same frame.</summary>
+    private readonly HandlerList _frameHandlers = new(MomentTable.EveryFrame);
+    private readonly HandlerList _stepHandlers = new(MomentTable.EveryPhysicsStep);
+
+    /// <summary>Active, enabled components with an every-frame handler (for tests and the benchmark).</summary>
+    internal int FrameHandlerCount => _frameHandlers.Count;
+
+    /// <summary>Active, enabled components with an every-physics-step handler.</summary>
+    internal int StepHandlerCount => _stepHandlers.Count;
+
+    /// <summary>Created components whose started moment is due as soon as they are active.</summary>
+    internal int PendingStartCount => _pendingStart.Count;
+
+    /// <summary>A created component became active and enabled: it joins the lists of the moments it handles.</summary>
+    internal void Enlist(Component c)
+    {
+        if (!c.CreatedDone || c.DestroyedDone) return;
+        if (c.Handles == 255) c.Handles = MomentTable.Of(c.GetType());
+        if ((c.Handles & MomentTable.EveryFrame) != 0) _frameHandlers.Add(c);
+        if ((c.Handles & MomentTable.EveryPhysicsStep) != 0) _stepHandlers.Add(c);
+        if (c.WaitingStart)
+        {
+            c.WaitingStart = false;
+            if (!c.StartedDone) InsertPendingStart(c);
+        }
+    }
+
+    /// <summary>A component stopped being active and enabled, or was destroyed.</summary>
+    internal void Delist(Component c)
+    {
+        if (c.Listed == 0) return;
+        _frameHandlers.Remove(c);
+        _stepHandlers.Remove(c);
+    }
+
+    // the start queue stays in creation order, as starts always ran
+    private void InsertPendingStart(Component c)
+    {
+        int lo = 0, hi = _pendingStart.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (_pendingStart[mid].Order <= c.Order) lo = mid + 1;
+            else hi = mid;
+        }
+        _pendingStart.Insert(lo, c);
+    }
+
+    /// <summary>
+    /// Runs started moments that are due; components activated meanwhile start in the same frame. Components that are
+    /// not active wait outside the queue until they are, so they cost nothing each frame.
+    /// </summary>
     internal void RunStarted()
     {
         for (int pass = 0; pass < 16 && _pendingStart.Count > 0; pass++)
@@ -30,14 +80,32 @@ public sealed partial class SceneManager
                 try { c.Started(); }
                 catch (Exception e) { _engine.ReportComponentFault(c, "started", e); }
             }
-            _pendingStart.RemoveAll(static c => c.StartedDone || c.DestroyedDone);
+            int kept = 0;
+            for (int i = 0; i < _pendingStart.Count; i++)
+            {
+                var c = _pendingStart[i];
+                if (c.StartedDone || c.DestroyedDone) continue;
+                if (!c.IsActiveAndEnabled && !SweepDispatch)
+                {
+                    c.WaitingStart = true;
+                    continue;
+                }
+                _pendingStart[kept++] = c;
+            }
+            _pendingStart.RemoveRange(kept, _pendingStart.Count - kept);
             if (!any) break;
         }
     }
 
+    /// <summary>
+    /// Benchmark only: dispatch the old way, sweeping every live component each frame and step, so one run can compare
+    /// both. Behaviour is the same; only the cost differs.
+    /// </summary>
+    internal bool SweepDispatch { get; set; }
+
     internal void RunEveryFrame()
     {
-        int n = TakeSnapshot(_live);
+        int n = TakeSnapshot(SweepDispatch ? _live : _frameHandlers.Items);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];
@@ -50,7 +118,7 @@ public sealed partial class SceneManager
 
     internal void RunEveryPhysicsStep()
     {
-        int n = TakeSnapshot(_live);
+        int n = TakeSnapshot(SweepDispatch ? _live : _stepHandlers.Items);
         for (int i = 0; i < n; i++)
         {
             var c = _snapshot[i];

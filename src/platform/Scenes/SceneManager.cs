@@ -18,6 +18,8 @@ public sealed partial class SceneManager
     private string? _pendingLoad;
     private SceneLoadOperation? _pendingOp;
     private int _suspend;
+    private long _createdCount;
+    private bool _anyDestroyed;
 
     internal SceneManager(Engine engine) => _engine = engine;
 
@@ -198,7 +200,11 @@ public sealed partial class SceneManager
             var c = comps[i];
             if (c.DestroyedDone) continue;
             if (!c.CreatedDone) RunCreated(c);
-            else if (c.Enabled) c.OnEnabled();
+            else if (c.Enabled)
+            {
+                Enlist(c);
+                c.OnEnabled();
+            }
             if (!obj.ActiveInHierarchy) return;
         }
         var children = obj.Transform.Children;
@@ -207,22 +213,36 @@ public sealed partial class SceneManager
 
     private void DeactivateTree(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c.CreatedDone && !c.DestroyedDone && c.Enabled) c.OnDisabled();
-        foreach (var child in obj.Transform.Children)
-            if (child.SceneObject.ActiveSelf) DeactivateTree(child.SceneObject);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.CreatedDone && !c.DestroyedDone && c.Enabled)
+            {
+                Delist(c);
+                c.OnDisabled();
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) DeactivateTree(children[i].SceneObject);
     }
 
     private void RunCreated(Component c)
     {
         if (c.CreatedDone) return;
         c.CreatedDone = true;
+        c.Order = ++_createdCount;
         _live.Add(c);
         _pendingStart.Add(c);
         try
         {
             c.Created();
-            if (c.Enabled && c.IsActiveAndEnabled) c.OnEnabled();
+            if (c.Enabled && c.IsActiveAndEnabled)
+            {
+                Enlist(c);
+                c.OnEnabled();
+            }
         }
         catch (Exception e)
         {
@@ -235,7 +255,11 @@ public sealed partial class SceneManager
     internal void DestroyComponent(Component c)
     {
         if (c.DestroyedDone) return;
-        if (c.CreatedDone && c.IsActiveAndEnabled) c.OnDisabled();
+        if (c.CreatedDone && c.IsActiveAndEnabled)
+        {
+            Delist(c);
+            c.OnDisabled();
+        }
         FinishComponent(c);
         c.SceneObject.RemoveComponentInternal(c);
     }
@@ -246,12 +270,15 @@ public sealed partial class SceneManager
         for (int q = 0; q < _destroyQueue.Count; q++)
         {
             var obj = _destroyQueue[q];
-            foreach (var c in obj.Components) FinishComponent(c);
+            var comps = obj.Components;
+            for (int i = 0; i < comps.Count; i++) FinishComponent(comps[i]);
             var parent = obj.Transform.Parent;
             if (parent is not null) parent.DetachChildForDestroy(obj.Transform);
             else obj.Scene?.RemoveRoot(obj);
         }
         _destroyQueue.Clear();
+        if (!_anyDestroyed && !SweepDispatch) return;
+        _anyDestroyed = false;
         _live.RemoveAll(static c => c.DestroyedDone);
         _pendingStart.RemoveAll(static c => c.DestroyedDone);
     }
@@ -260,6 +287,8 @@ public sealed partial class SceneManager
     {
         if (c.DestroyedDone) return;
         c.DestroyedDone = true;
+        _anyDestroyed = true;
+        Delist(c);
         _engine.Sequences.StopAll(c);
         if (!c.CreatedDone) return;
         try { c.Destroyed(); }

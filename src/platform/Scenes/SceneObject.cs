@@ -112,9 +112,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        // index loops: a foreach over the read-only list boxes its enumerator at every node
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -132,7 +134,8 @@ public sealed class SceneObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components) if (c is T t && !c.DestroyedDone) list.Add(t);
-        foreach (var child in Transform.Children) child.SceneObject.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(list, includeInactive);
     }
 
     /// <summary>First component of type T in the parent chain (starting with this object).</summary>
@@ -188,7 +191,8 @@ public sealed class SceneObject
         if (!IsLive) return;
         bool wasActive = ActiveInHierarchy;
         // children first become not live too; handlers are queued in depth-first order
-        foreach (var child in Transform.Children) child.SceneObject.MarkDestroyed(engine);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.MarkDestroyed(engine);
         if (wasActive) engine?.Scenes.OnActiveChanged(this, false);
         IsLive = false;
         engine?.Scenes.QueueDestroy(this);

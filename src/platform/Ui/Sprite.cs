@@ -4,11 +4,14 @@ namespace Pellora.Platform.Ui;
 
 /// <summary>
 /// A picture held on the CPU as RGBA bytes (straight alpha), rows from the top. Drawing backends upload it once.
+/// Pictures drawn by code are painted on first use of their pixels, so a run that never shows one never pays for it.
 /// </summary>
 public sealed class Sprite
 {
     private static int _nextId;
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
+    private Func<byte[]>? _paint;
+    private readonly object _gate = new();
 
     /// <summary>A sprite from <paramref name="rgba"/>: <paramref name="width"/> × <paramref name="height"/> × 4 bytes, top row first.</summary>
     public Sprite(string name, int width, int height, byte[] rgba, SpriteBorder border = default)
@@ -23,6 +26,43 @@ public sealed class Sprite
         _pixels = rgba;
         Border = border;
         Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>A sprite whose <paramref name="width"/> × <paramref name="height"/> × 4 bytes come from <paramref name="paint"/>, called once on first use.</summary>
+    internal Sprite(string name, int width, int height, Func<byte[]> paint, SpriteBorder border = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A sprite needs a positive size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        _paint = paint;
+        Border = border;
+        Id = Interlocked.Increment(ref _nextId);
+    }
+
+    /// <summary>True once the pixels exist (always for sprites made from bytes).</summary>
+    internal bool IsPainted => Volatile.Read(ref _pixels) is not null;
+
+    private byte[] PixelArray
+    {
+        get
+        {
+            var pixels = Volatile.Read(ref _pixels);
+            if (pixels is not null) return pixels;
+            lock (_gate)
+            {
+                if (_pixels is null)
+                {
+                    var painted = _paint!();
+                    if (painted.Length != Width * Height * 4) throw new InvalidOperationException($"Sprite '{Name}' painted {painted.Length} bytes, expected {Width * Height * 4}.");
+                    Volatile.Write(ref _pixels, painted);
+                    _paint = null;
+                }
+                return _pixels;
+            }
+        }
     }
 
     /// <summary>Name the sprite library knows it by.</summary>
@@ -41,7 +81,7 @@ public sealed class Sprite
     public SpriteBorder Border { get; }
 
     /// <summary>The RGBA bytes, top row first.</summary>
-    public ReadOnlySpan<byte> Pixels => _pixels;
+    public ReadOnlySpan<byte> Pixels => PixelArray;
 
     /// <summary>Small positive number unique to this sprite in the process (backends index their textures by it).</summary>
     public int Id { get; }
@@ -50,8 +90,9 @@ public sealed class Sprite
     public Color GetPixel(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x));
+        var pixels = PixelArray;
         int i = (y * Width + x) * 4;
-        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+        return Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
     /// <inheritdoc/>

@@ -6,52 +6,91 @@ namespace Pellora.Platform.Ui;
 /// <summary>
 /// Paints anti-aliased shapes into a square RGBA buffer. Shapes are given as signed distances in a space that runs
 /// from −1 to 1 across the picture, y up; edges are smoothed over one pixel.
+/// The picture is worked in tiles: a tile whose centre lies far from the edge is wholly inside or outside, so only
+/// tiles on the outline are tested pixel by pixel. The result is the same as testing every pixel.
 /// </summary>
 internal sealed class SpritePainter
 {
-    private readonly int _size;
-    private readonly float[] _rgba; // premultiplied while painting
+    private const int Tile = 8;
+    // how fast a shape's distance may change per pixel; the built-in shapes stay well under this (the gear's teeth
+    // are the steepest) and the margin keeps tile tests exact for them
+    private const float Steepness = 4f;
 
-    public SpritePainter(int size)
+    private readonly int _size;
+    private readonly int _tiles;
+    private readonly bool _exhaustive;
+    private readonly float[] _rgba; // premultiplied while painting
+    private readonly bool[] _tilePainted;
+
+    public SpritePainter(int size, bool exhaustive = false)
     {
         _size = size;
+        _exhaustive = exhaustive;
+        _tiles = (size + Tile - 1) / Tile;
         _rgba = new float[size * size * 4];
+        _tilePainted = new bool[_tiles * _tiles];
     }
 
     /// <summary>Pixels per unit of the −1..1 space.</summary>
     private float PixelsPerUnit => _size * 0.5f;
 
     /// <summary>Lays <paramref name="color"/> over the picture wherever <paramref name="sdf"/> is inside.</summary>
-    public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, _ => color);
+    public void Fill(Func<Vector2, float> sdf, Color color) => Fill(sdf, color, null);
 
     /// <summary>Lays a colour that depends on the point over the picture wherever <paramref name="sdf"/> is inside.</summary>
-    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> color)
+    public void Fill(Func<Vector2, float> sdf, Func<Vector2, Color> color) => Fill(sdf, default, color);
+
+    private void Fill(Func<Vector2, float> sdf, Color flat, Func<Vector2, Color>? color)
     {
         float ppu = PixelsPerUnit;
-        for (int y = 0; y < _size; y++)
+        // a tile is uniform when no pixel of it can reach the half-pixel band around the edge
+        float reach = Steepness * Tile * 0.5f * MathF.Sqrt(2f) + 0.5f;
+        for (int ty = 0; ty < _tiles; ty++)
         {
-            for (int x = 0; x < _size; x++)
+            for (int tx = 0; tx < _tiles; tx++)
             {
-                var p = new Vector2((x + 0.5f) / ppu - 1f, 1f - (y + 0.5f) / ppu);
-                float coverage = Math.Clamp(0.5f - sdf(p) * ppu, 0f, 1f);
-                if (coverage <= 0f) continue;
-                var c = color(p);
-                float a = c.A * coverage;
-                int i = (y * _size + x) * 4;
-                float keep = 1f - a;
-                _rgba[i] = c.R * a + _rgba[i] * keep;
-                _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
-                _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
-                _rgba[i + 3] = a + _rgba[i + 3] * keep;
+                int x0 = tx * Tile, y0 = ty * Tile;
+                int x1 = Math.Min(x0 + Tile, _size), y1 = Math.Min(y0 + Tile, _size);
+                int mode = 0; // 0: test each pixel, 1: all inside
+                if (!_exhaustive)
+                {
+                    var centre = new Vector2((x0 + x1) * 0.5f / ppu - 1f, 1f - (y0 + y1) * 0.5f / ppu);
+                    float d = sdf(centre) * ppu;
+                    if (d >= reach) continue;
+                    if (d <= -reach) mode = 1;
+                }
+                bool any = false;
+                for (int y = y0; y < y1; y++)
+                {
+                    for (int x = x0; x < x1; x++)
+                    {
+                        var p = new Vector2((x + 0.5f) / ppu - 1f, 1f - (y + 0.5f) / ppu);
+                        float coverage = mode == 1 ? 1f : Math.Clamp(0.5f - sdf(p) * ppu, 0f, 1f);
+                        if (coverage <= 0f) continue;
+                        any = true;
+                        var c = color is null ? flat : color(p);
+                        float a = c.A * coverage;
+                        int i = (y * _size + x) * 4;
+                        float keep = 1f - a;
+                        _rgba[i] = c.R * a + _rgba[i] * keep;
+                        _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
+                        _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
+                        _rgba[i + 3] = a + _rgba[i + 3] * keep;
+                    }
+                }
+                if (any) _tilePainted[ty * _tiles + tx] = true;
             }
         }
     }
 
+    /// <summary>The finished sprite, straight alpha (see <see cref="ToBytes"/>).</summary>
+    public Sprite ToSprite(string name, SpriteBorder border = default) => new(name, _size, _size, ToBytes(), border);
+
     /// <summary>
-    /// The finished sprite, straight alpha. Transparent pixels take the colour of their nearest painted neighbours, so
-    /// filtering at the edges never darkens the outline.
+    /// The finished picture as RGBA bytes, straight alpha. Transparent pixels take the colour of their nearest painted
+    /// neighbours, so filtering at the edges never darkens the outline.
     /// </summary>
-    public Sprite ToSprite(string name, SpriteBorder border = default)
+    public byte[] ToBytes()
     {
         int n = _size * _size;
         var color = new Vector3[n];
@@ -73,42 +112,69 @@ internal sealed class SpritePainter
             bytes[i * 4 + 2] = ToByte(c.Z);
             bytes[i * 4 + 3] = ToByte(_rgba[i * 4 + 3]);
         }
-        return new Sprite(name, _size, _size, bytes, border);
+        return bytes;
     }
 
+    // Each pass grows the painted area by one pixel; with fewer passes than a tile is wide, only tiles next to a
+    // painted one can change.
     private void Bleed(Vector3[] color, bool[] known, int passes)
     {
         var next = new bool[known.Length];
+        var near = new bool[_tilePainted.Length];
+        for (int ty = 0; ty < _tiles; ty++)
+        {
+            for (int tx = 0; tx < _tiles; tx++)
+            {
+                bool hit = _exhaustive;
+                for (int dy = -1; dy <= 1 && !hit; dy++)
+                {
+                    for (int dx = -1; dx <= 1 && !hit; dx++)
+                    {
+                        int nx = tx + dx, ny = ty + dy;
+                        if ((uint)nx < (uint)_tiles && (uint)ny < (uint)_tiles) hit = _tilePainted[ny * _tiles + nx];
+                    }
+                }
+                near[ty * _tiles + tx] = hit;
+            }
+        }
         for (int pass = 0; pass < passes; pass++)
         {
             Array.Copy(known, next, known.Length);
-            for (int y = 0; y < _size; y++)
+            for (int t = 0; t < near.Length; t++)
             {
-                for (int x = 0; x < _size; x++)
+                if (!near[t]) continue;
+                int x0 = t % _tiles * Tile, y0 = t / _tiles * Tile;
+                int x1 = Math.Min(x0 + Tile, _size), y1 = Math.Min(y0 + Tile, _size);
+                for (int y = y0; y < y1; y++)
                 {
-                    int i = y * _size + x;
-                    if (known[i]) continue;
-                    var sum = Vector3.Zero;
-                    int count = 0;
-                    for (int dy = -1; dy <= 1; dy++)
-                    {
-                        for (int dx = -1; dx <= 1; dx++)
-                        {
-                            int nx = x + dx, ny = y + dy;
-                            if ((uint)nx >= (uint)_size || (uint)ny >= (uint)_size) continue;
-                            int j = ny * _size + nx;
-                            if (!known[j]) continue;
-                            sum += color[j];
-                            count++;
-                        }
-                    }
-                    if (count == 0) continue;
-                    color[i] = sum / count;
-                    next[i] = true;
+                    for (int x = x0; x < x1; x++) BleedPixel(color, known, next, x, y);
                 }
             }
             Array.Copy(next, known, known.Length);
         }
+    }
+
+    private void BleedPixel(Vector3[] color, bool[] known, bool[] next, int x, int y)
+    {
+        int i = y * _size + x;
+        if (known[i]) return;
+        var sum = Vector3.Zero;
+        int count = 0;
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int nx = x + dx, ny = y + dy;
+                if ((uint)nx >= (uint)_size || (uint)ny >= (uint)_size) continue;
+                int j = ny * _size + nx;
+                if (!known[j]) continue;
+                sum += color[j];
+                count++;
+            }
+        }
+        if (count == 0) return;
+        color[i] = sum / count;
+        next[i] = true;
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);

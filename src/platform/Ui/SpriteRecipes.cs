@@ -15,14 +15,27 @@ internal static partial class SpriteRecipes
 
     private static readonly Color Ink = Color.White;
 
+    /// <summary>The built-in sprites, not yet painted: each paints itself on first use.</summary>
     public static IEnumerable<Sprite> All()
     {
-        yield return RoundedPanel();
+        foreach (var r in Recipes()) yield return new Sprite(r.Name, r.Size, r.Size, r.PaintFast, r.Border);
+    }
+
+    /// <summary>One built-in picture: its name, side in pixels, slicing border and how to paint it.</summary>
+    internal sealed record Recipe(string Name, int Size, SpriteBorder Border, Func<bool, byte[]> Paint)
+    {
+        /// <summary>Paints with the tile shortcut.</summary>
+        public byte[] PaintFast() => Paint(false);
+    }
+
+    internal static IEnumerable<Recipe> Recipes()
+    {
+        yield return new Recipe("rounded-panel", PanelSize, SpriteBorder.All(PanelRadius), RoundedPanel);
         yield return Icon("circle", p => Sdf.Circle(p, Vector2.Zero, 0.96f));
         yield return Icon("ring", p => MathF.Abs(Sdf.Circle(p, Vector2.Zero, 0.83f)) - 0.13f);
-        yield return Coin();
+        yield return new Recipe("coin", IconSize, default, Coin);
         yield return Icon("heart", Heart);
-        yield return Hand();
+        yield return new Recipe("hand", IconSize, default, Hand);
         yield return Icon("arrow", Arrow);
         yield return Icon("lock", Lock);
         yield return Icon("gear", Gear);
@@ -35,26 +48,26 @@ internal static partial class SpriteRecipes
         yield return Icon("star", p => Star(p, Vector2.Zero, 0.94f, 0.4f, 0.03f));
     }
 
-    private static Sprite Icon(string name, Func<Vector2, float> sdf)
+    private static Recipe Icon(string name, Func<Vector2, float> sdf) => new(name, IconSize, default, exhaustive =>
     {
-        var painter = new SpritePainter(IconSize);
+        var painter = new SpritePainter(IconSize, exhaustive);
         painter.Fill(sdf, Ink);
-        return painter.ToSprite(name);
-    }
+        return painter.ToBytes();
+    });
 
     /// <summary>A white rounded square whose corners fit the border exactly, for sliced panels and rounded rectangles.</summary>
-    private static Sprite RoundedPanel()
+    private static byte[] RoundedPanel(bool exhaustive)
     {
-        var painter = new SpritePainter(PanelSize);
+        var painter = new SpritePainter(PanelSize, exhaustive);
         float r = PanelRadius / (PanelSize * 0.5f);
         float inset = 1f / (PanelSize * 0.5f);
         painter.Fill(p => Sdf.Box(p, Vector2.Zero, new Vector2(1f - inset), r - inset), Ink);
-        return painter.ToSprite("rounded-panel", SpriteBorder.All(PanelRadius));
+        return painter.ToBytes();
     }
 
-    private static Sprite Coin()
+    private static byte[] Coin(bool exhaustive)
     {
-        var painter = new SpritePainter(IconSize);
+        var painter = new SpritePainter(IconSize, exhaustive);
         var rim = new Color(0.80f, 0.50f, 0.06f);
         var faceTop = new Color(1f, 0.88f, 0.35f);
         var faceBottom = new Color(0.98f, 0.66f, 0.10f);
@@ -65,7 +78,7 @@ internal static partial class SpriteRecipes
         // a soft shine along the upper left of the rim
         painter.Fill(p => Sdf.Intersect(MathF.Abs(Sdf.Circle(p, Vector2.Zero, 0.88f)) - 0.03f, Sdf.Wedge(p, Vector2.Zero, 110f, 160f)),
             new Color(1f, 0.96f, 0.75f, 0.8f));
-        return painter.ToSprite("coin");
+        return painter.ToBytes();
     }
 
     private static float Heart(Vector2 p)

@@ -53,6 +53,18 @@ public static class Sprites
         }
     }
 
+    /// <summary>
+    /// Paints the built-in sprites on worker threads, so a window that shows them soon after finds them ready
+    /// (headless runs never need their pixels). Returns at once; a sprite asked for meanwhile is painted by whoever asks first.
+    /// </summary>
+    public static Task PaintInBackground()
+    {
+        var map = Library();
+        Sprite[] all;
+        lock (Gate) all = map.Values.ToArray();
+        return Task.Run(() => Parallel.ForEach(all, static s => _ = s.Pixels.Length));
+    }
+
     private static Dictionary<string, Sprite> Library()
     {
         var map = Volatile.Read(ref _byName);

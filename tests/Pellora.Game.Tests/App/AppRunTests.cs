@@ -51,6 +51,9 @@ public class AppRunTests
     [InlineData("Unknown scene 'nope'. Known scenes: game, demo", "--headless", "--scene", "nope")]
     [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
     [InlineData("--frames", "--headless", "--frames")]
+    [InlineData("Invalid --fps '-1'", "--headless", "--fps", "-1")]
+    [InlineData("Invalid --fps 'fast'", "--headless", "--fps", "fast")]
+    [InlineData("Invalid --fps '1001'", "--headless", "--fps", "1001")]
     public void A_bad_command_line_gets_one_line_and_exit_code_2(string says, params string[] args)
     {
         var (code, err, output) = Run(args);
@@ -123,5 +126,21 @@ public class AppRunTests
     {
         Assert.True(AppCommandLine.TryParseSize(text, out int width, out int height));
         Assert.Equal((w, h), (width, height));
+    }
+
+    [Theory]
+    [InlineData(null, false, new string[0])]
+    [InlineData(0, false, new[] { "--fps", "0" })]
+    [InlineData(144, true, new[] { "--fps", "144", "--no-vsync" })]
+    [InlineData(null, true, new[] { "--no-vsync" })]
+    public void Frame_pacing_options_are_read(int? fps, bool noVsync, string[] args)
+    {
+        var line = new AppCommandLine();
+        var parsed = line.Root.Parse(args);
+
+        Assert.Empty(parsed.Errors);
+        Assert.True(line.TryRead(parsed, out var options, out string error), error);
+        Assert.Equal(fps, options.Fps);
+        Assert.Equal(noVsync, options.NoVsync);
     }
 }

@@ -189,6 +189,26 @@ public class TrackItemTests
     }
 
     [Fact]
+    public void The_finish_confetti_is_hidden_until_the_win_and_then_bursts_without_allocating()
+    {
+        FinishLine finish = null!;
+        using var s = new ItemScene(() => finish = GameScene.BuildFinishLine().GetComponent<FinishLine>()!);
+        s.Run(0.1f);
+        var confetti = finish.celebrateParticle!;
+        var emitter = confetti.GetComponent<Pellora.Platform.Particles.ParticleEmitter>()!;
+        Assert.False(confetti.ActiveSelf);
+        Assert.Equal(0, emitter.AliveCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        confetti.SetActive(true);
+        s.Host.Host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(emitter.AliveCount > 0);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_checkpoint_item_announces_its_place_once_and_flies_its_model_into_the_ball()
     {
         CheckPoint item = null!;

@@ -164,7 +164,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         rect.Show();
         _host.RunSeconds(1f);
         var mrec = _host.Scenes.FindObject("House Ads")!.Transform.GetChild(1).SceneObject.GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector2(540f, 450f), mrec.SizeDelta);
+        Assert.Equal(new Vector2(360f, 300f), mrec.SizeDelta);
     }
 
     [Fact]

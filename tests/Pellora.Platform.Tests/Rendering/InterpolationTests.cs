@@ -24,7 +24,7 @@ public class InterpolationTests
             mover.AddComponent<Stepper>(s => s.Jump = jump);
             if (interpolated) mover.AddComponent<InterpolatedTransform>();
         });
-        return (rig, mover);
+        return (rig.WideView(), mover);
     }
 
     private static float DrawnX(RenderRig rig) => rig.Backend.Draws[^1].Model.Translation.X;

@@ -27,6 +27,14 @@ internal sealed class RenderRig : IDisposable
     public Camera Camera { get; private set; } = null!;
     public RenderStats Stats => Engine.Render.Stats;
 
+    /// <summary>Lifts the camera high over the origin, looking down, so a wide area stays in view (nothing culled).</summary>
+    public RenderRig WideView()
+    {
+        Camera.Transform.Position = new Vector3(0, 400, -10);
+        Camera.Transform.LookAt(Vector3.Zero);
+        return this;
+    }
+
     public void Frame() => Engine.RunFrame(1f / 60f);
 
     public static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material? material = null, bool isStatic = false) =>

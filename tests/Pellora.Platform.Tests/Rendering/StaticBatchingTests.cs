@@ -26,7 +26,7 @@ public class StaticBatchingTests
     public void Three_hundred_static_cubes_cost_one_draw_while_dynamic_ones_cost_one_each()
     {
         using var rig = new RenderRig(_ => { Track(300, isStatic: true, "Static"); Track(300, isStatic: false, "Dynamic"); });
-        rig.Frame();
+        rig.WideView().Frame();
 
         Assert.Equal(1, rig.Stats.StaticBatchDraws);
         Assert.Equal(300, rig.Stats.DynamicDraws);
@@ -109,7 +109,7 @@ public class StaticBatchingTests
     {
         SceneObject level = null!, props = null!;
         using var rig = new RenderRig(_ => { level = Track(10, isStatic: true); props = Track(10, isStatic: false, "Props"); });
-        rig.Frame();
+        rig.WideView().Frame();
         Assert.Equal(10 * 12 * 2, rig.Stats.Triangles);
 
         level.Transform.GetChild(0).SceneObject.SetActive(false);
@@ -203,5 +203,30 @@ public class StaticBatchingTests
         rig.Dispose();
         Assert.Contains(second, rig.Backend.Released);
         Assert.True(rig.Backend.ShutDown);
+    }
+
+    [Fact]
+    public void A_static_item_appearing_elsewhere_rebuilds_only_its_own_batch()
+    {
+        SceneObject level = null!;
+        using var rig = new RenderRig(_ => level = Track(30, isStatic: true));
+        rig.Frame();
+        var trackMesh = rig.Backend.Draws.Single().Mesh;
+        long rebuilds = rig.Stats.BatchRebuilds;
+
+        Track(4, isStatic: true, "Arch");
+        rig.Frame();
+
+        Assert.Equal(rebuilds + 1, rig.Stats.BatchRebuilds);
+        Assert.Equal(2, rig.Stats.StaticBatchDraws);
+        Assert.Contains(rig.Backend.Draws, d => d.Mesh == trackMesh);
+        Assert.DoesNotContain(trackMesh, rig.Backend.Released);
+
+        // an item added inside the level does change the level's batch
+        RenderRig.Renderer(level.CreateChild("Extra", new Vector3(0, 4, 0)), Mesh.Cube, Palette[0], isStatic: true);
+        rig.Frame();
+        Assert.Equal(rebuilds + 2, rig.Stats.BatchRebuilds);
+        Assert.Contains(trackMesh, rig.Backend.Released);
+        Assert.Equal(4.5f, rig.Backend.Draws.Max(d => d.Mesh.BoundsMax.Y), 3);
     }
 }

@@ -78,4 +78,40 @@ public class SpriteTests
         Assert.NotEqual(first.Id, second.Id);
         Assert.Throws<ArgumentException>(() => new Sprite("bad", 2, 2, new byte[3]));
     }
+
+    [Theory]
+    [MemberData(nameof(BuiltIn))]
+    public void The_tile_shortcut_paints_exactly_what_testing_every_pixel_paints(string name)
+    {
+        SpriteRecipes.Recipe? recipe = null;
+        foreach (var r in SpriteRecipes.Recipes())
+            if (r.Name == name) recipe = r;
+
+        Assert.NotNull(recipe);
+        var fast = recipe.Paint(false);
+        var reference = recipe.Paint(true);
+        Assert.Equal(recipe.Size * recipe.Size * 4, fast.Length);
+        int first = -1;
+        for (int i = 0; i < fast.Length && first < 0; i++)
+            if (fast[i] != reference[i]) first = i;
+        Assert.True(first < 0, $"{name}: byte {first} (pixel {first / 4 % recipe.Size}, {first / 4 / recipe.Size}) differs");
+    }
+
+    [Fact]
+    public void A_sprite_drawn_by_code_is_painted_on_first_use_of_its_pixels_only()
+    {
+        int calls = 0;
+        var sprite = new Sprite("lazy", 2, 2, () => { calls++; return new byte[16]; });
+
+        Assert.Equal(2, sprite.Width);
+        Assert.False(sprite.IsPainted);
+        Assert.Equal(0, calls);
+        Assert.Equal(0f, sprite.GetPixel(1, 1).A);
+        Assert.Equal(16, sprite.Pixels.Length);
+        Assert.Equal(1, calls);
+        Assert.True(sprite.IsPainted);
+
+        var wrong = new Sprite("wrong", 2, 2, () => new byte[3]);
+        Assert.Throws<InvalidOperationException>(() => wrong.GetPixel(0, 0));
+    }
 }

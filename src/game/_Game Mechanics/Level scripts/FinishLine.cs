@@ -12,6 +12,10 @@ public class FinishLine : Component
     public SceneObject? celebrateParticle;
     public bool triggetred;
 
+    // The confetti is built shown, so its particles are made with the scene; it hides before its first frame and
+    // showing it for the win then costs nothing.
+    protected override void Started() => celebrateParticle?.SetActive(false);
+
     protected override void TriggerEnter(Collider other)
     {
         if (triggetred || other.Tag != "Player") return;

@@ -121,14 +121,16 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         if (id >= _textures.Length) Array.Resize(ref _textures, Math.Max(id + 1, _textures.Length * 2));
         ref var texture = ref _textures[id];
         if (texture.Id != 0) return texture;
+        // mipmaps are made on the CPU: the driver's own generation costs the first frame dearly under software GL
+        Raylib_cs.Image copy;
         fixed (byte* p = sprite.Pixels)
         {
             var image = new Raylib_cs.Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            texture = RL.LoadTextureFromImage(image);
+            copy = RL.ImageCopy(image);
         }
-        var t = texture;
-        RL.GenTextureMipmaps(&t);
-        texture = t;
+        RL.ImageMipmaps(&copy);
+        texture = RL.LoadTextureFromImage(copy);
+        RL.UnloadImage(copy);
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;

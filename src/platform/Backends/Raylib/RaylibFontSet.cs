@@ -71,11 +71,41 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     /// <summary>True when only raylib's pixel font was available.</summary>
     public bool IsBuiltIn { get; }
 
+    private const int GlyphPadding = 4;
+    private static readonly object Gate = new();
+    private static Task<Prepared?>? _regularTask, _boldTask;
+
+    /// <summary>Glyphs rendered and packed into an atlas image on a worker thread; only the texture upload is left.</summary>
+    private readonly record struct Prepared(nint Glyphs, nint Recs, Image Atlas, int Count);
+
+    /// <summary>
+    /// Starts rendering both faces' glyphs on worker threads (the slow part, a few hundred milliseconds), so it runs
+    /// while the window opens and the scene is built. Safe to call more than once.
+    /// </summary>
+    public static void BeginLoad()
+    {
+        lock (Gate)
+        {
+            if (_regularTask is not null) return;
+            var codepoints = Codepoints();
+            _regularTask = Task.Run(() => Prepare(RegularPaths, codepoints));
+            _boldTask = Task.Run(() => Prepare(BoldPaths, codepoints));
+        }
+    }
+
     public static RaylibFontSet Load()
     {
-        var codepoints = Codepoints();
-        bool haveRegular = TryLoad(RegularPaths, codepoints, out var regular);
-        bool haveBold = TryLoad(BoldPaths, codepoints, out var bold);
+        Task<Prepared?> regularTask, boldTask;
+        lock (Gate)
+        {
+            BeginLoad();
+            regularTask = _regularTask!;
+            boldTask = _boldTask!;
+            // the next window (another host in this process) renders its own
+            _regularTask = _boldTask = null;
+        }
+        bool haveRegular = TryFinish(regularTask.GetAwaiter().GetResult(), out var regular);
+        bool haveBold = TryFinish(boldTask.GetAwaiter().GetResult(), out var bold);
         if (!haveRegular)
         {
             Log.Info("No TrueType font found in the usual places; canvas text uses the built-in font.");
@@ -88,27 +118,63 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     /// <summary>Spacing between glyphs at <paramref name="size"/>: none for TTF faces; the pixel font needs some.</summary>
     public float Spacing(float size) => IsBuiltIn ? size / 10f : 0f;
 
-    private static bool TryLoad(string[] paths, int[] codepoints, out Font font)
+    // CPU only (no GL): what LoadFontEx does before its texture upload.
+    private static Prepared? Prepare(string[] paths, int[] codepoints)
     {
         foreach (var path in paths)
         {
-            if (!File.Exists(path)) continue;
+            byte[] data;
+            try
+            {
+                if (!File.Exists(path)) continue;
+                data = File.ReadAllBytes(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
             fixed (int* cp = codepoints)
+                glyphs = RL.LoadFontData(d, data.Length, AtlasSize, cp, codepoints.Length, FontType.Default);
+            if (glyphs is null) continue;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+            if (atlas.Data is null || recs is null)
             {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-                fixed (byte* p = bytes) font = RL.LoadFontEx((sbyte*)p, AtlasSize, cp, codepoints.Length);
+                RL.UnloadFontData(glyphs, codepoints.Length);
+                continue;
             }
-            if (RL.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != 0)
-            {
-                var texture = font.Texture;
-                RL.GenTextureMipmaps(&texture);
-                font.Texture = texture;
-                RL.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return true;
-            }
+            // mipmaps made here too: generating them on the GPU side costs the first frame a lot under software GL
+            RL.ImageMipmaps(&atlas);
+            return new Prepared((nint)glyphs, (nint)recs, atlas, codepoints.Length);
         }
+        return null;
+    }
+
+    private static bool TryFinish(Prepared? prepared, out Font font)
+    {
         font = default;
-        return false;
+        if (prepared is not { } p) return false;
+        var texture = RL.LoadTextureFromImage(p.Atlas);
+        RL.UnloadImage(p.Atlas);
+        font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = p.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)p.Recs,
+            Glyphs = (GlyphInfo*)p.Glyphs,
+        };
+        if (!RL.IsFontValid(font) || font.Texture.Id == 0)
+        {
+            RL.UnloadFont(font);
+            font = default;
+            return false;
+        }
+        RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        return true;
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols game text uses (dashes, minus, quotes, ellipsis, arrows, marks).</summary>

@@ -8,7 +8,8 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Pellora.Platform.Backends.Raylib;
 
 /// <summary>
-/// Runs the engine in a resizable raylib window at the display's pace. F11 or Alt+Enter toggle borderless fullscreen;
+/// Runs the engine in a resizable raylib window at the display's pace (vsync unless turned off), optionally capped
+/// to a frame rate. F11 or Alt+Enter toggle borderless fullscreen; F3 toggles a small frame-time overlay;
 /// minimising pauses the game (application pause) until the window is restored. The loop ends when the window is
 /// closed, the game quits, <see cref="RequestQuit"/> is called (Ctrl+C) or the frame limit is reached; disposing
 /// shuts the engine down (destroyed moments, preference commit) before the window closes.
@@ -27,6 +28,9 @@ public sealed partial class RaylibHost : IDisposable
     public RaylibHost(RaylibHostOptions options)
     {
         _options = options;
+        // the slow CPU work of the first frame (glyph atlases, sprite pictures) runs while the window opens
+        RaylibFontSet.BeginLoad();
+        Ui.Sprites.PaintInBackground();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SilenceAlsa();
         int w = options.Width ?? RaylibHostOptions.DefaultWidth;
@@ -39,6 +43,8 @@ public sealed partial class RaylibHost : IDisposable
             RL.SetExitKey(KeyboardKey.Null);
             if (options.Width is null && options.Height is null) FitToMonitor(w, h);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+            RL.SetTargetFPS(Math.Max(0, options.TargetFps ?? 0));
+            _overlayShown = options.ShowFrameOverlay;
             Engine = new Engine(new EngineOptions
             {
                 Seed = options.Seed,
@@ -75,9 +81,29 @@ public sealed partial class RaylibHost : IDisposable
     public int Run()
     {
         int limit = _options.MaxFrames is > 0 ? _options.MaxFrames.Value : 0;
+        int code = RunLoop(limit);
+        if (code != 0) return code;
+        return Engine.QuitRequested ? Engine.ExitCode : 0;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="count"/> more frames (fewer if the window closes or the game quits), taking no screenshot;
+    /// the benchmark drives the window this way. Returns the frames run.
+    /// </summary>
+    public int RunFrames(int count)
+    {
+        int before = FramesRun;
+        RunLoop(FramesRun + Math.Max(0, count), screenshots: false);
+        return FramesRun - before;
+    }
+
+    // Runs until the window closes, the game quits or FramesRun reaches limit (0: no limit); 1 when the screenshot failed.
+    private int RunLoop(int limit, bool screenshots = true)
+    {
         while (!RL.WindowShouldClose() && !Engine.QuitRequested && !_quitAsked)
         {
             HandleWindowKeys();
+            MeasureFrame();
             if (UpdateMinimised())
             {
                 // nothing to show and the game is paused: idle without burning a core
@@ -92,21 +118,24 @@ public sealed partial class RaylibHost : IDisposable
             RL.BeginDrawing();
             Engine.RunFrame(dt);
             Engine.Render.DrawOverlays();
+            DrawFrameOverlay();
             FramesRun++;
             bool last = limit > 0 && FramesRun >= limit;
-            bool shotFailed = last && _options.ScreenshotPath is { } path && !TakeScreenshot(path);
+            bool shotFailed = screenshots && last && _options.ScreenshotPath is { } path && !TakeScreenshot(path);
             RL.EndDrawing();
             if (shotFailed) return 1;
             if (last) break;
         }
-        return Engine.QuitRequested ? Engine.ExitCode : 0;
+        return 0;
     }
 
     // Multisampling is nearly free on a GPU but more than halves the frame rate of a CPU rasteriser, and raylib fixes
     // it when the window is made: so the window opens hidden without it, and is made again with it on a real GPU.
     private static void OpenWindow(int w, int h, RaylibHostOptions options)
     {
-        RL.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.VSyncHint | Raylib_cs.ConfigFlags.HiddenWindow);
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow;
+        if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
+        RL.SetConfigFlags(flags);
         RL.InitWindow(w, h, options.Title);
         if (!RL.IsWindowReady()) return;
         if (options.Msaa && !RaylibRenderDriver.IsSoftware(RaylibRenderDriver.RendererName()))
@@ -114,7 +143,7 @@ public sealed partial class RaylibHost : IDisposable
             using (DisplayCheck.HoldConnection())
             {
                 RL.CloseWindow();
-                RL.SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
+                RL.SetConfigFlags(options.VSync ? Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint : Raylib_cs.ConfigFlags.Msaa4xHint);
                 RL.InitWindow(w, h, options.Title);
             }
             if (!RL.IsWindowReady()) return;

@@ -27,6 +27,15 @@ public sealed class RaylibHostOptions
     /// <summary>4× multisampling for smoother edges.</summary>
     public bool Msaa { get; set; } = true;
 
+    /// <summary>Wait for the display's refresh before showing each frame (where the driver honours it).</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Most frames per second; null or 0 leaves the pace to vsync (or runs uncapped without it).</summary>
+    public int? TargetFps { get; set; }
+
+    /// <summary>Show the frame-time overlay from the first frame (F3 toggles it either way).</summary>
+    public bool ShowFrameOverlay { get; set; }
+
     /// <summary>Window title.</summary>
     public string Title { get; set; } = "Pellora Roll";
 

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Pellora.Platform.Rendering;
+
+public sealed partial class RenderSystem
+{
+    private readonly List<MeshRenderer> _grouped = new();
+    private readonly List<RenderGroup> _groups = new();
+
+    /// <summary>Grouped renderers that share a mesh and material, written into one mesh each frame.</summary>
+    private sealed class RenderGroup(Mesh source, Material? material)
+    {
+        public Mesh Source { get; } = source;
+        public Material? Material { get; } = material;
+        public List<MeshRenderer> Members { get; } = new();
+        public Mesh Merged { get; } = new($"Group {source.Name}") { Dynamic = true };
+        public MeshRenderer? Single;
+        public int Visible;
+    }
+
+    /// <summary>Number of render groups with members (for tests).</summary>
+    internal int GroupCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _groups.Count; i++) n += _groups[i].Members.Count > 0 ? 1 : 0;
+            return n;
+        }
+    }
+
+    // Sorts the grouped renderers into their groups; groups stay (empty) for reuse when a level comes back.
+    private void CommitGroups()
+    {
+        for (int g = 0; g < _groups.Count; g++) _groups[g].Members.Clear();
+        for (int i = 0; i < _grouped.Count; i++)
+        {
+            var r = _grouped[i];
+            if (r.Mesh is not { IndexCount: > 0 } mesh) continue;
+            RenderGroup? group = null;
+            for (int g = 0; g < _groups.Count && group is null; g++)
+            {
+                if (_groups[g].Source == mesh && _groups[g].Material == r.Material) group = _groups[g];
+            }
+            if (group is null)
+            {
+                group = new RenderGroup(mesh, r.Material);
+                _groups.Add(group);
+            }
+            group.Members.Add(r);
+        }
+    }
+
+    private void DrawGroups(IRenderBackend backend, ref int draws, ref int triangles)
+    {
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var group = _groups[g];
+            if (group.Members.Count == 0) continue;
+            FillGroup(group, backend, ref draws, ref triangles);
+            var material = group.Material ?? DefaultMaterial;
+            if (group.Visible == 1)
+            {
+                var r = group.Single!;
+                backend.DrawMesh(group.Source, material, Resolve(material), r.Transform.LocalToWorld);
+            }
+            else if (group.Visible > 1)
+            {
+                backend.DrawMesh(group.Merged, material, Resolve(material), Matrix4x4.Identity);
+            }
+            else continue;
+            draws++;
+            triangles += group.Visible * group.Source.TriangleCount;
+        }
+    }
+
+    // Writes every visible member into the group's mesh, placed in world space. A member whose mesh or material was
+    // changed since the groups were made is drawn on its own and regrouped next frame.
+    private void FillGroup(RenderGroup group, IRenderBackend backend, ref int draws, ref int triangles)
+    {
+        var src = group.Source;
+        int nv = src.VertexCount, ni = src.IndexCount;
+        int capacity = Math.Max(1, Mesh.MaxVertices / Math.Max(1, nv));
+        group.Visible = 0;
+        group.Single = null;
+        int visible = 0;
+        for (int i = 0; i < group.Members.Count; i++)
+        {
+            var r = group.Members[i];
+            if (r.Mesh != src || r.Material != group.Material)
+            {
+                _listsDirty = true;
+                if (r.Mesh is { IndexCount: > 0 } own)
+                {
+                    var m = r.Material ?? DefaultMaterial;
+                    var model = r.Transform.LocalToWorld;
+                    if (!InView(own, model)) continue;
+                    backend.DrawMesh(own, m, Resolve(m), model);
+                    draws++;
+                    triangles += own.TriangleCount;
+                }
+                continue;
+            }
+            var placed = r.Transform.LocalToWorld;
+            if (!InView(src, placed)) continue;
+            if (visible < capacity)
+            {
+                visible++;
+                continue;
+            }
+            // more than one mesh can hold: the rest are drawn one by one
+            var mat = group.Material ?? DefaultMaterial;
+            backend.DrawMesh(src, mat, Resolve(mat), placed);
+            draws++;
+            triangles += src.TriangleCount;
+        }
+        if (visible == 0) return;
+        if (visible > 1) group.Merged.Resize(visible * nv, visible * ni);
+        var sp = src.Positions;
+        var sn = src.Normals;
+        var suv = src.Uvs;
+        var sc = src.Colors;
+        var si = src.Indices;
+        var p = group.Merged.PositionArray;
+        var n = group.Merged.NormalArray;
+        var uv = group.Merged.UvArray;
+        var c = group.Merged.ColorArray;
+        var idx = group.Merged.IndexArray;
+        int k = 0;
+        for (int i = 0; i < group.Members.Count && k < visible; i++)
+        {
+            var r = group.Members[i];
+            if (r.Mesh != src || r.Material != group.Material) continue;
+            var model = r.Transform.LocalToWorld;
+            // the same test as above, without counting it twice
+            if (!SphereInView(src, model)) continue;
+            group.Single = r;
+            if (visible == 1)
+            {
+                k++;
+                break;
+            }
+            Matrix4x4.Invert(model, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            bool flip = model.GetDeterminant() < 0f;
+            int vo = k * nv, io = k * ni;
+            for (int v = 0; v < nv; v++)
+            {
+                p[vo + v] = Vector3.Transform(sp[v], model);
+                n[vo + v] = Mesh.SafeNormalize(Vector3.TransformNormal(sn[v], normalMatrix));
+                uv[vo + v] = suv[v];
+                c[vo + v] = sc[v];
+            }
+            for (int t = 0; t + 2 < ni; t += 3)
+            {
+                idx[io + t] = vo + si[t];
+                idx[io + t + 1] = vo + (flip ? si[t + 2] : si[t + 1]);
+                idx[io + t + 2] = vo + (flip ? si[t + 1] : si[t + 2]);
+            }
+            k++;
+        }
+        group.Visible = k;
+        if (k > 1)
+        {
+            if (k < visible) group.Merged.Resize(k * nv, k * ni);
+            group.Merged.MarkChanged(recomputeBounds: false);
+        }
+    }
+
+    private void ReleaseGroups(IRenderBackend backend)
+    {
+        for (int g = 0; g < _groups.Count; g++) backend.ReleaseMesh(_groups[g].Merged);
+    }
+}

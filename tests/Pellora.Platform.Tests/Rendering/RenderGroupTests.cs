@@ -1,0 +1,84 @@
+using System.Numerics;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+
+namespace Pellora.Platform.Tests.RenderingTests;
+
+public class RenderGroupTests
+{
+    private static readonly Material Gold = new(new Color(1f, 0.8f, 0.1f), "Gold");
+    private static readonly Material Silver = new(new Color(0.8f, 0.8f, 0.8f), "Silver");
+
+    private static List<MeshRenderer> Coins(int count, Material material, float z = 0f)
+    {
+        var list = new List<MeshRenderer>();
+        for (int i = 0; i < count; i++)
+        {
+            var coin = new SceneObject($"Coin {i}");
+            coin.Transform.Position = new Vector3(i % 5 - 2, 0, z + i / 5);
+            coin.Transform.EulerAngles = new Vector3(0, i * 20, 90);
+            list.Add(coin.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cylinder; r.Material = material; r.Grouped = true; }));
+        }
+        return list;
+    }
+
+    [Fact]
+    public void Grouped_renderers_of_one_mesh_and_material_cost_one_draw_placed_in_world_space()
+    {
+        List<MeshRenderer> gold = null!;
+        using var rig = new RenderRig(_ => { gold = Coins(20, Gold); Coins(5, Silver, z: 4); });
+        rig.Frame();
+
+        Assert.Equal(2, rig.Stats.DynamicDraws);
+        Assert.Equal(25 * Mesh.Cylinder.TriangleCount, rig.Stats.Triangles);
+        var draw = rig.Backend.Draws.Single(d => d.Material == Gold);
+        Assert.Equal(Matrix4x4.Identity, draw.Model);
+        int nv = Mesh.Cylinder.VertexCount;
+        Assert.Equal(20 * nv, draw.Mesh.VertexCount);
+        // each member's vertices sit where its own placement puts the shared mesh
+        for (int i = 0; i < 20; i += 7)
+        {
+            var model = gold[i].Transform.LocalToWorld;
+            for (int v = 0; v < nv; v += 13)
+            {
+                var expected = Vector3.Transform(Mesh.Cylinder.Positions[v], model);
+                Assert.True(Vector3.Distance(expected, draw.Mesh.Positions[i * nv + v]) < 1e-4f);
+                var normal = Vector3.Normalize(Vector3.TransformNormal(Mesh.Cylinder.Normals[v], model));
+                Assert.True(Vector3.Distance(normal, draw.Mesh.Normals[i * nv + v]) < 1e-3f);
+            }
+        }
+        MeshTests.AssertTrianglesFaceTheirNormals(draw.Mesh);
+    }
+
+    [Fact]
+    public void Hidden_culled_and_changed_members_are_left_out_or_drawn_apart()
+    {
+        List<MeshRenderer> gold = null!;
+        using var rig = new RenderRig(_ => gold = Coins(10, Gold));
+        rig.Frame();
+        Assert.Equal(10 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Single().Mesh.VertexCount);
+
+        gold[0].SceneObject.SetActive(false);
+        gold[1].Enabled = false;
+        gold[2].Transform.Position = new Vector3(0, 0, -60); // behind the camera
+        rig.Frame();
+        Assert.Equal(7 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Single().Mesh.VertexCount);
+        Assert.Equal(1, rig.Engine.Render.CulledRenderers);
+
+        // a member given another material is drawn on its own at once, and grouped with its new kind next frame
+        gold[3].Material = Silver;
+        rig.Frame();
+        Assert.Equal(2, rig.Stats.DynamicDraws);
+        Assert.Contains(rig.Backend.Draws, d => d.Material == Silver && d.Model == gold[3].Transform.LocalToWorld);
+        rig.Frame();
+        Assert.Equal(2, rig.Stats.DynamicDraws);
+        Assert.Equal(6 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Single(d => d.Material == Gold).Mesh.VertexCount);
+
+        // one visible member is drawn with the shared mesh itself
+        for (int i = 4; i < 10; i++) gold[i].Enabled = false;
+        rig.Frame();
+        var single = rig.Backend.Draws.Single();
+        Assert.Same(Mesh.Cylinder, single.Mesh);
+        Assert.Equal(gold[3].Transform.LocalToWorld, single.Model);
+    }
+}
