@@ -188,6 +188,7 @@ public sealed partial class RaylibHost : IDisposable
         }
         finally
         {
+            (Engine.Input.Source as IDisposable)?.Dispose();
             RL.CloseWindow();
         }
     }
