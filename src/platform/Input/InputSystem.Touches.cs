@@ -15,6 +15,7 @@ public sealed partial class InputSystem
     private const int MaxPendingQuickClicks = 3;
     private int _pendingQuickClicks;
     private bool _quickClickEnding;
+    private bool _pressAfterQuickClick;
     private int _fingersMade;
 
     // every touch of the frame, with what the primary choice needs; _reported is what game code sees
@@ -152,7 +153,7 @@ public sealed partial class InputSystem
             {
                 UpdateMouse(source);
             }
-            if (points > 0) { _pendingQuickClicks = 0; _quickClickEnding = false; }
+            if (points > 0) { _pendingQuickClicks = 0; _quickClickEnding = _pressAfterQuickClick = false; }
         }
 
         for (int i = 0; i < _realCount; i++)
@@ -172,8 +173,10 @@ public sealed partial class InputSystem
 
         if (_quickClickEnding)
         {
-            // last frame's quick click is left unseen, so it ends now; a press held since waits a frame
+            // last frame's quick click is left unseen, so it ends now; a press that came after it begins next frame,
+            // even if it is already over by then
             _quickClickEnding = false;
+            if (down && _pendingQuickClicks == 0) _pressAfterQuickClick = true;
             return;
         }
         if (MouseContactLive())
@@ -190,10 +193,12 @@ public sealed partial class InputSystem
         {
             _pendingQuickClicks--;
             _quickClickEnding = true;
+            _pressAfterQuickClick = down && _pendingQuickClicks == 0;
             Track(MouseKey, 0, ToScreen(source.MousePosition));
             return;
         }
-        if (down) Track(MouseKey, 0, ToScreen(source.MousePosition));
+        if (down || _pressAfterQuickClick) Track(MouseKey, 0, ToScreen(source.MousePosition));
+        _pressAfterQuickClick = false;
     }
 
     private bool MouseContactLive()
