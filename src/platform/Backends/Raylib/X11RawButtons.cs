@@ -25,9 +25,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     private readonly int _opcode;
     private readonly int _physicalLeft;
 
-    // a counted press whose release has not come yet, and whether raylib has shown the button held since it came
-    private bool _pressOpen;
-    private bool _seenHeld;
+    private LostClickCounter _clicks;
 
     private X11RawButtons(nint display, nuint root, int opcode, int physicalLeft)
     {
@@ -100,8 +98,7 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     public int TakeLostClicks(bool raylibHeld, Vector2 windowPosition, Vector2 windowSize)
     {
         if (_display == 0) return 0;
-        // raylib polls between two of our reads, so any poll that fell inside a click has shown up by now
-        if (_pressOpen && raylibHeld) _seenHeld = true;
+        _clicks.BeginRead(raylibHeld);
         int lost = 0;
         int inside = -1;
         XEventBuffer ev;
@@ -121,13 +118,11 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             {
                 if (inside < 0) inside = PointerInside(windowPosition, windowSize) ? 1 : 0;
                 if (inside == 0) continue;
-                _pressOpen = true;
-                _seenHeld = raylibHeld;
+                _clicks.Press(raylibHeld);
             }
-            else if (_pressOpen)
+            else if (_clicks.Release())
             {
-                _pressOpen = false;
-                if (!_seenHeld) lost++;
+                lost++;
             }
         }
         return lost;
