@@ -10,13 +10,13 @@ public sealed partial class InputSystem
     private readonly RealContact[] _real = new RealContact[MaxRealTouches];
     private int _realCount;
     private readonly List<VirtualFinger> _fingers = new();
+    private int _fingersMade;
 
     // quick clicks are played out one frame down, one frame up, so a click never begins and ends in the same frame
     private const int MaxPendingQuickClicks = 3;
     private int _pendingQuickClicks;
     private bool _quickClickEnding;
     private bool _pressAfterQuickClick;
-    private int _fingersMade;
 
     // every touch of the frame, with what the primary choice needs; _reported is what game code sees
     private readonly Touch[] _all = new Touch[MaxTouches];
