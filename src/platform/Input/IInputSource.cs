@@ -21,6 +21,12 @@ public interface IInputSource
     /// <summary>True while the left mouse button is held.</summary>
     bool MouseLeftDown { get; }
 
+    /// <summary>
+    /// Left clicks whose press and release both came since the last poll, so that <see cref="MouseLeftDown"/> never
+    /// showed them (a quick touchpad tap). A press still held at the end counts only in <see cref="MouseLeftDown"/>.
+    /// </summary>
+    int MouseLeftQuickClicks => 0;
+
     /// <summary>Number of fingers on a touch screen (0 on a plain desktop).</summary>
     int TouchPointCount { get; }
 

@@ -12,6 +12,12 @@ public sealed partial class InputSystem
     private readonly List<VirtualFinger> _fingers = new();
     private int _fingersMade;
 
+    // quick clicks are played out one frame down, one frame up, so a click never begins and ends in the same frame
+    private const int MaxPendingQuickClicks = 3;
+    private int _pendingQuickClicks;
+    private bool _quickClickEnding;
+    private bool _pressAfterQuickClick;
+
     // every touch of the frame, with what the primary choice needs; _reported is what game code sees
     private readonly Touch[] _all = new Touch[MaxTouches];
     private readonly long[] _allSerial = new long[MaxTouches];
@@ -143,10 +149,11 @@ public sealed partial class InputSystem
                     Track(id, id, ToScreen(source.GetTouchPosition(i)));
                 }
             }
-            else if (source.MouseLeftDown)
+            else
             {
-                Track(MouseKey, 0, ToScreen(source.MousePosition));
+                UpdateMouse(source);
             }
+            if (points > 0) { _pendingQuickClicks = 0; _quickClickEnding = _pressAfterQuickClick = false; }
         }
 
         for (int i = 0; i < _realCount; i++)
@@ -156,6 +163,51 @@ public sealed partial class InputSystem
             c.Phase = TouchPhase.Ended;
             c.Delta = Vector2.Zero;
         }
+    }
+
+    private void UpdateMouse(IInputSource source)
+    {
+        bool down = source.MouseLeftDown;
+        int quick = source.MouseLeftQuickClicks;
+        if (quick > 0) _pendingQuickClicks = Math.Min(_pendingQuickClicks + quick, MaxPendingQuickClicks);
+
+        if (_quickClickEnding)
+        {
+            // last frame's quick click is left unseen, so it ends now; a press that came after it begins next frame,
+            // even if it is already over by then
+            _quickClickEnding = false;
+            if (down && _pendingQuickClicks == 0) _pressAfterQuickClick = true;
+            return;
+        }
+        if (MouseContactLive())
+        {
+            if (down)
+            {
+                // the button never showed up between those clicks: they were part of this press
+                _pendingQuickClicks = 0;
+                Track(MouseKey, 0, ToScreen(source.MousePosition));
+            }
+            return;
+        }
+        if (_pendingQuickClicks > 0)
+        {
+            _pendingQuickClicks--;
+            _quickClickEnding = true;
+            _pressAfterQuickClick = down && _pendingQuickClicks == 0;
+            Track(MouseKey, 0, ToScreen(source.MousePosition));
+            return;
+        }
+        if (down || _pressAfterQuickClick) Track(MouseKey, 0, ToScreen(source.MousePosition));
+        _pressAfterQuickClick = false;
+    }
+
+    private bool MouseContactLive()
+    {
+        for (int i = 0; i < _realCount; i++)
+        {
+            if (_real[i].Key == MouseKey) return true;
+        }
+        return false;
     }
 
     private void Track(int key, int fingerId, Vector2 position)

@@ -11,14 +11,24 @@ internal sealed class FakeInputSource : IInputSource
     public readonly HashSet<GamepadButton> PadButtonsDown = new();
     public int Polls;
 
+    /// <summary>Clicks made and released before the next poll; the poll hands them over once.</summary>
+    public int QuickClicksBeforeNextPoll;
+
     public Vector2 WindowSize { get; set; }
     public Vector2 MousePosition { get; set; }
     public bool MouseLeftDown { get; set; }
     public bool GamepadAvailable { get; set; }
     public Vector2 GamepadLeftStick { get; set; }
+    public int MouseLeftQuickClicks { get; private set; }
     public int TouchPointCount => Touches.Count;
 
-    public void Poll() => Polls++;
+    public void Poll()
+    {
+        Polls++;
+        MouseLeftQuickClicks = QuickClicksBeforeNextPoll;
+        QuickClicksBeforeNextPoll = 0;
+    }
+
     public Vector2 GetTouchPosition(int index) => Touches[index].Position;
     public int GetTouchPointId(int index) => Touches[index].Id;
     public bool IsKeyDown(Key key) => KeysDown.Contains(key);

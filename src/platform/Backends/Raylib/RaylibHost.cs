@@ -217,6 +217,7 @@ public sealed partial class RaylibHost : IDisposable
         }
         finally
         {
+            (Engine.Input.Source as IDisposable)?.Dispose();
             RL.CloseWindow();
         }
     }

@@ -8,13 +8,16 @@ namespace Pellora.Platform.Backends.Raylib;
 /// <summary>
 /// Real input from raylib: mouse, touch points, keyboard and the first gamepad. Build it after the window is open.
 /// Positions are window-relative with the origin top-left, as <see cref="IInputSource"/> expects.
+/// On X11 a second connection finds the quick clicks raylib's button state cannot show.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
     private Vector2 _windowSize;
     private Vector2 _mouse;
     private bool _mouseDown;
+    private int _quickClicks;
+    private readonly X11RawButtons? _rawButtons;
     private int _touchCount;
     private bool _gamepad;
     private Vector2 _stick;
@@ -22,6 +25,7 @@ public sealed class RaylibInputSource : IInputSource
     /// <summary>Reads input from the raylib window opened by the host.</summary>
     public RaylibInputSource()
     {
+        _rawButtons = X11RawButtons.TryOpen();
     }
 
     /// <inheritdoc/>
@@ -31,6 +35,7 @@ public sealed class RaylibInputSource : IInputSource
         _windowSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
         _mouse = RL.GetMousePosition();
         _mouseDown = RL.IsMouseButtonDown(MouseButton.Left);
+        _quickClicks = _rawButtons?.TakeLostClicks(_mouseDown, RL.GetWindowPosition(), _windowSize) ?? 0;
         _touchCount = RL.GetTouchPointCount();
         _gamepad = RL.IsGamepadAvailable(0);
         _stick = _gamepad
@@ -46,6 +51,9 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <inheritdoc/>
     public bool MouseLeftDown => _mouseDown;
+
+    /// <inheritdoc/>
+    public int MouseLeftQuickClicks => _quickClicks;
 
     /// <inheritdoc/>
     public int TouchPointCount => _touchCount;
@@ -84,6 +92,9 @@ public sealed class RaylibInputSource : IInputSource
 
     /// <inheritdoc/>
     public Vector2 GamepadLeftStick => _stick;
+
+    /// <summary>Closes the second X connection, if any.</summary>
+    public void Dispose() => _rawButtons?.Dispose();
 
     private static KeyboardKey[] BuildKeyMap()
     {
