@@ -156,6 +156,9 @@ public class LevelLoaderTests
         Assert.Equal(2, manager.levels.Length);
         Assert.EndsWith(packaged[1].File.Name, manager.CurrentLevel.levelObject!.Name);
         Assert.True(manager.CurrentLevel.levelObject.SceneObject.ActiveSelf);
+        // the title and the top label both name the level played, not the saved progress
+        Assert.Equal("LEVEL 02", manager.levelNoText!.Value);
+        Assert.Equal("Level 02", RefrenceManager.Instance.UiManager!.levelNoText!.Value);
     }
 
     [Fact]

@@ -137,7 +137,7 @@ public partial class LevelManager
                 break;
             case LevelType.Normal:
                 levelNoText.Color = Color.White;
-                levelNoText.Value = "LEVEL " + (levelProgressHolder!.LevelNumber + 1).ToString("00", CultureInfo.InvariantCulture);
+                levelNoText.Value = "LEVEL " + (shownNumber + 1).ToString("00", CultureInfo.InvariantCulture);
                 break;
         }
     }
