@@ -106,6 +106,9 @@ public class RespawnTests
                 case "fall":
                     Hub.InvokeBallFall();
                     break;
+                case "norespawn":
+                    Manager.respawn = false;
+                    break;
             }
             Host.Run(0.1f);
         }
@@ -117,6 +120,8 @@ public class RespawnTests
     [InlineData("no life: a fall fails and nothing is saved", 0, true, "start play fall fall", 0, null, 0, 1, "", "start")]
     [InlineData("one life: put back at the last checkpoint, then the next fall fails", 1, true, "start play fall fall", 0, 0, 0, 1, "start", "start")]
     [InlineData("a checkpoint in play wins a life that the next fall spends", 0, true, "start play cp fall", 0, 0, 0, 0, "cp", "cp")]
+    [InlineData("a life won at a checkpoint is saved at once", 1, true, "start play cp", 2, 2, 2, 0, "", "cp")]
+    [InlineData("respawning switched off: a fall fails even with lives left", 2, true, "start play norespawn fall", 2, null, 2, 1, "", "start")]
     [InlineData("at the icon count a checkpoint moves the respawn point only", 3, true, "start play cp", 3, null, 3, 0, "", "cp")]
     [InlineData("the start announced before play gives no life", 1, true, "start play", 1, null, 1, 0, "", "start")]
     [InlineData("more lives stored than icons show all icons and last until falls", 5, true, "start play cp fall", 4, 4, 3, 0, "cp", "cp")]
@@ -138,5 +143,44 @@ public class RespawnTests
         Assert.Equal(respawns.Length == 0 ? [] : respawns.Split(' ').Select(Where).ToArray(), s.Respawns);
         Assert.Equal(Where(last), s.Manager.LastCheckPoint);
         Assert.Equal(withCheckPoint ? 1 : 0, s.Host.Host.Scenes.FindAll<CheckPoint>().Count);
+    }
+
+    [Fact]
+    public void In_the_game_scene_a_fall_puts_the_real_ball_back_at_its_start_and_the_next_fall_fails()
+    {
+        using var host = new LevelsHost();
+        host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = 1;
+        host.Host.Scenes.Register(GameScene.Name, GameScene.Build);
+        host.Host.LoadScene(GameScene.Name);
+        host.Host.Step();
+        var manager = RefrenceManager.Instance!.RespawnManager!;
+        var roller = host.Host.Scenes.FindFirst<Pellora.BallControlls.RollController>()!;
+        var ball = roller.SceneObject.GetComponent<Rigidbody>()!;
+        int fails = 0;
+        GameController.onLevelFail.Add(() => fails++);
+        // the ball's own start is the respawn point before any checkpoint is passed
+        Assert.Equal(Start, manager.LastCheckPoint);
+
+        GameController.changeGameState.Raise(GameState.Gameplay);
+        host.Run(0.2f);
+        ball.Position = new Vector3(40f, roller.FallPoint + 0.2f, 5f);
+        ball.Velocity = Vector3.Zero;
+        host.Host.Step();
+        host.Host.Step();
+
+        Assert.Equal(0, manager.CurrentLives);
+        Assert.Equal(0, fails);
+        Assert.True(Vector3.Distance(Start, ball.Position) < 0.1f, $"the ball is at {ball.Position}");
+        using (var stream = File.OpenRead(host.SavePath(GamePlayDataHolder.DefaultName)))
+        using (var json = JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!))
+        {
+            Assert.Equal(0, json.RootElement.GetProperty("TotalLives").GetInt32());
+        }
+
+        ball.Position = new Vector3(40f, roller.FallPoint + 0.2f, 5f);
+        host.Host.Step();
+        host.Host.Step();
+        Assert.Equal(1, fails);
+        Assert.Equal(GameState.Fail, host.Host.Scenes.FindFirst<GameController>()!.State);
     }
 }
