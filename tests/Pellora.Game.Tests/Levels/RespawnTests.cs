@@ -23,10 +23,12 @@ public class RespawnTests
     /// </summary>
     private sealed class RespawnScene : IDisposable
     {
-        public RespawnScene(int storedLives, bool withCheckPoint)
+        public RespawnScene(int storedLives, bool withCheckPoint, Template[]? skins = null, int skin = 0)
         {
             Host = new LevelsHost();
-            Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = storedLives;
+            var holder = Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
+            holder.TotalLives = storedLives;
+            holder.BallSkinID = skin;
             Host.Load(_ =>
             {
                 var locator = GameScene.BuildServices();
@@ -46,7 +48,7 @@ public class RespawnTests
                     slots[i] = row.CreateChild($"Life {i + 1}");
                     Icons[i] = slots[i].CreateChild("Heart");
                 }
-                Manager = GameScene.BuildRespawn(row, slots, Icons, []);
+                Manager = GameScene.BuildRespawn(row, slots, Icons, skins ?? []);
                 locator._respawnManager = Manager;
                 Ball = TestLevels.Ball(Start);
                 new SceneObject("Recorder").AddComponent<WhenCreated>(p => p.Run = () =>
@@ -143,6 +145,22 @@ public class RespawnTests
         Assert.Equal(respawns.Length == 0 ? [] : respawns.Split(' ').Select(Where).ToArray(), s.Respawns);
         Assert.Equal(Where(last), s.Manager.LastCheckPoint);
         Assert.Equal(withCheckPoint ? 1 : 0, s.Host.Host.Scenes.FindAll<CheckPoint>().Count);
+    }
+
+    [Theory]
+    [InlineData(0, "Skin 0")]
+    [InlineData(2, "Skin 2")]
+    [InlineData(3, null)]   // a saved skin past the models shows none rather than another one
+    public void The_checkpoint_item_shows_the_selected_skin_model(int skin, string? shown)
+    {
+        Template[] skins = [new("Skin 0", _ => { }), new("Skin 1", _ => { }), new("Skin 2", _ => { })];
+        using var s = new RespawnScene(0, withCheckPoint: true, skins, skin);
+        s.Do("play");
+
+        var container = s.Manager.PlacedCheckPoint!.visualContainer!;
+        var models = new List<string>();
+        foreach (var child in container.Transform.Children) models.Add(child.SceneObject.Name);
+        Assert.Equal(shown is null ? [] : new[] { shown }, models.FindAll(n => n.StartsWith("Skin ", StringComparison.Ordinal)));
     }
 
     [Fact]
