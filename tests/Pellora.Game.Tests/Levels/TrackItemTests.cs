@@ -107,8 +107,10 @@ public class TrackItemTests
         Assert.True(ball.Transform.Position.X < -0.5f, $"the ball was not knocked aside: {ball.Transform.Position}");
     }
 
-    [Fact]
-    public void A_jump_pad_carries_the_ball_for_one_and_a_half_seconds_onto_its_landing_point()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]   // the arc keeps the physics pace: 75 steps, however slowly the game time runs
+    public void A_jump_pad_carries_the_ball_for_one_and_a_half_seconds_onto_its_landing_point(float timeScale)
     {
         TweenWatch watch = null!;
         var landing = new Vector3(0f, 0.5f, 18f);
@@ -122,8 +124,9 @@ public class TrackItemTests
             ball.Velocity = new Vector3(0f, 0f, 3f);
             watch = ball.SceneObject.AddComponent<TweenWatch>();
         });
+        s.Host.Engine.Clock.TimeScale = timeScale;
 
-        Assert.True(s.RunUntil(() => watch.Landing is not null, 4f));
+        Assert.True(s.RunUntil(() => watch.Landing is not null, 4f / timeScale));
 
         Assert.Equal(1.5f, watch.Flight, 3);
         Assert.True(Vector3.Distance(landing, watch.LandedAt) < 1e-4f, $"landed at {watch.LandedAt}");
