@@ -109,6 +109,10 @@ public class LevelManagerTests
         Assert.False(s.Holder.IsRepeating);
 
         Assert.Equal(LevelType.Bonus, s.Manager.GetLevelType(1));
+        // the last entry is still inside the table
+        Assert.Equal(LevelType.Normal, s.Manager.GetLevelType(2));
+        Assert.False(s.Holder.IsRepeating);
+        Assert.False(s.HolderSaved);
         Assert.Equal(LevelType.Bonus, s.Manager.GetLevelType(7));
         Assert.Equal(LevelType.Normal, s.Manager.GetLevelType(8));
         Assert.True(s.Holder.IsRepeating);
@@ -149,9 +153,22 @@ public class LevelManagerTests
             }
         });
 
+        // the line says it all: nothing is tried after it
         Assert.Contains(line, isError ? log.Errors : log.Infos);
+        Assert.Equal(isError ? [line] : [], log.Errors);
         Assert.Empty(s.ActiveLevels);
         Assert.Empty(s.Loaded);
+    }
+
+    [Fact]
+    public void Without_a_scheme_flag_an_in_scene_table_is_played_as_the_scene_scheme()
+    {
+        using var log = Log.Capture();
+        using var s = new LevelManagerScene(3, savedNumber: 1, m => m.loadFromScene = false);
+
+        Assert.Equal([1, 2], s.ActiveLevels);
+        Assert.Same(s.Levels[1].FallPoint, Assert.Single(s.Loaded).fallPoint);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]
