@@ -23,9 +23,10 @@ public class RespawnTests
     /// </summary>
     private sealed class RespawnScene : IDisposable
     {
-        public RespawnScene(int storedLives, bool withCheckPoint, Template[]? skins = null, int skin = 0)
+        public RespawnScene(int storedLives, bool withCheckPoint, Template[]? skins = null, int skin = 0, Action<LevelsHost>? beforeLoad = null)
         {
             Host = new LevelsHost();
+            beforeLoad?.Invoke(Host);
             var holder = Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
             holder.TotalLives = storedLives;
             holder.BallSkinID = skin;
@@ -161,6 +162,18 @@ public class RespawnTests
         var models = new List<string>();
         foreach (var child in container.Transform.Children) models.Add(child.SceneObject.Name);
         Assert.Equal(shown is null ? [] : new[] { shown }, models.FindAll(n => n.StartsWith("Skin ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_lives_come_from_the_save_file_not_from_the_holder_in_memory()
+    {
+        using var s = new RespawnScene(0, withCheckPoint: false, beforeLoad: host =>
+            File.WriteAllBytes(host.SavePath(GamePlayDataHolder.DefaultName),
+                SaveFileFormat.Encode("{\"BallSkinID\": 0, \"ThemeID\": 0, \"TotalLives\": 2}"u8)));
+        s.Do("play");
+
+        Assert.Equal(2, s.Manager.CurrentLives);
+        Assert.Equal(2, s.Icons.Count(i => i.ActiveSelf));
     }
 
     [Fact]

@@ -206,9 +206,16 @@ public class TrackItemTests
         Assert.False(item.particle!.ActiveSelf);
         Assert.False(item.collider!.Enabled);
         Assert.True(item.visualContainer!.ActiveSelf);
-        s.Run(0.6f);
+        var ballAt = item.target!.Transform.Position;
+        var model = item.visualContainer.Transform;
+        float before = Vector3.Distance(ballAt, model.Position);
+        s.Run(0.25f);
+        Assert.True(Vector3.Distance(ballAt, model.Position) < before, "the model does not fly toward the ball");
+        Assert.True(model.LocalScale.X is > 0.2f and < 0.8f, $"scale {model.LocalScale}");
+        s.Run(0.35f);
 
         Assert.Equal([new Vector3(0f, 0.5f, 8f)], s.CheckPoints);
+        Assert.True(Vector3.Distance(ballAt, model.Position) < 1e-3f, $"the model came down at {model.Position}, not at {ballAt}");
         Assert.False(item.visualContainer.ActiveSelf);
         Assert.True(item.SceneObject.IsLive);
     }
