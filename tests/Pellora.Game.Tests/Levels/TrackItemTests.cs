@@ -44,6 +44,8 @@ public class TrackItemTests
         Assert.Same(ball.SceneObject, coin.GetComponent<Coin>()!.target);
         s.Run(0.4f);
         Assert.True(coin.IsLive);
+        // it jumped back into the ball that touched it
+        Assert.True(coin.Transform.Position.Z < 5.8f, $"the coin stayed at {coin.Transform.Position}");
         s.Run(0.2f);
         Assert.False(coin.IsLive);
         Assert.Equal(coins, s.Wallet.Coins);
@@ -165,6 +167,37 @@ public class TrackItemTests
         TestLevels.Ball(new Vector3(0f, 0.5f, 12f), name: "Second ball").IsKinematic = true;
         s.Run(2f);
         Assert.Equal(-10.15f, plank.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("coin", "vibrator.vibrate(50)")]
+    [InlineData("finish line", "vibrator.vibrate([0,50,50,50], -1)")]
+    public void Touching_an_item_gives_its_haptic_pulse_once(string item, string pulse)
+    {
+        var phone = new Pellora.Game.Tests.Spine.RecordingDeviceBridge(25);
+        Pellora.Platform.Device.DeviceBridge.Current = phone;
+        Kelvane.Utils.Vibration.ResetForTests();
+        try
+        {
+            using var s = new ItemScene(() =>
+            {
+                if (item == "coin") Place(ItemTemplates.Coin, new Vector3(0f, 0.75f, 6f));
+                else GameScene.BuildFinishLine().Transform.Position = new Vector3(0f, 0f, 6f);
+                var ball = TestLevels.Ball(new Vector3(0f, 0.5f, 1f));
+                ball.SceneObject.AddComponent<Roller>(r => r.Velocity = new Vector3(0f, 0f, 4f));
+            });
+            Kelvane.Utils.ToggleBase.Vibrat = 1;
+            phone.Calls.Clear();
+
+            s.Run(3f);
+
+            Assert.Equal([pulse], phone.Calls.FindAll(c => c.Contains(".vibrate(", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Pellora.Platform.Device.DeviceBridge.Current = null!;
+            Kelvane.Utils.Vibration.ResetForTests();
+        }
     }
 
     [Fact]
