@@ -158,6 +158,8 @@ public class DataManagerTests
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(path, error.Text);
+        // and says what is wrong with it
+        Assert.Matches(@"\.txt: \S.*; keeping the current values$", error.Text);
         Assert.Equal((true, 9), (level.IsRepeating, level.LevelNumber));
         Assert.False(shopHolder.Initialized);
         Assert.Same(shopList, shopHolder.ItemsDataList);
