@@ -16,16 +16,29 @@ public static class LevelValidator
     /// <summary>Ball centres lie this far over the track's top.</summary>
     private const float BallRadius = 0.5f;
 
+    /// <summary>How far (world units) the fall height may lie below the lowest piece: deeper, a fall would drag on.</summary>
+    internal const float MaxFallDepth = 15f;
+
     /// <summary>Throws for the first inconsistency of <paramref name="level"/>.</summary>
     public static void Validate(LevelFile level)
     {
         if (level.Pieces.Count == 0) throw new LevelFileException("pieces", "is empty: a level needs track");
         if (!OverTrack(level, level.Start)) throw new LevelFileException("start", "is not above any track piece");
+        // The game scene puts the ball at its own start, whatever the file says: the track must be under it.
+        var ballStart = Pellora.Game.Scenes.GameScene.BallStart;
+        if (!OverTrack(level, ballStart))
+        {
+            throw new LevelFileException("pieces", $"do not reach the ball's start in the game scene ({F(ballStart.X)}, {F(ballStart.Y)}, {F(ballStart.Z)})");
+        }
         if (!OverTrack(level, level.TrackAnchor.Position + new Vector3(0f, BallRadius, 0f))) throw new LevelFileException("trackAnchor.position", "is not at the track");
         float lowest = LowestPoint(level);
         if (level.FallPoint.Y + 0.5f >= lowest)
         {
             throw new LevelFileException("fallPoint", $"is not below the track (its height is {F(level.FallPoint.Y)}, the track reaches down to {F(lowest)})");
+        }
+        if (level.FallPoint.Y < lowest - MaxFallDepth)
+        {
+            throw new LevelFileException("fallPoint", $"lies more than {F(MaxFallDepth)} below the track (its height is {F(level.FallPoint.Y)}, the track reaches down to {F(lowest)})");
         }
         // the checkpoint stands where the ball's centre passes: a respawn puts the ball there
         if (level.CheckPoint is { } cp && !OverTrack(level, cp.Position))

@@ -38,10 +38,14 @@ public class CamFollowerTests
         Assert.InRange(last, baseFov + widening * 0.99f, baseFov + widening);
     }
 
-    [Fact]
-    public void At_rest_the_rig_glides_back_over_the_ball_without_turning()
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(1f, 2f, -3f)]
+    public void At_rest_the_rig_glides_back_over_the_ball_plus_its_offset_without_turning(float ox, float oy, float oz)
     {
         using var t = BallTestHost.Flat();
+        var offset = new Vector3(ox, oy, oz);
+        t.Rig.CamFollower.offset = offset;
         var parent = t.Rig.CameraRig.Transform;
         var camera = t.Rig.Camera.Transform;
         parent.Position += new Vector3(4f, 0f, -3f);
@@ -49,7 +53,7 @@ public class CamFollowerTests
         var parentTurn = parent.Rotation;
         var cameraTurn = camera.Rotation;
         t.Run(120);
-        Assert.True(Vector3.Distance(parent.Position, t.Rig.BallClone.Transform.Position) < 0.01f, $"parent at {parent.Position}");
+        Assert.True(Vector3.Distance(parent.Position, t.Rig.BallClone.Transform.Position + offset) < 0.01f, $"parent at {parent.Position}");
         // a resting ball still trembles by a few thousandths of a unit per second: a tenth of a degree is not seen
         Assert.True(Angle(parentTurn, parent.Rotation) < 0.1f, $"parent turned {Angle(parentTurn, parent.Rotation)}°");
         Assert.True(Angle(cameraTurn, camera.Rotation) < 0.1f, $"camera turned {Angle(cameraTurn, camera.Rotation)}°");

@@ -38,6 +38,33 @@ public class DragMeterTests
     }
 
     [Fact]
+    public void With_two_fingers_down_the_meters_follow_the_first_one()
+    {
+        using var t = BallTestHost.Sandbox();
+        // the game switches to one touch; a second finger must still not take over where many are reported
+        t.Engine.Input.MultiTouchEnabled = true;
+        var first = t.Finger;
+        var second = t.Engine.Input.CreateFinger();
+        var p = Start;
+        var q = new Vector2(300f, 400f);
+        first.Press(p);
+        t.Step();
+        second.Press(q);
+        t.Step();
+        for (int i = 0; i < 6; i++)
+        {
+            p += new Vector2(0f, 250f / 60f);
+            q += new Vector2(0f, 2000f / 60f);
+            first.MoveTo(p);
+            second.MoveTo(q);
+            t.Step();
+        }
+
+        Assert.Equal(0.25f, TouchLengthAndVelocity.CurrentDragVelocity, 3);
+        Assert.Equal(0.25f, TouchController.CurrentDragVelocity, 3);
+    }
+
+    [Fact]
     public void A_finger_that_stops_keeps_its_velocity_and_lifting_it_differs_between_the_twins()
     {
         using var t = BallTestHost.Sandbox();

@@ -173,6 +173,9 @@ public class RollControllerTests
         Assert.True(moved.Length() > 2f, $"moved {moved}");
         var direction = Vector3.Normalize(moved);
         Assert.True(Vector3.Dot(direction, new Vector3(x, 0f, z)) > 0.99f, $"moved {moved}");
+        // the mass collider rides along, at most one step behind
+        float lag = Vector3.Distance(t.Rig.BallBody.Position, t.Rig.MassCollider.Position);
+        Assert.True(lag <= t.Rig.BallBody.Velocity.Length() * 0.02f + 0.01f, $"the mass collider is {lag} behind");
     }
 
     [Fact]

@@ -55,8 +55,10 @@ public class RollSoundTests
         Assert.True(source.Time < 0.05f);
     }
 
-    [Fact]
-    public void The_sound_is_silent_until_gameplay_and_after_the_level_ends()
+    [Theory]
+    [InlineData(GameState.Fail)]
+    [InlineData(GameState.Complete)]
+    public void The_sound_is_silent_until_gameplay_and_after_the_level_ends(GameState end)
     {
         using var t = BallTestHost.Flat(gameplay: false);
         var source = Source(t);
@@ -69,8 +71,12 @@ public class RollSoundTests
         t.Step();
         Assert.True(source.IsPlaying);
 
-        BallTestHost.Request(GameState.Fail);
+        BallTestHost.Request(end);
         t.Step();
+        Assert.False(source.Enabled);
+        Assert.False(source.IsPlaying);
+        // the ball still rolls on the ground, but the sound stays off
+        t.Run(5);
         Assert.False(source.Enabled);
         Assert.False(source.IsPlaying);
     }

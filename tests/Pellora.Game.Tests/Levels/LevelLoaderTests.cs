@@ -50,6 +50,11 @@ public class LevelLoaderTests
             case "landing in the air": items[0]!["landing"] = new JsonArray(0, 0.5, 90); break;
             case "no track anchor": level.Remove("trackAnchor"); break;
             case "fall point on the track": level["fallPoint"] = new JsonArray(0, 0, 20); break;
+            case "fall point far below": level["fallPoint"] = new JsonArray(0, -9999, 20); break;
+            case "track shifted off the ball's start":
+                level["pieces"]![0]!["position"] = new JsonArray(10, -0.25, 20);
+                level["start"] = new JsonArray(10, 0.5, 1.5);
+                break;
             case "flat piece": level["pieces"]![0]!["size"] = new JsonArray(6, -1, 40); break;
             case "unknown item": items[1]!["type"] = "lava"; break;
             case "hammer moments unpaired": items[2]!["disableAt"] = new JsonArray(0.1); break;
@@ -67,6 +72,8 @@ public class LevelLoaderTests
     [InlineData("landing in the air", ": items[0].landing is not above any track piece;")]
     [InlineData("no track anchor", ": trackAnchor is missing;")]
     [InlineData("fall point on the track", ": fallPoint is not below the track (its height is 0, the track reaches down to -0.5);")]
+    [InlineData("fall point far below", ": fallPoint lies more than 15 below the track (its height is -9999, the track reaches down to -0.5);")]
+    [InlineData("track shifted off the ball's start", ": pieces do not reach the ball's start in the game scene (0, 0.5, 1.5);")]
     [InlineData("flat piece", ": pieces[0].size has a side that is not above 0;")]
     [InlineData("unknown item", ": items[1].type is \"lava\", not one of coin, jumper, plank, hammer;")]
     [InlineData("hammer moments unpaired", ": items[2].disableAt lists 1 moments but enableAt lists 2;")]
@@ -156,6 +163,25 @@ public class LevelLoaderTests
         Assert.Equal(2, manager.levels.Length);
         Assert.EndsWith(packaged[1].File.Name, manager.CurrentLevel.levelObject!.Name);
         Assert.True(manager.CurrentLevel.levelObject.SceneObject.ActiveSelf);
+        // the title and the top label both name the level played, not the saved progress
+        Assert.Equal("LEVEL 02", manager.levelNoText!.Value);
+        Assert.Equal("Level 02", RefrenceManager.Instance.UiManager!.levelNoText!.Value);
+    }
+
+    [Theory]
+    [InlineData(-15.5f, true)]   // exactly 15 below the lowest piece
+    [InlineData(-15.6f, false)]
+    [InlineData(-1.5f, true)]
+    public void The_fall_height_lies_below_the_track_by_at_most_fifteen(float height, bool accepted)
+    {
+        var node = JsonNode.Parse(GoodLevel)!.AsObject();
+        node["fallPoint"] = new JsonArray(0, height, 20);
+        var level = LevelFileReader.Read(node.ToJsonString());
+
+        var fault = Record.Exception(() => LevelValidator.Validate(level));
+
+        if (accepted) Assert.Null(fault);
+        else Assert.StartsWith("fallPoint lies more than 15 below", Assert.IsType<LevelFileException>(fault).Message);
     }
 
     [Fact]

@@ -19,6 +19,7 @@ public class LevelManagerTests
     [InlineData(0, 0, 1, false, "LEVEL 01", "Level 01")]
     [InlineData(4, 4, 0, false, "LEVEL 05", "Level 05")]
     [InlineData(7, 2, 3, true, "LEVEL 08", "Level 08")]
+    [InlineData(-2, 0, 1, false, "LEVEL 01", "Level 01")]          // a damaged negative number plays and shows the first level
     public void The_saved_number_picks_the_entry_and_the_next_one_continues_at_its_end(
         int saved, int entry, int preview, bool repeats, string label, string uiLabel)
     {
@@ -50,11 +51,11 @@ public class LevelManagerTests
     }
 
     [Theory]
-    [InlineData(2, 2, false, null)]
-    [InlineData(5, 0, true, null)]                               // the table's length is accepted, then wraps
-    [InlineData(6, 0, false, "Invalid Index !.. State Reset ")]
-    [InlineData(-1, 0, false, "Invalid Index !.. State Reset ")]
-    public void Test_mode_plays_the_chosen_entry_and_labels_the_saved_number(int custom, int entry, bool repeats, string? error)
+    [InlineData(2, 2, false, null, "03")]
+    [InlineData(5, 0, true, null, "06")]                               // the table's length is accepted, then wraps
+    [InlineData(6, 0, false, "Invalid Index !.. State Reset ", "01")]
+    [InlineData(-1, 0, false, "Invalid Index !.. State Reset ", "01")]
+    public void Test_mode_plays_the_chosen_entry_and_both_labels_show_it(int custom, int entry, bool repeats, string? error, string shown)
     {
         using var log = Log.Capture();
         using var s = new LevelManagerScene(5, savedNumber: 3, m => { m.isTesting = true; m.customLevelNumber = custom; });
@@ -62,7 +63,9 @@ public class LevelManagerTests
         Assert.Equal(entry, s.Manager.LevelNo);
         Assert.True(s.Levels[entry].SceneObject.ActiveSelf);
         AssertNear(LevelManagerScene.ManagerPosition, s.Levels[entry].Transform.Position);
-        Assert.Equal("LEVEL 04", s.Label.Value);
+        Assert.Equal("LEVEL " + shown, s.Label.Value);
+        Assert.Equal("Level " + shown, s.UiLabel.Value);
+        Assert.Equal(3, s.Holder.LevelNumber);
         Assert.Equal(repeats, s.Holder.IsRepeating);
         Assert.Equal(error is null ? [] : new[] { error }, log.Errors);
     }
@@ -72,7 +75,7 @@ public class LevelManagerTests
     [InlineData(true, 3)]
     public void Completing_a_level_advances_the_saved_number_except_in_test_mode(bool testing, int after)
     {
-        using var s = new LevelManagerScene(5, savedNumber: 3, m => m.isTesting = testing);
+        using var s = new LevelManagerScene(5, savedNumber: 3, m => { m.isTesting = testing; m.customLevelNumber = 3; });
 
         s.Complete();
 
@@ -106,6 +109,10 @@ public class LevelManagerTests
         Assert.False(s.Holder.IsRepeating);
 
         Assert.Equal(LevelType.Bonus, s.Manager.GetLevelType(1));
+        // the last entry is still inside the table
+        Assert.Equal(LevelType.Normal, s.Manager.GetLevelType(2));
+        Assert.False(s.Holder.IsRepeating);
+        Assert.False(s.HolderSaved);
         Assert.Equal(LevelType.Bonus, s.Manager.GetLevelType(7));
         Assert.Equal(LevelType.Normal, s.Manager.GetLevelType(8));
         Assert.True(s.Holder.IsRepeating);
@@ -146,9 +153,22 @@ public class LevelManagerTests
             }
         });
 
+        // the line says it all: nothing is tried after it
         Assert.Contains(line, isError ? log.Errors : log.Infos);
+        Assert.Equal(isError ? [line] : [], log.Errors);
         Assert.Empty(s.ActiveLevels);
         Assert.Empty(s.Loaded);
+    }
+
+    [Fact]
+    public void Without_a_scheme_flag_an_in_scene_table_is_played_as_the_scene_scheme()
+    {
+        using var log = Log.Capture();
+        using var s = new LevelManagerScene(3, savedNumber: 1, m => m.loadFromScene = false);
+
+        Assert.Equal([1, 2], s.ActiveLevels);
+        Assert.Same(s.Levels[1].FallPoint, Assert.Single(s.Loaded).fallPoint);
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

@@ -23,10 +23,13 @@ public class RespawnTests
     /// </summary>
     private sealed class RespawnScene : IDisposable
     {
-        public RespawnScene(int storedLives, bool withCheckPoint)
+        public RespawnScene(int storedLives, bool withCheckPoint, Template[]? skins = null, int skin = 0, Action<LevelsHost>? beforeLoad = null)
         {
             Host = new LevelsHost();
-            Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = storedLives;
+            beforeLoad?.Invoke(Host);
+            var holder = Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
+            holder.TotalLives = storedLives;
+            holder.BallSkinID = skin;
             Host.Load(_ =>
             {
                 var locator = GameScene.BuildServices();
@@ -46,7 +49,7 @@ public class RespawnTests
                     slots[i] = row.CreateChild($"Life {i + 1}");
                     Icons[i] = slots[i].CreateChild("Heart");
                 }
-                Manager = GameScene.BuildRespawn(row, slots, Icons, []);
+                Manager = GameScene.BuildRespawn(row, slots, Icons, skins ?? []);
                 locator._respawnManager = Manager;
                 Ball = TestLevels.Ball(Start);
                 new SceneObject("Recorder").AddComponent<WhenCreated>(p => p.Run = () =>
@@ -106,6 +109,9 @@ public class RespawnTests
                 case "fall":
                     Hub.InvokeBallFall();
                     break;
+                case "norespawn":
+                    Manager.respawn = false;
+                    break;
             }
             Host.Run(0.1f);
         }
@@ -117,6 +123,8 @@ public class RespawnTests
     [InlineData("no life: a fall fails and nothing is saved", 0, true, "start play fall fall", 0, null, 0, 1, "", "start")]
     [InlineData("one life: put back at the last checkpoint, then the next fall fails", 1, true, "start play fall fall", 0, 0, 0, 1, "start", "start")]
     [InlineData("a checkpoint in play wins a life that the next fall spends", 0, true, "start play cp fall", 0, 0, 0, 0, "cp", "cp")]
+    [InlineData("a life won at a checkpoint is saved at once", 1, true, "start play cp", 2, 2, 2, 0, "", "cp")]
+    [InlineData("respawning switched off: a fall fails even with lives left", 2, true, "start play norespawn fall", 2, null, 2, 1, "", "start")]
     [InlineData("at the icon count a checkpoint moves the respawn point only", 3, true, "start play cp", 3, null, 3, 0, "", "cp")]
     [InlineData("the start announced before play gives no life", 1, true, "start play", 1, null, 1, 0, "", "start")]
     [InlineData("more lives stored than icons show all icons and last until falls", 5, true, "start play cp fall", 4, 4, 3, 0, "cp", "cp")]
@@ -138,5 +146,72 @@ public class RespawnTests
         Assert.Equal(respawns.Length == 0 ? [] : respawns.Split(' ').Select(Where).ToArray(), s.Respawns);
         Assert.Equal(Where(last), s.Manager.LastCheckPoint);
         Assert.Equal(withCheckPoint ? 1 : 0, s.Host.Host.Scenes.FindAll<CheckPoint>().Count);
+    }
+
+    [Theory]
+    [InlineData(0, "Skin 0")]
+    [InlineData(2, "Skin 2")]
+    [InlineData(3, null)]   // a saved skin past the models shows none rather than another one
+    public void The_checkpoint_item_shows_the_selected_skin_model(int skin, string? shown)
+    {
+        Template[] skins = [new("Skin 0", _ => { }), new("Skin 1", _ => { }), new("Skin 2", _ => { })];
+        using var s = new RespawnScene(0, withCheckPoint: true, skins, skin);
+        s.Do("play");
+
+        var container = s.Manager.PlacedCheckPoint!.visualContainer!;
+        var models = new List<string>();
+        foreach (var child in container.Transform.Children) models.Add(child.SceneObject.Name);
+        Assert.Equal(shown is null ? [] : new[] { shown }, models.FindAll(n => n.StartsWith("Skin ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_lives_come_from_the_save_file_not_from_the_holder_in_memory()
+    {
+        using var s = new RespawnScene(0, withCheckPoint: false, beforeLoad: host =>
+            File.WriteAllBytes(host.SavePath(GamePlayDataHolder.DefaultName),
+                SaveFileFormat.Encode("{\"BallSkinID\": 0, \"ThemeID\": 0, \"TotalLives\": 2}"u8)));
+        s.Do("play");
+
+        Assert.Equal(2, s.Manager.CurrentLives);
+        Assert.Equal(2, s.Icons.Count(i => i.ActiveSelf));
+    }
+
+    [Fact]
+    public void In_the_game_scene_a_fall_puts_the_real_ball_back_at_its_start_and_the_next_fall_fails()
+    {
+        using var host = new LevelsHost();
+        host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = 1;
+        host.Host.Scenes.Register(GameScene.Name, GameScene.Build);
+        host.Host.LoadScene(GameScene.Name);
+        host.Host.Step();
+        var manager = RefrenceManager.Instance!.RespawnManager!;
+        var roller = host.Host.Scenes.FindFirst<Pellora.BallControlls.RollController>()!;
+        var ball = roller.SceneObject.GetComponent<Rigidbody>()!;
+        int fails = 0;
+        GameController.onLevelFail.Add(() => fails++);
+        // the ball's own start is the respawn point before any checkpoint is passed
+        Assert.Equal(Start, manager.LastCheckPoint);
+
+        GameController.changeGameState.Raise(GameState.Gameplay);
+        host.Run(0.2f);
+        ball.Position = new Vector3(40f, roller.FallPoint + 0.2f, 5f);
+        ball.Velocity = Vector3.Zero;
+        host.Host.Step();
+        host.Host.Step();
+
+        Assert.Equal(0, manager.CurrentLives);
+        Assert.Equal(0, fails);
+        Assert.True(Vector3.Distance(Start, ball.Position) < 0.1f, $"the ball is at {ball.Position}");
+        using (var stream = File.OpenRead(host.SavePath(GamePlayDataHolder.DefaultName)))
+        using (var json = JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!))
+        {
+            Assert.Equal(0, json.RootElement.GetProperty("TotalLives").GetInt32());
+        }
+
+        ball.Position = new Vector3(40f, roller.FallPoint + 0.2f, 5f);
+        host.Host.Step();
+        host.Host.Step();
+        Assert.Equal(1, fails);
+        Assert.Equal(GameState.Fail, host.Host.Scenes.FindFirst<GameController>()!.State);
     }
 }

@@ -44,6 +44,8 @@ public class TrackItemTests
         Assert.Same(ball.SceneObject, coin.GetComponent<Coin>()!.target);
         s.Run(0.4f);
         Assert.True(coin.IsLive);
+        // it jumped back into the ball that touched it
+        Assert.True(coin.Transform.Position.Z < 5.8f, $"the coin stayed at {coin.Transform.Position}");
         s.Run(0.2f);
         Assert.False(coin.IsLive);
         Assert.Equal(coins, s.Wallet.Coins);
@@ -107,8 +109,10 @@ public class TrackItemTests
         Assert.True(ball.Transform.Position.X < -0.5f, $"the ball was not knocked aside: {ball.Transform.Position}");
     }
 
-    [Fact]
-    public void A_jump_pad_carries_the_ball_for_one_and_a_half_seconds_onto_its_landing_point()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]   // the arc keeps the physics pace: 75 steps, however slowly the game time runs
+    public void A_jump_pad_carries_the_ball_for_one_and_a_half_seconds_onto_its_landing_point(float timeScale)
     {
         TweenWatch watch = null!;
         var landing = new Vector3(0f, 0.5f, 18f);
@@ -122,8 +126,9 @@ public class TrackItemTests
             ball.Velocity = new Vector3(0f, 0f, 3f);
             watch = ball.SceneObject.AddComponent<TweenWatch>();
         });
+        s.Host.Engine.Clock.TimeScale = timeScale;
 
-        Assert.True(s.RunUntil(() => watch.Landing is not null, 4f));
+        Assert.True(s.RunUntil(() => watch.Landing is not null, 4f / timeScale));
 
         Assert.Equal(1.5f, watch.Flight, 3);
         Assert.True(Vector3.Distance(landing, watch.LandedAt) < 1e-4f, $"landed at {watch.LandedAt}");
@@ -162,6 +167,37 @@ public class TrackItemTests
         TestLevels.Ball(new Vector3(0f, 0.5f, 12f), name: "Second ball").IsKinematic = true;
         s.Run(2f);
         Assert.Equal(-10.15f, plank.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("coin", "vibrator.vibrate(50)")]
+    [InlineData("finish line", "vibrator.vibrate([0,50,50,50], -1)")]
+    public void Touching_an_item_gives_its_haptic_pulse_once(string item, string pulse)
+    {
+        var phone = new Pellora.Game.Tests.Spine.RecordingDeviceBridge(25);
+        Pellora.Platform.Device.DeviceBridge.Current = phone;
+        Kelvane.Utils.Vibration.ResetForTests();
+        try
+        {
+            using var s = new ItemScene(() =>
+            {
+                if (item == "coin") Place(ItemTemplates.Coin, new Vector3(0f, 0.75f, 6f));
+                else GameScene.BuildFinishLine().Transform.Position = new Vector3(0f, 0f, 6f);
+                var ball = TestLevels.Ball(new Vector3(0f, 0.5f, 1f));
+                ball.SceneObject.AddComponent<Roller>(r => r.Velocity = new Vector3(0f, 0f, 4f));
+            });
+            Kelvane.Utils.ToggleBase.Vibrat = 1;
+            phone.Calls.Clear();
+
+            s.Run(3f);
+
+            Assert.Equal([pulse], phone.Calls.FindAll(c => c.Contains(".vibrate(", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            Pellora.Platform.Device.DeviceBridge.Current = null!;
+            Kelvane.Utils.Vibration.ResetForTests();
+        }
     }
 
     [Fact]
@@ -223,9 +259,18 @@ public class TrackItemTests
         Assert.False(item.particle!.ActiveSelf);
         Assert.False(item.collider!.Enabled);
         Assert.True(item.visualContainer!.ActiveSelf);
-        s.Run(0.6f);
+        var ballAt = item.target!.Transform.Position;
+        var model = item.visualContainer.Transform;
+        float before = Vector3.Distance(ballAt, model.Position);
+        float startScale = model.LocalScale.X;
+        s.Run(0.25f);
+        Assert.True(Vector3.Distance(ballAt, model.Position) < before, "the model does not fly toward the ball");
+        // shrinking on the way, not yet gone
+        Assert.True(model.LocalScale.X > 0.2f * startScale && model.LocalScale.X < 0.8f * startScale, $"scale {model.LocalScale} of {startScale}");
+        s.Run(0.35f);
 
         Assert.Equal([new Vector3(0f, 0.5f, 8f)], s.CheckPoints);
+        Assert.True(Vector3.Distance(ballAt, model.Position) < 1e-3f, $"the model came down at {model.Position}, not at {ballAt}");
         Assert.False(item.visualContainer.ActiveSelf);
         Assert.True(item.SceneObject.IsLive);
     }

@@ -110,17 +110,31 @@ public class WalletTests
         Assert.Equal(2, coins.CollectedCoins);
     }
 
-    [Fact]
-    public void Flying_coins_start_at_the_spawn_point_and_land_on_the_counter_coin()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Flying_coins_start_at_the_spawn_point_and_land_on_the_counter_coin(bool givenSpawnPoint)
     {
         using var run = new PanelsScene();
         var coins = run.Ui.Coins;
         var target = coins.target!.Transform.Position;
+        SceneObject? spawn = null;
         var origin = coins.StartPos!.Transform.Position;
+        if (givenSpawnPoint)
+        {
+            // a spawn point of the caller's, far from the wallet's own start
+            spawn = new SceneObject("Bonus button");
+            spawn.Transform.Position = origin + new Vector3(300f, -400f, 0f);
+            origin = spawn.Transform.Position;
+        }
+        var confetti = new SceneObject("Confetti");
+        confetti.SetActive(false);
+        coins.confiti = confetti;
 
-        coins.AddBonusCoins(1, 1, null);
+        coins.AddBonusCoins(1, 1, spawn);
+        Assert.True(confetti.ActiveSelf);
         var flyer = coins.Container!.GetComponentsInChildren<Pellora.Platform.Ui.Image>().Find(i => i.SceneObject.Name == "FlyingCoin")!.SceneObject;
-        Assert.True(Vector3.Distance(origin, flyer.Transform.Position) <= 150f * MathF.Sqrt(2f) + 1f);
+        Assert.True(Vector3.Distance(origin, flyer.Transform.Position) < 1f, $"the coin set out from {flyer.Transform.Position}, not {origin}");
         Vector3 last = default;
         for (int frame = 0; frame < 200 && coins.CoinsInFlight > 0; frame++)
         {

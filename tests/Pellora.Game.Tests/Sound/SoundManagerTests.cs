@@ -178,7 +178,9 @@ public sealed class SoundManagerCreationTests : IDisposable
     public void With_the_music_switch_off_home_pauses_nothing_and_starts_nothing()
     {
         _sound.backgroundState = false;
-        GameController.onHome.Raise();
+        // only the state machine raises its states: add one and ask it for Home
+        new Pellora.Platform.Scenes.SceneObject("GameController").AddComponent<GameController>();
+        GameController.changeGameState.Raise(GameState.Home);
         Assert.True(_sound.isGamePlayMode);
         Assert.Empty(_device.Of("music"));
         _sound.SwitchMusic(true);

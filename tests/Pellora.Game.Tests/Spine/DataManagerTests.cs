@@ -78,6 +78,14 @@ public class DataManagerTests
     [InlineData("not a stream header")]
     [InlineData("unknown stream version")]
     [InlineData("an int array, not a string")]
+    [InlineData("bytes after the end record")]
+    [InlineData("a second end record")]
+    [InlineData("header id 0")]
+    [InlineData("root id 2")]
+    [InlineData("minor version 1")]
+    [InlineData("object id 2")]
+    [InlineData("length prefix padded with a zero group")]
+    [InlineData("length prefix past the largest string")]
     [InlineData("invalid UTF-8")]
     [InlineData("text that is not JSON")]
     [InlineData("empty text")]
@@ -110,6 +118,14 @@ public class DataManagerTests
             "not a stream header" => [0x07, .. good[1..]],
             "unknown stream version" => [.. good[..9], 2, .. good[10..]],
             "an int array, not a string" => [.. good[..17], 0x0F, 1, 0, 0, 0, 2, 0, 0, 0, 8, 40, 0, 0, 0, 41, 0, 0, 0, 0x0B],
+            "bytes after the end record" => [.. good, 0x20, 0x0A],
+            "a second end record" => [.. good, 0x0B],
+            "header id 0" => [.. good[..5], 0, 0, 0, 0, .. good[9..]],
+            "root id 2" => [.. good[..1], 2, .. good[2..]],
+            "minor version 1" => [.. good[..13], 1, .. good[14..]],
+            "object id 2" => [.. good[..18], 2, .. good[19..]],
+            "length prefix padded with a zero group" => [.. good[..22], (byte)(good[22] | 0x80), 0x00, .. good[23..]],
+            "length prefix past the largest string" => [.. good[..22], 0xFF, 0xFF, 0xFF, 0xFF, 0x0F, .. good[23..]],
             "invalid UTF-8" => SaveFileFormat.Encode([0x7B, 0xC3, 0x28, 0x7D]),
             "text that is not JSON" => Stream("level forty"),
             "empty text" => Stream(""),
@@ -142,6 +158,8 @@ public class DataManagerTests
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains(path, error.Text);
+        // and says what is wrong with it
+        Assert.Matches(@"\.txt: \S.*; kept it as .* and keeping the current values$", error.Text);
         Assert.Equal((true, 9), (level.IsRepeating, level.LevelNumber));
         Assert.False(shopHolder.Initialized);
         Assert.Same(shopList, shopHolder.ItemsDataList);
@@ -151,6 +169,41 @@ public class DataManagerTests
         Assert.Contains(aside, error.Text);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         using (new FileStream(aside, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }   // closed again
+    }
+
+    // Files of the layout written by hand, byte by byte, as another program would write them.
+    [Theory]
+    [InlineData("{\"LevelNumber\":31,\"IsRepeating\":true}", 31, true)]
+    [InlineData("\r\n{\r\n\t\"IsRepeating\" : false ,\r\n\t\"LevelNumber\" : 8\r\n}\r\n", 8, false)]
+    [InlineData("{\"LevelNumber\": 12, \"Note\": \"niveau d\u00e9j\u00e0 jou\u00e9 \u2713\"}", 12, true)]
+    [InlineData("{\"IsRepeating\": false, \"LevelNumber\": 3, \"Padding\": \"PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING\"}", 3, false)]
+    public void A_file_of_the_layout_written_by_another_program_loads(string json, int levelNumber, bool repeating)
+    {
+        using var host = new SpineHost();
+        var manager = SaveFileTests.ManagerInScene(host);
+        byte[] text = Encoding.UTF8.GetBytes(json);
+        var file = new List<byte> { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x06, 1, 0, 0, 0 };
+        for (uint n = (uint)text.Length; ; n >>= 7)
+        {
+            if (n < 0x80) { file.Add((byte)n); break; }
+            file.Add((byte)(n | 0x80));
+        }
+        file.AddRange(text);
+        file.Add(0x0B);
+        File.WriteAllBytes(LevelFile(host), [.. file]);
+        // The independent decoder agrees that this is one string record.
+        using (var check = new MemoryStream([.. file]))
+        {
+            var record = System.Formats.Nrbf.NrbfDecoder.Decode(check);
+            Assert.Equal(json, Assert.IsType<System.Formats.Nrbf.PrimitiveTypeRecord<string>>(record, exactMatch: false).Value);
+        }
+        var holder = new LevelProgressHolder { IsRepeating = true, LevelNumber = 1 };
+
+        using var log = Log.Capture();
+        manager.LoadDataHolder(holder);
+
+        Assert.Empty(log.Lines);
+        Assert.Equal((repeating, levelNumber), (holder.IsRepeating, holder.LevelNumber));
     }
 
     [Fact]

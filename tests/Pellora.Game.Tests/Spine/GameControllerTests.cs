@@ -159,4 +159,25 @@ public class GameControllerTests
         Assert.Equal(["first:gameplay", "first:complete", "second:complete", "second:gameplay"], journal);
         Assert.Equal(GameState.Complete, Controller(host).State);
     }
+
+    [Theory]
+    [InlineData(typeof(GameController), "changeGameState")] // the request channel is the one list anyone may raise
+    [InlineData(typeof(GlobalEventSystem), null)]
+    public void Outside_classes_can_only_subscribe_to_the_events_of_the_controller_and_the_hub(Type owner, string? openChannel)
+    {
+        var flags = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Instance;
+        var lists = new List<string>();
+        foreach (var f in owner.GetFields(flags)) Check(f.Name, f.FieldType);
+        foreach (var p in owner.GetProperties(flags)) Check(p.Name, p.PropertyType);
+        Assert.Equal(5, lists.Count);
+
+        void Check(string name, Type type)
+        {
+            if (!type.IsGenericType || name == openChannel) return;
+            var kind = type.GetGenericTypeDefinition();
+            if (kind != typeof(EventList<>) && kind != typeof(CallbackList<>)) return;
+            Assert.True(kind == typeof(EventList<>), $"{owner.Name}.{name} can be raised or emptied by anyone");
+            lists.Add(name);
+        }
+    }
 }

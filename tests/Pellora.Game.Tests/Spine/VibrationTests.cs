@@ -81,14 +81,17 @@ public sealed class VibrationTests : IDisposable
         Assert.NotNull(Vibration.ApplicationContext);
     }
 
-    [Fact]
-    public void The_controller_and_the_locator_both_initialise_but_the_handles_are_obtained_once()
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]    // each of the two initialises on its own
+    [InlineData(false, true)]
+    public void The_controller_and_the_locator_both_initialise_but_the_handles_are_obtained_once(bool controller, bool locator)
     {
         var phone = Phone(26);
         host.Register("game", _ =>
         {
-            new SceneObject("controller").AddComponent<GameController>();
-            new SceneObject("RefrenceManager").AddComponent<RefrenceManager>();
+            if (controller) new SceneObject("controller").AddComponent<GameController>();
+            if (locator) new SceneObject("RefrenceManager").AddComponent<RefrenceManager>();
         });
         host.Load("game");
 

@@ -69,4 +69,33 @@ public class CallbackListTests
         Assert.Equal(0, n);
         Assert.True(list.IsEmpty);
     }
+
+    [Fact]
+    public void An_event_source_raises_its_subscribers_in_order_and_only_it_can_raise_or_empty_them()
+    {
+        var source = new EventSource<Action<int>>();
+        EventList<Action<int>> subscribers = source.Subscribers;
+        source.Raise(0);
+        var seen = new List<string>();
+        Action<int> late = v => seen.Add($"late{v}");
+        subscribers += v => { seen.Add($"a{v}"); subscribers.Add(late); };
+        subscribers += v => seen.Add($"b{v}");
+        source.Raise(1);
+        source.Raise(2);
+        Assert.Equal(["a1", "b1", "a2", "b2", "late2"], seen);
+
+        source.Clear();
+        Assert.True(subscribers.IsEmpty);
+        Assert.True(source.IsEmpty);
+
+        // The subscriber side offers adding and removing only.
+        foreach (var m in typeof(EventList<Action<int>>).GetMethods())
+        {
+            Assert.DoesNotContain(m.Name, new[] { "Raise", "Clear", "Invoke" });
+        }
+        foreach (var m in typeof(EventSourceRaise).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+        {
+            Assert.Equal(typeof(EventSource<>), m.GetParameters()[0].ParameterType.GetGenericTypeDefinition());
+        }
+    }
 }

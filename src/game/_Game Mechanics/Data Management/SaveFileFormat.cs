@@ -1,6 +1,4 @@
 using System.Buffers.Binary;
-using System.Formats.Nrbf;
-using System.Runtime.Serialization;
 using System.Text;
 
 namespace DataBase;
@@ -57,41 +55,130 @@ internal static class SaveFileFormat
         return bytes;
     }
 
-    /// <summary>Reads the one string of a save stream; returns null and the cause when the stream is anything else.</summary>
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Reads the one string of a save stream; returns null and the cause when the stream is anything but
+    /// exactly the layout (header values, object id, shortest length prefix, end record, nothing after it).
+    /// </summary>
     internal static string? Decode(Stream stream, out string? cause)
     {
-        if (stream.CanSeek && stream.Length == 0)
+        byte[] bytes;
+        if (stream is MemoryStream ms && ms.Position == 0)
+        {
+            bytes = ms.ToArray();
+        }
+        else
+        {
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
+        }
+        return Decode(bytes, out cause);
+    }
+
+    internal static string? Decode(ReadOnlySpan<byte> file, out string? cause)
+    {
+        if (file.Length == 0)
         {
             cause = "the file is empty";
             return null;
         }
-        try
-        {
-            var record = NrbfDecoder.Decode(stream, leaveOpen: true);
-            if (record is PrimitiveTypeRecord<string> text)
-            {
-                cause = null;
-                return text.Value;
-            }
-            cause = $"its root record is {record.RecordType}, not a string";
-            return null;
-        }
-        catch (EndOfStreamException)
+        if (file.Length < 22)
         {
             cause = "it ends before its stream is complete";
+            return null;
+        }
+        if (file[0] != SerializedStreamHeader)
+        {
+            cause = $"it does not begin with a stream header (record type {file[0]})";
+            return null;
+        }
+        int rootId = BinaryPrimitives.ReadInt32LittleEndian(file[1..]);
+        int headerId = BinaryPrimitives.ReadInt32LittleEndian(file[5..]);
+        int major = BinaryPrimitives.ReadInt32LittleEndian(file[9..]);
+        int minor = BinaryPrimitives.ReadInt32LittleEndian(file[13..]);
+        if (rootId != 1 || headerId != -1)
+        {
+            cause = $"its stream header has root id {rootId} and header id {headerId}, not 1 and -1";
+            return null;
+        }
+        if (major != 1 || minor != 0)
+        {
+            cause = $"its stream version is {major}.{minor}, not 1.0";
+            return null;
+        }
+        if (file[17] != BinaryObjectString)
+        {
+            cause = $"its root record is of type {file[17]}, not a string";
+            return null;
+        }
+        int objectId = BinaryPrimitives.ReadInt32LittleEndian(file[18..]);
+        if (objectId != 1)
+        {
+            cause = $"its string has object id {objectId}, not 1";
+            return null;
+        }
+        if (!ReadLength(file, 22, out int length, out int at, out cause)) return null;
+        if ((long)at + length + 1 > file.Length)
+        {
+            cause = "it ends before its stream is complete";
+            return null;
+        }
+        if (file[at + length] != MessageEnd)
+        {
+            cause = "its string is not followed by the end record";
+            return null;
+        }
+        if (at + length + 1 != file.Length)
+        {
+            cause = $"{file.Length - (at + length + 1)} bytes follow its end record";
+            return null;
+        }
+        try
+        {
+            cause = null;
+            return StrictUtf8.GetString(file.Slice(at, length));
         }
         catch (DecoderFallbackException)
         {
             cause = "its text is not valid UTF-8";
+            return null;
         }
-        catch (SerializationException e)
+    }
+
+    // The 7-bit length prefix, in its shortest form only: 1..5 bytes, no trailing zero group, at most int.MaxValue.
+    private static bool ReadLength(ReadOnlySpan<byte> file, int start, out int length, out int next, out string? cause)
+    {
+        uint value = 0;
+        length = 0;
+        next = start;
+        for (int k = 0; k < 5; k++)
         {
-            cause = $"it is not a valid save stream ({e.Message})";
+            if (start + k >= file.Length)
+            {
+                cause = "it ends before its stream is complete";
+                return false;
+            }
+            byte b = file[start + k];
+            value |= (uint)(b & 0x7F) << (7 * k);
+            if ((b & 0x80) != 0) continue;
+            if (k > 0 && b == 0)
+            {
+                cause = "its length prefix is longer than it needs to be";
+                return false;
+            }
+            if (k == 4 && b > 0x07)
+            {
+                cause = "its length prefix is larger than any string";
+                return false;
+            }
+            length = (int)value;
+            next = start + k + 1;
+            cause = null;
+            return true;
         }
-        catch (NotSupportedException e)
-        {
-            cause = $"it holds records a save file never has ({e.Message})";
-        }
-        return null;
+        cause = "its length prefix runs past five bytes";
+        return false;
     }
 }

@@ -13,11 +13,19 @@ public class GameController : Component
     private GameState gameState;
 
     public static readonly CallbackList<Action<GameState>> changeGameState = new();
-    public static readonly CallbackList<Action> onHome = new();
-    public static readonly CallbackList<Action> onSkinShop = new();
-    public static readonly CallbackList<Action> onGameplay = new();
-    public static readonly CallbackList<Action> onLevelComplete = new();
-    public static readonly CallbackList<Action> onLevelFail = new();
+
+    // Only the controller raises or empties the state events; everyone else may only subscribe.
+    private static readonly EventSource<Action> home = new();
+    private static readonly EventSource<Action> skinShop = new();
+    private static readonly EventSource<Action> gameplay = new();
+    private static readonly EventSource<Action> levelComplete = new();
+    private static readonly EventSource<Action> levelFail = new();
+
+    public static readonly EventList<Action> onHome = home.Subscribers;
+    public static readonly EventList<Action> onSkinShop = skinShop.Subscribers;
+    public static readonly EventList<Action> onGameplay = gameplay.Subscribers;
+    public static readonly EventList<Action> onLevelComplete = levelComplete.Subscribers;
+    public static readonly EventList<Action> onLevelFail = levelFail.Subscribers;
 
     /// <summary>The last state applied (for tests and debugging).</summary>
     internal GameState State => gameState;
@@ -36,12 +44,12 @@ public class GameController : Component
     protected override void Destroyed()
     {
         // The next scene's components subscribe afresh; nothing of this one may stay reachable.
-        onLevelComplete.Clear();
+        levelComplete.Clear();
         changeGameState.Clear();
-        onLevelFail.Clear();
-        onGameplay.Clear();
-        onHome.Clear();
-        onSkinShop.Clear();
+        levelFail.Clear();
+        gameplay.Clear();
+        home.Clear();
+        skinShop.Clear();
     }
 
     private void ChangeGameState(GameState state)
@@ -49,11 +57,11 @@ public class GameController : Component
         gameState = state;
         var picked = state switch
         {
-            GameState.Home => onHome,
-            GameState.SkinShop => onSkinShop,
-            GameState.Gameplay => onGameplay,
-            GameState.Complete => onLevelComplete,
-            GameState.Fail => onLevelFail,
+            GameState.Home => home,
+            GameState.SkinShop => skinShop,
+            GameState.Gameplay => gameplay,
+            GameState.Complete => levelComplete,
+            GameState.Fail => levelFail,
             _ => null,
         };
         if (picked is not null && !picked.IsEmpty) picked.Raise();

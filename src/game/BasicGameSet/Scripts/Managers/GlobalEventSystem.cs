@@ -5,52 +5,59 @@ using Pellora.Platform.Scenes;
 /// <summary>The scene's hub for the ball's gameplay events, reached as <c>RefrenceManager.Instance.GlobalEvents</c>.</summary>
 public class GlobalEventSystem : Component
 {
+    // Only the hub raises or empties these; subscribers reach the add/remove side below.
+    private readonly EventSource<Action<Vector3>> ballHit = new();
+    private readonly EventSource<Action> ballFall = new();
+    private readonly EventSource<Action<Vector3>> ballRespawn = new();
+    private readonly EventSource<Action<Vector3>> checkPoint = new();
+    private readonly EventSource<Action> startProgression = new();
+
     /// <summary>A hammer hit the ball; the argument is contact point minus hammer position (not normalised).</summary>
-    public readonly CallbackList<Action<Vector3>> OnBallHit = new();
+    public EventList<Action<Vector3>> OnBallHit => ballHit.Subscribers;
 
     /// <summary>The ball is within the fall band (raised every such frame).</summary>
-    public readonly CallbackList<Action> OnBallFall = new();
+    public EventList<Action> OnBallFall => ballFall.Subscribers;
 
     /// <summary>The ball was put back at the given position.</summary>
-    public readonly CallbackList<Action<Vector3>> OnBallRespawn = new();
+    public EventList<Action<Vector3>> OnBallRespawn => ballRespawn.Subscribers;
 
     /// <summary>A checkpoint was reached at the given position.</summary>
-    public readonly CallbackList<Action<Vector3>> OnCheckPoint = new();
+    public EventList<Action<Vector3>> OnCheckPoint => checkPoint.Subscribers;
 
     /// <summary>The skin progression display should start.</summary>
-    public readonly CallbackList<Action> onStartProgression = new();
+    public EventList<Action> onStartProgression => startProgression.Subscribers;
 
     public void InvokeOnBallHit(Vector3 direction)
     {
-        if (!OnBallHit.IsEmpty) OnBallHit.Raise(direction);
+        if (!ballHit.IsEmpty) ballHit.Raise(direction);
     }
 
     public void InvokeBallFall()
     {
-        if (!OnBallFall.IsEmpty) OnBallFall.Raise();
+        if (!ballFall.IsEmpty) ballFall.Raise();
     }
 
     public void InvokeBallRespawned(Vector3 pos)
     {
-        if (!OnBallRespawn.IsEmpty) OnBallRespawn.Raise(pos);
+        if (!ballRespawn.IsEmpty) ballRespawn.Raise(pos);
     }
 
     public void InvokeOnCheckPoint(Vector3 pos)
     {
-        if (!OnCheckPoint.IsEmpty) OnCheckPoint.Raise(pos);
+        if (!checkPoint.IsEmpty) checkPoint.Raise(pos);
     }
 
     public void StartPregression()
     {
-        if (!onStartProgression.IsEmpty) onStartProgression.Raise();
+        if (!startProgression.IsEmpty) startProgression.Raise();
     }
 
     protected override void Destroyed()
     {
-        OnBallHit.Clear();
-        OnBallFall.Clear();
-        OnBallRespawn.Clear();
-        OnCheckPoint.Clear();
-        onStartProgression.Clear();
+        ballHit.Clear();
+        ballFall.Clear();
+        ballRespawn.Clear();
+        checkPoint.Clear();
+        startProgression.Clear();
     }
 }

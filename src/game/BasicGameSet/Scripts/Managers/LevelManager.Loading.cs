@@ -140,7 +140,7 @@ public partial class LevelManager
                 break;
             case LevelType.Normal:
                 levelNoText.Color = Color.White;
-                levelNoText.Value = "LEVEL " + ((long)levelProgressHolder!.LevelNumber + 1).ToString("00", CultureInfo.InvariantCulture);
+                levelNoText.Value = "LEVEL " + ((long)shownNumber + 1).ToString("00", CultureInfo.InvariantCulture);
                 break;
         }
     }

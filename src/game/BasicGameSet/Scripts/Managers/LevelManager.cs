@@ -33,6 +33,8 @@ public partial class LevelManager : Component
     public int resourseLevelCount;
     public Path path;
     private int levelNo;
+    // The number both labels show: the level played, counted before the table wraps.
+    private int shownNumber;
 
     /// <summary>True in test mode: one chosen level is played and the saved progress is left alone.</summary>
     public bool IsTestingCurrentLevel => isTesting;
@@ -58,6 +60,13 @@ public partial class LevelManager : Component
         // Without the holder neither the number nor the label can be worked out.
         if (levelProgressHolder is null) return;
         levelNo = GetLevelNumber();
+        if (levelNo < 0)
+        {
+            // A damaged save: entry 0 is played, and both labels must say so.
+            Log.Error($"Level number {levelNo} is negative; playing the first level");
+            levelNo = 0;
+        }
+        shownNumber = levelNo;
         RefrenceManager.Instance?.UiManager?.SetLevelNmber(levelNo);
         if (ValidateLevelNumber()) LoadLevel();
         SetLabel();
@@ -96,11 +105,6 @@ public partial class LevelManager : Component
     private bool ValidateLevelNumber()
     {
         int length = TableLength();
-        if (levelNo < 0)
-        {
-            Log.Error($"Level number {levelNo} is negative; playing the first level");
-            levelNo = 0;
-        }
         if (levelNo <= length - 1) return true;
         // an empty in-scene table is reported by step C; a resources count of 0 or less was reported above
         if (length <= 0) return !loadFromResources;
