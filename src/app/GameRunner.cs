@@ -33,7 +33,8 @@ internal sealed class GameRunner(TextWriter error)
     /// <summary>Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display).</summary>
     public int Run(AppOptions options)
     {
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        // a level file goes straight to play, past the splash
+        string scene = options.Scene ?? (options.LevelFile is null ? GameScenes.DefaultScene : GameScene.Name);
         if (!GameScenes.Exists(scene))
         {
             error.WriteLine($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", GameScenes.Names)}.");
@@ -43,6 +44,11 @@ internal sealed class GameRunner(TextWriter error)
         {
             error.WriteLine(NoDisplayMessage);
             return 2;
+        }
+        if (options.LevelFile is { } levelFile && !Pellora.Game.Levels.LevelFolderCheck.TryLoad(levelFile, out _, out string? problem))
+        {
+            error.WriteLine($"Level file \"{Path.GetFileName(levelFile)}\": {problem}.");
+            return 1;
         }
         // the sounds (a minute of music above all) are made while the window opens and the scene builds
         _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
@@ -116,8 +122,11 @@ internal sealed class GameRunner(TextWriter error)
         return code != 0 || host.Engine.QuitRequested ? code : Unfinished(options, pilot);
     }
 
-    private static GameSceneOptions? GameOptions(AppOptions options) =>
-        options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+    private static GameSceneOptions? GameOptions(AppOptions options)
+    {
+        if (options.LevelFile is { } file) return new GameSceneOptions { LevelFilePath = file };
+        return options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+    }
 
     private static SplashSceneOptions? SplashOptions(AppOptions options)
     {

@@ -19,12 +19,12 @@ public static partial class GameScene
     private static readonly Material FinishPost = new(new Color(1f, 0.36f, 0.42f), "Finish post") { Emissive = new Color(0.2f, 0.04f, 0.06f) };
 
     /// <summary>Every level of the library as an inactive level object, in table order, with its type and sky.</summary>
-    internal static LevelInfo[] BuildLevelTable(LevelLibrary library)
+    internal static LevelInfo[] BuildLevelTable(IReadOnlyList<LoadedLevel> levels)
     {
-        var table = new LevelInfo[library.Levels.Count];
+        var table = new LevelInfo[levels.Count];
         for (int i = 0; i < table.Length; i++)
         {
-            var level = library.Levels[i];
+            var level = levels[i];
             var file = level.File;
             table[i] = new LevelInfo
             {
