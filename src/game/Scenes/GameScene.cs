@@ -62,6 +62,9 @@ public static partial class GameScene
             w.sceneName = Name;
         });
         var file = LevelFileWatcher.Load(path);
-        return file is null ? [] : [new LoadedLevel(System.IO.Path.GetFileName(path), Pellora.LeveManagement.LevelType.Normal, file)];
+        if (file is null) return [];
+        var level = new LoadedLevel(System.IO.Path.GetFileName(path), Pellora.LeveManagement.LevelType.Normal, file);
+        // twice: the level manager moves the table's next entry to the anchor as the track ahead, which must not be the one played
+        return [level, level];
     }
 }

@@ -27,6 +27,17 @@ public class LevelContentTests
         Assert.Equal(LevelType.Normal, library.Levels[0].Type);
     }
 
+    [Fact]
+    public void Each_level_ends_on_a_pad_as_wide_as_the_next_ones_start()
+    {
+        var levels = LevelLibrary.Default.Levels;
+        for (int i = 0; i + 1 < levels.Count; i++)
+        {
+            var fault = Record.Exception(() => LevelValidator.CheckJoin(levels[i].File, levels[i + 1].File));
+            Assert.True(fault is null, $"{levels[i].FileName}: {fault?.Message}");
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelFiles))]
     public void A_level_file_validates_and_a_bonus_level_holds_no_hazards(string file)
