@@ -27,6 +27,8 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _exportSounds = new("--export-sounds") { Description = "Write every sound and the music as 16-bit WAV files into DIR and exit.", HelpName = "DIR" };
     private readonly Option<string?> _consent = new("--consent") { Description = "Answer the advertising question at once: allow or deny (scripted runs).", HelpName = "allow|deny" };
     private readonly Option<string?> _ads = new("--ads") { Description = "How the house adverts answer: serve (default), empty (no fill) or fail (the network does not start).", HelpName = "serve|empty|fail" };
+    private readonly Option<string?> _levelFile = new("--level-file") { Description = "Play one level file in test mode, and again each time it changes on disk; the saved progress is left alone.", HelpName = "PATH" };
+    private readonly Option<string?> _checkLevels = new("--check-levels") { Description = "Check the level files of DIR (default: the game's own), print one line per problem and exit (1 when there is any).", HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace).", HelpName = "N" };
@@ -50,6 +52,8 @@ internal sealed class AppCommandLine
         Root.Options.Add(_autoplay);
         Root.Options.Add(_levels);
         Root.Options.Add(_levelIndex);
+        Root.Options.Add(_levelFile);
+        Root.Options.Add(_checkLevels);
         Root.Options.Add(_exportSounds);
         Root.Options.Add(_consent);
         Root.Options.Add(_ads);
@@ -78,6 +82,13 @@ internal sealed class AppCommandLine
 
     /// <summary>The folder given to --export-sounds, or null when the option is absent.</summary>
     public string? ExportSoundsFolder(ParseResult result) => result.GetValue(_exportSounds);
+
+    /// <summary>True when --check-levels is given; <paramref name="folder"/> is its folder, or null for the game's own levels.</summary>
+    public bool CheckLevels(ParseResult result, out string? folder)
+    {
+        folder = result.GetValue(_checkLevels);
+        return result.GetResult(_checkLevels) is not null;
+    }
 
     /// <summary>The root command (help and version come with it).</summary>
     public RootCommand Root { get; }
@@ -165,6 +176,26 @@ internal sealed class AppCommandLine
             }
             levelIndex = n;
         }
+        string? levelFile = result.GetValue(_levelFile);
+        if (levelFile is not null)
+        {
+            if (string.IsNullOrWhiteSpace(levelFile))
+            {
+                error = "Invalid --level-file: the file name is empty.";
+                return false;
+            }
+            if (!File.Exists(levelFile))
+            {
+                error = $"Invalid --level-file '{levelFile}': no such file.";
+                return false;
+            }
+            if (levelIndex is not null)
+            {
+                error = "--level-file and --level-index each choose the level to play; give one of them.";
+                return false;
+            }
+            levelFile = Path.GetFullPath(levelFile);
+        }
         bool? consent = null;
         if (result.GetValue(_consent) is { } c)
         {
@@ -212,6 +243,7 @@ internal sealed class AppCommandLine
             Autoplay = autoplay,
             Levels = levels,
             LevelIndex = levelIndex,
+            LevelFile = levelFile,
             ConsentAllow = consent,
             AdFill = fill,
             Fps = fps,

@@ -39,6 +39,9 @@ internal sealed record AppOptions
     /// <summary>Play only this zero-based entry of the level table, in test mode; null plays the saved progress.</summary>
     public int? LevelIndex { get; init; }
 
+    /// <summary>Full path of a level file to play in test mode (reloaded when it changes); null plays the level table.</summary>
+    public string? LevelFile { get; init; }
+
     /// <summary>The advertising answer given on the command line (true allow, false deny); null asks the player.</summary>
     public bool? ConsentAllow { get; init; }
 

@@ -50,7 +50,8 @@ internal sealed class GameRunner(TextWriter error)
 
     private int RunWatched(AppOptions options)
     {
-        string scene = options.Scene ?? GameScenes.DefaultScene;
+        // a level file goes straight to play, past the splash
+        string scene = options.Scene ?? (options.LevelFile is null ? GameScenes.DefaultScene : GameScene.Name);
         if (!GameScenes.Exists(scene))
         {
             error.WriteLine($"Unknown scene '{scene}'. Known scenes: {string.Join(", ", GameScenes.Names)}.");
@@ -60,6 +61,11 @@ internal sealed class GameRunner(TextWriter error)
         {
             error.WriteLine(NoDisplayMessage);
             return 2;
+        }
+        if (options.LevelFile is { } levelFile && !Pellora.Game.Levels.LevelFolderCheck.TryLoad(levelFile, out _, out string? problem))
+        {
+            error.WriteLine($"Level file \"{Path.GetFileName(levelFile)}\": {problem}.");
+            return 1;
         }
         // the sounds (a minute of music above all) are made while the window opens and the scene builds
         _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
@@ -83,9 +89,9 @@ internal sealed class GameRunner(TextWriter error)
         try
         {
             // After the log opens, so what reading the levels finds is in the log file too.
-            if (options.LevelIndex is { } index && !LevelIndexFits(index, out string problem))
+            if (options.LevelIndex is { } index && !LevelIndexFits(index, out string indexProblem))
             {
-                error.WriteLine(problem);
+                error.WriteLine(indexProblem);
                 return 2;
             }
             return options.Headless ? RunHeadless(options, dataFolder, scene) : RunWindowed(options, dataFolder, scene);
@@ -145,8 +151,11 @@ internal sealed class GameRunner(TextWriter error)
         return code != 0 || host.Engine.QuitRequested ? code : Unfinished(options, pilot);
     }
 
-    private static GameSceneOptions? GameOptions(AppOptions options) =>
-        options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+    private static GameSceneOptions? GameOptions(AppOptions options)
+    {
+        if (options.LevelFile is { } file) return new GameSceneOptions { LevelFilePath = file };
+        return options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+    }
 
     private static SplashSceneOptions? SplashOptions(AppOptions options)
     {

@@ -197,11 +197,12 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
         string path = Path.Combine(folder, isTable ? LevelLibrary.TableFileName : "01-first-roll.json");
         File.Delete(path);
         using var made = SpecialFiles.Make(kind, path);
+        int all = LevelLibrary.Load(LevelLibrary.DefaultFolder).Levels.Count;
         int count = -1;
         var (errors, finished) = Bounded(path, () => count = LevelLibrary.Load(folder).Levels.Count);
         string what = isTable ? $"the level table as a {kind}" : $"a level file as a {kind}";
         if (finished && errors.Count != 1) Problem(ref corrupted, $"{what}: {errors.Count} error lines");
-        if (finished && count != (isTable ? 0 : 11)) Problem(ref corrupted, $"{what}: {count} levels");
+        if (finished && count != (isTable ? 0 : all - 1)) Problem(ref corrupted, $"{what}: {count} levels");
         if (!finished) Problem(ref hung, $"{what}: the read did not finish");
     }
 

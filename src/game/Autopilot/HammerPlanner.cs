@@ -19,6 +19,9 @@ internal sealed class HammerPlanner
     /// <summary>Where a waiting ball stops, before the stretch.</summary>
     public const float HoldDistance = 2.5f;
 
+    /// <summary>Hammers at least this far apart along the route leave room to stop between them, so they are timed one at a time.</summary>
+    private const float RoomToWait = 8f;
+
     // The ball under the autopilot's push, measured on the game's ball: a rolling ball takes about 0.64 of force ÷ mass
     // (5.8 units/s² for a push of 9 on a mass of 1), less with speed.
     private const float PushPerForce = 0.64f;
@@ -50,11 +53,19 @@ internal sealed class HammerPlanner
     public float SafeSpeed(float s, float speed, float cruise)
     {
         float allowed = cruise;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < _hammers.Length; i++)
+        {
+            float entry = _at[i] - ZoneHalf - s;
+            if (entry <= 16f && entry >= 0.6f) nearest = MathF.Min(nearest, _at[i]);
+        }
         for (int i = 0; i < _hammers.Length; i++)
         {
             float entry = _at[i] - ZoneHalf - s;
             // far ones are looked at when nearer; once this close there is no stopping in time, so go on
             if (entry > 16f || entry < 0.6f) continue;
+            // a pair out of step cannot always be passed in one go: wait for the next one between them
+            if (_at[i] - nearest >= RoomToWait) continue;
             if (Clear(_hammers[i], entry, speed, cruise, _push)) continue;
             allowed = MathF.Min(allowed, MathF.Sqrt(2f * 3f * MathF.Max(0f, entry - HoldDistance)));
         }

@@ -5,8 +5,9 @@ namespace Pellora.Game.Levels;
 
 /// <summary>
 /// Checks that a level read from its file hangs together: the ball starts on the track, the fall height lies below
-/// every piece, jump pads land on track, the route runs from the start to the track anchor. The first fault is thrown
-/// as a <see cref="LevelFileException"/> naming the member.
+/// every piece, jump pads land on track, the route runs from the start to the track anchor and stays over track (or a
+/// jump), every item lies on or above the track, and the track starts at the root and ends at its anchor, so the
+/// next level joins on. The first fault is thrown as a <see cref="LevelFileException"/> naming the member.
 /// </summary>
 public static class LevelValidator
 {
@@ -53,6 +54,20 @@ public static class LevelValidator
             }
         }
         CheckRoute(level);
+        CheckEnds(level);
+        CheckItems(level);
+        CheckRouteOverTrack(level);
+    }
+
+    /// <summary>Throws when <paramref name="next"/>, placed at the anchor of <paramref name="level"/>, does not start on a pad as wide as the one it ends on.</summary>
+    public static void CheckJoin(LevelFile level, LevelFile next)
+    {
+        var end = EndPiece(level) ?? throw new LevelFileException("trackAnchor.position", "is not at the far end of a piece");
+        var start = StartPiece(next) ?? throw new LevelFileException("the next level's pieces", "have none starting at its root");
+        if (MathF.Abs(end.Size.X - start.Size.X) > 0.01f)
+        {
+            throw new LevelFileException("trackAnchor", $"ends on track {F(end.Size.X)} wide but the next level starts {F(start.Size.X)} wide");
+        }
     }
 
     private static void CheckRoute(LevelFile level)
@@ -64,18 +79,127 @@ public static class LevelValidator
         if (Vector3.Distance(route[^1], end) > 3f) throw new LevelFileException($"route[{route.Count - 1}]", "is more than 3 units from the track anchor");
     }
 
+    private static void CheckEnds(LevelFile level)
+    {
+        if (StartPiece(level) is null) throw new LevelFileException("pieces", "have none starting at the root (top at height 0, running along +z from z 0)");
+        if (EndPiece(level) is null) throw new LevelFileException("trackAnchor.position", "is not at the far end of a piece, its top at the anchor's height, running along the anchor");
+    }
+
+    // the piece whose near end lies at the root, its top at height 0, running along +z: the next level's join
+    private static TrackPiece? StartPiece(LevelFile level) => PieceEndingAt(level, Vector3.Zero, Vector3.UnitZ, -1f);
+
+    // the piece whose far end lies at the anchor, its top at the anchor's height, running the anchor's way
+    private static TrackPiece? EndPiece(LevelFile level) =>
+        PieceEndingAt(level, level.TrackAnchor.Position, Vector3.Transform(Vector3.UnitZ, level.TrackAnchor.Rotation), 1f);
+
+    private static TrackPiece? PieceEndingAt(LevelFile level, Vector3 point, Vector3 along, float end)
+    {
+        for (int i = 0; i < level.Pieces.Count; i++)
+        {
+            var piece = level.Pieces[i];
+            var rotation = piece.Placement.Rotation;
+            if (Vector3.Dot(Vector3.Transform(Vector3.UnitZ, rotation), along) < 0.996f) continue;
+            var local = Vector3.Transform(point - piece.Placement.Position, Quaternion.Conjugate(rotation));
+            var half = piece.Size * 0.5f;
+            if (MathF.Abs(local.X) <= half.X && MathF.Abs(local.Z - end * half.Z) <= 0.05f && MathF.Abs(local.Y - half.Y) <= 0.05f) return piece;
+        }
+        return null;
+    }
+
+    private static void CheckItems(LevelFile level)
+    {
+        for (int i = 0; i < level.Items.Count; i++)
+        {
+            switch (level.Items[i])
+            {
+                case CoinItem coin when !OverFloor(level, coin.Placement.Position, -1) && !InJump(level, coin.Placement.Position):
+                    throw new LevelFileException($"items[{i}].position", "is a coin over neither the track nor a jump");
+                case JumperItem jumper when !OverTrack(level, jumper.Placement.Position):
+                    throw new LevelFileException($"items[{i}].position", "is a jump pad not lying on the track");
+                case HammerItem hammer when !OverFloor(level, HammerHead(hammer), -1):
+                    throw new LevelFileException($"items[{i}].position", "hangs a hammer whose head is not over the track");
+                case PlankItem plank:
+                    // a plank bridges a gap: each end rests against a piece or the next plank
+                    var rotation = plank.Placement.Rotation;
+                    float reach = plank.Size.Z * 0.5f + 0.3f;
+                    var top = plank.Placement.Position + Vector3.Transform(new Vector3(0f, plank.Size.Y * 0.5f, 0f), rotation);
+                    for (int e = -1; e <= 1; e += 2)
+                    {
+                        var end = top + Vector3.Transform(new Vector3(0f, 0f, e * reach), rotation);
+                        if (!OverFloor(level, end, i)) throw new LevelFileException($"items[{i}].position", $"puts a plank whose {(e < 0 ? "near" : "far")} end meets no track");
+                    }
+                    break;
+            }
+        }
+    }
+
+    // where the head hangs at rest: straight down from the pivot
+    private static Vector3 HammerHead(HammerItem hammer) => hammer.Placement.Position - Vector3.Transform(new Vector3(0f, hammer.Length, 0f), hammer.Placement.Rotation);
+
+    /// <summary>Samples the route every half unit: each sample must lie over a piece or a plank, or on the flight of a jump pad.</summary>
+    private static void CheckRouteOverTrack(LevelFile level)
+    {
+        var route = level.Route;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            float length = Vector3.Distance(route[i], route[i + 1]);
+            int samples = Math.Max(1, (int)MathF.Ceiling(length / 0.5f));
+            for (int k = 0; k <= samples; k++)
+            {
+                var p = Vector3.Lerp(route[i], route[i + 1], k / (float)samples);
+                if (!OverFloor(level, p, -1) && !InJump(level, p))
+                {
+                    throw new LevelFileException($"route[{i}]", $"leaves the track on the way to the next point (at {F(p.X)}, {F(p.Y)}, {F(p.Z)})");
+                }
+            }
+        }
+    }
+
+    /// <summary>Over a piece, or over a plank other than item <paramref name="skip"/>.</summary>
+    private static bool OverFloor(LevelFile level, Vector3 point, int skip)
+    {
+        if (OverTrack(level, point)) return true;
+        for (int i = 0; i < level.Items.Count; i++)
+        {
+            if (i == skip || level.Items[i] is not PlankItem plank) continue;
+            if (Over(point, plank.Placement.Position, plank.Placement.Rotation, plank.Size)) return true;
+        }
+        return false;
+    }
+
+    // Near the straight line (seen from above) from a jump pad to its landing: the ball is in the air there.
+    private static bool InJump(LevelFile level, Vector3 point)
+    {
+        for (int i = 0; i < level.Items.Count; i++)
+        {
+            if (level.Items[i] is not JumperItem jumper) continue;
+            var a = new Vector2(jumper.Placement.Position.X, jumper.Placement.Position.Z);
+            var b = new Vector2(jumper.Landing.X, jumper.Landing.Z);
+            var p = new Vector2(point.X, point.Z);
+            var ab = b - a;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            if (Vector2.Distance(p, a + ab * t) <= 1f) return true;
+        }
+        return false;
+    }
+
     /// <summary>True when <paramref name="point"/> lies over the top of a piece (within <see cref="Reach"/> of its sides) and at most 3 units above it.</summary>
     internal static bool OverTrack(LevelFile level, Vector3 point)
     {
         for (int i = 0; i < level.Pieces.Count; i++)
         {
             var piece = level.Pieces[i];
-            var local = Vector3.Transform(point - piece.Placement.Position, Quaternion.Conjugate(piece.Placement.Rotation));
-            var half = piece.Size * 0.5f;
-            if (MathF.Abs(local.X) > half.X + Reach || MathF.Abs(local.Z) > half.Z + Reach) continue;
-            if (local.Y >= half.Y - 0.05f && local.Y <= half.Y + 3f) return true;
+            if (Over(point, piece.Placement.Position, piece.Placement.Rotation, piece.Size)) return true;
         }
         return false;
+    }
+
+    private static bool Over(Vector3 point, Vector3 centre, Quaternion rotation, Vector3 size)
+    {
+        var local = Vector3.Transform(point - centre, Quaternion.Conjugate(rotation));
+        var half = size * 0.5f;
+        if (MathF.Abs(local.X) > half.X + Reach || MathF.Abs(local.Z) > half.Z + Reach) return false;
+        return local.Y >= half.Y - 0.05f && local.Y <= half.Y + 3f;
     }
 
     /// <summary>The lowest corner of any piece.</summary>

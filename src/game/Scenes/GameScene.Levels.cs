@@ -18,13 +18,16 @@ public static partial class GameScene
     private static readonly Material FinishDark = new(new Color(0.13f, 0.14f, 0.18f), "Finish dark");
     private static readonly Material FinishPost = new(new Color(1f, 0.36f, 0.42f), "Finish post") { Emissive = new Color(0.2f, 0.04f, 0.06f) };
 
+    /// <summary>Name of the progress kept while a level file plays on its own (apart from the player's).</summary>
+    public const string LevelFileProgressName = "_Level_File_Test";
+
     /// <summary>Every level of the library as an inactive level object, in table order, with its type and sky.</summary>
-    internal static LevelInfo[] BuildLevelTable(LevelLibrary library)
+    internal static LevelInfo[] BuildLevelTable(IReadOnlyList<LoadedLevel> levels)
     {
-        var table = new LevelInfo[library.Levels.Count];
+        var table = new LevelInfo[levels.Count];
         for (int i = 0; i < table.Length; i++)
         {
-            var level = library.Levels[i];
+            var level = levels[i];
             var file = level.File;
             table[i] = new LevelInfo
             {
@@ -36,7 +39,7 @@ public static partial class GameScene
         // A lone level is its own next level: the preview behind it must be a copy, not the track the ball is on.
         if (table.Length == 1)
         {
-            var file = library.Levels[0].File;
+            var file = levels[0].File;
             table[0].previewObject = LevelBuilder.Build(file, $"Level 01 {file.Name} (next)");
         }
         return table;
@@ -45,7 +48,11 @@ public static partial class GameScene
     /// <summary>The level manager at the world origin, playing the chain of levels from the table.</summary>
     internal static LevelManager BuildLevelManager(LevelInfo[] table, SceneObject finishLine, Text? label, GameSceneOptions? options)
     {
-        var holder = Engine.Current.Assets.GetOrCreate(LevelProgressHolder.DefaultName, static () => new LevelProgressHolder());
+        // a level file on its own keeps a progress of its own: the level strip's look ahead past its short table
+        // marks the progress as repeating, which must not reach the player's
+        var holder = options?.LevelFilePath is null
+            ? Engine.Current.Assets.GetOrCreate(LevelProgressHolder.DefaultName, static () => new LevelProgressHolder())
+            : new LevelProgressHolder { Name = LevelFileProgressName };
         return new SceneObject("LevelManager").AddComponent<LevelManager>(m =>
         {
             m.levelProgressHolder = holder;

@@ -26,14 +26,17 @@ public static partial class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, GameSceneOptions? options)
     {
+        // a level file played on its own is a test run: the one level, the saved progress left alone
+        if (options?.LevelFilePath is not null) options = options with { TestLevelIndex = 0 };
         // first in scene order: the first-run wipe acts before anything writes its first-launch defaults
         var firstRun = options?.TestLevelIndex is null ? BuildFirstRunCheck() : null;
         var locator = BuildServices();
         BuildSound();
         if (firstRun is not null) firstRun.controller = locator._dataManager;
         BuildWorld();
-        var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
-        var table = BuildLevelTable(library);
+        var table = BuildLevelTable(options?.LevelFilePath is { } levelFile
+            ? LevelFileTestRun(levelFile)
+            : (options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default).Levels);
         // a replay asked for on the home strip plays once, in test mode, unless a test index is given
         int? replay = LevelReplay.Take();
         if (options?.TestLevelIndex is not null) replay = null;
@@ -49,5 +52,20 @@ public static partial class GameScene
         locator._levelManager = levels;
         locator._respawnManager = respawn;
         locator._skinProgression = hud.Rewards.Progression;
+    }
+
+    // The level of one file, watched so that saving it plays the new version.
+    private static List<LoadedLevel> LevelFileTestRun(string path)
+    {
+        new SceneObject("Level File Watcher").AddComponent<LevelFileWatcher>(w =>
+        {
+            w.path = path;
+            w.sceneName = Name;
+        });
+        var file = LevelFileWatcher.Load(path);
+        if (file is null) return [];
+        var level = new LoadedLevel(System.IO.Path.GetFileName(path), Pellora.LeveManagement.LevelType.Normal, file);
+        // twice: the level manager moves the table's next entry to the anchor as the track ahead, which must not be the one played
+        return [level, level];
     }
 }

@@ -8,4 +8,7 @@ public sealed record GameSceneOptions
 
     /// <summary>Folder to read the levels from instead of the packaged ones.</summary>
     public string? LevelsFolder { get; init; }
+
+    /// <summary>One level file to play in test mode, played again whenever it changes on disk; the saved progress is left alone.</summary>
+    public string? LevelFilePath { get; init; }
 }

@@ -11,8 +11,8 @@ namespace Pellora.Game.Tests.Levels;
 
 public class AutopilotTests(ITestOutputHelper output)
 {
-    /// <summary>Game time a level may take: generous for the longest level, far below the autopilot's own give-up time.</summary>
-    private const float Budget = 120f;
+    /// <summary>Game time a level may take: the longest takes the autopilot under 40 s without a fall, so a level that costs it a retry shows.</summary>
+    private const float Budget = 60f;
 
     public static TheoryData<int, string> Levels()
     {

@@ -16,15 +16,26 @@ public class LevelContentTests
     }
 
     [Fact]
-    public void The_packaged_table_holds_twelve_levels_or_more_with_two_bonus_levels_and_every_file_loads()
+    public void The_packaged_table_holds_twenty_four_levels_with_three_or_four_bonus_levels_and_every_file_loads()
     {
         using var log = Log.Capture();
         var library = LevelLibrary.Load(Folder);
 
         Assert.Empty(log.Errors);
-        Assert.True(library.Levels.Count >= 12, $"only {library.Levels.Count} levels");
-        Assert.Equal(2, library.Levels.Count(l => l.Type == LevelType.Bonus));
+        Assert.True(library.Levels.Count >= 24, $"only {library.Levels.Count} levels");
+        Assert.InRange(library.Levels.Count(l => l.Type == LevelType.Bonus), 3, 4);
         Assert.Equal(LevelType.Normal, library.Levels[0].Type);
+    }
+
+    [Fact]
+    public void Each_level_ends_on_a_pad_as_wide_as_the_next_ones_start()
+    {
+        var levels = LevelLibrary.Default.Levels;
+        for (int i = 0; i + 1 < levels.Count; i++)
+        {
+            var fault = Record.Exception(() => LevelValidator.CheckJoin(levels[i].File, levels[i + 1].File));
+            Assert.True(fault is null, $"{levels[i].FileName}: {fault?.Message}");
+        }
     }
 
     [Theory]

@@ -62,6 +62,28 @@ public class LevelLoaderTests
             case "route ends elsewhere": level["route"]![1] = new JsonArray(0, 0.5, 20); break;
             case "sky colour by name": level["sky"]!["top"] = "blue"; break;
             case "vector of two": level["start"] = new JsonArray(0, 0.5); break;
+            case "route off the side": level["route"] = new JsonArray(new JsonArray(0, 0.5, 1.5), new JsonArray(9, 0.5, 20), new JsonArray(0, 0.5, 40)); break;
+            case "route over a gap":
+                // the track in two halves with a gap from 15 to 25 and no pad to cross it
+                level["pieces"] = new JsonArray(
+                    JsonNode.Parse("""{ "size": [6, 0.5, 15], "position": [0, -0.25, 7.5] }"""),
+                    JsonNode.Parse("""{ "size": [6, 0.5, 15], "position": [0, -0.25, 32.5] }"""));
+                level["items"] = new JsonArray(JsonNode.Parse("""{ "type": "coin", "position": [0, 0.75, 5] }"""));
+                break;
+            case "coin beside the track": items[1]!["position"] = new JsonArray(8, 0.75, 5); break;
+            case "coin high in the sky": items[1]!["position"] = new JsonArray(0, 6, 5); break;
+            case "pad beside the track": items[0]!["position"] = new JsonArray(9, 0, 10); break;
+            case "hammer past the end": items[2]!["position"] = new JsonArray(0, 4, 44); break;
+            case "plank past the end": items[3]!["position"] = new JsonArray(0, -0.15, 43); break;
+            case "anchor short of the end":
+                level["trackAnchor"]!["position"] = new JsonArray(0, 0, 30);
+                level["route"]![1] = new JsonArray(0, 0.5, 30);
+                break;
+            case "anchor turned across": level["trackAnchor"]!["rotation"] = new JsonArray(0, 90, 0); break;
+            case "track starting ahead of the root":
+                level["pieces"]![0]!["size"] = new JsonArray(6, 0.5, 39);
+                level["pieces"]![0]!["position"] = new JsonArray(0, -0.25, 20.5);
+                break;
         }
         return level.ToJsonString();
     }
@@ -81,6 +103,16 @@ public class LevelLoaderTests
     [InlineData("route ends elsewhere", ": route[1] is more than 3 units from the track anchor;")]
     [InlineData("sky colour by name", ": sky.top is not a colour such as \"#FFD45C\";")]
     [InlineData("vector of two", ": start is not a list of three numbers;")]
+    [InlineData("route off the side", ": route[0] leaves the track on the way to the next point (at ")]
+    [InlineData("route over a gap", ": route[0] leaves the track on the way to the next point (at 0, 0.5, 16)")]
+    [InlineData("coin beside the track", ": items[1].position is a coin over neither the track nor a jump;")]
+    [InlineData("coin high in the sky", ": items[1].position is a coin over neither the track nor a jump;")]
+    [InlineData("pad beside the track", ": items[0].position is a jump pad not lying on the track;")]
+    [InlineData("hammer past the end", ": items[2].position hangs a hammer whose head is not over the track;")]
+    [InlineData("plank past the end", ": items[3].position puts a plank whose near end meets no track;")]
+    [InlineData("anchor short of the end", ": trackAnchor.position is not at the far end of a piece, its top at the anchor's height, running along the anchor;")]
+    [InlineData("anchor turned across", ": trackAnchor.position is not at the far end of a piece, its top at the anchor's height, running along the anchor;")]
+    [InlineData("track starting ahead of the root", ": pieces have none starting at the root (top at height 0, running along +z from z 0);")]
     [InlineData("missing file", " is missing;")]
     public void A_damaged_level_file_costs_one_error_line_naming_it_and_the_others_still_load(string change, string fault)
     {

@@ -49,7 +49,8 @@ public class LoneLevelTests
             bool done = host.Host.RunUntil(() => pilot.CompletedLevels >= 2, 60 * 200);
 
             Assert.True(done, $"{pilot.CompletedLevels} levels complete, {pilot.FailedAttempts} failed attempts");
-            Assert.Equal(11, log.Errors.Where(e => e.Contains("the level is skipped", StringComparison.Ordinal)).Distinct().Count());
+            int damaged = Directory.GetFiles(folder, "*.json").Count(f => Path.GetFileName(f) != survivor && Path.GetFileName(f) != LevelLibrary.TableFileName);
+            Assert.Equal(damaged, log.Errors.Where(e => e.Contains("the level is skipped", StringComparison.Ordinal)).Distinct().Count());
         }
         finally
         {
