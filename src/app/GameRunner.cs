@@ -146,7 +146,9 @@ internal sealed class GameRunner(TextWriter error)
     }
 
     private static GameSceneOptions? GameOptions(AppOptions options) =>
-        options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+        options.LevelIndex is null && options.Preview is null
+            ? null
+            : new GameSceneOptions { TestLevelIndex = options.LevelIndex, PreviewScreen = options.Preview };
 
     private static SplashSceneOptions? SplashOptions(AppOptions options)
     {

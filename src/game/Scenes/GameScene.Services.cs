@@ -12,7 +12,7 @@ public static partial class GameScene
     /// <summary>Prefix of the save files of the game's data holders.</summary>
     public const string SaveFilePrefix = "pellora";
 
-    /// <summary>The state machine, the event hub, the data manager and the service locator (filled in by the caller).</summary>
+    /// <summary>The state machine, the event hub, the data manager and the service locator; the scene hands the locator its level, respawn and screen parts once those are built.</summary>
     internal static RefrenceManager BuildServices()
     {
         new SceneObject("GameController").AddComponent<GameController>();

@@ -40,6 +40,7 @@ public static partial class GameScene
         if (replay is { } number) options = (options ?? new GameSceneOptions()) with { TestLevelIndex = LevelReplay.TableIndex(number, table.Length) };
         var finishLine = BuildFinishLine();
         var hud = GameUi.Build(scene);
+        if (options?.PreviewScreen is { } screen) GameUiPreview.Add(hud, screen);
         var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
         var ball = BuildBall(scene, BallStart, locator);
         GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);

@@ -8,4 +8,7 @@ public sealed record GameSceneOptions
 
     /// <summary>Folder to read the levels from instead of the packaged ones.</summary>
     public string? LevelsFolder { get; init; }
+
+    /// <summary>One of <see cref="GameUiPreview.Screens"/>: the game walks to that screen at its first frame; null plays normally.</summary>
+    public string? PreviewScreen { get; init; }
 }

@@ -127,7 +127,6 @@ public static partial class GameUi
             NewBestMark = newBest,
             Rewards = rewards,
         };
-        GameUiPreview.AddIfAsked(parts);
         return parts;
     }
 }
