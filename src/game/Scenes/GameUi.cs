@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
-using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
