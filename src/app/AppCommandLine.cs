@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.Globalization;
 using System.Reflection;
+using Pellora.Game.Scenes;
 
 namespace Pellora.App;
 
@@ -33,6 +34,7 @@ internal sealed class AppCommandLine
 
     private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace).", HelpName = "N" };
     private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display's refresh (with no --fps the game runs as fast as it can)." };
+    private readonly Option<string?> _preview = new("--preview") { Description = "Open the game on one screen for a look or a screenshot: " + string.Join(", ", GameUiPreview.Screens) + ".", HelpName = "SCREEN" };
 
     /// <summary>Most frames per second accepted by --fps.</summary>
     public const int MaxFps = 1000;
@@ -59,6 +61,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_ads);
         Root.Options.Add(_fps);
         Root.Options.Add(_noVsync);
+        Root.Options.Add(_preview);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
         {
@@ -229,6 +232,16 @@ internal sealed class AppCommandLine
             }
             fps = n;
         }
+        string? preview = null;
+        if (result.GetValue(_preview) is { } pv)
+        {
+            preview = pv.Trim().ToLowerInvariant();
+            if (!GameUiPreview.IsScreen(preview))
+            {
+                error = $"Invalid --preview '{pv}': expected one of {string.Join(", ", GameUiPreview.Screens)}.";
+                return false;
+            }
+        }
         options = new AppOptions
         {
             Headless = headless,
@@ -248,6 +261,7 @@ internal sealed class AppCommandLine
             AdFill = fill,
             Fps = fps,
             NoVsync = result.GetValue(_noVsync),
+            Preview = preview,
         };
         return true;
     }

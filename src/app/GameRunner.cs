@@ -153,8 +153,10 @@ internal sealed class GameRunner(TextWriter error)
 
     private static GameSceneOptions? GameOptions(AppOptions options)
     {
-        if (options.LevelFile is { } file) return new GameSceneOptions { LevelFilePath = file };
-        return options.LevelIndex is { } index ? new GameSceneOptions { TestLevelIndex = index } : null;
+        if (options.LevelFile is { } file) return new GameSceneOptions { LevelFilePath = file, PreviewScreen = options.Preview };
+        return options.LevelIndex is null && options.Preview is null
+            ? null
+            : new GameSceneOptions { TestLevelIndex = options.LevelIndex, PreviewScreen = options.Preview };
     }
 
     private static SplashSceneOptions? SplashOptions(AppOptions options)

@@ -218,7 +218,8 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
             try { load(); }
             catch (Exception e) { failure = e; }
             allocated = GC.GetAllocatedBytesForCurrentThread() - start;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         bool finished = thread.Join(TimeSpan.FromSeconds(15));
         if (!finished)

@@ -206,12 +206,12 @@ public sealed partial class BallRig
         var corners = new Vector3[12];
         int n = 0;
         for (int a = -1; a <= 1; a += 2)
-        for (int c = -1; c <= 1; c += 2)
-        {
-            corners[n++] = Vector3.Normalize(new Vector3(0f, a, c * phi));
-            corners[n++] = Vector3.Normalize(new Vector3(a, c * phi, 0f));
-            corners[n++] = Vector3.Normalize(new Vector3(c * phi, 0f, a));
-        }
+            for (int c = -1; c <= 1; c += 2)
+            {
+                corners[n++] = Vector3.Normalize(new Vector3(0f, a, c * phi));
+                corners[n++] = Vector3.Normalize(new Vector3(a, c * phi, 0f));
+                corners[n++] = Vector3.Normalize(new Vector3(c * phi, 0f, a));
+            }
         return corners;
     }
 

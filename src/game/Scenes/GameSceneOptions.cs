@@ -11,4 +11,7 @@ public sealed record GameSceneOptions
 
     /// <summary>One level file to play in test mode, played again whenever it changes on disk; the saved progress is left alone.</summary>
     public string? LevelFilePath { get; init; }
+
+    /// <summary>One of <see cref="GameUiPreview.Screens"/>: the game walks to that screen at its first frame; null plays normally.</summary>
+    public string? PreviewScreen { get; init; }
 }

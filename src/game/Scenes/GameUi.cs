@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
-using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
@@ -127,7 +126,6 @@ public static partial class GameUi
             NewBestMark = newBest,
             Rewards = rewards,
         };
-        GameUiPreview.AddIfAsked(parts);
         return parts;
     }
 }

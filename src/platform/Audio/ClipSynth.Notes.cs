@@ -12,7 +12,13 @@ public sealed partial class ClipSynth
         if (note.Length < 2) throw new FormatException($"Not a note name: '{note}'.");
         int semitone = char.ToUpperInvariant(note[0]) switch
         {
-            'C' => 0, 'D' => 2, 'E' => 4, 'F' => 5, 'G' => 7, 'A' => 9, 'B' => 11,
+            'C' => 0,
+            'D' => 2,
+            'E' => 4,
+            'F' => 5,
+            'G' => 7,
+            'A' => 9,
+            'B' => 11,
             _ => throw new FormatException($"Not a note name: '{note}'."),
         };
         int i = 1;

@@ -13,11 +13,14 @@ namespace Pellora.Platform.Joystick;
 /// </summary>
 public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
+    // the game's joysticks (and the scenes that build them) know the ring and the handle by these names
+#pragma warning disable IDE1006
     /// <summary>The ring's rectangle.</summary>
     protected RectTransform? background;
 
     /// <summary>The handle's rectangle, a child of the ring.</summary>
     protected RectTransform? handle;
+#pragma warning restore IDE1006
 
     private float _handleRange = 1f;
     private float _deadZone;

@@ -27,10 +27,10 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = [];
     private static readonly UTF8Encoding Utf8NoBom = new(false);
-    private static volatile bool consoleEnabled = true;
-    private static StreamWriter? writer;
-    private static string? filePath;
-    private static long fileBytes;
+    private static volatile bool _consoleEnabled = true;
+    private static StreamWriter? _writer;
+    private static string? _filePath;
+    private static long _fileBytes;
 
     /// <summary>Size in bytes past which the log file is renamed to "NAME.1" (replacing the older one) and started afresh.</summary>
     public static long MaxFileBytes { get; set; } = 1024 * 1024;
@@ -44,8 +44,8 @@ public static class Log
     /// <summary>Whether lines are written to stdout/stderr. Default true. Captures and the file are unaffected.</summary>
     public static bool ConsoleEnabled
     {
-        get => consoleEnabled;
-        set => consoleEnabled = value;
+        get => _consoleEnabled;
+        set => _consoleEnabled = value;
     }
 
     /// <summary>Full path of the open log file, or null when none is open.</summary>
@@ -55,7 +55,7 @@ public static class Log
         {
             lock (Gate)
             {
-                return writer is null ? null : filePath;
+                return _writer is null ? null : _filePath;
             }
         }
     }
@@ -143,12 +143,12 @@ public static class Log
                 capture.AddLocked(new LogLine(level, text));
             }
 
-            if (consoleEnabled)
+            if (_consoleEnabled)
             {
                 WriteConsole(level, text);
             }
 
-            if (writer is not null)
+            if (_writer is not null)
             {
                 failure = WriteFileLocked(level, text);
             }
@@ -183,31 +183,31 @@ public static class Log
     private static void OpenWriterLocked(string full)
     {
         var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
-        writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
-        filePath = full;
-        fileBytes = stream.Length;
+        _writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
+        _filePath = full;
+        _fileBytes = stream.Length;
     }
 
     private static string? WriteFileLocked(LogLevel level, string text)
     {
         try
         {
-            if (fileBytes >= MaxFileBytes)
+            if (_fileBytes >= MaxFileBytes)
             {
                 RotateLocked();
             }
 
             string line = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)
                 + (level == LogLevel.Error ? " ERROR " : " INFO  ") + text;
-            writer!.WriteLine(line);
+            _writer!.WriteLine(line);
             // To the OS at once: a killed game keeps every line it logged.
-            writer.Flush();
-            fileBytes += Utf8NoBom.GetByteCount(line) + Environment.NewLine.Length;
+            _writer.Flush();
+            _fileBytes += Utf8NoBom.GetByteCount(line) + Environment.NewLine.Length;
             return null;
         }
         catch (Exception e) when (IsIoFailure(e) || e is ObjectDisposedException)
         {
-            string path = filePath ?? "?";
+            string path = _filePath ?? "?";
             DropWriterLocked();
             return $"Could not write log file {path}: {e.Message}; logging to the console only";
         }
@@ -216,10 +216,10 @@ public static class Log
     // One older file is kept, so a full disk or a long session never makes the log grow without bound.
     private static void RotateLocked()
     {
-        string full = filePath!;
-        writer!.Flush();
+        string full = _filePath!;
+        _writer!.Flush();
         DropWriterLocked();
-        filePath = full;
+        _filePath = full;
         try
         {
             File.Move(full, full + ".1", overwrite: true);
@@ -235,14 +235,14 @@ public static class Log
 
     private static void CloseFileLocked()
     {
-        if (writer is null)
+        if (_writer is null)
         {
             return;
         }
 
         try
         {
-            writer.Flush();
+            _writer.Flush();
         }
         catch (Exception e) when (IsIoFailure(e) || e is ObjectDisposedException)
         {
@@ -254,9 +254,9 @@ public static class Log
 
     private static void DropWriterLocked()
     {
-        StreamWriter? old = writer;
-        writer = null;
-        filePath = null;
+        StreamWriter? old = _writer;
+        _writer = null;
+        _filePath = null;
         try
         {
             old?.Dispose();
@@ -275,8 +275,8 @@ public static class Log
 /// <summary>Records the lines logged while it is open; dispose to stop. Thread-safe.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly List<LogLine> lines = [];
-    private bool disposed;
+    private readonly List<LogLine> _lines = [];
+    private bool _disposed;
 
     internal LogCapture()
     {
@@ -289,7 +289,7 @@ public sealed class LogCapture : IDisposable
         {
             lock (Log.SyncRoot)
             {
-                return lines.ToArray();
+                return _lines.ToArray();
             }
         }
     }
@@ -305,27 +305,27 @@ public sealed class LogCapture : IDisposable
     {
         lock (Log.SyncRoot)
         {
-            return lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
+            return _lines.Exists(l => l.Text.Contains(text, StringComparison.Ordinal));
         }
     }
 
     /// <summary>Stops recording; the lines recorded so far stay readable.</summary>
     public void Dispose()
     {
-        if (!disposed)
+        if (!_disposed)
         {
-            disposed = true;
+            _disposed = true;
             Log.EndCapture(this);
         }
     }
 
-    internal void AddLocked(LogLine line) => lines.Add(line);
+    internal void AddLocked(LogLine line) => _lines.Add(line);
 
     private string[] TextsOf(LogLevel level)
     {
         lock (Log.SyncRoot)
         {
-            return lines.Where(l => l.Level == level).Select(l => l.Text).ToArray();
+            return _lines.Where(l => l.Level == level).Select(l => l.Text).ToArray();
         }
     }
 }

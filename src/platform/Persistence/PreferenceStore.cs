@@ -23,20 +23,20 @@ public sealed class PreferenceStore
     public const double MaxDelaySeconds = 4.5;
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
-    private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
-    // Change counter of the values (game thread) and the newest one known to be on disk (guarded by writeGate).
-    private readonly object writeGate = new();
-    private long version;
-    private long writtenVersion;
-    private long seenVersion;
-    private double firstChangeAt = -1, lastChangeAt;
-    private volatile bool flushPending;
-    private string? backgroundError;
-    private bool failureReported;
+    // Change counter of the values (game thread) and the newest one known to be on disk (guarded by _writeGate).
+    private readonly object _writeGate = new();
+    private long _version;
+    private long _writtenVersion;
+    private long _seenVersion;
+    private double _firstChangeAt = -1, _lastChangeAt;
+    private volatile bool _flushPending;
+    private string? _backgroundError;
+    private bool _failureReported;
 
     // Set when the file on disk must not be replaced (unreadable, or damaged and not moved aside).
-    private readonly string? saveBlockedReason;
+    private readonly string? _saveBlockedReason;
 
     /// <summary>Test hook called with (damaged path, new path) just before a damaged file is moved aside; may throw.</summary>
     internal static Action<string, string>? BeforeMoveDamaged;
@@ -56,7 +56,7 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(filePath);
         FilePath = Path.GetFullPath(filePath);
-        saveBlockedReason = Load();
+        _saveBlockedReason = Load();
     }
 
     /// <summary>Full path of the backing file, or empty for an in-memory store.</summary>
@@ -66,32 +66,32 @@ public sealed class PreferenceStore
     public bool IsDirty { get; private set; }
 
     /// <summary>Number of stored keys.</summary>
-    public int Count => values.Count;
+    public int Count => _values.Count;
 
     /// <summary>Value stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent. Does not allocate.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
-        values.TryGetValue(key, out int value) ? value : defaultValue;
+        _values.TryGetValue(key, out int value) ? value : defaultValue;
 
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>; marks the store dirty only if the value changed.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out int old) && old == value)
+        if (_values.TryGetValue(key, out int old) && old == value)
         {
             return;
         }
 
-        values[key] = value;
+        _values[key] = value;
         Changed();
     }
 
     /// <summary>True when <paramref name="key"/> has a value (exact, case-sensitive match).</summary>
-    public bool HasKey(string key) => values.ContainsKey(key);
+    public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>Removes <paramref name="key"/> if present.</summary>
     public void DeleteKey(string key)
     {
-        if (values.Remove(key))
+        if (_values.Remove(key))
         {
             Changed();
         }
@@ -100,16 +100,16 @@ public sealed class PreferenceStore
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
-        if (values.Count > 0)
+        if (_values.Count > 0)
         {
-            values.Clear();
+            _values.Clear();
             Changed();
         }
     }
 
     private void Changed()
     {
-        version++;
+        _version++;
         IsDirty = true;
     }
 
@@ -131,13 +131,13 @@ public sealed class PreferenceStore
             return;
         }
 
-        if (saveBlockedReason is not null)
+        if (_saveBlockedReason is not null)
         {
-            ReportFailure(saveBlockedReason);
+            ReportFailure(_saveBlockedReason);
             return;
         }
 
-        long v = version;
+        long v = _version;
         if (Write(Serialize().ToArray(), v, out string? error))
         {
             MarkClean();
@@ -155,53 +155,53 @@ public sealed class PreferenceStore
     /// </summary>
     public void Tick(double realTime)
     {
-        if (!IsDirty || FilePath.Length == 0 || saveBlockedReason is not null)
+        if (!IsDirty || FilePath.Length == 0 || _saveBlockedReason is not null)
         {
             return;
         }
 
-        if (Interlocked.Read(ref writtenVersion) == version)
+        if (Interlocked.Read(ref _writtenVersion) == _version)
         {
             MarkClean();
             return;
         }
 
-        if (Interlocked.Exchange(ref backgroundError, null) is { } failed)
+        if (Interlocked.Exchange(ref _backgroundError, null) is { } failed)
         {
             ReportFailure(failed);
         }
 
-        if (flushPending)
+        if (_flushPending)
         {
             return;
         }
 
-        if (seenVersion != version)
+        if (_seenVersion != _version)
         {
-            seenVersion = version;
-            lastChangeAt = realTime;
-            if (firstChangeAt < 0)
+            _seenVersion = _version;
+            _lastChangeAt = realTime;
+            if (_firstChangeAt < 0)
             {
-                firstChangeAt = realTime;
+                _firstChangeAt = realTime;
             }
         }
 
-        if (realTime - lastChangeAt < QuietSeconds && realTime - firstChangeAt < MaxDelaySeconds)
+        if (realTime - _lastChangeAt < QuietSeconds && realTime - _firstChangeAt < MaxDelaySeconds)
         {
             return;
         }
 
         // A failed write is retried no sooner than the longest delay, so a full disk is not hammered every frame.
-        firstChangeAt = realTime;
-        lastChangeAt = realTime;
-        flushPending = true;
-        ThreadPool.UnsafeQueueUserWorkItem(static job => job.Store.RunFlush(job), new FlushJob(this, Serialize().ToArray(), version), preferLocal: false);
+        _firstChangeAt = realTime;
+        _lastChangeAt = realTime;
+        _flushPending = true;
+        ThreadPool.UnsafeQueueUserWorkItem(static job => job.Store.RunFlush(job), new FlushJob(this, Serialize().ToArray(), _version), preferLocal: false);
     }
 
     /// <summary>Waits until a write started by <see cref="Tick"/> has finished (for shutdown and tests).</summary>
     public void WaitForPendingWrite()
     {
-        SpinWait.SpinUntil(() => !flushPending, 5000);
+        SpinWait.SpinUntil(() => !_flushPending, 5000);
     }
 
     private sealed record FlushJob(PreferenceStore Store, byte[] Bytes, long Version);
@@ -212,21 +212,21 @@ public sealed class PreferenceStore
         {
             if (!Write(job.Bytes, job.Version, out string? error))
             {
-                Volatile.Write(ref backgroundError, error);
+                Volatile.Write(ref _backgroundError, error);
             }
         }
         finally
         {
-            flushPending = false;
+            _flushPending = false;
         }
     }
 
     // Newer versions win: a slow worker write never replaces what a later commit already put on disk.
     private bool Write(byte[] bytes, long v, out string? error)
     {
-        lock (writeGate)
+        lock (_writeGate)
         {
-            if (v <= writtenVersion)
+            if (v <= _writtenVersion)
             {
                 error = null;
                 return true;
@@ -237,7 +237,7 @@ public sealed class PreferenceStore
                 return false;
             }
 
-            Interlocked.Exchange(ref writtenVersion, v);
+            Interlocked.Exchange(ref _writtenVersion, v);
             return true;
         }
     }
@@ -245,24 +245,24 @@ public sealed class PreferenceStore
     private void MarkClean()
     {
         IsDirty = false;
-        firstChangeAt = -1;
-        Interlocked.Exchange(ref backgroundError, null);
-        seenVersion = version;
-        if (failureReported)
+        _firstChangeAt = -1;
+        Interlocked.Exchange(ref _backgroundError, null);
+        _seenVersion = _version;
+        if (_failureReported)
         {
-            failureReported = false;
+            _failureReported = false;
             Log.Info($"Preferences saved to {FilePath} again");
         }
     }
 
     private void ReportFailure(string? reason)
     {
-        if (failureReported)
+        if (_failureReported)
         {
             return;
         }
 
-        failureReported = true;
+        _failureReported = true;
         Log.Error($"Could not save preferences to {FilePath}: {reason}");
     }
 
@@ -274,9 +274,9 @@ public sealed class PreferenceStore
             writer.WriteStartObject();
 
             // Sorted so the file only changes where a value changed.
-            foreach (string key in values.Keys.Order(StringComparer.Ordinal))
+            foreach (string key in _values.Keys.Order(StringComparer.Ordinal))
             {
-                writer.WriteNumber(key, values[key]);
+                writer.WriteNumber(key, _values[key]);
             }
 
             writer.WriteEndObject();
@@ -296,12 +296,12 @@ public sealed class PreferenceStore
                 return null;
             case SafeFile.ReadResult.Unreadable:
                 // An unreadable file may still hold good values, so it must not be replaced; this line says so for the session.
-                failureReported = true;
+                _failureReported = true;
                 Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
                 return $"the existing file could not be read (it {problem})";
             case SafeFile.ReadResult.Refused when !SafeFile.IsRegularFile(FilePath):
                 // Not ours to replace: a special file in its place is left as it is.
-                failureReported = true;
+                _failureReported = true;
                 Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
                 return $"the existing entry {problem}";
             case SafeFile.ReadResult.Refused:
@@ -315,7 +315,7 @@ public sealed class PreferenceStore
         {
             foreach ((string key, int value) in loaded)
             {
-                values[key] = value;
+                _values[key] = value;
             }
 
             return null;

@@ -3,13 +3,13 @@ namespace Pellora.Platform.Persistence;
 /// <summary>Ambient preferences for game code; forwards to <see cref="Current"/>.</summary>
 public static class Prefs
 {
-    private static PreferenceStore? current;
+    private static PreferenceStore? _current;
 
     /// <summary>The store used by the forwarding methods; an in-memory store until one is set.</summary>
     public static PreferenceStore Current
     {
-        get => current ??= new PreferenceStore();
-        set => current = value ?? throw new ArgumentNullException(nameof(value));
+        get => _current ??= new PreferenceStore();
+        set => _current = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Value under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent.</summary>

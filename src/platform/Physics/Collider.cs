@@ -12,13 +12,13 @@ namespace Pellora.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int s_nextId;
+    private static int _nextId;
     private bool _isTrigger;
     private Vector3 _center;
     private float _friction = 0.2f;
     private float _bounciness;
 
-    internal readonly int Id = ++s_nextId;
+    internal readonly int Id = ++_nextId;
     internal PhysicsWorld? World;
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Physics;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
-using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Physics;
 

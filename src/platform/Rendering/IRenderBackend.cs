@@ -4,7 +4,7 @@ namespace Pellora.Platform.Rendering;
 
 /// <summary>
 /// What the render system needs from a drawing library. One frame: <see cref="DrawSky"/>, then
-/// <see cref="Begin3D"/>, any number of <see cref="DrawMesh"/>, <see cref="End3D"/>. Matrices use System.Numerics'
+/// <see cref="Begin3D"/>, any number of <see cref="DrawMesh(Mesh, Material, TextureImage?, in Matrix4x4)"/>, <see cref="End3D"/>. Matrices use System.Numerics'
 /// row-vector convention in the engine's left-handed world (+x right, +y up, +z forward); the projection maps view
 /// space to OpenGL clip space (depth −1..1). Meshes wind counter-clockwise about their outward normals.
 /// Meshes and textures are uploaded lazily on first draw and again after they change.

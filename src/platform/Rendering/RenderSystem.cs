@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellora.Platform.Logging;
-using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Rendering;
 

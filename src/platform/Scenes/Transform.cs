@@ -12,7 +12,7 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private static long s_changeCounter;
+    private static long _changeCounter;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -20,9 +20,9 @@ public sealed class Transform
     internal long ChangeStamp { get; private set; }
 
     /// <summary>The newest stamp handed out so far: unchanged means no transform moved anywhere.</summary>
-    internal static long LatestChangeStamp => s_changeCounter;
+    internal static long LatestChangeStamp => _changeCounter;
 
-    private void Touch() => ChangeStamp = ++s_changeCounter;
+    private void Touch() => ChangeStamp = ++_changeCounter;
 
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }

@@ -1,4 +1,3 @@
-using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Ui;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pellora.Platform.Input;
 
 namespace Pellora.Platform.Ui;
 

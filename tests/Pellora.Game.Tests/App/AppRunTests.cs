@@ -54,6 +54,7 @@ public class AppRunTests
     [InlineData("Invalid --fps '-1'", "--headless", "--fps", "-1")]
     [InlineData("Invalid --fps 'fast'", "--headless", "--fps", "fast")]
     [InlineData("Invalid --fps '1001'", "--headless", "--fps", "1001")]
+    [InlineData("Invalid --preview 'lobby': expected one of home, gameplay, shop", "--headless", "--preview", "lobby")]
     public void A_bad_command_line_gets_one_line_and_exit_code_2(string says, params string[] args)
     {
         var (code, err, output) = Run(args);
@@ -100,7 +101,7 @@ public class AppRunTests
     {
         var help = Run("--help");
         Assert.Equal(0, help.Code);
-        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--size", "--fullscreen", "--seed", "--screenshot", "--scene" })
+        foreach (var option in new[] { "--headless", "--frames", "--data-dir", "--size", "--fullscreen", "--seed", "--screenshot", "--scene", "--preview" })
             Assert.Contains(option, help.Out);
 
         var version = Run("--version");

@@ -3,8 +3,8 @@ using Pellora.Game.Autopilot;
 using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
 using Pellora.LeveManagement;
-using Path = System.IO.Path;
 using Pellora.Platform.Logging;
+using Path = System.IO.Path;
 
 namespace Pellora.Game.Tests.Levels;
 

@@ -250,7 +250,7 @@ public class TrackItemTests
         CheckPoint item = null!;
         using var s = new ItemScene(() =>
         {
-            item = Place(GameScene.CheckPointTemplate, new Vector3(0f, 0.5f, 8f)).GetComponent<CheckPoint>()!;
+            item = Place(ItemTemplates.CheckPoint, new Vector3(0f, 0.5f, 8f)).GetComponent<CheckPoint>()!;
             var ball = TestLevels.Ball(new Vector3(0f, 0.5f, 3f));
             ball.SceneObject.AddComponent<Roller>(r => r.Velocity = new Vector3(0f, 0f, 4f));
         });

@@ -1,5 +1,5 @@
-using Kelvane.BasicGameSet;
 using Dunmere.LeveManagement;
+using Kelvane.BasicGameSet;
 using Pellora.Platform.Events;
 
 namespace Pellora.Game.Tests.Progress;

@@ -1,9 +1,9 @@
 using Kelvane.BasicGameSet;
 using Pellora.Game.Scenes;
+using Pellora.Platform;
 using Pellora.Platform.Audio;
 using Pellora.Platform.Events;
 using Pellora.Platform.Hosts;
-using Pellora.Platform;
 using Pellora.Platform.Scenes;
 
 namespace Pellora.Game.Tests.Sound;

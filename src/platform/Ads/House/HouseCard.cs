@@ -46,6 +46,7 @@ public sealed class HouseCard : Component
     /// <summary>True once the close button is showing.</summary>
     public bool CanClose => _close is not null && _close.SceneObject.ActiveSelf;
 
+    /// <inheritdoc/>
     protected internal override void Created()
     {
         _current = this;
@@ -101,6 +102,7 @@ public sealed class HouseCard : Component
         else _selfFill = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void EveryFrame()
     {
         if (CanClose) return;
@@ -128,6 +130,7 @@ public sealed class HouseCard : Component
         OnReward?.Invoke(Options.Reward);
     }
 
+    /// <inheritdoc/>
     protected internal override void Destroyed()
     {
         if (ReferenceEquals(_current, this)) _current = null;

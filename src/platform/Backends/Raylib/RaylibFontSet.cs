@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Pellora.Platform.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

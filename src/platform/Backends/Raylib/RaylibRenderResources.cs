@@ -190,7 +190,10 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             var img = new Raylib_cs.Image
             {
-                Data = p, Width = image.Width, Height = image.Height, Mipmaps = 1,
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
                 Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
             };
             tex = RL.LoadTextureFromImage(img);

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Pellora.Events;
+using Pellora.Platform.Particles;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
+using Pellora.RespawnSystem;
 using Pellora.WorldItems;
 
 namespace Pellora.Game.Levels;
@@ -23,6 +25,8 @@ public static class ItemTemplates
     public static readonly Material HammerHead = new(new Color(0.86f, 0.18f, 0.22f), "Hammer head");
     public static readonly Material HammerBand = new(new Color(0.98f, 0.92f, 0.85f), "Hammer band");
     public static readonly Material Steel = new(new Color(0.55f, 0.58f, 0.66f), "Steel");
+    public static readonly Material CheckPointPost = new(new Color(0.96f, 0.97f, 1f), "Checkpoint post");
+    public static readonly Material CheckPointBanner = new(new Color(0.18f, 0.80f, 0.92f), "Checkpoint banner") { Emissive = new Color(0.05f, 0.22f, 0.26f) };
 
     /// <summary>A coin: a trigger sphere with a spinning gold disc.</summary>
     public static readonly Template Coin = new("Coin", static obj =>
@@ -95,6 +99,47 @@ public static class ItemTemplates
         head.AddComponent<Hammers>();
         pivot.AddComponent<HammerEvents>(e => e.collider = collider);
         pivot.AddComponent<HammerSwing>();
+    });
+
+    /// <summary>
+    /// The checkpoint item: an arch across the track with the ball's own skin, small and ringed, turning under it over a soft glow;
+    /// the whole arch is its trigger. Its origin is where the ball's centre passes, half a unit over the track.
+    /// </summary>
+    public static readonly Template CheckPoint = new("CheckPoint", static obj =>
+    {
+        var trigger = obj.AddComponent<BoxCollider>(c =>
+        {
+            c.IsTrigger = true;
+            c.Size = new Vector3(6f, 3.2f, 1.2f);
+            c.Center = new Vector3(0f, 1.1f, 0f);
+        });
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var post = obj.CreateChild("Post", new Vector3(side * 2.9f, 1f, 0f));
+            post.Transform.LocalScale = new Vector3(0.28f, 3f, 0.28f);
+            Draw(post, Mesh.Cube, CheckPointPost, isStatic: true);
+        }
+        var banner = obj.CreateChild("Banner", new Vector3(0f, 2.65f, 0f));
+        banner.Transform.LocalScale = new Vector3(6.1f, 0.5f, 0.3f);
+        Draw(banner, Mesh.Cube, CheckPointBanner);
+        // the ball's skin as a pickup, not a second player: half size, floating higher, spinning briskly inside a
+        // tilted glowing ring
+        var container = obj.CreateChild("Visual Container", new Vector3(0f, 1.4f, 0f));
+        container.Transform.LocalScale = new Vector3(0.5f);
+        container.AddComponent<Spinner>(s => { s.degreesPerSecond = 200f; s.bobHeight = 0.2f; s.bobRate = 0.8f; });
+        var ring = container.CreateChild("Ring");
+        ring.Transform.LocalScale = new Vector3(1.8f);
+        ring.Transform.LocalEulerAngles = new Vector3(18f, 0f, 0f);
+        Draw(ring, PickupRing.Mesh, PickupRing.Glow);
+        var glow = obj.CreateChild("Particle", new Vector3(0f, -0.2f, 0f));
+        glow.AddComponent<ParticleEmitter>(ParticlePresets.CheckpointGlow);
+        obj.AddComponent<Occluder>();
+        obj.AddComponent<CheckPoint>(c =>
+        {
+            c.visualContainer = container;
+            c.particle = glow;
+            c.collider = trigger;
+        });
     });
 
     internal static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material, bool isStatic = false) =>

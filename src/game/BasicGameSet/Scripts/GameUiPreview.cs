@@ -6,31 +6,30 @@ using Pellora.Platform.Scenes;
 namespace Pellora.Game.Scenes;
 
 /// <summary>
-/// A look-at-the-screens aid: with PELLORA_UI_PREVIEW set to home, gameplay, shop, complete, fail, settings,
-/// notenough or coins, the game walks to that screen at its first frame, so a screenshot can show it.
-/// Does nothing when the variable is unset.
+/// A look-at-the-screens aid for the command line's --preview: the game walks to the named screen at its first
+/// frame, so a screenshot can show it. The game scene adds it only when a screen is asked for.
 /// </summary>
 public sealed class GameUiPreview : Component
 {
-    /// <summary>The environment variable that names the screen.</summary>
-    public const string Variable = "PELLORA_UI_PREVIEW";
+    /// <summary>The screens it can show, as the command line names them.</summary>
+    public static readonly string[] Screens = ["home", "gameplay", "shop", "complete", "fail", "settings", "notenough", "coins"];
 
     internal GameUiParts? parts;
+    internal string screen = "";
 
-    /// <summary>Adds the preview aid to the scene when the variable asks for one.</summary>
-    public static void AddIfAsked(GameUiParts parts)
-    {
-        string? screen = Environment.GetEnvironmentVariable(Variable);
-        if (string.IsNullOrWhiteSpace(screen)) return;
-        new SceneObject("UiPreview").AddComponent<GameUiPreview>(p => p.parts = parts);
-    }
+    /// <summary>True when <paramref name="name"/> is one of <see cref="Screens"/> (exact, lower case).</summary>
+    public static bool IsScreen(string name) => Array.IndexOf(Screens, name) >= 0;
+
+    /// <summary>Adds the preview aid for <paramref name="screen"/> to the scene being built.</summary>
+    public static void Add(GameUiParts parts, string screen) =>
+        new SceneObject("UiPreview").AddComponent<GameUiPreview>(p => { p.parts = parts; p.screen = screen; });
 
     /// <inheritdoc/>
     protected override void Started()
     {
         if (parts is null) return;
         var request = GameController.changeGameState;
-        switch (Environment.GetEnvironmentVariable(Variable)?.Trim().ToLowerInvariant())
+        switch (screen)
         {
             case "gameplay":
                 request.Raise(GameState.Gameplay);
