@@ -54,7 +54,7 @@ public class DesktopSteeringTests
         var input = new FakeInputSource();
         using var t = BallTestHost.Flat(input: input);
         var start = t.Rig.BallBody.Position;
-        input.Keys.Add(key);
+        input.KeysDown.Add(key);
         // the first half second: after that the camera turns after the ball, and so does the way the key points
         t.Run(30);
         var moved = Moved(t, start);
@@ -81,7 +81,7 @@ public class DesktopSteeringTests
     {
         var input = new FakeInputSource();
         using var t = BallTestHost.Flat(gameplay: false, input: input);
-        input.Keys.Add(Key.W);
+        input.KeysDown.Add(Key.W);
         t.Run(30);
         Assert.Equal(0, t.Engine.Input.TouchCount);
         Assert.Equal(Vector2.Zero, t.Rig.Joystick.Direction);
@@ -92,7 +92,7 @@ public class DesktopSteeringTests
     {
         var input = new FakeInputSource();
         using var t = BallTestHost.Flat(input: input);
-        input.Keys.Add(Key.W);
+        input.KeysDown.Add(Key.W);
         t.Run(10);
         Assert.True(t.Rig.Joystick.Vertical > 0.7f);
 

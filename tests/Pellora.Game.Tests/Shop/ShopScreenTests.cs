@@ -95,10 +95,10 @@ public class ShopScreenTests
         g.Shop.UnlockByID(4);
         void Press()
         {
-            if (key is { } k) input.Keys.Add(k);
-            if (pad is { } b) input.PadButtons.Add(b);
+            if (key is { } k) input.KeysDown.Add(k);
+            if (pad is { } b) input.PadButtonsDown.Add(b);
         }
-        void Release() { input.Keys.Clear(); input.PadButtons.Clear(); }
+        void Release() { input.KeysDown.Clear(); input.PadButtonsDown.Clear(); }
 
         // at home the same press steers nothing in the shop
         ShopGame.Request(GameState.Home);

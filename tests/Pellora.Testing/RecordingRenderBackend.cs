@@ -1,10 +1,10 @@
 using System.Numerics;
 using Pellora.Platform.Rendering;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Testing;
 
 /// <summary>Stands in for the GPU: remembers the frame's draws; keeps its lists between frames so steady frames allocate nothing.</summary>
-internal sealed class RecordingRenderBackend : IRenderBackend
+public sealed class RecordingRenderBackend : IRenderBackend
 {
     public readonly record struct Draw(Mesh Mesh, Material Material, TextureImage? Texture, Matrix4x4 Model, float Alpha = 1f);
 

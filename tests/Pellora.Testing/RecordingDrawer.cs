@@ -3,10 +3,10 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Platform.Tests.Ui;
+namespace Pellora.Testing;
 
 /// <summary>Stands in for the window: keeps what the canvas asked to draw in the last frame. Glyphs are half as wide as high.</summary>
-internal sealed class RecordingDrawer : ICanvasDrawer
+public sealed class RecordingDrawer : ICanvasDrawer
 {
     public readonly List<(Sprite? Sprite, CanvasVertex[] Vertices)> Triangles = new();
     public readonly List<(string Text, Vector2 TopLeft, float Size, float Rotation, Color Color, bool Bold)> Texts = new();
@@ -51,29 +51,4 @@ internal sealed class RecordingDrawer : ICanvasDrawer
         var max = new Vector2(v.Max(x => x.Position.X), v.Max(x => x.Position.Y));
         return Pellora.Platform.Ui.Rect.FromCorners(min, max);
     }
-}
-
-/// <summary>An engine drawing into a <see cref="RecordingDrawer"/>, with one canvas filled by the test (1080×1920 screen: one unit a pixel).</summary>
-internal sealed class DrawnScene : IDisposable
-{
-    public DrawnScene(Action<SceneObject> build)
-    {
-        Engine = new Engine(new EngineOptions { RethrowComponentFaults = true, Canvas = Drawer, ScreenSize = new Vector2(1080, 1920) });
-        Engine.Scenes.Register("ui", _ =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            build(canvas);
-        });
-        Engine.Scenes.LoadSceneNow("ui");
-        Frame();
-    }
-
-    public RecordingDrawer Drawer { get; } = new();
-
-    public Engine Engine { get; }
-
-    public void Frame() => Engine.RunFrame(1f / 60f);
-
-    public void Dispose() => Engine.Dispose();
 }

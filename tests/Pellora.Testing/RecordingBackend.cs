@@ -1,9 +1,9 @@
 using Pellora.Platform.Audio;
 
-namespace Pellora.Platform.Tests.Audio;
+namespace Pellora.Testing;
 
 /// <summary>Stands in for a sound device: keeps each voice's settings so tests can see what the engine asked for.</summary>
-internal sealed class RecordingBackend : IAudioBackend
+public sealed class RecordingBackend : IAudioBackend
 {
     public sealed class Voice
     {
@@ -46,35 +46,4 @@ internal sealed class RecordingBackend : IAudioBackend
     public bool IsVoicePlaying(int voice) => !Voices[voice].Stopped && !Voices[voice].Paused;
     public void Update() => Updates++;
     public void Shutdown() => Shutdowns++;
-}
-
-/// <summary>A real engine with a scene holding one audio source; silent unless given a backend.</summary>
-internal sealed class AudioRig : IDisposable
-{
-    public readonly Engine Engine;
-    public readonly AudioSource Source;
-    public readonly Scenes.SceneObject Object;
-
-    public AudioRig(IAudioBackend? backend = null)
-    {
-        Engine = new Engine(new EngineOptions { Audio = backend, RethrowComponentFaults = true });
-        Scenes.SceneObject obj = null!;
-        Engine.Scenes.Register("s", _ => obj = new Scenes.SceneObject("speaker"));
-        Engine.Scenes.LoadSceneNow("s");
-        Object = obj;
-        Source = obj.AddComponent<AudioSource>();
-    }
-
-    /// <summary>A clip of <paramref name="seconds"/> seconds of a quiet tone.</summary>
-    public static AudioClip Clip(float seconds, string name = "test") =>
-        new ClipSynth(seconds).Tone(0f, seconds, 440f, 0.5f, Waveform.Sine, Envelope.Flat).Build(name);
-
-    public void Step() => Engine.RunFrame(1f / 60f);
-
-    public void Run(float seconds)
-    {
-        for (int i = 0; i < (int)MathF.Round(seconds * 60f); i++) Step();
-    }
-
-    public void Dispose() => Engine.Dispose();
 }
