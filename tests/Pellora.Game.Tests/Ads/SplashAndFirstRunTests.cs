@@ -16,7 +16,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void At_60_fps_the_bar_holds_just_past_085_until_2_s_then_shows_full_and_ends_a_second_later()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         Image bar = null!;
         host.Register("splash", _ =>
         {
@@ -49,7 +49,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void The_publisher_hook_runs_a_second_bar_alongside_and_says_so()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         using var log = Log.Capture();
         SplashScreen splash = null!;
         host.Register("splash", _ => splash = new SceneObject("splash").AddComponent<SplashScreen>(s => s.Loading = new SceneObject("bar").AddComponent<Image>()));
@@ -63,7 +63,7 @@ public sealed class SplashAndFirstRunTests
         Assert.Equal(2, host.Engine.Sequences.Count);
     }
 
-    private static void DataScene(SpineHost host, bool withManager = true, Action? seed = null)
+    private static void DataScene(GameTestHost host, bool withManager = true, Action? seed = null)
     {
         host.Register("game", _ =>
         {
@@ -80,7 +80,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void The_first_load_wipes_everything_once_and_the_next_load_keeps_what_was_saved_since()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         Prefs.SetInt("savedcoins", 900);
         PlayerPrefManager.IsFirstTime = true; // a different key: it neither stops nor survives the wipe
         DataScene(host);
@@ -100,7 +100,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void Without_a_data_manager_it_says_so_and_tries_again_on_the_next_load()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         using var log = Log.Capture();
         Prefs.SetInt("savedcoins", 900);
         DataScene(host, withManager: false);
@@ -115,7 +115,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void In_the_game_scene_the_wipe_comes_before_the_first_launch_defaults()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         Prefs.SetInt("savedcoins", 900);
         Prefs.SetInt("InitialCash", 1);
         Prefs.SetInt("firstInstall", 1);
@@ -133,7 +133,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void PlayerPrefManager_reads_absent_as_false_and_writes_without_committing()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         Assert.False(PlayerPrefManager.IsFirstTime);
         PlayerPrefManager.IsFirstTime = true;
         Assert.Equal(1, Prefs.GetInt("isFirstTime"));
@@ -147,7 +147,7 @@ public sealed class SplashAndFirstRunTests
     [Fact]
     public void A_persistent_singleton_reached_before_its_creation_handler_keeps_itself_across_loads()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         EarlyPersistent? early = null;
         host.Register("a", _ =>
         {

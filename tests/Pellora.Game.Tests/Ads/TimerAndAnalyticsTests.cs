@@ -14,7 +14,7 @@ public sealed class TimerAndAnalyticsTests
     [InlineData(true)]
     public void An_image_fill_runs_for_its_time_and_ends_full_with_one_line(bool anticlock)
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         using var log = Log.Capture();
         Image image = null!;
         host.Register("fill", _ =>
@@ -41,7 +41,7 @@ public sealed class TimerAndAnalyticsTests
     [Fact]
     public void Stopping_by_name_ends_every_timer_of_that_name_without_its_callback()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("t", _ => new SceneObject("x"));
         host.Load("t");
         int fired = 0;
@@ -60,7 +60,7 @@ public sealed class TimerAndAnalyticsTests
     [Fact]
     public void An_image_fill_without_an_image_starts_nothing()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         ImageFill fill = null!;
         host.Register("t", _ => fill = new SceneObject("fill").AddComponent<ImageFill>());
         host.Load("t");
@@ -72,7 +72,7 @@ public sealed class TimerAndAnalyticsTests
     public void A_writable_data_folder_turns_collection_on_once_and_events_become_json_lines()
     {
         LocalAnalytics.Reset();
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         using var log = Log.Capture();
         AnalyticTrackers tracker = null!;
         host.Register("a", _ => tracker = new SceneObject("analytics").AddComponent<AnalyticTrackers>());
@@ -98,7 +98,7 @@ public sealed class TimerAndAnalyticsTests
     public void An_unwritable_data_folder_leaves_collection_off_with_a_named_status()
     {
         LocalAnalytics.Reset();
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         using var log = Log.Capture();
         // the folder is gone and a file stands in its place
         Directory.Delete(host.DataFolder!, recursive: true);
@@ -125,7 +125,7 @@ public sealed class TimerAndAnalyticsTests
     [Fact]
     public void The_first_reward_filter_of_a_scene_stays_registered()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         RewardAdFilter first = null!, second = null!;
         host.Register("f", _ =>
         {
@@ -143,7 +143,7 @@ public sealed class TimerAndAnalyticsTests
 
     // the dependency check answers from a worker thread: wait in wall-clock time, not a frame count, so a busy machine
     // does not fail the test
-    private static bool RunUntilAnswered(SpineHost host, Func<bool> answered)
+    private static bool RunUntilAnswered(GameTestHost host, Func<bool> answered)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromSeconds(20))

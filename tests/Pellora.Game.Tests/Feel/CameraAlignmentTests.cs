@@ -25,7 +25,7 @@ public class CameraAlignmentTests(ITestOutputHelper output)
     {
         TouchLengthAndVelocity.ResetMeasurements();
         TouchController.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.ScreenSize = new Vector2(540, 960);
         host.Host.FrameTime = 1f / 60f;
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));

@@ -15,7 +15,7 @@ public class LifeLossFeedbackTests
     public void A_lost_life_flashes_the_edges_shows_minus_one_and_pops_the_ball_back_in()
     {
         TouchLengthAndVelocity.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = 2;
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions()));
         host.Host.LoadScene(GameScene.Name);

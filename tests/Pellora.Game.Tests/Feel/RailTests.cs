@@ -20,7 +20,7 @@ public class RailTests
     [InlineData(30f, 20f)]
     public void A_ball_pushed_at_full_strength_into_a_rail_cannot_climb_over_it(float degrees, float speed)
     {
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         var plain = TestLevels.Straight(60f);
         var file = new LevelFile
         {

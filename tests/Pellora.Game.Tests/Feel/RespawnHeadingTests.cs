@@ -17,7 +17,7 @@ public class RespawnHeadingTests
         int index = LevelLibrary.Default.Levels.Count - 1;
         TouchLengthAndVelocity.ResetMeasurements();
         TouchController.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.ScreenSize = new Vector2(540, 960);
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));
         host.Host.LoadScene(GameScene.Name);

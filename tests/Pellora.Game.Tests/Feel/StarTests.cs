@@ -29,7 +29,7 @@ public class StarTests
     {
         TouchLengthAndVelocity.ResetMeasurements();
         TouchController.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.ScreenSize = new Vector2(540, 960);
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions()));
         // with a life in hand a fall costs it instead of failing the level

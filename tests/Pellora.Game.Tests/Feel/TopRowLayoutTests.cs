@@ -24,7 +24,7 @@ public class TopRowLayoutTests
     public void The_top_row_and_the_home_title_fit_without_overlap(int width, int height)
     {
         TouchLengthAndVelocity.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.ScreenSize = new Vector2(width, height);
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions()));
         host.Host.LoadScene(GameScene.Name);

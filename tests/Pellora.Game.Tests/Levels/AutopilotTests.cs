@@ -44,7 +44,7 @@ public class AutopilotTests(ITestOutputHelper output)
         TouchLengthAndVelocity.ResetMeasurements();
         TouchController.ResetMeasurements();
         using var log = Log.Capture();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.ScreenSize = screen;
         host.Host.FrameTime = 1f / framesPerSecond;
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));

@@ -16,9 +16,9 @@ public class PoolTests
     private static readonly Template Item = new("Item", o => o.AddComponent<Pooled>());
 
     /// <summary>Builds a pool of <paramref name="count"/> inside a loaded scene and hands it to the test.</summary>
-    private static void WithPool(int count, bool giveParent, Action<ObjectPooler<Pooled>, SceneObject?, SpineHost> test)
+    private static void WithPool(int count, bool giveParent, Action<ObjectPooler<Pooled>, SceneObject?, GameTestHost> test)
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         ObjectPooler<Pooled> pool = new();
         SceneObject? parent = null;
         host.Register("pool", _ =>

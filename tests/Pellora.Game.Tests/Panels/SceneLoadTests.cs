@@ -11,9 +11,9 @@ public class SceneLoadTests
     }
 
     /// <summary>Two scenes, each with a marker, and a loader kept across loads (so one loader sees both).</summary>
-    private static (SpineHost Host, SceneLoad Loader) TwoScenes(string? sceneName)
+    private static (GameTestHost Host, SceneLoad Loader) TwoScenes(string? sceneName)
     {
-        var host = new SpineHost(withDataFolder: false);
+        var host = new GameTestHost(withDataFolder: false);
         host.Register("a", _ => new SceneObject("A").AddComponent<Marker>());
         host.Register("b", _ => new SceneObject("B").AddComponent<Marker>());
         host.Load("a");

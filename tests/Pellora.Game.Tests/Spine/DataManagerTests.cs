@@ -8,16 +8,16 @@ namespace Pellora.Game.Tests.Spine;
 
 public class DataManagerTests
 {
-    private static string LevelFile(SpineHost host) => Path.Combine(host.DataFolder!, "save__Level_Progress.txt");
+    private static string LevelFile(GameTestHost host) => Path.Combine(host.DataFolder!, "save__Level_Progress.txt");
 
-    private static string ShopFile(SpineHost host) => Path.Combine(host.DataFolder!, "save__Shop_Data.txt");
+    private static string ShopFile(GameTestHost host) => Path.Combine(host.DataFolder!, "save__Shop_Data.txt");
 
     private static byte[] Stream(string json) => SaveFileFormat.Encode(Encoding.UTF8.GetBytes(json));
 
     [Fact]
     public void Loading_overwrites_the_members_present_keeps_the_absent_and_ignores_the_unknown()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         File.WriteAllBytes(LevelFile(host), Stream("{\"LevelNumber\": 5, \"Name\": \"other\", \"Bonus\": [1, 2]}"));
         var holder = new LevelProgressHolder { IsRepeating = true, LevelNumber = 2 };
@@ -34,7 +34,7 @@ public class DataManagerTests
     [Fact]
     public void Loading_replaces_the_item_list_and_never_touches_the_list_the_shop_holds()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         File.WriteAllBytes(ShopFile(host), Stream(
             "{\"Initialized\": true, \"ItemsDataList\": [{\"lockedType\": 2, \"currencyAmount\": 0, \"adCount\": 4, \"currentadCount\": 3}]}"));
@@ -56,7 +56,7 @@ public class DataManagerTests
     {
         foreach (bool withFolder in new[] { true, false })
         {
-            using var host = new SpineHost(withFolder);
+            using var host = new GameTestHost(withFolder);
             var manager = SaveFileTests.ManagerInScene(host);
             var holder = new GamePlayDataHolder { BallSkinID = 4, TotalLives = 3 };
 
@@ -104,7 +104,7 @@ public class DataManagerTests
     [InlineData("name for a lock type")]
     public void A_damaged_file_logs_one_error_keeps_the_holder_and_is_kept_beside_itself(string damage)
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         var good = Stream("{\"IsRepeating\": false, \"LevelNumber\": 40}");
         byte[] bytes = damage switch
@@ -179,7 +179,7 @@ public class DataManagerTests
     [InlineData("{\"IsRepeating\": false, \"LevelNumber\": 3, \"Padding\": \"PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING\"}", 3, false)]
     public void A_file_of_the_layout_written_by_another_program_loads(string json, int levelNumber, bool repeating)
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         byte[] text = Encoding.UTF8.GetBytes(json);
         var file = new List<byte> { 0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0, 0x06, 1, 0, 0, 0 };
@@ -209,7 +209,7 @@ public class DataManagerTests
     [Fact]
     public void Every_cut_and_every_changed_byte_of_a_save_either_loads_or_leaves_the_holder_unchanged()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         var source = (ShopDataHolder)SaveFileTests.Filled("shop");
         manager.SaveDataHolder(source);
@@ -246,7 +246,7 @@ public class DataManagerTests
     [Fact]
     public void ClearAllData_with_no_holders_wipes_the_whole_preference_store_and_writes_no_save_file()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         Prefs.SetInt("savedcoins", 120);
         Prefs.SetInt("Vibrate", 1);
@@ -268,7 +268,7 @@ public class DataManagerTests
     [Fact]
     public void ClearAllData_clears_every_listed_holder_and_its_file_loads_back_to_the_cleared_values()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         var gameplay = (GamePlayDataHolder)SaveFileTests.Filled("gameplay");
         var level = new LevelProgressHolder { IsRepeating = true, LevelNumber = 31 };
@@ -305,7 +305,7 @@ public class DataManagerTests
     [Fact]
     public void A_failed_write_logs_one_error_keeps_memory_and_the_game_goes_on()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         Directory.CreateDirectory(LevelFile(host));   // something that is not a file stands in the way
         var holder = new LevelProgressHolder { IsRepeating = true, LevelNumber = 3 };
@@ -324,7 +324,7 @@ public class DataManagerTests
     [Fact]
     public void Without_a_data_folder_a_save_logs_one_error_and_writes_nothing()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         var manager = SaveFileTests.ManagerInScene(host);
 
         using var log = Log.Capture();
@@ -341,7 +341,7 @@ public class DataManagerTests
     [InlineData("back\\slash")]
     public void A_prefix_that_would_leave_the_data_folder_is_refused(string prefix)
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host, prefix);
         string parent = Path.GetDirectoryName(host.DataFolder!)!;
         var holder = new LevelProgressHolder { LevelNumber = 2 };

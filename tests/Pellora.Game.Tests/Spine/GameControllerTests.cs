@@ -20,13 +20,13 @@ public class GameControllerTests
         });
     }
 
-    private static GameController Controller(SpineHost host) => host.Host.Scenes.FindFirst<GameController>()!;
+    private static GameController Controller(GameTestHost host) => host.Host.Scenes.FindFirst<GameController>()!;
 
     [Fact]
     public void Exactly_one_home_is_raised_at_the_start_after_every_component_was_created()
     {
         var journal = new List<string>();
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             Listener("before", journal);
@@ -52,7 +52,7 @@ public class GameControllerTests
     public void A_request_stores_the_state_and_raises_only_its_own_event(GameState requested, string? raised)
     {
         var journal = new List<string>();
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             new SceneObject("controller").AddComponent<GameController>();
@@ -72,7 +72,7 @@ public class GameControllerTests
     public void Destroying_the_controller_empties_every_list_and_the_next_scene_starts_clean()
     {
         var journal = new List<string>();
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             new SceneObject("controller").AddComponent<GameController>();
@@ -113,7 +113,7 @@ public class GameControllerTests
     {
         int late = 0;
         int added = 0;
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             new SceneObject("controller").AddComponent<GameController>();
@@ -135,7 +135,7 @@ public class GameControllerTests
     public void A_request_made_by_a_subscriber_completes_before_the_outer_raise_goes_on()
     {
         var journal = new List<string>();
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             new SceneObject("controller").AddComponent<GameController>();

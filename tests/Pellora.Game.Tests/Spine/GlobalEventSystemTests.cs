@@ -5,7 +5,7 @@ namespace Pellora.Game.Tests.Spine;
 
 public class GlobalEventSystemTests
 {
-    private static GlobalEventSystem HubInScene(SpineHost host)
+    private static GlobalEventSystem HubInScene(GameTestHost host)
     {
         host.Register("game", _ => new SceneObject("hub").AddComponent<GlobalEventSystem>());
         host.Load("game");
@@ -15,7 +15,7 @@ public class GlobalEventSystemTests
     [Fact]
     public void Each_invoke_raises_only_its_own_event_with_its_argument()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         var hub = HubInScene(host);
         var journal = new List<string>();
         hub.OnBallHit.Add(v => journal.Add($"hit {v}"));
@@ -38,7 +38,7 @@ public class GlobalEventSystemTests
     [Fact]
     public void Invokes_without_subscribers_do_nothing_and_destroying_the_hub_empties_its_lists()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         var hub = HubInScene(host);
         hub.InvokeOnBallHit(Vector3.UnitX);
         hub.InvokeBallFall();

@@ -6,7 +6,7 @@ namespace Pellora.Game.Tests.Spine;
 /// <summary>Save files that cannot be written or read: memory stays ahead, and nothing the player had is replaced.</summary>
 public class SaveFaultTests
 {
-    private static string LevelFile(SpineHost host) => Path.Combine(host.DataFolder!, "save__Level_Progress.txt");
+    private static string LevelFile(GameTestHost host) => Path.Combine(host.DataFolder!, "save__Level_Progress.txt");
 
     [Theory]
     [InlineData("no read permission")]
@@ -14,7 +14,7 @@ public class SaveFaultTests
     public void A_save_that_cannot_be_read_is_never_overwritten(string kind)
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         string path = LevelFile(host);
         manager.SaveDataHolder(new LevelProgressHolder { LevelNumber = 40 });
@@ -54,7 +54,7 @@ public class SaveFaultTests
     [Fact]
     public void Negative_lives_in_a_save_are_read_as_zero_with_one_line()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         manager.SaveDataHolder(new GamePlayDataHolder { BallSkinID = 2, TotalLives = -3 });
         var holder = new GamePlayDataHolder { TotalLives = 1 };

@@ -8,7 +8,7 @@ public class SaveFileTests
 {
     private static readonly byte[] Header = [0x00, 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0xFF, 1, 0, 0, 0, 0, 0, 0, 0];
 
-    internal static DataManager ManagerInScene(SpineHost host, string persistentName = "save")
+    internal static DataManager ManagerInScene(GameTestHost host, string persistentName = "save")
     {
         host.Register("game", _ => new SceneObject("data").AddComponent<DataManager>(d => d.persistentName = persistentName));
         host.Load("game");
@@ -18,7 +18,7 @@ public class SaveFileTests
     [Fact]
     public void A_level_progress_holder_is_written_to_save__Level_Progress_txt_in_the_exact_stream_layout()
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = ManagerInScene(host);
         var holder = new LevelProgressHolder { IsRepeating = true, LevelNumber = 12 };
 
@@ -62,7 +62,7 @@ public class SaveFileTests
     [InlineData("shop", "_Shop_Data", "{\n  \"Initialized\": true,\n  \"ItemsDataList\": [\n    {\n      \"lockedType\": 0,\n      \"currencyAmount\": 0,\n      \"adCount\": 0,\n      \"currentadCount\": 0\n    },\n    {\n      \"lockedType\": 1,\n      \"currencyAmount\": 500,\n      \"adCount\": 0,\n      \"currentadCount\": 0\n    },\n    {\n      \"lockedType\": 2,\n      \"currencyAmount\": 0,\n      \"adCount\": 3,\n      \"currentadCount\": 1\n    }\n  ]\n}")]
     public void Each_holder_is_saved_as_its_fields_in_order_without_its_name_and_loads_back(string kind, string name, string json)
     {
-        using var host = new SpineHost();
+        using var host = new GameTestHost();
         var manager = ManagerInScene(host, "p");
         DataHolder saved = Filled(kind);
         Assert.Equal(name, saved.Name);

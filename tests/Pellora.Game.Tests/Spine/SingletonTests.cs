@@ -35,7 +35,7 @@ public class SingletonTests
         RefrenceManager? seenEarly = null;
         GlobalEventSystem hub = null!;
         DataManager data = null!;
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             new SceneObject("asker").AddComponent<Probe>(p => p.WhenCreated = () => seenEarly = RefrenceManager.Instance);
@@ -64,7 +64,7 @@ public class SingletonTests
     [Fact]
     public void After_a_reload_Instance_never_returns_the_destroyed_object()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ => new SceneObject("RefrenceManager").AddComponent<RefrenceManager>());
         host.Register("empty", _ => new SceneObject("nothing"));
         host.Load("game");
@@ -85,7 +85,7 @@ public class SingletonTests
     [Fact]
     public void Of_two_local_singletons_the_first_is_handed_out_and_the_other_keeps_running()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("game", _ =>
         {
             new SceneObject("one").AddComponent<LocalProbe>();
@@ -104,7 +104,7 @@ public class SingletonTests
     public void A_persistent_singleton_keeps_the_first_object_and_later_copies_destroy_themselves()
     {
         PersistentProbe.Made.Clear();
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         host.Register("a", _ => new SceneObject("first").AddComponent<PersistentProbe>());
         host.Register("b", _ => new SceneObject("second").AddComponent<PersistentProbe>());
         host.Load("a");
@@ -125,7 +125,7 @@ public class SingletonTests
     [Fact]
     public void An_internal_singleton_registers_the_last_one_created()
     {
-        using var host = new SpineHost(withDataFolder: false);
+        using var host = new GameTestHost(withDataFolder: false);
         SceneObject last = null!;
         host.Register("game", _ =>
         {

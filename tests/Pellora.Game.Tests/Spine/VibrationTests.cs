@@ -8,7 +8,7 @@ namespace Pellora.Game.Tests.Spine;
 
 public sealed class VibrationTests : IDisposable
 {
-    private readonly SpineHost host = new(withDataFolder: false);
+    private readonly GameTestHost host = new(withDataFolder: false);
 
     public VibrationTests() => Vibration.ResetForTests();
 
