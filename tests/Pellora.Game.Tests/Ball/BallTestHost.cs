@@ -19,32 +19,21 @@ internal sealed class BallTestHost : IDisposable
 {
     public const string FlatScene = "ball-flat";
 
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellora-ball-" + Guid.NewGuid().ToString("N"));
+    private readonly GameTestHost _host;
 
     private BallTestHost(IInputSource? input)
     {
         // the meters' values are static and outlive every scene: each test starts from rest
         TouchLengthAndVelocity.ResetMeasurements();
         TouchController.ResetMeasurements();
-        var options = new EngineOptions { RethrowComponentFaults = true, DataFolder = _folder };
-        if (input is null)
-        {
-            Host = new HeadlessHost(options);
-            Engine = Host.Engine;
-        }
-        else
-        {
-            options.Input = input;
-            Engine = new Engine(options);
-        }
-        Engine.ScreenSize = new Vector2(540f, 960f);
+        _host = new GameTestHost(input: input, screenSize: new Vector2(540f, 960f));
         GameScenes.RegisterAll(Engine.Scenes);
-        Engine.Scenes.Register(FlatScene, BuildFlat);
+        _host.Register(FlatScene, BuildFlat);
     }
 
-    public HeadlessHost? Host { get; }
+    public HeadlessHost Host => _host.Host;
 
-    public Engine Engine { get; }
+    public Engine Engine => _host.Engine;
 
     public BallRig Rig { get; private set; } = null!;
 
@@ -56,7 +45,7 @@ internal sealed class BallTestHost : IDisposable
     /// <summary>Whether the flat scene asks for Gameplay at its start.</summary>
     public bool FlatGameplay { get; init; } = true;
 
-    public VirtualFinger Finger => Host?.Finger ?? throw new InvalidOperationException("No headless host.");
+    public VirtualFinger Finger => _host.Finger;
 
     /// <summary>Screen radius of the joystick ring in pixels.</summary>
     public float RingRadius => Rig.Joystick.Background!.GetScreenRect().Width * 0.5f;
@@ -75,7 +64,7 @@ internal sealed class BallTestHost : IDisposable
         return host;
     }
 
-    public void Step() => Engine.RunFrame(1f / 60f);
+    public void Step() => _host.Step();
 
     public void Run(int frames)
     {
@@ -88,7 +77,7 @@ internal sealed class BallTestHost : IDisposable
 
     private void Start(string scene)
     {
-        Engine.Scenes.LoadSceneNow(scene);
+        _host.Load(scene);
         Run(2);
         Rig = Engine.Scenes.FindFirst<RigHolder>()?.Rig ?? Engine.Scenes.FindFirst<BallSandboxScene.SandboxLevel>()!.rig!;
     }
@@ -108,12 +97,5 @@ internal sealed class BallTestHost : IDisposable
         new SceneObject("Level").AddComponent<RigHolder>(h => { h.Rig = rig; h.FallPoint = fall; h.Gameplay = FlatGameplay; });
     }
 
-    public void Dispose()
-    {
-        if (Host is not null) Host.Dispose();
-        else Engine.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _host.Dispose();
 }

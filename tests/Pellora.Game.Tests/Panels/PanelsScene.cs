@@ -19,20 +19,21 @@ internal sealed class PanelsScene : IDisposable
     public const string SceneName = "panels";
 
     private readonly Action<GameUiParts>? _extra;
-    private readonly Action<string>? _beforeLoad;
-    private bool _started;
+    private readonly GameTestHost _host;
 
     public PanelsScene(Action<GameUiParts>? extra = null, Action<string>? beforeLoad = null, string? dataFolder = null)
     {
         _extra = extra;
-        _beforeLoad = beforeLoad;
-        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "pellora-panels-" + Guid.NewGuid().ToString("N"));
-        Host = Start();
+        _host = new GameTestHost(dataFolder: dataFolder, screenSize: new Vector2(540, 960));
+        // a restart finds what the last run left; only the first run is prepared
+        beforeLoad?.Invoke(DataFolder);
+        _host.Register(SceneName, Build);
+        Start();
     }
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host => _host.Host;
 
-    public string DataFolder { get; }
+    public string DataFolder => _host.DataFolder!;
 
     public GameUiParts Ui { get; private set; } = null!;
 
@@ -40,31 +41,27 @@ internal sealed class PanelsScene : IDisposable
 
     public Engine Engine => Host.Engine;
 
-    private HeadlessHost Start()
+    private void Build(Scene scene)
     {
-        var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder, ScreenSize = new Vector2(540, 960) });
-        // a restart finds what the last run left; only the first run is prepared
-        if (!_started) _beforeLoad?.Invoke(DataFolder);
-        _started = true;
-        host.Scenes.Register(SceneName, scene =>
-        {
-            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.Transform.Position = new Vector3(0f, 5f, -10f);
-            Camera = cam.AddComponent<Camera>();
-            new SceneObject("GameController").AddComponent<GameController>();
-            Ui = GameUi.Build(scene);
-            _extra?.Invoke(Ui);
-        });
-        host.LoadScene(SceneName);
-        host.Step();
-        return host;
+        var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        cam.Transform.Position = new Vector3(0f, 5f, -10f);
+        Camera = cam.AddComponent<Camera>();
+        new SceneObject("GameController").AddComponent<GameController>();
+        Ui = GameUi.Build(scene);
+        _extra?.Invoke(Ui);
+    }
+
+    private void Start()
+    {
+        _host.Load(SceneName);
+        _host.Step();
     }
 
     /// <summary>Shuts this run down as quitting does (destroyed moments, preferences committed) and starts a fresh one on the same data folder.</summary>
     public void Restart()
     {
-        Host.Dispose();
-        Host = Start();
+        _host.Restart();
+        Start();
     }
 
     public void Request(GameState state) => GameController.changeGameState.Raise(state);
@@ -75,10 +72,5 @@ internal sealed class PanelsScene : IDisposable
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds) => Host.RunSeconds(seconds);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _host.Dispose();
 }
