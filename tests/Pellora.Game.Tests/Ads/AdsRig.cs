@@ -18,10 +18,9 @@ internal sealed class AdsRig : IDisposable
     public AdsRig(bool allows = true, string? consentError = null, Action<ScriptedAdNetwork>? setUp = null)
     {
         Log = Pellora.Platform.Logging.Log.Capture();
-        DataFolder = Path.Combine(Path.GetTempPath(), "pellora-ads-" + Guid.NewGuid().ToString("N"));
-        Host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder });
+        _host = new GameTestHost();
         setUp?.Invoke(Network);
-        Host.Scenes.Register(StartScene, _ =>
+        _host.Register(StartScene, _ =>
         {
             var obj = new SceneObject("ADManager");
             Consent = obj.AddComponent<ScriptedConsent>(c => { c.Allows = allows; c.FailWith = consentError; });
@@ -43,15 +42,17 @@ internal sealed class AdsRig : IDisposable
                 m.adNetwork = Network;
             });
         });
-        Host.Scenes.Register(NextScene, _ => { NextLoads++; new SceneObject("next"); });
-        Host.LoadScene(StartScene);
+        _host.Register(NextScene, _ => { NextLoads++; new SceneObject("next"); });
+        _host.Load(StartScene);
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _host;
+
+    public HeadlessHost Host => _host.Host;
 
     public Engine Engine => Host.Engine;
 
-    public string DataFolder { get; }
+    public string DataFolder => _host.DataFolder!;
 
     public LogCapture Log { get; }
 
@@ -81,9 +82,7 @@ internal sealed class AdsRig : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
+        _host.Dispose();
         Log.Dispose();
-        try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
-        catch (IOException) { }
     }
 }

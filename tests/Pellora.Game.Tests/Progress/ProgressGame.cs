@@ -24,23 +24,23 @@ internal sealed class ProgressGame : IDisposable
     /// <summary>Length of every test level along +z; the end point is at (0, 0, Length).</summary>
     public const float Length = 16f;
 
-    private readonly string _levels = Path.Combine(Path.GetTempPath(), "pellora-progress-levels-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _levelsFolder = new();
+    private readonly TempFolder _dataFolder = new();
     private readonly int? _testIndex;
+    private GameTestHost _host = null!;
 
     public ProgressGame(string types = "NNBNN", int? savedLevel = null, int? currentCell = null, int? startCount = null,
         string? bestTimes = null, int? testIndex = null, int lives = 0)
     {
         _testIndex = testIndex;
-        Directory.CreateDirectory(_levels);
         var entries = new List<string>();
         for (int i = 0; i < types.Length; i++)
         {
-            File.WriteAllText(Path.Combine(_levels, $"l{i}.json"), LevelJson($"Straight {i}"));
+            File.WriteAllText(Path.Combine(_levelsFolder.Path, $"l{i}.json"), LevelJson($"Straight {i}"));
             entries.Add($"{{ \"file\": \"l{i}.json\", \"type\": \"{(types[i] == 'B' ? "Bonus" : "Normal")}\" }}");
         }
-        File.WriteAllText(Path.Combine(_levels, LevelLibrary.TableFileName), "{ \"levels\": [" + string.Join(",", entries) + "] }");
+        File.WriteAllText(Path.Combine(_levelsFolder.Path, LevelLibrary.TableFileName), "{ \"levels\": [" + string.Join(",", entries) + "] }");
 
-        Directory.CreateDirectory(DataFolder);
         // a returning player, whose first-run wipe is behind them
         var prefs = new Dictionary<string, int> { ["IsFirstTime"] = 0 };
         if (currentCell is { } c) prefs["LPCcpc"] = c;
@@ -57,12 +57,16 @@ internal sealed class ProgressGame : IDisposable
             File.WriteAllBytes(SavePath(GamePlayDataHolder.DefaultName), SaveFileFormat.Encode(HolderJson.Serialize(holder)));
         }
         if (bestTimes is not null) File.WriteAllText(BestTimesPath, bestTimes);
-        Host = Start();
+        ResetMeters();
+        _host = new GameTestHost(dataFolder: DataFolder, screenSize: new Vector2(540, 960));
+        var options = new GameSceneOptions { LevelsFolder = _levelsFolder.Path, TestLevelIndex = _testIndex };
+        _host.Register(GameScene.Name, scene => GameScene.Build(scene, options));
+        Start();
     }
 
-    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "pellora-progress-" + Guid.NewGuid().ToString("N"));
+    public string DataFolder => _dataFolder.Path;
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host => _host.Host;
 
     public Engine Engine => Host.Engine;
 
@@ -159,33 +163,31 @@ internal sealed class ProgressGame : IDisposable
     /// <summary>Shuts this run down as quitting does and starts a fresh one on the same data folder.</summary>
     public void Restart()
     {
-        Host.Dispose();
-        Host = Start();
+        ResetMeters();
+        _host.Restart();
+        Start();
     }
 
     public string SavePath(string holderName) => Path.Combine(DataFolder, GameScene.SaveFilePrefix + "_" + holderName + ".txt");
 
     public void Dispose()
     {
-        Host.Dispose();
-        foreach (var folder in new[] { DataFolder, _levels })
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
+        _host.Dispose();
+        _dataFolder.Dispose();
+        _levelsFolder.Dispose();
     }
 
-    private HeadlessHost Start()
+    // the drag meters keep static readings across scenes; every run starts from the same ones
+    private static void ResetMeters()
     {
-        // the drag meters keep static readings across scenes; every run starts from the same ones
         TouchLengthAndVelocity.ResetMeasurements();
         TouchController.ResetMeasurements();
-        var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder, ScreenSize = new Vector2(540, 960) });
-        var options = new GameSceneOptions { LevelsFolder = _levels, TestLevelIndex = _testIndex };
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, options));
-        host.LoadScene(GameScene.Name);
-        host.Step();
-        return host;
+    }
+
+    private void Start()
+    {
+        _host.Load(GameScene.Name);
+        _host.Step();
     }
 
     private static string LevelJson(string name) => $$"""

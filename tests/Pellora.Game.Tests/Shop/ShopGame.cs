@@ -14,28 +14,28 @@ namespace Pellora.Game.Tests.Shop;
 /// <summary>
 /// The real game scene under the headless host in a fresh data folder (removed afterwards). <see cref="Restart"/>
 /// quits and starts again on the same folder. The scene is loaded but its first frame has not run until <see cref="Step"/>.
-/// With a stand-in keyboard and pad the engine runs on its own (the headless host has no real input): no taps then.
+/// With a stand-in keyboard and pad the shop is opened by asking for its state rather than by a tap.
 /// </summary>
 internal sealed class ShopGame : IDisposable
 {
     private readonly IInputSource? _input;
+    private readonly GameTestHost _host;
 
     public ShopGame(IInputSource? input = null)
     {
         _input = input;
-        DataFolder = Path.Combine(Path.GetTempPath(), "pellora-shop-" + Guid.NewGuid().ToString("N"));
-        Start();
+        _host = new GameTestHost(input: input, screenSize: new System.Numerics.Vector2(540f, 960f));
+        _host.Register(GameScene.Name, GameScene.Build);
+        _host.Load(GameScene.Name);
     }
 
-    private HeadlessHost? _host;
+    public Engine Engine => _host.Engine;
 
-    public Engine Engine { get; private set; } = null!;
-
-    public HeadlessHost Host => _host ?? throw new InvalidOperationException("taps need the headless host");
+    public HeadlessHost Host => _host.Host;
 
     public SceneManager Scenes => Engine.Scenes;
 
-    public string DataFolder { get; }
+    public string DataFolder => _host.DataFolder!;
 
     public SkinShop Shop => RefrenceManager.Instance!.SkinShop!;
 
@@ -45,32 +45,16 @@ internal sealed class ShopGame : IDisposable
 
     public ShopDataHolder ShopHolder => Engine.Assets.Get<ShopDataHolder>(ShopDataHolder.DefaultName)!;
 
-    private void Start()
-    {
-        var options = new EngineOptions { RethrowComponentFaults = true, DataFolder = DataFolder, Input = _input };
-        if (_input is null)
-        {
-            _host = new HeadlessHost(options);
-            Engine = _host.Engine;
-        }
-        else
-        {
-            Engine = new Engine(options) { ScreenSize = new System.Numerics.Vector2(540f, 960f) };
-        }
-        Engine.Scenes.Register(GameScene.Name, GameScene.Build);
-        Engine.Scenes.LoadSceneNow(GameScene.Name);
-    }
-
     /// <summary>Quits as the player does (destroyed moments, preferences committed) and starts again on the same folder.</summary>
     public void Restart()
     {
-        Engine.Dispose();
-        Start();
+        _host.Restart();
+        _host.Load(GameScene.Name);
     }
 
     public void Step(int frames = 1)
     {
-        for (int i = 0; i < frames; i++) Engine.RunFrame(1f / 60f);
+        for (int i = 0; i < frames; i++) _host.Step();
     }
 
     public void Run(float seconds) => Step((int)MathF.Ceiling(seconds * 60f - 1e-3f));
@@ -91,7 +75,7 @@ internal sealed class ShopGame : IDisposable
     /// <summary>Opens the shop from home with the SKINS button and waits until its row is up.</summary>
     public void OpenShop()
     {
-        if (_host is not null) Tap("ShopButton");
+        if (_input is null) Tap("ShopButton");
         else Request(GameState.SkinShop);
         Run(0.7f);
     }
@@ -105,10 +89,5 @@ internal sealed class ShopGame : IDisposable
         return SaveFileFormat.Decode(stream, out _) ?? throw new InvalidOperationException("unreadable save");
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try { if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _host.Dispose();
 }

@@ -16,7 +16,7 @@ namespace Pellora.Game.Tests.Sound;
 /// </summary>
 internal sealed class SoundGame : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellora-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly GameTestHost _host;
 
     private readonly GameSceneOptions? _options;
 
@@ -25,22 +25,23 @@ internal sealed class SoundGame : IDisposable
     public SoundGame(GameSceneOptions? options, params (string Key, int Value)[] prefs)
     {
         _options = options;
+        // every launch gets a fresh recording device
+        _host = new GameTestHost(configure: o => o.Audio = Device = new SoundRecorder());
         if (prefs.Length > 0)
         {
-            // a first short run makes the store; then the keys are set as an earlier session would have left them
-            var seed = new HeadlessHost(new EngineOptions { DataFolder = _folder });
             // an earlier session has already had its first-run wipe
             Prefs.SetInt("IsFirstTime", 0);
             foreach (var (key, value) in prefs) Prefs.SetInt(key, value);
             Prefs.Save();
-            seed.Dispose();
+            _host.Restart();
         }
-        Host = Start();
+        _host.Register(GameScene.Name, scene => GameScene.Build(scene, _options));
+        Start();
     }
 
     public SoundRecorder Device { get; private set; } = null!;
 
-    public HeadlessHost Host { get; private set; }
+    public HeadlessHost Host => _host.Host;
 
     public static SoundManager Sound => SoundManager.Instance!;
 
@@ -52,20 +53,16 @@ internal sealed class SoundGame : IDisposable
 
     public static SceneObject SettingsPanel => Activator.settingsPanel!;
 
-    private HeadlessHost Start()
+    private void Start()
     {
-        Device = new SoundRecorder();
-        var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = _folder, Audio = Device });
-        host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, _options));
-        host.LoadScene(GameScene.Name);
-        host.Step();
-        return host;
+        _host.Load(GameScene.Name);
+        _host.Step();
     }
 
     public void Restart()
     {
-        Host.Dispose();
-        Host = Start();
+        _host.Restart();
+        Start();
     }
 
     public void Request(GameState state) => GameController.changeGameState.Raise(state);
@@ -91,8 +88,6 @@ internal sealed class SoundGame : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _host.Dispose();
     }
 }
