@@ -15,23 +15,24 @@ namespace Pellora.Game.Tests.Ads;
 /// <summary>The real start-up: splash, the consent question, the game scene, a level end with the house interstitial.</summary>
 public sealed class BootTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellora-boot-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = Log.Capture();
+    private readonly GameTestHost _game;
     private readonly HeadlessHost _host;
+    private readonly string _folder;
 
     public BootTests()
     {
-        _host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = _folder, ScreenSize = new Vector2(540, 960) });
+        _game = new GameTestHost(screenSize: new Vector2(540, 960));
+        _host = _game.Host;
+        _folder = _game.DataFolder!;
         GameScenes.RegisterAll(_host.Scenes, new GameSceneOptions { TestLevelIndex = 0 });
         _host.LoadScene(GameScenes.DefaultScene);
     }
 
     public void Dispose()
     {
-        _host.Dispose();
+        _game.Dispose();
         _log.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
     }
 
     private void Tap(Button button) => _host.Tap(button.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center);

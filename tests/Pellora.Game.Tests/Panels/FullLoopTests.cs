@@ -12,26 +12,23 @@ namespace Pellora.Game.Tests.Panels;
 /// <summary>The real game scene, played through its real buttons, with the demo player steering.</summary>
 public sealed class FullLoopTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellora-loop-" + Guid.NewGuid().ToString("N"));
+    private readonly GameTestHost _game = new();
     private HeadlessHost _host;
 
-    public FullLoopTests() => _host = Start();
+    public FullLoopTests()
+    {
+        _game.Register(GameScene.Name, GameScene.Build);
+        _host = Start();
+    }
 
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = _folder });
-        host.Scenes.Register(GameScene.Name, GameScene.Build);
-        host.LoadScene(GameScene.Name);
-        host.Step();
-        return host;
+        _game.Load(GameScene.Name);
+        _game.Step();
+        return _game.Host;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => _game.Dispose();
 
     private static UIManager Ui => RefrenceManager.Instance!.UiManager!;
 
@@ -93,7 +90,7 @@ public sealed class FullLoopTests : IDisposable
         Assert.Equal(startCoins, Prefs.GetInt("savedcoins"));
 
         // what closing the window or Ctrl+C does: the engine shuts down and commits
-        _host.Dispose();
+        _game.Restart();
         _host = Start();
 
         Assert.Equal(startCoins + collected, CoinsManager.Instance!.Coins);
