@@ -64,7 +64,8 @@ public sealed class HeadlessHostTests
     [Fact]
     public void A_quit_asked_from_outside_ends_the_run_after_the_current_frame()
     {
-        var (host, counter) = Start(new EngineOptions());
+        // the limit keeps a host that ignores the quit from running for ever
+        var (host, counter) = Start(new EngineOptions { MaxFrames = 100 });
         using (host)
         {
             host.Step(3);
