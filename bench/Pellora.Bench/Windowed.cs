@@ -51,7 +51,7 @@ internal static class Windowed
     // Median frame time and median draw calls of a play frame, after a warm-up that gets the autopilot into a level.
     private static (double FrameMs, double DrawCalls) GameFrames(int w, int h, string data)
     {
-        using var host = new RaylibHost(new RaylibHostOptions { Width = w, Height = h, VSync = false, Seed = 1, DataFolder = data });
+        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(w, h), FitToMonitor = false, VSync = false, Seed = 1, DataFolder = data });
         GameScenes.RegisterAll(host.Scenes);
         host.Scenes.LoadSceneNow("game");
         AutopilotDriver.Install();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Pellora.Game.Autopilot;
 using Pellora.Game.Levels;
@@ -94,7 +95,7 @@ internal sealed class GameRunner(TextWriter error)
                 error.WriteLine(indexProblem);
                 return 2;
             }
-            return options.Headless ? RunHeadless(options, dataFolder, scene) : RunWindowed(options, dataFolder, scene);
+            return RunHost(options, dataFolder, scene);
         }
         catch (Exception e)
         {
@@ -109,46 +110,40 @@ internal sealed class GameRunner(TextWriter error)
         }
     }
 
-    private int RunHeadless(AppOptions options, string dataFolder, string scene)
+    // Every host runs the game the same way: register the scenes, load the first, start the autopilot, run.
+    private int RunHost(AppOptions options, string dataFolder, string scene)
     {
-        var engineOptions = new EngineOptions { DataFolder = dataFolder };
-        if (options.Seed is { } seed) engineOptions.Seed = seed;
-        if (options.Width is { } w && options.Height is { } h) engineOptions.ScreenSize = new System.Numerics.Vector2(w, h);
-        using var host = new HeadlessHost(engineOptions);
-        var engine = host.Engine;
-        _stop = () => engine.Quit(0);
-        if (_interrupted) engine.Quit(0);
-        GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
-        host.LoadScene(scene);
-        var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
-        // a counted autoplay run ends when the autopilot has its levels (or gives up), not after a number of frames
-        int frames = options.Frames ?? (options.Levels is not null ? int.MaxValue : DefaultHeadlessFrames);
-        for (int i = 0; i < frames && !engine.QuitRequested && !_interrupted; i++) host.Step();
-        return engine.QuitRequested ? engine.ExitCode : Unfinished(options, pilot);
-    }
-
-    private int RunWindowed(AppOptions options, string dataFolder, string scene)
-    {
-        var hostOptions = new RaylibHostOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            Fullscreen = options.Fullscreen,
-            MaxFrames = options.Frames ?? (options.ScreenshotPath is null ? null : DefaultScreenshotFrames),
-            ScreenshotPath = options.ScreenshotPath,
-            DataFolder = dataFolder,
-            TargetFps = options.Fps,
-            VSync = !options.NoVsync,
-        };
-        if (options.Seed is { } seed) hostOptions.Seed = seed;
-        using var host = new RaylibHost(hostOptions);
+        var engineOptions = HostOptions(options, dataFolder);
+        using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
         _stop = host.RequestQuit;
         if (_interrupted) host.RequestQuit();
         GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
-        host.Scenes.LoadSceneNow(scene);
+        host.LoadScene(scene);
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
         int code = host.Run();
-        return code != 0 || host.Engine.QuitRequested ? code : Unfinished(options, pilot);
+        return code != 0 || host.Engine.QuitRequested || _interrupted ? code : Unfinished(options, pilot);
+    }
+
+    private static EngineOptions HostOptions(AppOptions options, string dataFolder)
+    {
+        var engineOptions = new EngineOptions
+        {
+            DataFolder = dataFolder,
+            Fullscreen = options.Fullscreen,
+            ScreenshotPath = options.ScreenshotPath,
+            TargetFps = options.Fps,
+            VSync = !options.NoVsync,
+        };
+        if (options.Seed is { } seed) engineOptions.Seed = seed;
+        if (options.Width is not null || options.Height is not null)
+        {
+            engineOptions.ScreenSize = new Vector2(options.Width ?? EngineOptions.DefaultWidth, options.Height ?? EngineOptions.DefaultHeight);
+            engineOptions.FitToMonitor = false;
+        }
+        // a counted autoplay run ends when the autopilot has its levels (or gives up), not after a number of frames
+        if (options.Headless) engineOptions.MaxFrames = options.Frames ?? (options.Levels is not null ? null : DefaultHeadlessFrames);
+        else engineOptions.MaxFrames = options.Frames ?? (options.ScreenshotPath is null ? null : DefaultScreenshotFrames);
+        return engineOptions;
     }
 
     private static GameSceneOptions? GameOptions(AppOptions options)

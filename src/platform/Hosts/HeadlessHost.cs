@@ -1,52 +1,46 @@
 using System.Numerics;
 using Pellora.Platform.Input;
-using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Hosts;
 
 /// <summary>
-/// Runs the engine without a window: nothing is drawn, every frame lasts <see cref="FrameTime"/> seconds
-/// (1/60 by default) and frames run as fast as the CPU allows. Used by tests, the benchmark and --headless.
+/// Runs the engine without a window: every frame lasts <see cref="FrameTime"/> seconds (1/60 by default) and frames
+/// run as fast as the CPU allows. Draws, plays and reads input only through the backends given in the options
+/// (recording or scripted ones in tests; none for --headless and the benchmark). Used by tests, the benchmark and --headless.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : GameHost
 {
+    private readonly Engine _engine;
     private VirtualFinger? _finger;
 
-    /// <summary>Builds a headless engine. Scenes are registered through <see cref="Scenes"/> before the first load.</summary>
-    public HeadlessHost(EngineOptions? options = null)
+    /// <summary>Builds a headless engine. Scenes are registered through <see cref="GameHost.Scenes"/> before the first load.</summary>
+    public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions())
     {
-        options ??= new EngineOptions();
-        options.Render = null;
-        // no sound device here; a recording backend given by a test stands in for one
-        options.Canvas = null;
-        options.Input = null;
-        Engine = new Engine(options);
+        FrameTime = Options.FrameTime;
+        _engine = new Engine(Options);
     }
 
-    /// <summary>The engine being run.</summary>
-    public Engine Engine { get; }
-
-    /// <summary>Scene registry and loader.</summary>
-    public SceneManager Scenes => Engine.Scenes;
+    /// <inheritdoc/>
+    public override Engine Engine => _engine;
 
     /// <summary>Real-time length of every frame in seconds.</summary>
-    public float FrameTime { get; set; } = 1f / 60f;
+    public float FrameTime { get; set; }
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get => Engine.ScreenSize; set => Engine.ScreenSize = value; }
 
-    /// <summary>Loads a registered scene at once.</summary>
-    public void LoadScene(string name) => Engine.Scenes.LoadSceneNow(name);
-
-    /// <summary>Runs one frame.</summary>
-    public void Step() => Engine.RunFrame(FrameTime);
-
-    /// <summary>Runs <paramref name="frames"/> frames, or fewer when the engine asks to quit.</summary>
-    public int RunFrames(int frames)
+    /// <summary>Runs one frame, even after the game asked to quit.</summary>
+    public void Step()
     {
-        int i = 0;
-        for (; i < frames && !Engine.QuitRequested; i++) Step();
-        return i;
+        _engine.RunFrame(FrameTime);
+        FramesRun++;
+    }
+
+    /// <inheritdoc/>
+    protected override int RunLoop(int limit, bool finalOutput)
+    {
+        while (!ShouldStop && (limit == 0 || FramesRun < limit)) Step();
+        return 0;
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds (checked after each frame) or <paramref name="maxFrames"/> ran. Returns whether it held.</summary>
@@ -106,5 +100,5 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Shuts the engine down (destroyed moments, preference commit).</summary>
-    public void Dispose() => Engine.Dispose();
+    public override void Dispose() => _engine.Dispose();
 }

@@ -20,7 +20,7 @@ internal sealed class ItemScene : IDisposable
 
     public ItemScene(Action build, bool gap = false)
     {
-        Host = new LevelsHost();
+        Host = ReturningPlayer.Host();
         Host.Load(_ =>
         {
             var locator = GameScene.BuildServices();
@@ -46,7 +46,7 @@ internal sealed class ItemScene : IDisposable
         });
     }
 
-    public LevelsHost Host { get; }
+    public GameTestHost Host { get; }
 
     public GlobalEventSystem Hub { get; private set; } = null!;
 

@@ -184,7 +184,7 @@ public class LevelLoaderTests
         folder.Write("second.json", File.ReadAllText(System.IO.Path.Combine(LevelLibrary.DefaultFolder, packaged[1].FileName)));
         folder.Table("""{ "file": "first.json" }""", """{ "file": "broken.json" }""", """{ "file": "second.json" }""");
         using var log = Log.Capture();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.Scenes.Register("game", scene => Pellora.Game.Scenes.GameScene.Build(scene, new Pellora.Game.Scenes.GameSceneOptions { LevelsFolder = folder.Path, TestLevelIndex = 1 }));
 
         host.Host.LoadScene("game");

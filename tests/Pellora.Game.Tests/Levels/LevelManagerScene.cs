@@ -23,7 +23,7 @@ internal sealed class LevelManagerScene : IDisposable
 
     public LevelManagerScene(int count, int savedNumber = 0, Action<LevelManager>? configure = null)
     {
-        Host = new LevelsHost();
+        Host = ReturningPlayer.Host();
         Holder = Host.Engine.Assets.GetOrCreate(LevelProgressHolder.DefaultName, static () => new LevelProgressHolder());
         Holder.LevelNumber = savedNumber;
         Host.Load(_ =>
@@ -59,7 +59,7 @@ internal sealed class LevelManagerScene : IDisposable
         Host.Host.Step();
     }
 
-    public LevelsHost Host { get; }
+    public GameTestHost Host { get; }
 
     public LevelProgressHolder Holder { get; }
 

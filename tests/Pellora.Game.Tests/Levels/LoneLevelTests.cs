@@ -31,7 +31,7 @@ public class LoneLevelTests
             TouchLengthAndVelocity.ResetMeasurements();
             TouchController.ResetMeasurements();
             using var log = Log.Capture();
-            using var host = new LevelsHost();
+            using var host = ReturningPlayer.Host();
             host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { LevelsFolder = folder }));
             host.Host.LoadScene(GameScene.Name);
             host.Host.Step();

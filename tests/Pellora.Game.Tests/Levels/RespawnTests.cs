@@ -23,9 +23,9 @@ public class RespawnTests
     /// </summary>
     private sealed class RespawnScene : IDisposable
     {
-        public RespawnScene(int storedLives, bool withCheckPoint, Template[]? skins = null, int skin = 0, Action<LevelsHost>? beforeLoad = null)
+        public RespawnScene(int storedLives, bool withCheckPoint, Template[]? skins = null, int skin = 0, Action<GameTestHost>? beforeLoad = null)
         {
-            Host = new LevelsHost();
+            Host = ReturningPlayer.Host();
             beforeLoad?.Invoke(Host);
             var holder = Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
             holder.TotalLives = storedLives;
@@ -66,7 +66,7 @@ public class RespawnTests
             Host.Host.Step();
         }
 
-        public LevelsHost Host { get; }
+        public GameTestHost Host { get; }
 
         public GlobalEventSystem Hub { get; private set; } = null!;
 
@@ -179,7 +179,7 @@ public class RespawnTests
     [Fact]
     public void In_the_game_scene_a_fall_puts_the_real_ball_back_at_its_start_and_the_next_fall_fails()
     {
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = 1;
         host.Host.Scenes.Register(GameScene.Name, GameScene.Build);
         host.Host.LoadScene(GameScene.Name);

@@ -2,6 +2,7 @@ using Pellora.Platform.Events;
 
 namespace Pellora.Platform.Tests.Core;
 
+[Collection(nameof(CallbackListTests))] // pure: runs beside the engine tests
 public class CallbackListTests
 {
     [Fact]

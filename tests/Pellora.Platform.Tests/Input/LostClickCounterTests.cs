@@ -2,6 +2,7 @@ using Pellora.Platform.Backends.Raylib;
 
 namespace Pellora.Platform.Tests.Input;
 
+[Collection(nameof(LostClickCounterTests))] // pure: runs beside the engine tests
 public class LostClickCounterTests
 {
     /// <summary>

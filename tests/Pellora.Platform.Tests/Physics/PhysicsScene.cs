@@ -10,13 +10,14 @@ internal sealed class PhysicsScene : IDisposable
 {
     public PhysicsScene()
     {
-        Host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, DataFolder = null });
+        _host = new GameTestHost(withDataFolder: false);
         Host.FrameTime = Host.Engine.Clock.FixedDeltaTime;
-        Host.Scenes.Register("physics", static _ => { });
-        Host.LoadScene("physics");
+        _host.Load(static _ => { });
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _host;
+
+    public HeadlessHost Host => _host.Host;
 
     public PhysicsWorld World => Host.Engine.Physics;
 
@@ -57,5 +58,5 @@ internal sealed class PhysicsScene : IDisposable
         return box.SceneObject.AddComponent<Rigidbody>(r => r.Mass = mass);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _host.Dispose();
 }

@@ -10,8 +10,8 @@ internal sealed class RenderRig : IDisposable
     public RenderRig(Action<Scene>? build = null)
     {
         Backend = new RecordingRenderBackend();
-        Engine = new Engine(new EngineOptions { Render = Backend, RethrowComponentFaults = true });
-        Engine.Scenes.Register("test", scene =>
+        _host = new GameTestHost(withDataFolder: false, render: Backend);
+        _host.Load(scene =>
         {
             var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
             cam.Transform.Position = new Vector3(0, 5, -10);
@@ -19,10 +19,11 @@ internal sealed class RenderRig : IDisposable
             Camera = cam.AddComponent<Camera>();
             build?.Invoke(scene);
         });
-        Engine.Scenes.LoadSceneNow("test");
     }
 
-    public Engine Engine { get; }
+    private readonly GameTestHost _host;
+
+    public Engine Engine => _host.Engine;
     public RecordingRenderBackend Backend { get; }
     public Camera Camera { get; private set; } = null!;
     public RenderStats Stats => Engine.Render.Stats;
@@ -35,10 +36,10 @@ internal sealed class RenderRig : IDisposable
         return this;
     }
 
-    public void Frame() => Engine.RunFrame(1f / 60f);
+    public void Frame() => _host.Step();
 
     public static MeshRenderer Renderer(SceneObject obj, Mesh mesh, Material? material = null, bool isStatic = false) =>
         obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; });
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => _host.Dispose();
 }

@@ -10,18 +10,19 @@ internal sealed class UiScene : IDisposable
 {
     public UiScene(Action<SceneObject> build, float width = 540, float height = 960)
     {
-        Host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, ScreenSize = new Vector2(width, height) });
-        Host.Scenes.Register("ui", _ =>
+        _host = new GameTestHost(withDataFolder: false, screenSize: new Vector2(width, height));
+        _host.Load(_ =>
         {
             Canvas = new SceneObject("Canvas");
             Canvas.AddComponent<Canvas>();
             build(Canvas);
         });
-        Host.LoadScene("ui");
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
+    private readonly GameTestHost _host;
+
+    public HeadlessHost Host => _host.Host;
 
     public SceneObject Canvas { get; private set; } = null!;
 
@@ -46,7 +47,7 @@ internal sealed class UiScene : IDisposable
     /// <summary>Screen centre of an object's rectangle.</summary>
     public static Vector2 Centre(Component c) => c.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _host.Dispose();
 }
 
 /// <summary>Writes every pointer event it hears into a journal.</summary>

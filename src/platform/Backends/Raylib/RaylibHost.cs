@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pellora.Platform.Logging;
-using Pellora.Platform.Scenes;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -11,50 +10,47 @@ namespace Pellora.Platform.Backends.Raylib;
 /// Runs the engine in a resizable raylib window at the display's pace (vsync unless turned off), optionally capped
 /// to a frame rate. F11 or Alt+Enter toggle borderless fullscreen; F3 toggles a small frame-time overlay;
 /// minimising pauses the game (application pause) until the window is restored. The loop ends when the window is
-/// closed, the game quits, <see cref="RequestQuit"/> is called (Ctrl+C) or the frame limit is reached; disposing
+/// closed, the game quits, <see cref="Hosts.GameHost.RequestQuit"/> is called (Ctrl+C) or the frame limit is reached; disposing
 /// shuts the engine down (destroyed moments, preference commit) before the window closes.
 /// Check <see cref="DisplayCheck.HasDisplay"/> first: without a display raylib crashes the process.
 /// </summary>
-public sealed partial class RaylibHost : IDisposable
+public sealed partial class RaylibHost : Hosts.GameHost
 {
     private const float MaxFrameTime = 0.1f;
-    private readonly RaylibHostOptions _options;
-    private volatile bool _quitAsked;
+    private readonly Engine _engine;
     private bool _minimised;
     private bool _disposed;
 
-    /// <summary>Opens the window and builds the engine with raylib drawing, input and audio.</summary>
+    /// <summary>
+    /// Opens the window and builds the engine with raylib drawing, input and audio (set on <paramref name="options"/>,
+    /// replacing any backends given there).
+    /// </summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
-    public RaylibHost(RaylibHostOptions options)
+    public RaylibHost(EngineOptions options) : base(options)
     {
-        _options = options;
         // the slow CPU work of the first frame (glyph atlases, sprite pictures) runs while the window opens
         RaylibFontSet.BeginLoad();
         Ui.Sprites.PaintInBackground();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SilenceAlsa();
-        int w = options.Width ?? RaylibHostOptions.DefaultWidth;
-        int h = options.Height ?? RaylibHostOptions.DefaultHeight;
+        int w = Math.Max(1, (int)options.ScreenSize.X);
+        int h = Math.Max(1, (int)options.ScreenSize.Y);
         OpenWindow(w, h, options);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (no usable OpenGL 3.3 driver?).");
         try
         {
             // Escape is a game key here, not "close the window"
             RL.SetExitKey(KeyboardKey.Null);
-            if (options.Width is null && options.Height is null) FitToMonitor(w, h);
+            if (options.FitToMonitor) FitToMonitor(w, h);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
             RL.SetTargetFPS(Math.Max(0, options.TargetFps ?? 0));
             _overlayShown = options.ShowFrameOverlay;
-            Engine = new Engine(new EngineOptions
-            {
-                Seed = options.Seed,
-                DataFolder = options.DataFolder,
-                ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()),
-                Render = new RaylibRenderBackend(),
-                Input = new RaylibInputSource(),
-                Canvas = new RaylibCanvasDrawer(),
-                Audio = new RaylibAudioBackend(),
-            });
+            options.ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
+            options.Render = new RaylibRenderBackend();
+            options.Input = new RaylibInputSource();
+            options.Canvas = new RaylibCanvasDrawer();
+            options.Audio = new RaylibAudioBackend();
+            _engine = new Engine(options);
             // haptics play on a connected gamepad's rumble
             if (!Device.DeviceBridge.Current.IsMobilePlatform) Device.DeviceBridge.Current = new Device.DesktopDeviceBridge(new RaylibRumble());
         }
@@ -65,42 +61,13 @@ public sealed partial class RaylibHost : IDisposable
         }
     }
 
-    /// <summary>The engine being run.</summary>
-    public Engine Engine { get; }
+    /// <inheritdoc/>
+    public override Engine Engine => _engine;
 
-    /// <summary>Scene registry and loader.</summary>
-    public SceneManager Scenes => Engine.Scenes;
-
-    /// <summary>Frames run so far.</summary>
-    public int FramesRun { get; private set; }
-
-    /// <summary>Asks the loop to end after the current frame; safe from any thread (Ctrl+C).</summary>
-    public void RequestQuit() => _quitAsked = true;
-
-    /// <summary>Runs frames until the window closes, the game quits or the frame limit; returns the exit code.</summary>
-    public int Run()
+    /// <summary>Runs until the window closes, the game quits, a quit is asked or <see cref="Hosts.GameHost.FramesRun"/> reaches limit (0: no limit); 1 when the screenshot failed.</summary>
+    protected override int RunLoop(int limit, bool finalOutput)
     {
-        int limit = _options.MaxFrames is > 0 ? _options.MaxFrames.Value : 0;
-        int code = RunLoop(limit);
-        if (code != 0) return code;
-        return Engine.QuitRequested ? Engine.ExitCode : 0;
-    }
-
-    /// <summary>
-    /// Runs <paramref name="count"/> more frames (fewer if the window closes or the game quits), taking no screenshot;
-    /// the benchmark drives the window this way. Returns the frames run.
-    /// </summary>
-    public int RunFrames(int count)
-    {
-        int before = FramesRun;
-        RunLoop(FramesRun + Math.Max(0, count), screenshots: false);
-        return FramesRun - before;
-    }
-
-    // Runs until the window closes, the game quits or FramesRun reaches limit (0: no limit); 1 when the screenshot failed.
-    private int RunLoop(int limit, bool screenshots = true)
-    {
-        while (!RL.WindowShouldClose() && !Engine.QuitRequested && !_quitAsked)
+        while (!RL.WindowShouldClose() && !ShouldStop)
         {
             HandleWindowKeys();
             MeasureFrame();
@@ -121,7 +88,7 @@ public sealed partial class RaylibHost : IDisposable
             DrawFrameOverlay();
             FramesRun++;
             bool last = limit > 0 && FramesRun >= limit;
-            bool shotFailed = screenshots && last && _options.ScreenshotPath is { } path && !TakeScreenshot(path);
+            bool shotFailed = finalOutput && last && Options.ScreenshotPath is { } path && !TakeScreenshot(path);
             RL.EndDrawing();
             if (shotFailed) return 1;
             if (last) break;
@@ -131,7 +98,7 @@ public sealed partial class RaylibHost : IDisposable
 
     // Multisampling is nearly free on a GPU but more than halves the frame rate of a CPU rasteriser, and raylib fixes
     // it when the window is made: so the window opens hidden without it, and is made again with it on a real GPU.
-    private static void OpenWindow(int w, int h, RaylibHostOptions options)
+    private static void OpenWindow(int w, int h, EngineOptions options)
     {
         var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
@@ -207,7 +174,7 @@ public sealed partial class RaylibHost : IDisposable
     }
 
     /// <summary>Shuts the engine down (destroyed moments, preference commit, GPU and audio release), then closes the window.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
         if (_disposed) return;
         _disposed = true;

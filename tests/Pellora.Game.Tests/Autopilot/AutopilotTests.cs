@@ -1,0 +1,64 @@
+using System.Numerics;
+using Kelvane.BasicGameSet;
+using Pellora.BallControlls;
+using Pellora.Game.Autopilot;
+using Pellora.Game.Levels;
+using Pellora.Game.Scenes;
+using Pellora.Platform.Logging;
+using Xunit.Abstractions;
+
+namespace Pellora.Game.Tests.Levels;
+
+public class AutopilotTests(ITestOutputHelper output)
+{
+    /// <summary>Game time a level may take: the longest takes the autopilot under 40 s without a fall, so a level that costs it a retry shows.</summary>
+    private const float Budget = 60f;
+
+    public static TheoryData<int, string> Levels()
+    {
+        var data = new TheoryData<int, string>();
+        var levels = LevelLibrary.Default.Levels;
+        for (int i = 0; i < levels.Count; i++) data.Add(i, levels[i].FileName);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_autopilot_finishes_the_level_through_the_finger_alone(int index, string file) =>
+        FinishLevel(index, file, new Vector2(540, 960), 60);
+
+    // the finger's moves are worked out from the screen's size and the frame's length: a landscape window, a tall
+    // phone, a slow and a fast display all get the same play
+    [Theory]
+    [InlineData(1280, 720, 30)]
+    [InlineData(1080, 1920, 144)]
+    public void The_autopilot_plays_the_same_on_any_screen_and_frame_rate(int width, int height, int framesPerSecond)
+    {
+        var last = LevelLibrary.Default.Levels.Count - 1;
+        FinishLevel(last, LevelLibrary.Default.Levels[last].FileName, new Vector2(width, height), framesPerSecond);
+    }
+
+    private void FinishLevel(int index, string file, Vector2 screen, int framesPerSecond)
+    {
+        // the drag meters' values are static and outlive a scene; start every level from the same reading
+        TouchLengthAndVelocity.ResetMeasurements();
+        TouchController.ResetMeasurements();
+        using var log = Log.Capture();
+        using var host = ReturningPlayer.Host();
+        host.Host.ScreenSize = screen;
+        host.Host.FrameTime = 1f / framesPerSecond;
+        host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));
+        host.Host.LoadScene(GameScene.Name);
+        var pilot = AutopilotDriver.Install();
+
+        bool done = host.Host.RunUntil(() => pilot.CompletedLevels > 0, (int)(Budget * framesPerSecond));
+
+        float seconds = (float)host.Engine.Clock.Time;
+        output.WriteLine($"{file}: complete {done} after {seconds:0.0} s, {pilot.FailedAttempts} failed attempts, {log.Infos.Count(l => l == "Player Hit")} hammer hits");
+        Assert.True(done, $"{file} was not finished within {Budget} s ({pilot.FailedAttempts} failed attempts)");
+        Assert.Equal(GameState.Complete, host.Host.Scenes.FindFirst<GameController>()!.State);
+        Assert.Empty(log.Errors);
+        // it played through the screen's own button, not round it
+        Assert.DoesNotContain(log.Infos, l => l.StartsWith("Autopilot: no play button", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Pellora.Platform.Hosts;
+using Pellora.Platform.Rendering;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Ui;
+
+namespace Pellora.Platform.Tests.HostTests;
+
+public sealed class HeadlessHostTests
+{
+    /// <summary>Counts frames and asks the game to quit with <see cref="ExitCode"/> at frame <see cref="QuitAt"/> (0: never).</summary>
+    private sealed class Quitter : Component
+    {
+        public int QuitAt;
+        public int ExitCode;
+        public int Frames;
+
+        protected internal override void EveryFrame()
+        {
+            Frames++;
+            if (Frames == QuitAt) Engine.Current.Quit(ExitCode);
+        }
+    }
+
+    private static (HeadlessHost Host, Quitter Counter) Start(EngineOptions options, int quitAt = 0, int exitCode = 0)
+    {
+        var host = new HeadlessHost(options);
+        Quitter counter = null!;
+        host.Scenes.Register("s", _ => counter = new SceneObject("q").AddComponent<Quitter>(q => { q.QuitAt = quitAt; q.ExitCode = exitCode; }));
+        host.LoadScene("s");
+        return (host, counter);
+    }
+
+    [Theory]
+    [InlineData(5, 0, 5)]     // runs what was asked
+    [InlineData(10, 4, 4)]    // the game quitting ends the steps
+    [InlineData(0, 0, 0)]
+    [InlineData(-3, 0, 0)]
+    public void Step_runs_the_frames_asked_for_unless_the_game_quits(int frames, int quitAt, int expected)
+    {
+        var (host, counter) = Start(new EngineOptions(), quitAt);
+        using (host)
+        {
+            Assert.Equal(expected, host.Step(frames));
+            Assert.Equal(expected, counter.Frames);
+            Assert.Equal(expected, host.FramesRun);
+        }
+    }
+
+    [Theory]
+    [InlineData(30, 0, 0, 30, 0)]  // a limited run stops at its limit
+    [InlineData(0, 12, 3, 12, 3)]  // an unlimited run ends when the game quits, with its exit code
+    [InlineData(50, 8, 0, 8, 0)]
+    public void Run_ends_at_the_frame_limit_or_when_the_game_quits(int maxFrames, int quitAt, int exitCode, int frames, int code)
+    {
+        var (host, counter) = Start(new EngineOptions { MaxFrames = maxFrames }, quitAt, exitCode);
+        using (host)
+        {
+            Assert.Equal(code, host.Run());
+            Assert.Equal(frames, counter.Frames);
+        }
+    }
+
+    [Fact]
+    public void A_quit_asked_from_outside_ends_the_run_after_the_current_frame()
+    {
+        // the limit keeps a host that ignores the quit from running for ever
+        var (host, counter) = Start(new EngineOptions { MaxFrames = 100 });
+        using (host)
+        {
+            host.Step(3);
+            host.RequestQuit();
+            Assert.Equal(0, host.Run());
+            Assert.Equal(0, host.Step(5));
+            Assert.Equal(3, counter.Frames);
+        }
+    }
+
+    [Fact]
+    public void The_backends_given_are_the_ones_the_engine_uses()
+    {
+        var render = new RecordingRenderBackend();
+        var canvas = new RecordingDrawer();
+        var input = new FakeInputSource();
+        using var host = new HeadlessHost(new EngineOptions { Render = render, Canvas = canvas, Input = input, RethrowComponentFaults = true });
+        host.Scenes.Register("s", _ =>
+        {
+            var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 2, -6);
+            cam.AddComponent<Camera>();
+            new SceneObject("cube").AddComponent<MeshRenderer>(r => r.Mesh = Mesh.Cube);
+            var ui = new SceneObject("Canvas");
+            ui.AddComponent<Canvas>();
+            var label = ui.CreateChild("label");
+            label.AddComponent<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 50)));
+            label.AddComponent<Text>(t => t.Value = "hello");
+        });
+        host.LoadScene("s");
+        host.Step(2);
+        Assert.NotEmpty(render.Draws);
+        Assert.Contains(canvas.Texts, t => t.Text == "hello");
+        Assert.True(input.Polls >= 2);
+    }
+}
