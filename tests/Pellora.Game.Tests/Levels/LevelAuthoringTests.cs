@@ -93,7 +93,7 @@ public class LevelAuthoringTests
         string path = Path.Combine(folder.Path, "edit.json");
         File.WriteAllText(path, Straight("First Draft", 30));
         using var log = Log.Capture();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { LevelFilePath = path }));
         host.Host.LoadScene(GameScene.Name);
         host.Run(1f);

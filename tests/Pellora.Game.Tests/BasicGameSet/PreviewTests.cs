@@ -20,7 +20,7 @@ public class PreviewTests
     public void The_game_opens_on_the_screen_asked_for(string screen, string shown, string hidden)
     {
         TouchLengthAndVelocity.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { PreviewScreen = screen }));
         host.Host.LoadScene(GameScene.Name);
         host.Run(3f);
@@ -33,7 +33,7 @@ public class PreviewTests
     public void Without_a_screen_asked_for_the_scene_has_no_preview()
     {
         TouchLengthAndVelocity.ResetMeasurements();
-        using var host = new LevelsHost();
+        using var host = ReturningPlayer.Host();
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions()));
         host.Host.LoadScene(GameScene.Name);
         host.Run(0.5f);
