@@ -85,9 +85,9 @@ public static class Tweens
     public static void ScaleAndForget(Transform t, Num.Vector3 end, float duration, Action? onComplete = null) =>
         Vector3Tween.Start(Runner, NotNull(t), Vector3Source.LocalScale, end, duration, onComplete);
 
-    /// <summary>Like <see cref="Move"/>, fire-and-forget (see <see cref="ScaleAndForget"/>).</summary>
-    public static void MoveAndForget(Transform t, Num.Vector3 end, float duration, Action? onComplete = null) =>
-        Vector3Tween.Start(Runner, NotNull(t), Vector3Source.Position, end, duration, onComplete);
+    /// <summary>Like <see cref="Move"/> with <paramref name="ease"/>, fire-and-forget (see <see cref="ScaleAndForget"/>).</summary>
+    public static void MoveAndForget(Transform t, Num.Vector3 end, float duration, Ease ease = Ease.OutQuad, Action? onComplete = null) =>
+        Vector3Tween.Start(Runner, NotNull(t), Vector3Source.Position, end, duration, onComplete).SetEase(ease);
 
     /// <summary>Kills every tween of <paramref name="target"/> (a scene object and its transform are one target); values stay unless <paramref name="complete"/>.</summary>
     public static int KillAll(object target, bool complete = false) => Runner.KillAll(target, complete);

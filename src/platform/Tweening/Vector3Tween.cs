@@ -42,7 +42,7 @@ internal sealed class Vector3Tween : Tween
     }
 
     /// <summary>A fire-and-forget move or scale of a transform: a taken-back one made new, or a new one.</summary>
-    internal static void Start(TweenRunner runner, Transform transform, Vector3Source source, Vector3 end, float duration, Action? onComplete)
+    internal static Tween Start(TweenRunner runner, Transform transform, Vector3Source source, Vector3 end, float duration, Action? onComplete)
     {
         if (runner.TakeBack<Vector3Tween>() is { } t)
         {
@@ -55,9 +55,11 @@ internal sealed class Vector3Tween : Tween
             t.Relative = false;
             t.Mask = Vector3.One;
             t.Rearm(transform, duration, onComplete);
-            return;
+            return t;
         }
-        new Vector3Tween(transform, source, end, duration).MarkRecycled(onComplete);
+        var made = new Vector3Tween(transform, source, end, duration);
+        made.MarkRecycled(onComplete);
+        return made;
     }
 
     private protected override void ReleaseTarget()

@@ -13,7 +13,7 @@ public class ForgottenTweenTests
         switch (kind)
         {
             case "scale": Tweens.ScaleAndForget(t, end, duration, done); break;
-            case "move": Tweens.MoveAndForget(t, end, duration, done); break;
+            case "move": Tweens.MoveAndForget(t, end, duration, Ease.OutQuad, done); break;
             default: Tweens.JumpAndForget(t, end, 1f, 1, duration); break;
         }
     }
