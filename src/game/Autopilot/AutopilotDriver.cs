@@ -39,6 +39,7 @@ public sealed partial class AutopilotDriver : Component
     private bool _quitting;
     private FingerStick? _stick;
     private Action? _startPlaying, _goHome, _reload;
+    private readonly List<Button> _buttons = new();
 
     /// <summary>Levels completed so far in this run.</summary>
     public int CompletedLevels { get; private set; }
@@ -169,11 +170,19 @@ public sealed partial class AutopilotDriver : Component
 
     private Button? FindButton(string name)
     {
-        var buttons = Engine.Current.Scenes.FindAll<Button>();
+        // looked up every frame on the end screens: one list, kept
+        var buttons = _buttons;
+        Engine.Current.Scenes.FindAll(buttons);
         for (int i = 0; i < buttons.Count; i++)
         {
-            if (buttons[i].Name == name && buttons[i].Interactable && buttons[i].IsActiveAndEnabled) return buttons[i];
+            if (buttons[i].Name == name && buttons[i].Interactable && buttons[i].IsActiveAndEnabled)
+            {
+                var found = buttons[i];
+                buttons.Clear();
+                return found;
+            }
         }
+        buttons.Clear();
         return null;
     }
 

@@ -102,6 +102,21 @@ public sealed partial class SceneManager
         return list;
     }
 
+    /// <summary>Like <see cref="FindAll{T}()"/>, into <paramref name="results"/> (cleared first), so a caller that looks every frame allocates nothing.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (ActiveScene is { IsLoaded: true } a) CollectIn(a, results);
+        if (_kept is not null) CollectIn(_kept, results);
+    }
+
+    private static void CollectIn<T>(Scene scene, List<T> results) where T : class
+    {
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++) roots[i].CollectInChildren(results, false);
+    }
+
     /// <summary>First live root object with that name in the loaded scenes.</summary>
     public SceneObject? FindObject(string name)
     {

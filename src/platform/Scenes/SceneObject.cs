@@ -130,10 +130,10 @@ public sealed class SceneObject
         return list;
     }
 
-    private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
+    internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        foreach (var c in _components) if (c is T t && !c.DestroyedDone) list.Add(t);
+        for (int i = 0; i < _components.Count; i++) if (_components[i] is T t && !_components[i].DestroyedDone) list.Add(t);
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(list, includeInactive);
     }

@@ -10,19 +10,39 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 internal sealed class JumpTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly Vector3 _end;
-    private readonly float _power;
-    private readonly int _jumps;
+    private Transform _transform;
+    private Vector3 _end;
+    private float _power;
+    private int _jumps;
     private Vector3 _start;
 
     public JumpTween(Transform transform, Vector3 end, float jumpPower, int numJumps, float duration) : base(transform, duration)
     {
         _transform = transform;
+        Set(end, jumpPower, numJumps);
+    }
+
+    /// <summary>A fire-and-forget jump: a taken-back one made new, or a new one.</summary>
+    internal static void Start(TweenRunner runner, Transform transform, Vector3 end, float jumpPower, int numJumps, float duration)
+    {
+        if (runner.TakeBack<JumpTween>() is { } t)
+        {
+            t._transform = transform;
+            t.Set(end, jumpPower, numJumps);
+            t.Rearm(transform, duration, null);
+            return;
+        }
+        new JumpTween(transform, end, jumpPower, numJumps, duration).MarkRecycled(null);
+    }
+
+    private void Set(Vector3 end, float jumpPower, int numJumps)
+    {
         _end = end;
         _power = float.IsFinite(jumpPower) ? jumpPower : 0f;
         _jumps = Math.Max(1, numJumps);
     }
+
+    private protected override void ReleaseTarget() => _transform = null!;
 
     private protected override void Capture() => _start = _transform.Position;
 

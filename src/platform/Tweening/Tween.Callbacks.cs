@@ -17,6 +17,11 @@ public abstract partial class Tween
 
     private void RaiseComplete()
     {
+        if (_recycledComplete is { } single)
+        {
+            try { single(); }
+            catch (Exception e) { ReportFault("completion callback", e); }
+        }
         if (_onComplete is null) return;
         var items = _onComplete.Snapshot;
         // one failing callback must not keep the others from running

@@ -18,6 +18,8 @@ public abstract partial class Tween
     private float _delayElapsed;
     private bool _captured;
     private bool _paused;
+    // the one completion call of a recycled tween (no callback list to allocate)
+    private Action? _recycledComplete;
 
     private protected Tween(object? target, float duration)
     {
@@ -27,11 +29,17 @@ public abstract partial class Tween
         _runner.Add(this);
     }
 
+    /// <summary>
+    /// True for a tween started through one of the fire-and-forget calls: nobody holds it, so once it is killed the
+    /// runner takes it back and hands it out again.
+    /// </summary>
+    internal bool Recycled { get; private set; }
+
     /// <summary>The object this tween belongs to, for kill-by-target (a transform, scene object, widget...), or null.</summary>
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
     /// <summary>Length of one cycle in seconds (0 finishes at the first update).</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>Seconds waited before the first cycle (once, not per loop).</summary>
     public float Delay { get; private set; }
@@ -160,6 +168,50 @@ public abstract partial class Tween
         IsComplete = false;
         if (_captured) Apply(0f, 0f);
     }
+
+    /// <summary>Makes a taken-back tween new again for <paramref name="target"/>, with every setting at its default, and runs it.</summary>
+    private protected void Rearm(object? target, float duration, Action? onComplete)
+    {
+        Target = target;
+        Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        _onComplete = null;
+        _onUpdate = null;
+        _elapsed = 0;
+        _delayElapsed = 0f;
+        _captured = false;
+        _paused = false;
+        Delay = 0f;
+        Ease = Ease.OutQuad;
+        Loops = 1;
+        LoopType = LoopType.Restart;
+        UpdateKind = TweenUpdate.Frame;
+        IsRealTime = false;
+        AutoKill = true;
+        Id = null;
+        IsComplete = false;
+        IsActive = true;
+        Recycled = true;
+        _recycledComplete = onComplete;
+        _runner.Add(this);
+    }
+
+    /// <summary>Marks a new tween as one nobody holds, with its single completion call.</summary>
+    private protected void MarkRecycled(Action? onComplete)
+    {
+        Recycled = true;
+        _recycledComplete = onComplete;
+    }
+
+    /// <summary>Drops what a taken-back tween still refers to, so it holds no scene while it waits.</summary>
+    internal void Release()
+    {
+        Target = null;
+        _recycledComplete = null;
+        ReleaseTarget();
+    }
+
+    /// <summary>Forgets the transform or setter of a taken-back tween.</summary>
+    private protected virtual void ReleaseTarget() { }
 
     /// <summary>Reads the start value; called once, when the tween first runs after its delay.</summary>
     private protected abstract void Capture();

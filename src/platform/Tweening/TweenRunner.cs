@@ -10,6 +10,8 @@ namespace Pellora.Platform.Tweening;
 public sealed class TweenRunner : EngineModule
 {
     private readonly List<Tween> _tweens = new();
+    // killed fire-and-forget tweens, waiting to be handed out again
+    private readonly List<Tween> _free = new();
     private bool _steppedThisFrame;
 
     internal TweenRunner() { }
@@ -87,6 +89,22 @@ public sealed class TweenRunner : EngineModule
 
     internal void Add(Tween tween) => _tweens.Add(tween);
 
+    /// <summary>Tweens taken back and waiting to be handed out again.</summary>
+    internal int FreeCount => _free.Count;
+
+    /// <summary>A taken-back tween of type <typeparamref name="T"/>, out of the free list, or null.</summary>
+    internal T? TakeBack<T>() where T : Tween
+    {
+        for (int i = _free.Count - 1; i >= 0; i--)
+        {
+            if (_free[i] is not T t) continue;
+            _free[i] = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            return t;
+        }
+        return null;
+    }
+
     /// <inheritdoc/>
     protected internal override void BeforePhysicsStep(float dt)
     {
@@ -131,12 +149,18 @@ public sealed class TweenRunner : EngineModule
         for (int read = 0; read < _tweens.Count; read++)
         {
             var t = _tweens[read];
-            if (!t.IsActive) continue;
+            if (!t.IsActive)
+            {
+                // out of the list now, so it can be handed out again without running twice
+                if (t.Recycled) GiveBack(t);
+                continue;
+            }
             // a paused or kept-complete tween never advances, so it would hold its destroyed target (and the whole
             // scene behind it) for ever
             if (!t.TargetIsLive)
             {
                 t.KillSilently();
+                if (t.Recycled) GiveBack(t);
                 continue;
             }
             if (write != read) _tweens[write] = t;
@@ -145,10 +169,20 @@ public sealed class TweenRunner : EngineModule
         if (write < _tweens.Count) _tweens.RemoveRange(write, _tweens.Count - write);
     }
 
+    private void GiveBack(Tween t)
+    {
+        t.Release();
+        // a burst may leave more than play ever needs at once; the rest go to the collector
+        if (_free.Count < MaxFree) _free.Add(t);
+    }
+
+    private const int MaxFree = 256;
+
     /// <inheritdoc/>
     protected internal override void Shutdown()
     {
         KillAll();
         _tweens.Clear();
+        _free.Clear();
     }
 }

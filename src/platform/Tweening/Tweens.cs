@@ -71,6 +71,24 @@ public static class Tweens
     public static Tween PunchScale(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         new PunchTween(NotNull(t), scale: true, punch, duration, vibrato, elasticity);
 
+    /// <summary>
+    /// Like <see cref="Jump"/>, fire-and-forget: nothing is handed back, so once the jump ends (or is killed, by target
+    /// too) its tween object is reused by a later call and play allocates nothing.
+    /// </summary>
+    public static void JumpAndForget(Transform t, Num.Vector3 end, float jumpPower, int numJumps, float duration) =>
+        JumpTween.Start(Runner, NotNull(t), end, jumpPower, numJumps, duration);
+
+    /// <summary>
+    /// Like <see cref="Scale"/>, fire-and-forget (see <see cref="JumpAndForget"/>); <paramref name="onComplete"/> runs once
+    /// when the scale is reached (not when the tween is killed before).
+    /// </summary>
+    public static void ScaleAndForget(Transform t, Num.Vector3 end, float duration, Action? onComplete = null) =>
+        Vector3Tween.Start(Runner, NotNull(t), Vector3Source.LocalScale, end, duration, onComplete);
+
+    /// <summary>Like <see cref="Move"/> with <paramref name="ease"/>, fire-and-forget (see <see cref="ScaleAndForget"/>).</summary>
+    public static void MoveAndForget(Transform t, Num.Vector3 end, float duration, Ease ease = Ease.OutQuad, Action? onComplete = null) =>
+        Vector3Tween.Start(Runner, NotNull(t), Vector3Source.Position, end, duration, onComplete).SetEase(ease);
+
     /// <summary>Kills every tween of <paramref name="target"/> (a scene object and its transform are one target); values stay unless <paramref name="complete"/>.</summary>
     public static int KillAll(object target, bool complete = false) => Runner.KillAll(target, complete);
 

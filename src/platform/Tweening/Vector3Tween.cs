@@ -18,11 +18,11 @@ internal enum Vector3Source
 /// </summary>
 internal sealed class Vector3Tween : Tween
 {
-    private readonly Transform? _transform;
-    private readonly Vector3Source _source;
-    private readonly Func<Vector3>? _getter;
-    private readonly Action<Vector3>? _setter;
-    private readonly Vector3 _endSetting;
+    private Transform? _transform;
+    private Vector3Source _source;
+    private Func<Vector3>? _getter;
+    private Action<Vector3>? _setter;
+    private Vector3 _endSetting;
     private Vector3 _start;
     private Vector3 _end;
 
@@ -41,14 +41,42 @@ internal sealed class Vector3Tween : Tween
         _endSetting = end;
     }
 
+    /// <summary>A fire-and-forget move or scale of a transform: a taken-back one made new, or a new one.</summary>
+    internal static Tween Start(TweenRunner runner, Transform transform, Vector3Source source, Vector3 end, float duration, Action? onComplete)
+    {
+        if (runner.TakeBack<Vector3Tween>() is { } t)
+        {
+            t._transform = transform;
+            t._source = source;
+            t._getter = null;
+            t._setter = null;
+            t._endSetting = end;
+            t.From = null;
+            t.Relative = false;
+            t.Mask = Vector3.One;
+            t.Rearm(transform, duration, onComplete);
+            return t;
+        }
+        var made = new Vector3Tween(transform, source, end, duration);
+        made.MarkRecycled(onComplete);
+        return made;
+    }
+
+    private protected override void ReleaseTarget()
+    {
+        _transform = null;
+        _getter = null;
+        _setter = null;
+    }
+
     /// <summary>Start value to use instead of the current one.</summary>
-    public Vector3? From { get; init; }
+    public Vector3? From { get; set; }
 
     /// <summary>When true the end is the start plus the end setting.</summary>
-    public bool Relative { get; init; }
+    public bool Relative { get; set; }
 
     /// <summary>Channels that move (1) or keep their start value (0).</summary>
-    public Vector3 Mask { get; init; } = Vector3.One;
+    public Vector3 Mask { get; set; } = Vector3.One;
 
     private protected override void Capture()
     {

@@ -155,3 +155,39 @@ public class DispatchListTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class FindAllIntoListTests
+{
+    private sealed class Marker : Component
+    {
+    }
+
+    [Fact]
+    public void Fills_the_given_list_like_the_allocating_search_and_clears_it_first()
+    {
+        Marker kept = null!, shown = null!, hidden = null!, child = null!;
+        using var host = CoreHost.Make(_ =>
+        {
+            shown = new SceneObject("shown").AddComponent<Marker>();
+            var off = new SceneObject("off");
+            hidden = off.AddComponent<Marker>();
+            off.SetActive(false);
+            child = new SceneObject("parent").CreateChild("child").AddComponent<Marker>();
+        });
+        var keeper = new SceneObject("keeper");
+        SceneObject.KeepAcrossLoads(keeper);
+        kept = keeper.AddComponent<Marker>();
+        host.LoadScene("s");
+        host.Step();
+        var results = new List<Marker> { hidden };
+        host.Engine.Scenes.FindAll(results);
+        Assert.Equal(host.Engine.Scenes.FindAll<Marker>(), results);
+        Assert.Equal([shown, child, kept], results);
+        // a second look with the same list allocates nothing
+        host.Engine.Scenes.FindAll(results);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Engine.Scenes.FindAll(results);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, results.Count);
+    }
+}

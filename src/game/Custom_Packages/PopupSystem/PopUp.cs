@@ -15,11 +15,22 @@ public class PopUp : Component, IPooled<PopUp>
 
     public ObjectPooler<PopUp>? pool { get; set; }
 
+    // the last text built: a pickup shows the same "+10" over and over, so it is built once
+    private string? _shownSign;
+    private float _shownValue;
+    private string? _shownText;
+
     /// <summary>Shows <see cref="sign"/> followed by <paramref name="value"/> in its shortest form (10, 2.5).</summary>
     public void Settext(float value)
     {
         if (VisualText is null) return;
-        VisualText.Value = sign + value.ToString(CultureInfo.InvariantCulture);
+        if (_shownText is null || !ReferenceEquals(_shownSign, sign) || !_shownValue.Equals(value))
+        {
+            _shownText = sign + value.ToString(CultureInfo.InvariantCulture);
+            _shownSign = sign;
+            _shownValue = value;
+        }
+        VisualText.Value = _shownText;
     }
 
     /// <summary>Gives the popup back to its pool. A copy that is already back (switched off) is left alone.</summary>

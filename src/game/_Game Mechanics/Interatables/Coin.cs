@@ -24,7 +24,7 @@ public class Coin : Component
         if (collider is not null) collider.Enabled = false;
         target = other.SceneObject;
         Vector3 p = other.Transform.Position;
-        Tweens.Jump(Transform, p, 1f, 1, 0.5f);
+        Tweens.JumpAndForget(Transform, p, 1f, 1, 0.5f);
         PopupManager.Instance?.PopMessage(PopupType.Cash, Value, visual, true);
         if (SoundManager.Instance is { } sound) sound.PlayOneShot(sound.cashPick, 1f);
         CoinsManager.Instance?.CollectCoin(Value);
@@ -34,7 +34,7 @@ public class Coin : Component
             Destroy(SceneObject, 0.5f);
             return;
         }
-        Tweens.Scale(visual.Transform, Vector3.Zero, 0.5f).OnComplete(_shrunk ??= Shrunk);
+        Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk ??= Shrunk);
     }
 
     private void Shrunk()

@@ -13,7 +13,8 @@ public partial class CoinsManager
         {
             // an empty pool skips the coin: it is neither flown nor credited
             if (coinsQueue.Count == 0) continue;
-            var coin = coinsQueue.Dequeue();
+            var flight = coinsQueue.Dequeue();
+            var coin = flight.Coin;
             coin.Transform.Position = origin;
             coin.SetActive(true);
             _airborne++;
@@ -21,10 +22,34 @@ public partial class CoinsManager
             float x = (random.NextSingle() * 2f - 1f) * spreadX;
             float y = (random.NextSingle() * 2f - 1f) * spreadY;
             var scatter = new Vector3(origin.X + x, origin.Y + y, origin.Z);
-            var landing = targetPosition;
-            Tweens.Move(coin.Transform, scatter, duration).OnComplete(() =>
-                Tweens.Move(coin.Transform, landing, duration).SetEase(easeType).OnComplete(() => Land(coin)));
+            flight.Landing = targetPosition;
+            flight.Duration = duration;
+            Tweens.MoveAndForget(coin.Transform, scatter, duration, Ease.OutQuad, flight.Scattered);
         }
+    }
+
+    // One pooled coin's flight: out to its scatter point, then into the counter. Made with the pool, so a burst
+    // allocates nothing.
+    private sealed class CoinFlight
+    {
+        private readonly CoinsManager _owner;
+        public readonly SceneObject Coin;
+        public readonly Action Scattered;
+        private readonly Action _landed;
+        public Vector3 Landing;
+        public float Duration;
+
+        public CoinFlight(CoinsManager owner, SceneObject coin)
+        {
+            _owner = owner;
+            Coin = coin;
+            Scattered = FlyHome;
+            _landed = Land;
+        }
+
+        private void FlyHome() => Tweens.MoveAndForget(Coin.Transform, Landing, Duration, _owner.easeType, _landed);
+
+        private void Land() => _owner.Land(this);
     }
 
     // A scene that ends while coins are still flying (Next pressed at once) would lose them: they are credited here.
@@ -36,12 +61,12 @@ public partial class CoinsManager
         _airborne = 0;
     }
 
-    private void Land(SceneObject coin)
+    private void Land(CoinFlight flight)
     {
         if (!IsLive) return;
         _airborne--;
-        coin.SetActive(false);
-        coinsQueue.Enqueue(coin);
+        flight.Coin.SetActive(false);
+        coinsQueue.Enqueue(flight);
         CollectCoin(1);
         numCompleted--;
         if (numCompleted == 0) SaveCoins();

@@ -32,7 +32,7 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
     internal SceneObject? target;
     internal SceneObject? StartPos;
     internal int maxCoins;
-    private readonly Queue<SceneObject> coinsQueue = new();
+    private readonly Queue<CoinFlight> coinsQueue = new();
     internal float minAnimDuration = 0.5f;
     internal float maxAnimDuration = 0.9f;
     internal Ease easeType = Ease.InBack;
@@ -135,7 +135,7 @@ public partial class CoinsManager : SingletonLocal<CoinsManager>
             coin.Transform.Position = parent.Position;
             coin.Transform.LocalScale = Vector3.One;
             coin.SetActive(false);
-            coinsQueue.Enqueue(coin);
+            coinsQueue.Enqueue(new CoinFlight(this, coin));
         }
     }
 

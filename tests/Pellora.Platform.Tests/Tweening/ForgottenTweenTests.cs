@@ -1,0 +1,105 @@
+using System.Numerics;
+using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
+using static Pellora.Platform.Tests.Tweening.TweenHost;
+
+namespace Pellora.Platform.Tests.Tweening;
+
+/// <summary>Fire-and-forget tweens: their objects are reused, and a reused one carries nothing of its last run.</summary>
+public class ForgottenTweenTests
+{
+    private static void Fire(string kind, Transform t, Vector3 end, float duration, Action? done)
+    {
+        switch (kind)
+        {
+            case "scale": Tweens.ScaleAndForget(t, end, duration, done); break;
+            case "move": Tweens.MoveAndForget(t, end, duration, Ease.OutQuad, done); break;
+            default: Tweens.JumpAndForget(t, end, 1f, 1, duration); break;
+        }
+    }
+
+    private static Vector3 Value(string kind, Transform t) => kind == "scale" ? t.LocalScale : t.Position;
+
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("move")]
+    [InlineData("jump")]
+    public void Play_after_the_first_round_allocates_nothing(string kind)
+    {
+        using var host = Start();
+        host.FrameTime = 0.02f;
+        var items = new Transform[8];
+        for (int i = 0; i < items.Length; i++) items[i] = Object("coin" + i);
+        Action done = static () => { };
+        // the first round makes the tween objects and grows the lists
+        for (int i = 0; i < items.Length; i++) Fire(kind, items[i], new Vector3(1, 2, 3), 0.1f, done);
+        host.RunFrames(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 3; round++)
+        {
+            for (int i = 0; i < items.Length; i++) Fire(kind, items[i], new Vector3(round, 1, 2), 0.1f, done);
+            host.RunFrames(10);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(2, 1, 2), Value(kind, items[^1]));
+    }
+
+    [Theory]
+    [InlineData("scale")]
+    [InlineData("move")]
+    [InlineData("jump")]
+    public void A_reused_tween_starts_afresh_on_its_new_target(string kind)
+    {
+        using var host = Start();
+        host.FrameTime = 0.02f;
+        var first = Object("first", new Vector3(5, 5, 5));
+        first.LocalScale = new Vector3(5, 5, 5);
+        int firstDone = 0, secondDone = 0;
+        Fire(kind, first, new Vector3(9, 9, 9), 1f, () => firstDone++);
+        host.RunFrames(5);
+        Vector3 stopped = Value(kind, first);
+        // killed half-way: its completion must not run, now or when the object runs again for someone else
+        Assert.Equal(1, Tweens.KillAll(first));
+        host.RunFrames(1);
+        Assert.Equal(1, Engine.Current.Tweens.FreeCount);
+
+        var second = Object("second", new Vector3(1, 0, 0));
+        second.LocalScale = new Vector3(1, 0, 0);
+        Fire(kind, second, new Vector3(3, 0, 0), 0.2f, () => secondDone++);
+        Assert.Equal(0, Engine.Current.Tweens.FreeCount);
+        host.RunFrames(1);
+        // it read its start from the new target, not the old one's captured start
+        var mid = Value(kind, second);
+        Assert.InRange(mid.X, 1f, 3f);
+        host.RunFrames(20);
+        Assert.Equal(new Vector3(3, 0, 0), Value(kind, second));
+        Assert.Equal(stopped, Value(kind, first));
+        Assert.Equal(0, firstDone);
+        Assert.Equal(kind == "jump" ? 0 : 1, secondDone);
+        Assert.False(Tweens.IsTweening(second));
+    }
+
+    [Fact]
+    public void A_tween_of_a_destroyed_object_is_taken_back_and_lets_go_of_it()
+    {
+        using var host = Start();
+        host.FrameTime = 0.02f;
+        var weak = ScaleThenDestroy(host);
+        host.RunFrames(3);
+        Assert.Equal(1, Engine.Current.Tweens.FreeCount);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(weak.IsAlive, "the waiting tween still holds the destroyed object");
+    }
+
+    // its own frame, so no local of the test keeps the object alive
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference ScaleThenDestroy(Hosts.HeadlessHost host)
+    {
+        var coin = Object("coin");
+        Tweens.ScaleAndForget(coin, Vector3.Zero, 5f, () => coin.LocalScale = Vector3.One);
+        host.RunFrames(2);
+        SceneObject.Destroy(coin.SceneObject);
+        return new WeakReference(coin.SceneObject);
+    }
+}
