@@ -62,11 +62,12 @@ internal sealed class GameRunner(TextWriter error)
             return 2;
         }
         // the sounds (a minute of music above all) are made while the window opens and the scene builds
+        Pellora.Game.Content.GameContent.Register();
         _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir, AppIdentity.Name));
         }
         catch (IOException e)
         {
@@ -131,6 +132,7 @@ internal sealed class GameRunner(TextWriter error)
             MaxFrames = options.Frames ?? (options.ScreenshotPath is null ? null : DefaultScreenshotFrames),
             ScreenshotPath = options.ScreenshotPath,
             DataFolder = dataFolder,
+            Title = AppIdentity.Name,
             TargetFps = options.Fps,
             VSync = !options.NoVsync,
         };

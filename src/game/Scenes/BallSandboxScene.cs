@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
+using Pellora.Game.Content;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
@@ -30,6 +31,7 @@ public static partial class BallSandboxScene
     /// <summary>Builds the sandbox, with or without the scripted demo finger.</summary>
     internal static void Build(Scene scene, bool demo)
     {
+        GameContent.Register();
         var spine = new SceneObject("GameController");
         spine.AddComponent<GameController>();
         var hubObj = new SceneObject("GlobalEventSystem");

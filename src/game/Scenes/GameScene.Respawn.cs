@@ -1,5 +1,6 @@
 using System.Numerics;
 using DataBase;
+using Pellora.Game.Content.Particles;
 using Pellora.Game.Levels;
 using Pellora.Platform;
 using Pellora.Platform.Particles;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dunmere.LeveManagement;
+using Pellora.Game.Content;
 using Pellora.Game.Levels;
 using Pellora.Platform.Scenes;
 
@@ -26,6 +27,7 @@ public static partial class GameScene
     /// <summary>Builds the game scene into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene, GameSceneOptions? options)
     {
+        GameContent.Register();
         // first in scene order: the first-run wipe acts before anything writes its first-launch defaults
         var firstRun = options?.TestLevelIndex is null ? BuildFirstRunCheck() : null;
         var locator = BuildServices();

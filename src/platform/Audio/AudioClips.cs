@@ -4,8 +4,7 @@ namespace Pellora.Platform.Audio;
 
 /// <summary>
 /// The clips of the game by name, each made from its recipe the first time it is asked for and kept for the process.
-/// Built in: "coin", "hit", "jump", "plank", "checkpoint", "fall", "win", "lose", "click", "roll" (loops), "music" (loops),
-/// "unlock", "pop", "whoosh", "land", "bonus", "respawn", "finish". Games may add or replace recipes.
+/// The library starts empty: the game registers its recipes at start-up and may replace them.
 /// </summary>
 public static class AudioClips
 {
@@ -13,8 +12,6 @@ public static class AudioClips
     private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal);
     // one Lazy per name: a clip asked for while a background start-up is still making it waits for that one
     private static readonly Dictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
-
-    static AudioClips() => DefaultClipRecipes.RegisterAll(Recipes);
 
     /// <summary>Names of every known clip.</summary>
     public static IReadOnlyList<string> Names

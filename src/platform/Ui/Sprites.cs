@@ -3,9 +3,8 @@ using Pellora.Platform.Logging;
 namespace Pellora.Platform.Ui;
 
 /// <summary>
-/// The sprite library: pictures by name (case-insensitive). The built-in ones — "rounded-panel" (sliced, 48 px corners),
-/// "circle", "ring", "coin", "heart", "hand", "arrow" (pointing right), "lock", "gear", "speaker", "vibration",
-/// "cart", "play", "check", "star" — are drawn by code on first use; games add their own with <see cref="Register"/>.
+/// The sprite library: pictures by name (case-insensitive). The canvas's own "rounded-panel" (sliced, 48 px corners)
+/// is built in and drawn by code on first use; games add their pictures at start-up with <see cref="Register"/>.
 /// </summary>
 public static class Sprites
 {
@@ -74,7 +73,8 @@ public static class Sprites
             if (_byName is null)
             {
                 var built = new Dictionary<string, Sprite>(StringComparer.OrdinalIgnoreCase);
-                foreach (var s in SpriteRecipes.All()) built[s.Name] = s;
+                var panel = BuiltInSprites.RoundedPanel();
+                built[panel.Name] = panel;
                 Volatile.Write(ref _byName, built);
             }
             return _byName;

@@ -36,8 +36,8 @@ public sealed class RaylibHostOptions
     /// <summary>Show the frame-time overlay from the first frame (F3 toggles it either way).</summary>
     public bool ShowFrameOverlay { get; set; }
 
-    /// <summary>Window title.</summary>
-    public string Title { get; set; } = "Pellora Roll";
+    /// <summary>Window title, set by the game; empty by default.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; set; } = 12345;
