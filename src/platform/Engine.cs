@@ -84,6 +84,9 @@ public sealed class Engine : IDisposable
     /// <summary>Data assets of the run.</summary>
     public DataAssets Assets { get; }
 
+    /// <summary>Transform stamps and collider ids of this engine's objects.</summary>
+    internal EngineCounters Counters { get; } = new();
+
     /// <summary>Seeded random source.</summary>
     public Random Random { get; }
 
