@@ -14,16 +14,23 @@ internal static partial class SpriteRecipes
 
     private static readonly Color Ink = Color.White;
 
+    // made once per process and shared by every engine: each paints itself on first use and never changes after
+    private static readonly Lazy<Sprite[]> Made = new(Make);
+
     /// <summary>The game's sprites, not yet painted: each paints itself on first use.</summary>
-    public static IEnumerable<Sprite> All()
-    {
-        foreach (var r in Recipes()) yield return new Sprite(r.Name, r.Size, r.Size, r.PaintFast, r.Border);
-    }
+    public static IReadOnlyList<Sprite> All() => Made.Value;
 
     /// <summary>Adds every picture of the game to the sprite library.</summary>
     public static void RegisterAll()
     {
-        foreach (var sprite in All()) Sprites.Register(sprite);
+        foreach (var sprite in Made.Value) Sprites.Register(sprite);
+    }
+
+    private static Sprite[] Make()
+    {
+        var made = new List<Sprite>();
+        foreach (var r in Recipes()) made.Add(new Sprite(r.Name, r.Size, r.Size, r.PaintFast, r.Border));
+        return made.ToArray();
     }
 
     /// <summary>One picture: its name, side in pixels, slicing border and how to paint it.</summary>
