@@ -90,6 +90,9 @@ public sealed class Engine : IDisposable
     /// <summary>This engine's pictures by name (what <see cref="Ui.Sprites"/> reaches while it runs).</summary>
     public SpriteLibrary SpriteLibrary { get; } = new();
 
+    /// <summary>This engine's primitive meshes (what <see cref="Mesh.Cube"/> and the others give while it runs).</summary>
+    internal MeshPrimitives Primitives { get; } = new();
+
     /// <summary>Transform stamps and collider ids of this engine's objects.</summary>
     internal EngineCounters Counters { get; } = new();
 

@@ -1,5 +1,6 @@
 using Pellora.Platform.Audio;
 using Pellora.Platform.Logging;
+using Pellora.Platform.Rendering;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Platform.Tests.Core;
@@ -36,5 +37,18 @@ public class EngineLibrariesTests
         Assert.False(Sprites.TryGet("only-here", out _));
         Assert.Same(skin, first.SpriteLibrary.Get("ONLY-HERE"));
         Assert.Same(first.SpriteLibrary.Get(Sprites.RoundedPanel), Sprites.Get(Sprites.RoundedPanel));
+    }
+
+    [Fact]
+    public void Each_engine_has_its_own_read_only_primitives_so_one_window_never_takes_another_one_s_upload()
+    {
+        using var first = new Engine();
+        var cube = Mesh.Cube;
+        Assert.Same(cube, Mesh.Cube);
+
+        using var second = new Engine();
+        Assert.NotSame(cube, Mesh.Cube);
+        Assert.Equal(cube.Indices.ToArray(), Mesh.Cube.Indices.ToArray());
+        Assert.True(Mesh.Cube.IsReadOnly);
     }
 }
