@@ -69,11 +69,12 @@ internal sealed class GameRunner(TextWriter error)
             return 1;
         }
         // the sounds (a minute of music above all) are made while the window opens and the scene builds
+        Pellora.Game.Content.GameContent.Register();
         _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         string dataFolder;
         try
         {
-            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+            dataFolder = DataFolder.Ensure(DataFolder.Resolve(options.DataDir, AppIdentity.Name));
         }
         catch (IOException e)
         {
@@ -129,6 +130,7 @@ internal sealed class GameRunner(TextWriter error)
         var engineOptions = new EngineOptions
         {
             DataFolder = dataFolder,
+            Title = AppIdentity.Name,
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.Fps,

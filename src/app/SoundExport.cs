@@ -15,6 +15,7 @@ internal static class SoundExport
         }
         try
         {
+            Pellora.Game.Content.GameContent.Register();
             var files = WavExport.WriteAll(folder);
             output.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(folder)}");
             return 0;

@@ -84,6 +84,18 @@ public sealed class Engine : IDisposable
     /// <summary>Data assets of the run.</summary>
     public DataAssets Assets { get; }
 
+    /// <summary>This engine's clips by name (what <see cref="Audio.AudioClips"/> reaches while it runs).</summary>
+    public ClipLibrary ClipLibrary { get; } = new();
+
+    /// <summary>This engine's pictures by name (what <see cref="Ui.Sprites"/> reaches while it runs).</summary>
+    public SpriteLibrary SpriteLibrary { get; } = new();
+
+    /// <summary>This engine's primitive meshes (what <see cref="Mesh.Cube"/> and the others give while it runs).</summary>
+    internal MeshPrimitives Primitives { get; } = new();
+
+    /// <summary>Transform stamps and collider ids of this engine's objects.</summary>
+    internal EngineCounters Counters { get; } = new();
+
     /// <summary>Seeded random source.</summary>
     public Random Random { get; }
 

@@ -48,7 +48,7 @@ public sealed class EngineOptions
     public float FrameTime { get; set; } = 1f / 60f;
 
     /// <summary>Window title.</summary>
-    public string Title { get; set; } = "Pellora Roll";
+    public string Title { get; set; } = "";
 
     /// <summary>Shrink a window larger than the monitor to fit it (for a size nobody asked for).</summary>
     public bool FitToMonitor { get; set; } = true;

@@ -5,6 +5,7 @@ using Pellora.Platform;
 using Pellora.Platform.Events;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Time;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Autopilot;
@@ -60,7 +61,7 @@ public sealed partial class AutopilotDriver : Component
     protected override void EveryFrame()
     {
         var engine = Engine.Current;
-        float dt = engine.Clock.UnscaledDeltaTime;
+        float dt = GameTime.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (AnswerAdverts(engine, dt)) return;
         if (_controller is null || !_controller.IsLive) return;
@@ -75,7 +76,7 @@ public sealed partial class AutopilotDriver : Component
             Enter(state);
         }
         _inState += dt;
-        _onLevel += engine.Clock.DeltaTime;
+        _onLevel += GameTime.DeltaTime;
         if (levelsToPlay > 0 && _onLevel > GiveUpSeconds && !_quitting)
         {
             Log.Error($"Autopilot could not finish a level in {GiveUpSeconds:0} seconds; stopping");
@@ -132,7 +133,7 @@ public sealed partial class AutopilotDriver : Component
 
     private void AfterComplete(Engine engine)
     {
-        if (PlayRewards(engine, engine.Clock.UnscaledDeltaTime)) return;
+        if (PlayRewards(engine, GameTime.UnscaledDeltaTime)) return;
         if (levelsToPlay > 0 && CompletedLevels >= levelsToPlay)
         {
             // the last level's rewards are taken too, and its progress step is done, before the run ends

@@ -2,6 +2,7 @@ using System.Numerics;
 using DataBase;
 using Kelvane.Utils;
 using Pellora.BallControlls;
+using Pellora.Game.Content;
 using Pellora.Game.Desktop;
 using Pellora.Platform;
 using Pellora.Platform.Audio;
@@ -121,6 +122,7 @@ public sealed partial class BallRig
     public static BallRig Build(Scene scene, Vector3 start, BallRigSettings? settings = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        GameContent.Register();
         if (Engine.Current.Scenes.ActiveScene != scene)
             throw new InvalidOperationException("BallRig.Build must run inside the builder of the scene it goes into.");
         settings ??= new BallRigSettings();

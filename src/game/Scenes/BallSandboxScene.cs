@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Kelvane.BasicGameSet;
+using Pellora.Game.Content;
 using Pellora.Game.Desktop;
 using Pellora.LeveManagement;
 using Pellora.Platform.Events;
@@ -35,6 +36,7 @@ public static class BallSandboxScene
     /// <summary>Builds the sandbox, with or without the scripted demo finger.</summary>
     internal static void Build(Scene scene, bool demo)
     {
+        GameContent.Register();
         var spine = new SceneObject("GameController");
         spine.AddComponent<GameController>();
         var hubObj = new SceneObject("GlobalEventSystem");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellora.Game.Content;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Time;
@@ -11,6 +12,7 @@ public static partial class DemoScene
     /// <summary>Builds the demo into <paramref name="scene"/>.</summary>
     public static void Build(Scene scene)
     {
+        GameContent.Register();
         var render = Pellora.Platform.Engine.Current.Render;
         var sky = new SkyMaterial("Demo sky", new Color(0.30f, 0.52f, 0.90f), new Color(0.86f, 0.91f, 0.97f));
         render.Settings.Skybox = sky;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using DataBase;
 using Dunmere.LeveManagement;
+using Pellora.Game.Content.Particles;
 using Pellora.Game.Levels;
 using Pellora.LeveManagement;
 using Pellora.Platform;

@@ -1,3 +1,4 @@
+using Pellora.Game.Content;
 using Pellora.Platform.Audio;
 using Pellora.Platform.Scenes;
 
@@ -8,6 +9,7 @@ public static partial class GameScene
     /// <summary>The sound manager: one source for the music, the click, the effects and the jingles, and every clip it hands out.</summary>
     internal static SoundManager BuildSound()
     {
+        GameContent.Register();
         var root = new SceneObject("SoundManager");
         var music = Source(root, "Music", "music", volume: 0.2f, loop: true);
         var click = Source(root, "ButtonClick", "click", volume: 0.55f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using DataBase;
 using Dunmere.LeveManagement;
 using Kelvane.BasicGameSet;
+using Pellora.Game.Content;
 using Pellora.Game.Levels;
 using Pellora.Platform;
 using Pellora.Platform.Physics;
@@ -34,6 +35,7 @@ public static partial class GameScene
     {
         // a level file played on its own is a test run: the one level, the saved progress left alone
         if (options?.LevelFilePath is not null) options = options with { TestLevelIndex = 0 };
+        GameContent.Register();
         // first in scene order: the first-run wipe acts before anything writes its first-launch defaults
         var firstRun = options?.TestLevelIndex is null ? BuildFirstRunCheck() : null;
         var locator = BuildServices();

@@ -1,3 +1,4 @@
+using Pellora.Game.Content;
 using Pellora.Platform.Scenes;
 
 namespace Pellora.Game.Scenes;
@@ -23,11 +24,12 @@ public static class GameScenes
     public static bool Exists(string name) => Array.Exists(All, s => s.Name == name);
 
     /// <summary>
-    /// Registers every scene with <paramref name="scenes"/>; <paramref name="game"/> and <paramref name="splash"/> set up
+    /// Registers every scene with <paramref name="scenes"/> (and the game's sounds and pictures with the running engine); <paramref name="game"/> and <paramref name="splash"/> set up
     /// the game scene and the start-up scene beyond their defaults.
     /// </summary>
     public static void RegisterAll(SceneManager scenes, GameSceneOptions? game = null, SplashSceneOptions? splash = null)
     {
+        GameContent.Register();
         foreach (var (name, build) in All) scenes.Register(name, build);
         if (game is not null) scenes.Register(GameScene.Name, scene => GameScene.Build(scene, game));
         if (splash is not null) scenes.Register(SplashScene.Name, scene => SplashScene.Build(scene, splash));

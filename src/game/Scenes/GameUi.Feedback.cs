@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
+using Pellora.Game.Content.Particles;
 using Pellora.Platform;
 using Pellora.Platform.Particles;
 using Pellora.Platform.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Kelvane.PopupSystem;
+using Pellora.Game.Content;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
@@ -26,6 +27,7 @@ public static partial class GameUi
     /// <summary>Builds every screen and its managers into <paramref name="scene"/>; the caller hands the returned parts to the locator and the level and respawn parts.</summary>
     public static GameUiParts Build(Scene scene)
     {
+        GameContent.Register();
         _ = scene; // objects join the scene being built
         var canvasObj = new SceneObject("GameCanvas");
         var canvas = canvasObj.AddComponent<Canvas>(c => c.SortOrder = CanvasSortOrder);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Kelvane.Timers;
+using Pellora.Game.Content;
 using Pellora.Platform;
 using Pellora.Platform.Ads;
 using Pellora.Platform.Ads.Consent;
@@ -32,6 +33,7 @@ public static class SplashScene
     public static void Build(Scene scene, SplashSceneOptions? options)
     {
         _ = scene;
+        GameContent.Register();
         var bar = BuildScreen();
         new SceneObject("SplashScreen").AddComponent<SplashScreen>(s => s.Loading = bar);
         BuildAdManager(options);

@@ -1,88 +1,28 @@
-using Pellora.Platform.Logging;
-
 namespace Pellora.Platform.Audio;
 
 /// <summary>
-/// The clips of the game by name, each made from its recipe the first time it is asked for and kept for the process.
-/// Built in: "coin", "hit", "jump", "plank", "checkpoint", "fall", "win", "lose", "click", "roll" (loops), "music" (loops),
-/// "unlock", "pop", "whoosh", "land", "bonus", "respawn", "finish". Games may add or replace recipes.
+/// The running engine's clip library (<see cref="Engine.ClipLibrary"/>), or a library of its own while no engine runs
+/// (start-up before the engine, sound export). See <see cref="ClipLibrary"/>.
 /// </summary>
 public static class AudioClips
 {
-    private static readonly object Gate = new();
-    private static readonly Dictionary<string, Func<AudioClip>> Recipes = new(StringComparer.Ordinal);
-    // one Lazy per name: a clip asked for while a background start-up is still making it waits for that one
-    private static readonly Dictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
-
-    static AudioClips() => DefaultClipRecipes.RegisterAll(Recipes);
+    private static ClipLibrary Library => Engine.CurrentOrNull?.ClipLibrary ?? ClipLibrary.Detached;
 
     /// <summary>Names of every known clip.</summary>
-    public static IReadOnlyList<string> Names
-    {
-        get
-        {
-            lock (Gate) return Recipes.Keys.ToArray();
-        }
-    }
+    public static IReadOnlyList<string> Names => Library.Names;
 
     /// <summary>The clip called <paramref name="name"/>, made now if needed; null (with an error line) when there is none.</summary>
-    public static AudioClip? Get(string name)
-    {
-        if (TryGet(name, out var clip)) return clip;
-        Log.Error($"No audio clip named '{name}'.");
-        return null;
-    }
+    public static AudioClip? Get(string name) => Library.Get(name);
 
     /// <summary>The clip called <paramref name="name"/>, made now if needed; false when there is none.</summary>
-    public static bool TryGet(string name, out AudioClip clip)
-    {
-        clip = null!;
-        if (name is null) return false;
-        Lazy<AudioClip>? made;
-        lock (Gate)
-        {
-            if (!Made.TryGetValue(name, out made))
-            {
-                if (!Recipes.TryGetValue(name, out var recipe)) return false;
-                made = new Lazy<AudioClip>(recipe, LazyThreadSafetyMode.ExecutionAndPublication);
-                Made[name] = made;
-            }
-        }
-        clip = made.Value;
-        return true;
-    }
+    public static bool TryGet(string name, out AudioClip clip) => Library.TryGet(name, out clip);
 
-    /// <summary>Adds or replaces the recipe called <paramref name="name"/>; a clip made from an old recipe is dropped.</summary>
-    public static void Register(string name, Func<AudioClip> recipe)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        ArgumentNullException.ThrowIfNull(recipe);
-        lock (Gate)
-        {
-            Recipes[name] = recipe;
-            Made.Remove(name);
-        }
-    }
+    /// <summary>Adds or replaces the recipe called <paramref name="name"/>.</summary>
+    public static void Register(string name, Func<AudioClip> recipe) => Library.Register(name, recipe);
 
     /// <summary>Makes every clip now (start-up), so none is synthesised in the middle of play.</summary>
-    public static void PrepareAll()
-    {
-        foreach (var name in Names) TryGet(name, out _);
-    }
+    public static void PrepareAll() => Library.PrepareAll();
 
-    /// <summary>
-    /// Starts making every clip on worker threads, each on its own, and returns at once; the long music is then ready
-    /// sooner, while the window opens. A clip asked for before it is done waits for that same making.
-    /// </summary>
-    public static Task PrepareAllInBackground()
-    {
-        var names = Names;
-        var work = new Task[names.Count];
-        for (int i = 0; i < names.Count; i++)
-        {
-            string name = names[i];
-            work[i] = Task.Run(() => TryGet(name, out _));
-        }
-        return Task.WhenAll(work);
-    }
+    /// <summary>Starts making every clip on worker threads and returns at once (see <see cref="ClipLibrary.PrepareAllInBackground"/>).</summary>
+    public static Task PrepareAllInBackground() => Library.PrepareAllInBackground();
 }

@@ -19,13 +19,16 @@ public readonly record struct LogLine(LogLevel Level, string Text);
 
 /// <summary>
 /// Process-wide log. Info lines go to stdout as given, error lines to stderr prefixed "error: ",
-/// and both to the log file (if one is open) with a timestamp and level. Every line reaches the OS as it is written,
+/// and both to the log file (if one is open) with a timestamp and level. A capture records the lines of the flow that
+/// opened it (its thread, and the tasks and threads started from there), so captures opened by tests running side by
+/// side in one process each see their own lines only. Every line reaches the OS as it is written,
 /// so a killed process keeps its log; the file is rotated at <see cref="MaxFileBytes"/>. Never throws on I/O failure.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<LogCapture> Captures = [];
+    // the captures open in this flow, newest first; a flow's tasks and threads inherit the list
+    private static readonly AsyncLocal<CaptureNode?> FlowCaptures = new();
     private static readonly UTF8Encoding Utf8NoBom = new(false);
     private static volatile bool _consoleEnabled = true;
     private static StreamWriter? _writer;
@@ -117,19 +120,20 @@ public static class Log
         var capture = new LogCapture();
         lock (Gate)
         {
-            Captures.Add(capture);
+            FlowCaptures.Value = new CaptureNode(capture, Open(FlowCaptures.Value));
         }
 
         return capture;
     }
 
-    internal static void EndCapture(LogCapture capture)
+    // drops the ended captures from the front of a list; ended ones further in are skipped when writing
+    private static CaptureNode? Open(CaptureNode? node)
     {
-        lock (Gate)
-        {
-            Captures.Remove(capture);
-        }
+        while (node is not null && node.Capture.Ended) node = node.Next;
+        return node;
     }
+
+    private sealed record CaptureNode(LogCapture Capture, CaptureNode? Next);
 
     internal static object SyncRoot => Gate;
 
@@ -138,9 +142,9 @@ public static class Log
         string? failure = null;
         lock (Gate)
         {
-            foreach (LogCapture capture in Captures)
+            for (var node = FlowCaptures.Value; node is not null; node = node.Next)
             {
-                capture.AddLocked(new LogLine(level, text));
+                if (!node.Capture.Ended) node.Capture.AddLocked(new LogLine(level, text));
             }
 
             if (_consoleEnabled)
@@ -312,12 +316,13 @@ public sealed class LogCapture : IDisposable
     /// <summary>Stops recording; the lines recorded so far stay readable.</summary>
     public void Dispose()
     {
-        if (!_disposed)
+        lock (Log.SyncRoot)
         {
             _disposed = true;
-            Log.EndCapture(this);
         }
     }
+
+    internal bool Ended => _disposed;
 
     internal void AddLocked(LogLine line) => _lines.Add(line);
 

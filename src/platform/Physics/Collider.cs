@@ -12,13 +12,12 @@ namespace Pellora.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextId;
     private bool _isTrigger;
     private Vector3 _center;
     private float _friction = 0.2f;
     private float _bounciness;
 
-    internal readonly int Id = ++_nextId;
+    internal readonly int Id = EngineCounters.OfCurrent.NextColliderId();
     internal PhysicsWorld? World;
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;

@@ -30,7 +30,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SyncFromTransforms()
     {
-        long now = Transform.LatestChangeStamp;
+        long now = Engine.Counters.LatestTransformStamp;
         if (now == _syncedThrough) return;
         for (int i = 0; i < _bodies.Count; i++)
         {

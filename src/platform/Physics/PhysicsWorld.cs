@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Physics;
 
@@ -91,14 +90,14 @@ public sealed partial class PhysicsWorld : EngineModule
         _pendingCollisions.Clear();
         _world.Step(dt, false);
         StepCount++;
-        long beforeWriteBack = Transform.LatestChangeStamp;
+        long beforeWriteBack = Engine.Counters.LatestTransformStamp;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             if (!b.IsStatic) b.AfterStep();
         }
         // our own write-back needs no sync; nothing else ran since the sync at the top
-        if (beforeWriteBack == _syncedThrough) _syncedThrough = Transform.LatestChangeStamp;
+        if (beforeWriteBack == _syncedThrough) _syncedThrough = Engine.Counters.LatestTransformStamp;
         DetectTriggers();
         ReadCollisionImpulses();
         RaiseTriggerEvents();

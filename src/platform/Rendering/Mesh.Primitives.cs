@@ -4,22 +4,23 @@ namespace Pellora.Platform.Rendering;
 
 public sealed partial class Mesh
 {
-    private static Mesh? _cube, _sphere, _cylinder, _plane, _capsule;
+    // each engine has its own: a drawn mesh carries the upload of the window that drew it
+    private static MeshPrimitives Primitives => Engine.CurrentOrNull?.Primitives ?? MeshPrimitives.Detached;
 
-    /// <summary>Shared unit cube: edge 1, centred on the origin.</summary>
-    public static Mesh Cube => _cube ??= Freeze(CreateBox(Vector3.One, "Cube"));
+    /// <summary>The running engine's unit cube: edge 1, centred on the origin.</summary>
+    public static Mesh Cube => Primitives.Cube;
 
-    /// <summary>Shared sphere: diameter 1, centred on the origin.</summary>
-    public static Mesh Sphere => _sphere ??= Freeze(CreateSphere(0.5f, 24, 16, "Sphere"));
+    /// <summary>The running engine's sphere: diameter 1, centred on the origin.</summary>
+    public static Mesh Sphere => Primitives.Sphere;
 
-    /// <summary>Shared cylinder along y: radius 0.5, height 2, centred on the origin.</summary>
-    public static Mesh Cylinder => _cylinder ??= Freeze(CreateCylinder(0.5f, 2f, 24, "Cylinder"));
+    /// <summary>The running engine's cylinder along y: radius 0.5, height 2, centred on the origin.</summary>
+    public static Mesh Cylinder => Primitives.Cylinder;
 
-    /// <summary>Shared plane facing +y: 10 × 10 units in x and z, centred on the origin, 10 × 10 cells.</summary>
-    public static Mesh Plane => _plane ??= Freeze(CreatePlane(10f, 10f, 10, "Plane"));
+    /// <summary>The running engine's plane facing +y: 10 × 10 units in x and z, centred on the origin, 10 × 10 cells.</summary>
+    public static Mesh Plane => Primitives.Plane;
 
-    /// <summary>Shared capsule along y: radius 0.5, total height 2, centred on the origin.</summary>
-    public static Mesh Capsule => _capsule ??= Freeze(CreateCapsule(0.5f, 2f, 24, 8, "Capsule"));
+    /// <summary>The running engine's capsule along y: radius 0.5, total height 2, centred on the origin.</summary>
+    public static Mesh Capsule => Primitives.Capsule;
 
     /// <summary>A box of <paramref name="size"/> (world units) centred on the origin, 4 vertices per face.</summary>
     public static Mesh CreateBox(Vector3 size, string name = "Box")
@@ -167,7 +168,7 @@ public sealed partial class Mesh
         return b.Build(name);
     }
 
-    private static Mesh Freeze(Mesh m)
+    internal static Mesh Freeze(Mesh m)
     {
         m.IsReadOnly = true;
         return m;

@@ -69,7 +69,7 @@ public sealed partial class RenderSystem
 
     private void FillCubes()
     {
-        var unit = Mesh.Cube;
+        var unit = Engine.Primitives.Cube;
         var up = unit.Positions;
         var un = unit.Normals;
         var uuv = unit.Uvs;

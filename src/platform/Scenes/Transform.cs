@@ -12,17 +12,18 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private static long _changeCounter;
+    private readonly EngineCounters _counters;
 
-    internal Transform(SceneObject owner) => SceneObject = owner;
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+        _counters = EngineCounters.OfCurrent;
+    }
 
-    /// <summary>Global stamp of the last change to this transform's local placement or parent; physics compares it to notice code moves without recomputing matrices.</summary>
+    /// <summary>Stamp (from its engine's counter) of the last change to this transform's local placement or parent; physics compares it to notice code moves without recomputing matrices.</summary>
     internal long ChangeStamp { get; private set; }
 
-    /// <summary>The newest stamp handed out so far: unchanged means no transform moved anywhere.</summary>
-    internal static long LatestChangeStamp => _changeCounter;
-
-    private void Touch() => ChangeStamp = ++_changeCounter;
+    private void Touch() => ChangeStamp = _counters.NextTransformStamp();
 
     /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }

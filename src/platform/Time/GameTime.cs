@@ -17,6 +17,9 @@ public static class GameTime
     /// <summary>Game time since start (seconds).</summary>
     public static float Time => (float)C.Time;
 
+    /// <summary>Game time since start at full precision (seconds), for measuring long spans such as a level's time.</summary>
+    public static double PreciseTime => C.Time;
+
     /// <summary>Real time since start (seconds).</summary>
     public static float RealTime => (float)C.RealTime;
 

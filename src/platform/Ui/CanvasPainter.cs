@@ -45,7 +45,7 @@ internal sealed class CanvasPainter
         {
             sprite = _roundedPanel ??= Sprites.Get(Sprites.RoundedPanel);
             float r = MathF.Min(image.CornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f);
-            float uv = (float)SpriteRecipes.PanelRadius / SpriteRecipes.PanelSize;
+            float uv = (float)BuiltInSprites.PanelRadius / BuiltInSprites.PanelSize;
             quads = Slice(rect, r, r, r, r, uv, uv, uv, uv);
         }
         else if (sprite is not null && image.Sliced && !sprite.Border.IsZero)

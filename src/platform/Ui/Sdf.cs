@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Pellora.Platform.Ui;
 
 /// <summary>Signed distances to simple shapes (negative inside), for drawing smooth sprites.</summary>
-internal static class Sdf
+public static class Sdf
 {
+    /// <summary>Circle of radius <paramref name="r"/> around <paramref name="c"/>.</summary>
     public static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
 
     /// <summary>Box centred on <paramref name="c"/> with half size <paramref name="half"/> and corner radius <paramref name="r"/>.</summary>
@@ -40,10 +41,13 @@ internal static class Sdf
         return s * MathF.Sqrt(d);
     }
 
+    /// <summary>Inside either shape.</summary>
     public static float Union(float a, float b) => MathF.Min(a, b);
 
+    /// <summary>Inside <paramref name="a"/> but not <paramref name="b"/>.</summary>
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
 
+    /// <summary>Inside both shapes.</summary>
     public static float Intersect(float a, float b) => MathF.Max(a, b);
 
     /// <summary>Everything inside the angle (degrees, counter-clockwise from +x) between <paramref name="from"/> and <paramref name="to"/> seen from <paramref name="c"/>; at most 180°.</summary>
@@ -58,6 +62,7 @@ internal static class Sdf
         return MathF.Max(da, db);
     }
 
+    /// <summary>The unit vector at <paramref name="degrees"/> counter-clockwise from +x.</summary>
     public static Vector2 Dir(float degrees)
     {
         float r = degrees * (MathF.PI / 180f);

@@ -29,7 +29,7 @@ public sealed class Sprite
     }
 
     /// <summary>A sprite whose <paramref name="width"/> × <paramref name="height"/> × 4 bytes come from <paramref name="paint"/>, called once on first use.</summary>
-    internal Sprite(string name, int width, int height, Func<byte[]> paint, SpriteBorder border = default)
+    public Sprite(string name, int width, int height, Func<byte[]> paint, SpriteBorder border = default)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(paint);

@@ -9,7 +9,7 @@ namespace Pellora.Platform.Ui;
 /// The picture is worked in tiles: a tile whose centre lies far from the edge is wholly inside or outside, so only
 /// tiles on the outline are tested pixel by pixel. The result is the same as testing every pixel.
 /// </summary>
-internal sealed class SpritePainter
+public sealed class SpritePainter
 {
     private const int Tile = 8;
     // how fast a shape's distance may change per pixel; the built-in shapes stay well under this (the gear's teeth
@@ -22,6 +22,7 @@ internal sealed class SpritePainter
     private readonly float[] _rgba; // premultiplied while painting
     private readonly bool[] _tilePainted;
 
+    /// <summary>An empty square picture <paramref name="size"/> pixels wide; <paramref name="exhaustive"/> tests every pixel (slow, for checking the tile shortcut).</summary>
     public SpritePainter(int size, bool exhaustive = false)
     {
         _size = size;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kelvane.ObjectPooler;
 using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
+using Pellora.Game.Content.Particles;
 using Pellora.Platform;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Particles;

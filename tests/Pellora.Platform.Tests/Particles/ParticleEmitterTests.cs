@@ -119,26 +119,4 @@ public class ParticleEmitterTests
         host.RunSeconds(0.5f);
         Assert.Equal(0, e.AliveCount);
     }
-
-    public static TheoryData<string> Presets() => new() { "coin", "hit", "confetti", "glow" };
-
-    [Theory]
-    [MemberData(nameof(Presets))]
-    public void Presets_emit_and_their_bursts_finish(string preset)
-    {
-        Action<ParticleEmitter> configure = preset switch
-        {
-            "coin" => ParticlePresets.CoinSparkle,
-            "hit" => ParticlePresets.HitFlash,
-            "confetti" => ParticlePresets.Confetti,
-            _ => ParticlePresets.CheckpointGlow,
-        };
-        var (host, e) = Make(configure);
-        using var _ = host;
-        if (!e.Looping) e.Play();
-        host.RunFrames(e.Looping ? 15 : 1);
-        Assert.True(e.AliveCount > 0);
-        host.RunSeconds(3.5f);
-        Assert.Equal(e.Looping, e.AliveCount > 0);
-    }
 }

@@ -33,7 +33,27 @@ public sealed class DataFolderTests : IDisposable
         string expected = expectXdg
             ? "/srv/xdg-data/pellora-roll"
             : Path.Combine(home, ".local", "share", "pellora-roll");
-        Assert.Equal(expected, DataFolder.Default());
+        Assert.Equal(expected, DataFolder.Default("Pellora Roll"));
+    }
+
+    [Theory]
+    [InlineData("Pellora Roll", "/srv/xdg-data/pellora-roll")]
+    [InlineData("Other Game", "/srv/xdg-data/other-game")]
+    public void Default_OnLinux_NamesTheFolderAfterTheGame(string appName, string expected)
+    {
+        Assert.Equal(expected, DataFolder.ForXdg("/srv/xdg-data", "/home/someone", appName));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("  ")]
+    [InlineData("..")]
+    [InlineData("../elsewhere")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    public void Default_RefusesAGameNameThatIsNotOneFolder(string appName)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => DataFolder.Default(appName));
     }
 
     [Theory]
@@ -42,13 +62,13 @@ public sealed class DataFolderTests : IDisposable
     [InlineData("   ")]
     public void Resolve_WithoutOverride_IsDefault(string? overridePath)
     {
-        Assert.Equal(DataFolder.Default(), DataFolder.Resolve(overridePath));
+        Assert.Equal(DataFolder.Default("Pellora Roll"), DataFolder.Resolve(overridePath, "Pellora Roll"));
     }
 
     [Fact]
     public void Resolve_WithRelativeOverride_IsItsFullPath()
     {
-        string resolved = DataFolder.Resolve(Path.Combine("my", "data"));
+        string resolved = DataFolder.Resolve(Path.Combine("my", "data"), "Pellora Roll");
 
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "my", "data"), resolved);
     }

@@ -87,7 +87,8 @@ public class ImageDrawingTests
         {
             var o = c.CreateChild("img");
             o.AddComponent<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, new(1f, 0.5f), new(500, 300), new(400, 200)));
-            o.AddComponent<Image>(i => { i.SpriteName = "circle"; i.PreserveAspect = true; });
+            var square = new Sprite("square", 8, 8, Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray());
+            o.AddComponent<Image>(i => { i.Sprite = square; i.PreserveAspect = true; });
         });
 
         // a square picture in a 400×200 box pivoted at its right edge keeps to the right

@@ -5,56 +5,16 @@ namespace Pellora.Platform.Tests.Ui;
 
 public class SpriteTests
 {
-    public static TheoryData<string> BuiltIn() => new()
-    {
-        "rounded-panel", "circle", "ring", "coin", "heart", "hand", "arrow", "lock", "gear", "speaker", "vibration", "cart", "play", "check", "star",
-    };
-
-    [Theory]
-    [MemberData(nameof(BuiltIn))]
-    public void Every_built_in_sprite_has_clear_corners_solid_ink_and_smooth_edges(string name)
-    {
-        var sprite = Sprites.Get(name);
-
-        Assert.NotNull(sprite);
-        Assert.True(sprite.Width >= 128 && sprite.Height >= 128);
-        int w = sprite.Width - 1, h = sprite.Height - 1;
-        foreach (var (x, y) in new[] { (0, 0), (w, 0), (0, h), (w, h) }) Assert.Equal(0f, sprite.GetPixel(x, y).A);
-        int solid = 0, soft = 0;
-        for (int y = 0; y <= h; y++)
-        {
-            for (int x = 0; x <= w; x++)
-            {
-                float a = sprite.GetPixel(x, y).A;
-                if (a >= 0.99f) solid++;
-                else if (a > 0.01f) soft++;
-            }
-        }
-        Assert.True(solid > sprite.Width * sprite.Height / 20, $"{name}: {solid} solid pixels");
-        Assert.True(soft > sprite.Width / 2, $"{name}: {soft} edge pixels");
-    }
-
     [Fact]
-    public void Shapes_are_where_they_should_be()
+    public void The_built_in_rounded_panel_is_sliced_at_its_corners_and_painted_exactly_by_the_tile_shortcut()
     {
-        var circle = Sprites.Get("circle")!;
-        Assert.Equal(1f, circle.GetPixel(128, 128).A);
-        Assert.Equal(1f, circle.GetPixel(128, 8).A);
-        Assert.Equal(0f, circle.GetPixel(20, 20).A);
-
-        var ring = Sprites.Get("ring")!;
-        Assert.Equal(0f, ring.GetPixel(128, 128).A);
-        Assert.Equal(1f, ring.GetPixel(128, 12).A);
-
-        var panel = Sprites.Get("rounded-panel")!;
+        var panel = Sprites.Get(Sprites.RoundedPanel)!;
         Assert.Equal(new SpriteBorder(48, 48, 48, 48), panel.Border);
         Assert.Equal(1f, panel.GetPixel(64, 64).A);
         Assert.Equal(1f, panel.GetPixel(64, 2).A);
         Assert.Equal(0f, panel.GetPixel(4, 4).A);
-
-        var coin = Sprites.Get("coin")!;
-        var face = coin.GetPixel(128, 60);
-        Assert.True(face.R > 0.9f && face.G > 0.6f && face.B < 0.5f, $"coin face {face}");
+        Assert.Equal(0f, panel.GetPixel(127, 127).A);
+        Assert.Equal(BuiltInSprites.PaintRoundedPanel(true), panel.Pixels);
     }
 
     [Fact]
@@ -77,24 +37,6 @@ public class SpriteTests
         Assert.Same(second, Sprites.Get("Test-Skin"));
         Assert.NotEqual(first.Id, second.Id);
         Assert.Throws<ArgumentException>(() => new Sprite("bad", 2, 2, new byte[3]));
-    }
-
-    [Theory]
-    [MemberData(nameof(BuiltIn))]
-    public void The_tile_shortcut_paints_exactly_what_testing_every_pixel_paints(string name)
-    {
-        SpriteRecipes.Recipe? recipe = null;
-        foreach (var r in SpriteRecipes.Recipes())
-            if (r.Name == name) recipe = r;
-
-        Assert.NotNull(recipe);
-        var fast = recipe.Paint(false);
-        var reference = recipe.Paint(true);
-        Assert.Equal(recipe.Size * recipe.Size * 4, fast.Length);
-        int first = -1;
-        for (int i = 0; i < fast.Length && first < 0; i++)
-            if (fast[i] != reference[i]) first = i;
-        Assert.True(first < 0, $"{name}: byte {first} (pixel {first / 4 % recipe.Size}, {first / 4 / recipe.Size}) differs");
     }
 
     [Fact]

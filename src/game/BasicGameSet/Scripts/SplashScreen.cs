@@ -3,6 +3,7 @@ using Pellora.Platform;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Sequences;
+using Pellora.Platform.Time;
 using Pellora.Platform.Ui;
 
 namespace Kelvane.BasicGameSet;
@@ -42,7 +43,7 @@ public class SplashScreen : Component
         float t = 0f;
         while (t < minTimeToComplete)
         {
-            t += Engine.Current.Clock.DeltaTime;
+            t += GameTime.DeltaTime;
             if (Loading is not null && Loading.FillAmount < HoldAt) Loading.FillAmount = t / minTimeToComplete;
             yield return null;
         }

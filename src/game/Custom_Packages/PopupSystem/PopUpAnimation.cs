@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellora.Platform;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Time;
 using Pellora.Platform.Ui;
 
 namespace Kelvane.PopupSystem;
@@ -43,7 +44,7 @@ public class PopUpAnimation : Component
 
     protected override void EveryFrame()
     {
-        _elapsed += Engine.Current.Clock.DeltaTime;
+        _elapsed += GameTime.DeltaTime;
         float t = duration > 0f ? Math.Clamp(_elapsed / duration, 0f, 1f) : 1f;
         Apply(t);
         if (t >= 1f) popUp?.FreePool();

@@ -1,5 +1,6 @@
 using Pellora.Platform;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Time;
 using Pellora.Platform.Ui;
 
 namespace Kelvane.Timers;
@@ -106,7 +107,7 @@ public class FunctionTimer
     public void Update()
     {
         if (isDestroySelf) return;
-        timer -= Engine.Current.Clock.DeltaTime;
+        timer -= GameTime.DeltaTime;
         if (timer < 0f)
         {
             action?.Invoke();
@@ -118,7 +119,7 @@ public class FunctionTimer
     public void UpdateImage()
     {
         if (isDestroySelf) return;
-        float delta = Engine.Current.Clock.DeltaTime;
+        float delta = GameTime.DeltaTime;
         timer -= delta;
         if (timer < 0f)
         {

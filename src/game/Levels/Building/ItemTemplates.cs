@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellora.Events;
+using Pellora.Game.Content.Particles;
 using Pellora.Platform.Particles;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;

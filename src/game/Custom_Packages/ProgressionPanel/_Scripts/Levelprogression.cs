@@ -5,6 +5,7 @@ using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Sequences;
+using Pellora.Platform.Time;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
 
@@ -193,7 +194,7 @@ public partial class Levelprogression : Component
             float t = 0f;
             while (t <= 1f)
             {
-                t += Engine.Current.Clock.DeltaTime;
+                t += GameTime.DeltaTime;
                 float c = Math.Clamp(t, 0f, 1f);
                 if (progressionImg is not null) progressionImg.FillAmount = from + c * (to - from);
                 ShowPercent((int)MathF.Floor((toPercent - fromPercent) * c + fromPercent));

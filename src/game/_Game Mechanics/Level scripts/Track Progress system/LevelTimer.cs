@@ -2,6 +2,7 @@ using Kelvane.BasicGameSet;
 using Pellora.LeveManagement;
 using Pellora.Platform;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Time;
 using Pellora.Platform.Ui;
 
 namespace Dunmere.LeveManagement;
@@ -40,7 +41,7 @@ public class LevelTimer : Component
     {
         if (_running) return;
         _running = true;
-        _startedAt = Engine.Current.Clock.Time;
+        _startedAt = GameTime.PreciseTime;
         _level = LevelPlayed();
     }
 
@@ -50,7 +51,7 @@ public class LevelTimer : Component
     {
         if (!_running) return;
         _running = false;
-        double seconds = Engine.Current.Clock.Time - _startedAt;
+        double seconds = GameTime.PreciseTime - _startedAt;
         LastTime = seconds;
         double? best = null;
         double? before = null;

@@ -1,12 +1,15 @@
 using System.Buffers.Binary;
+using Pellora.Game.Content;
 using Pellora.Platform.Audio;
 
-namespace Pellora.Platform.Tests.Audio;
+namespace Pellora.Game.Tests.Content;
 
 /// <summary>The exported WAV files, read back as a listener's tool would: length, peak, loudness and character.</summary>
 public sealed class WavExportTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "pellora-wav-" + Guid.NewGuid().ToString("N"));
+
+    public WavExportTests() => GameContent.Register();
 
     public void Dispose()
     {

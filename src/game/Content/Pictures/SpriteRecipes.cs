@@ -1,27 +1,39 @@
 using System.Numerics;
 using Pellora.Platform.Rendering;
+using Pellora.Platform.Ui;
 
-namespace Pellora.Platform.Ui;
+namespace Pellora.Game.Content.Pictures;
 
 /// <summary>
-/// The built-in pictures, drawn by code. Icons are white (an image's colour tints them); the coin and the hand carry
+/// The game's pictures, drawn by code. Icons are white (an image's colour tints them); the coin and the hand carry
 /// their own colours. Shapes keep a margin of a few pixels so filtering never reaches the edge.
 /// </summary>
 internal static partial class SpriteRecipes
 {
     public const int IconSize = 256;
-    public const int PanelSize = 128;
-    public const int PanelRadius = 48;
 
     private static readonly Color Ink = Color.White;
 
-    /// <summary>The built-in sprites, not yet painted: each paints itself on first use.</summary>
-    public static IEnumerable<Sprite> All()
+    // made once per process and shared by every engine: each paints itself on first use and never changes after
+    private static readonly Lazy<Sprite[]> Made = new(Make);
+
+    /// <summary>The game's sprites, not yet painted: each paints itself on first use.</summary>
+    public static IReadOnlyList<Sprite> All() => Made.Value;
+
+    /// <summary>Adds every picture of the game to the sprite library.</summary>
+    public static void RegisterAll()
     {
-        foreach (var r in Recipes()) yield return new Sprite(r.Name, r.Size, r.Size, r.PaintFast, r.Border);
+        foreach (var sprite in Made.Value) Sprites.Register(sprite);
     }
 
-    /// <summary>One built-in picture: its name, side in pixels, slicing border and how to paint it.</summary>
+    private static Sprite[] Make()
+    {
+        var made = new List<Sprite>();
+        foreach (var r in Recipes()) made.Add(new Sprite(r.Name, r.Size, r.Size, r.PaintFast, r.Border));
+        return made.ToArray();
+    }
+
+    /// <summary>One picture: its name, side in pixels, slicing border and how to paint it.</summary>
     internal sealed record Recipe(string Name, int Size, SpriteBorder Border, Func<bool, byte[]> Paint)
     {
         /// <summary>Paints with the tile shortcut.</summary>
@@ -30,7 +42,6 @@ internal static partial class SpriteRecipes
 
     internal static IEnumerable<Recipe> Recipes()
     {
-        yield return new Recipe("rounded-panel", PanelSize, SpriteBorder.All(PanelRadius), RoundedPanel);
         yield return Icon("circle", p => Sdf.Circle(p, Vector2.Zero, 0.96f));
         yield return Icon("ring", p => MathF.Abs(Sdf.Circle(p, Vector2.Zero, 0.83f)) - 0.13f);
         yield return new Recipe("coin", IconSize, default, Coin);
@@ -54,16 +65,6 @@ internal static partial class SpriteRecipes
         painter.Fill(sdf, Ink);
         return painter.ToBytes();
     });
-
-    /// <summary>A white rounded square whose corners fit the border exactly, for sliced panels and rounded rectangles.</summary>
-    private static byte[] RoundedPanel(bool exhaustive)
-    {
-        var painter = new SpritePainter(PanelSize, exhaustive);
-        float r = PanelRadius / (PanelSize * 0.5f);
-        float inset = 1f / (PanelSize * 0.5f);
-        painter.Fill(p => Sdf.Box(p, Vector2.Zero, new Vector2(1f - inset), r - inset), Ink);
-        return painter.ToBytes();
-    }
 
     private static byte[] Coin(bool exhaustive)
     {

@@ -1,6 +1,7 @@
+using Pellora.Platform.Particles;
 using Pellora.Platform.Rendering;
 
-namespace Pellora.Platform.Particles;
+namespace Pellora.Game.Content.Particles;
 
 /// <summary>
 /// Ready-made emitter settings, written to be passed to <c>AddComponent&lt;ParticleEmitter&gt;(ParticlePresets.CoinSparkle)</c>.

@@ -1,28 +1,31 @@
-namespace Pellora.Platform.Audio;
+using Pellora.Platform.Audio;
 
-/// <summary>The game's built-in sounds: short, soft-edged, tuned around C major so jingles and music sit together.</summary>
+namespace Pellora.Game.Content.Sounds;
+
+/// <summary>The game's sounds: short, soft-edged, tuned around C major so jingles and music sit together.</summary>
 internal static partial class DefaultClipRecipes
 {
-    public static void RegisterAll(Dictionary<string, Func<AudioClip>> recipes)
+    /// <summary>Adds the recipe of every sound of the game to the clip library.</summary>
+    public static void RegisterAll()
     {
-        recipes["coin"] = Coin;
-        recipes["hit"] = Hit;
-        recipes["jump"] = Jump;
-        recipes["plank"] = Plank;
-        recipes["checkpoint"] = Checkpoint;
-        recipes["fall"] = Fall;
-        recipes["win"] = Win;
-        recipes["lose"] = Lose;
-        recipes["click"] = Click;
-        recipes["roll"] = Roll;
-        recipes["music"] = Music;
-        recipes["unlock"] = Unlock;
-        recipes["pop"] = Pop;
-        recipes["whoosh"] = Whoosh;
-        recipes["land"] = Land;
-        recipes["bonus"] = Bonus;
-        recipes["respawn"] = Respawn;
-        recipes["finish"] = Finish;
+        AudioClips.Register("coin", Coin);
+        AudioClips.Register("hit", Hit);
+        AudioClips.Register("jump", Jump);
+        AudioClips.Register("plank", Plank);
+        AudioClips.Register("checkpoint", Checkpoint);
+        AudioClips.Register("fall", Fall);
+        AudioClips.Register("win", Win);
+        AudioClips.Register("lose", Lose);
+        AudioClips.Register("click", Click);
+        AudioClips.Register("roll", Roll);
+        AudioClips.Register("music", Music);
+        AudioClips.Register("unlock", Unlock);
+        AudioClips.Register("pop", Pop);
+        AudioClips.Register("whoosh", Whoosh);
+        AudioClips.Register("land", Land);
+        AudioClips.Register("bonus", Bonus);
+        AudioClips.Register("respawn", Respawn);
+        AudioClips.Register("finish", Finish);
     }
 
     private static AudioClip Coin() => new ClipSynth(0.4f)

@@ -1,4 +1,6 @@
-namespace Pellora.Platform.Audio;
+using Pellora.Platform.Audio;
+
+namespace Pellora.Game.Content.Sounds;
 
 internal static partial class DefaultClipRecipes
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pellora.Platform.Rendering;
+using Pellora.Platform.Ui;
 
-namespace Pellora.Platform.Ui;
+namespace Pellora.Game.Content.Pictures;
 
 internal static partial class SpriteRecipes
 {

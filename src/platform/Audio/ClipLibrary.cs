@@ -1,0 +1,83 @@
+using System.Collections.Concurrent;
+using Pellora.Platform.Logging;
+
+namespace Pellora.Platform.Audio;
+
+/// <summary>
+/// An engine's clips by name: each is made from its recipe the first time it is asked for. The library starts empty;
+/// the game registers its recipes at start-up and may replace them. A made clip never changes, so a recipe is made once
+/// per process and its clip serves every engine whose library holds that recipe.
+/// </summary>
+public sealed class ClipLibrary
+{
+    // keyed by the recipe itself: a method registered again (another engine, a reload) finds its clip made already
+    private static readonly ConcurrentDictionary<Func<AudioClip>, Lazy<AudioClip>> Made = new();
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Func<AudioClip>> _recipes = new(StringComparer.Ordinal);
+
+    /// <summary>The library used while no engine runs (start-up before the engine, sound export).</summary>
+    internal static ClipLibrary Detached { get; } = new();
+
+    /// <summary>Names of every known clip, in registration order.</summary>
+    public IReadOnlyList<string> Names
+    {
+        get
+        {
+            lock (_gate) return _recipes.Keys.ToArray();
+        }
+    }
+
+    /// <summary>The clip called <paramref name="name"/>, made now if needed; null (with an error line) when there is none.</summary>
+    public AudioClip? Get(string name)
+    {
+        if (TryGet(name, out var clip)) return clip;
+        Log.Error($"No audio clip named '{name}'.");
+        return null;
+    }
+
+    /// <summary>The clip called <paramref name="name"/>, made now if needed; false when there is none.</summary>
+    public bool TryGet(string name, out AudioClip clip)
+    {
+        clip = null!;
+        if (name is null) return false;
+        Func<AudioClip>? recipe;
+        lock (_gate)
+        {
+            if (!_recipes.TryGetValue(name, out recipe)) return false;
+        }
+        // one Lazy per recipe: a clip asked for while a background start-up is still making it waits for that one
+        clip = Made.GetOrAdd(recipe, static r => new Lazy<AudioClip>(r, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+        return true;
+    }
+
+    /// <summary>Adds or replaces the recipe called <paramref name="name"/>; a clip made from an old recipe is no longer served.</summary>
+    public void Register(string name, Func<AudioClip> recipe)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(recipe);
+        lock (_gate) _recipes[name] = recipe;
+    }
+
+    /// <summary>Makes every clip now (start-up), so none is synthesised in the middle of play.</summary>
+    public void PrepareAll()
+    {
+        foreach (var name in Names) TryGet(name, out _);
+    }
+
+    /// <summary>
+    /// Starts making every clip on worker threads, each on its own, and returns at once; the long music is then ready
+    /// sooner, while the window opens. A clip asked for before it is done waits for that same making.
+    /// </summary>
+    public Task PrepareAllInBackground()
+    {
+        var names = Names;
+        var work = new Task[names.Count];
+        for (int i = 0; i < names.Count; i++)
+        {
+            string name = names[i];
+            work[i] = Task.Run(() => TryGet(name, out _));
+        }
+        return Task.WhenAll(work);
+    }
+}
