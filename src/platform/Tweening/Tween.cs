@@ -1,4 +1,5 @@
 using Pellora.Platform.Events;
+using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Tweening;
@@ -9,7 +10,7 @@ namespace Pellora.Platform.Tweening;
 /// returns to that value without reading it again. Build tweens through <see cref="Tweens"/>; the setters chain.
 /// A finished tween is killed unless <see cref="SetAutoKill"/>(false) keeps it for a restart.
 /// </summary>
-public abstract partial class Tween
+public abstract class Tween
 {
     private readonly TweenRunner _runner;
     private CallbackList<Action>? _onComplete;
@@ -232,4 +233,100 @@ public abstract partial class Tween
     internal static object? TargetKey(object? target) => target is SceneObject o ? o.Transform : target;
 
     internal void KillSilently() => IsActive = false;
+
+    private void RaiseUpdate()
+    {
+        if (_onUpdate is null) return;
+        var items = _onUpdate.Snapshot;
+        for (int i = 0; i < items.Length; i++)
+        {
+            try { items[i](); }
+            catch (Exception e) { ReportFault("update callback", e); }
+        }
+    }
+
+    private void RaiseComplete()
+    {
+        if (_recycledComplete is { } single)
+        {
+            try { single(); }
+            catch (Exception e) { ReportFault("completion callback", e); }
+        }
+        if (_onComplete is null) return;
+        var items = _onComplete.Snapshot;
+        // one failing callback must not keep the others from running
+        for (int i = 0; i < items.Length; i++)
+        {
+            try { items[i](); }
+            catch (Exception e) { ReportFault("completion callback", e); }
+        }
+    }
+
+    /// <summary>Logs a fault of this tween; under <see cref="EngineOptions.RethrowComponentFaults"/> it is rethrown.</summary>
+    internal void ReportFault(string where, Exception e)
+    {
+        string text = $"{this} failed in its {where}: {e.GetType().Name}: {e.Message}";
+        Log.Error(text);
+        if (Engine.CurrentOrNull?.Options.RethrowComponentFaults == true) throw new ComponentFaultException(text, e);
+    }
+
+    /// <inheritdoc/>
+    public override string ToString()
+    {
+        string on = Target switch
+        {
+            null => "nothing",
+            Scenes.Transform t => t.SceneObject.Name,
+            _ => Target.ToString() ?? Target.GetType().Name,
+        };
+        return Id is null ? $"Tween on {on}" : $"Tween '{Id}' on {on}";
+    }
+
+    /// <summary>Advances by <paramref name="dt"/> seconds: delay, start capture, value, callbacks.</summary>
+    internal void Advance(float dt)
+    {
+        if (!IsActive || _paused || IsComplete) return;
+        if (!TargetIsLive) { IsActive = false; return; }
+        if (_delayElapsed < Delay)
+        {
+            _delayElapsed += dt;
+            if (_delayElapsed < Delay) return;
+            dt = _delayElapsed - Delay;
+            _delayElapsed = Delay;
+        }
+        if (!_captured)
+        {
+            _captured = true;
+            Capture();
+        }
+        _elapsed += dt;
+        // a microsecond of slack: 75 steps of 0.02 s are 1.5 s even though neither number is exact in binary
+        if (Loops >= 0 && (Duration <= 0f || _elapsed + 1e-6 >= (double)Duration * Loops))
+        {
+            Finish();
+            if (AutoKill) IsActive = false;
+            return;
+        }
+        long cycle = (long)(_elapsed / Duration);
+        float p = (float)((_elapsed - cycle * (double)Duration) / Duration);
+        if (LoopType == LoopType.Yoyo && (cycle & 1) == 1) p = 1f - p;
+        Apply(p, Easing.Evaluate(Ease, p));
+        RaiseUpdate();
+    }
+
+    private void Finish()
+    {
+        if (!_captured)
+        {
+            _captured = true;
+            Capture();
+        }
+        if (Loops >= 0) _elapsed = (double)Duration * Loops;
+        IsComplete = true;
+        // an even number of yoyo cycles ends back at the start
+        bool atStart = LoopType == LoopType.Yoyo && Loops > 0 && Loops % 2 == 0;
+        Apply(atStart ? 0f : 1f, atStart ? 0f : 1f);
+        RaiseUpdate();
+        RaiseComplete();
+    }
 }
