@@ -30,7 +30,7 @@ internal sealed class HammerPlanner
     private const float Step = 0.02f;
 
     /// <summary>How near (world units) a spinner's bar may come to the ball's centre: its radius, half the bar and a margin.</summary>
-    private const float BarClearance = 0.5f + ItemTemplates.BarThickness * 0.5f + 0.35f;
+    private const float BarClearance = 0.5f + ItemTemplates.BarThickness * 0.5f + 0.45f;
 
     private readonly HammerSwing[] _hammers;
     private readonly SpinnerTurn[] _spinners;
