@@ -38,7 +38,7 @@ public sealed partial class AutopilotDriver
         _sinceProgress = 0f;
     }
 
-    // What a player sees: where the ball is and how it moves, the track ahead, the hammers' swing.
+    // What a player sees: where the ball is and how it moves, the track ahead, the hammers' swing, the spinners' turn.
     private bool Look(Engine engine)
     {
         if (_route is not null && _ball is { IsLive: true } && _joystick?.Background is not null) return true;
@@ -51,7 +51,8 @@ public sealed partial class AutopilotDriver
         _meter = engine.Scenes.FindFirst<TouchLengthAndVelocity>();
         _route = new RouteTracker(route);
         float force = _ball is null ? 9f : roll.baseMoveSpeed / _ball.Mass;
-        _hammers = new HammerPlanner(level!.SceneObject.GetComponentsInChildren<HammerSwing>().ToArray(), _route, force);
+        var items = level!.SceneObject;
+        _hammers = new HammerPlanner(items.GetComponentsInChildren<HammerSwing>().ToArray(), items.GetComponentsInChildren<SpinnerTurn>().ToArray(), _route, force);
         return _ball is not null && _joystick?.Background is not null;
     }
 

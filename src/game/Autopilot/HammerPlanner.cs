@@ -4,9 +4,10 @@ using Pellora.Game.Levels;
 namespace Pellora.Game.Autopilot;
 
 /// <summary>
-/// Times the hammers of a level. For each hammer it knows the stretch of route the head sweeps; it asks whether
+/// Times the hammers and spinners of a level. For each it knows the stretch of route it sweeps; it asks whether
 /// rolling on now — speeding up toward the cruise speed as the ball does under a full push — would take the ball
-/// through that stretch while the head is dangerous (collider on and low over the route). If so, the ball waits.
+/// through that stretch while the hazard is dangerous there (a hammer's head with its collider on and low over the
+/// route; a spinner's bar across the ball's path). If so, the ball waits until the bar or head has gone by.
 /// </summary>
 internal sealed class HammerPlanner
 {
@@ -28,20 +29,36 @@ internal sealed class HammerPlanner
     private const float Slowing = 0.45f;
     private const float Step = 0.02f;
 
+    /// <summary>How near (world units) a spinner's bar may come to the ball's centre: its radius, half the bar and a margin.</summary>
+    private const float BarClearance = 0.5f + ItemTemplates.BarThickness * 0.5f + 0.45f;
+
     private readonly HammerSwing[] _hammers;
+    private readonly SpinnerTurn[] _spinners;
+    private readonly RouteTracker _route;
     private readonly float[] _at;
+    private readonly float[] _half;
     private readonly float _push;
 
-    /// <summary>Plans for <paramref name="hammers"/> along <paramref name="route"/>, for a ball pushed with up to <paramref name="force"/> per unit of mass.</summary>
-    public HammerPlanner(HammerSwing[] hammers, RouteTracker route, float force)
+    /// <summary>Plans for <paramref name="hammers"/> and <paramref name="spinners"/> along <paramref name="route"/>, for a ball pushed with up to <paramref name="force"/> per unit of mass.</summary>
+    public HammerPlanner(HammerSwing[] hammers, SpinnerTurn[] spinners, RouteTracker route, float force)
     {
         _hammers = hammers;
+        _spinners = spinners;
+        _route = route;
         _push = PushPerForce * force;
-        _at = new float[hammers.Length];
+        int count = hammers.Length + spinners.Length;
+        _at = new float[count];
+        _half = new float[count];
         for (int i = 0; i < hammers.Length; i++)
         {
             var below = hammers[i].Transform.Position - new Vector3(0f, hammers[i].length, 0f);
             _at[i] = route.LocateAnywhere(below);
+            _half[i] = ZoneHalf;
+        }
+        for (int i = 0; i < spinners.Length; i++)
+        {
+            _at[hammers.Length + i] = route.LocateAnywhere(spinners[i].Transform.Position);
+            _half[hammers.Length + i] = spinners[i].radius + BarClearance;
         }
     }
 
@@ -54,19 +71,22 @@ internal sealed class HammerPlanner
     {
         float allowed = cruise;
         float nearest = float.PositiveInfinity;
-        for (int i = 0; i < _hammers.Length; i++)
+        for (int i = 0; i < _at.Length; i++)
         {
-            float entry = _at[i] - ZoneHalf - s;
+            float entry = _at[i] - _half[i] - s;
             if (entry <= 16f && entry >= 0.6f) nearest = MathF.Min(nearest, _at[i]);
         }
-        for (int i = 0; i < _hammers.Length; i++)
+        for (int i = 0; i < _at.Length; i++)
         {
-            float entry = _at[i] - ZoneHalf - s;
+            float entry = _at[i] - _half[i] - s;
             // far ones are looked at when nearer; once this close there is no stopping in time, so go on
             if (entry > 16f || entry < 0.6f) continue;
             // a pair out of step cannot always be passed in one go: wait for the next one between them
             if (_at[i] - nearest >= RoomToWait) continue;
-            if (Clear(_hammers[i], entry, speed, cruise, _push)) continue;
+            bool clear = i < _hammers.Length
+                ? Clear(_hammers[i], entry, speed, cruise, _push)
+                : Clear(_spinners[i - _hammers.Length], s, entry, entry + 2f * _half[i], speed, cruise);
+            if (clear) continue;
             allowed = MathF.Min(allowed, MathF.Sqrt(2f * 3f * MathF.Max(0f, entry - HoldDistance)));
         }
         return allowed;
@@ -86,6 +106,34 @@ internal sealed class HammerPlanner
             if (x >= entry - 0.3f && Dangerous(hammer, now + t)) return false;
         }
         return true;
+    }
+
+    // The same roll in thought past a spinner: at each moment, is the bar across the point of the route the ball is at?
+    private bool Clear(SpinnerTurn spinner, float s, float entry, float exit, float speed, float cruise)
+    {
+        float now = spinner.SpinTime, x = 0f, v = speed, t = 0f;
+        while (x < exit + 0.3f && t < 6f)
+        {
+            float push = Math.Clamp(0.35f * (cruise - v), 0f, 1f) * _push;
+            v = MathF.Max(0f, v + (push - Slowing * v) * Step);
+            x += v * Step;
+            t += Step;
+            if (x >= entry - 0.3f && Across(spinner, now + t, _route.PointAt(s + x))) return false;
+        }
+        return true;
+    }
+
+    private static bool Across(SpinnerTurn spinner, float t, Vector3 ball)
+    {
+        var centre = spinner.Transform.Position;
+        var up = spinner.Transform.Up;
+        var offset = ball - centre;
+        if (MathF.Abs(Vector3.Dot(offset, up)) > BarClearance) return false;
+        var along = spinner.BarDirectionAt(t);
+        float k = Math.Clamp(Vector3.Dot(offset, along), -spinner.radius, spinner.radius);
+        var gap = offset - along * k;
+        gap -= up * Vector3.Dot(gap, up);
+        return gap.LengthSquared() < BarClearance * BarClearance;
     }
 
     private static bool Dangerous(HammerSwing hammer, float t)

@@ -54,8 +54,10 @@ public class AutopilotTests(ITestOutputHelper output)
         bool done = host.Host.RunUntil(() => pilot.CompletedLevels > 0, (int)(Budget * framesPerSecond));
 
         float seconds = (float)host.Engine.Clock.Time;
-        output.WriteLine($"{file}: complete {done} after {seconds:0.0} s, {pilot.FailedAttempts} failed attempts, {log.Infos.Count(l => l == "Player Hit")} hammer hits");
+        output.WriteLine($"{file}: complete {done} after {seconds:0.0} s, {pilot.FailedAttempts} failed attempts, {log.Infos.Count(l => l == "Player Hit")} hits");
         Assert.True(done, $"{file} was not finished within {Budget} s ({pilot.FailedAttempts} failed attempts)");
+        // it times every hammer and spinner: a hit means it rolled into one
+        Assert.DoesNotContain("Player Hit", log.Infos);
         Assert.Equal(GameState.Complete, host.Host.Scenes.FindFirst<GameController>()!.State);
         Assert.Empty(log.Errors);
         // it played through the screen's own button, not round it

@@ -7,7 +7,8 @@ namespace Pellora.Game.Tests.Levels;
 
 public class LevelLoaderTests
 {
-    // A straight of 40 with one item of each kind: a jump pad (0), a coin (1), a hammer (2) and a plank (3).
+    // A straight of 40 with one item of each kind: a jump pad (0), a coin (1), a hammer (2), a plank (3) and a spinner (4)
+    // standing left of the route, its bar short of it.
     private const string GoodLevel = """
         {
           "name": "Good",
@@ -20,7 +21,8 @@ public class LevelLoaderTests
             { "type": "jumper", "position": [0, 0, 10], "landing": [0, 0.5, 22] },
             { "type": "coin", "position": [0, 0.75, 5] },
             { "type": "hammer", "position": [0, 4, 30], "length": 3.2, "arc": 60, "period": 2.4, "enableAt": [0.9, 0.4], "disableAt": [0.1, 0.6] },
-            { "type": "plank", "position": [0, -0.15, 36], "size": [5, 0.3, 2], "giveWay": { "delay": 0.3, "drop": [0, -10, 0], "duration": 1 } }
+            { "type": "plank", "position": [0, -0.15, 36], "size": [5, 0.3, 2], "giveWay": { "delay": 0.3, "drop": [0, -10, 0], "duration": 1 } },
+            { "type": "spinner", "position": [-2, 0, 26], "length": 2, "rate": 90, "direction": "anticlockwise", "phase": 0.25 }
           ],
           "route": [[0, 0.5, 1.5], [0, 0.5, 40]]
         }
@@ -58,6 +60,13 @@ public class LevelLoaderTests
             case "flat piece": level["pieces"]![0]!["size"] = new JsonArray(6, -1, 40); break;
             case "unknown item": items[1]!["type"] = "lava"; break;
             case "hammer moments unpaired": items[2]!["disableAt"] = new JsonArray(0.1); break;
+            case "spinner without rate": items[4]!.AsObject().Remove("rate"); break;
+            case "spinner too quick": items[4]!["rate"] = 720; break;
+            case "spinner turning neither way": items[4]!["direction"] = "backwards"; break;
+            case "spinner phase of a whole turn": items[4]!["phase"] = 1; break;
+            case "spinner beside the track": items[4]!["position"] = new JsonArray(-9, 0, 26); break;
+            case "spinner post in the air": items[4]!["position"] = new JsonArray(-2, 1.5, 26); break;
+            case "spinner sweeping past the side": items[4]!["length"] = 5; break;
             case "unknown ease": items[3]!["giveWay"]!["ease"] = "Wobbly"; break;
             case "route ends elsewhere": level["route"]![1] = new JsonArray(0, 0.5, 20); break;
             case "sky colour by name": level["sky"]!["top"] = "blue"; break;
@@ -97,7 +106,14 @@ public class LevelLoaderTests
     [InlineData("fall point far below", ": fallPoint lies more than 15 below the track (its height is -9999, the track reaches down to -0.5);")]
     [InlineData("track shifted off the ball's start", ": pieces do not reach the ball's start in the game scene (0, 0.5, 1.5);")]
     [InlineData("flat piece", ": pieces[0].size has a side that is not above 0;")]
-    [InlineData("unknown item", ": items[1].type is \"lava\", not one of coin, jumper, plank, hammer;")]
+    [InlineData("unknown item", ": items[1].type is \"lava\", not one of coin, jumper, plank, hammer, spinner;")]
+    [InlineData("spinner without rate", ": items[4].rate is missing;")]
+    [InlineData("spinner too quick", ": items[4].rate is not above 0 and at most 240 degrees per second;")]
+    [InlineData("spinner turning neither way", ": items[4].direction is \"backwards\", not clockwise or anticlockwise;")]
+    [InlineData("spinner phase of a whole turn", ": items[4].phase is not a fraction of a half turn from 0 up to 1;")]
+    [InlineData("spinner beside the track", ": items[4].position stands a spinner's post off the track (it must stand on a piece's top);")]
+    [InlineData("spinner post in the air", ": items[4].position stands a spinner's post off the track (it must stand on a piece's top);")]
+    [InlineData("spinner sweeping past the side", ": items[4].length sweeps a spinner's bar 1.5 past the side of the track, more than 1;")]
     [InlineData("hammer moments unpaired", ": items[2].disableAt lists 1 moments but enableAt lists 2;")]
     [InlineData("unknown ease", ": items[3].giveWay.ease is \"Wobbly\", not an ease name such as InQuad;")]
     [InlineData("route ends elsewhere", ": route[1] is more than 3 units from the track anchor;")]
@@ -228,7 +244,12 @@ public class LevelLoaderTests
             i => Assert.Equal(22f, Assert.IsType<JumperItem>(i).Landing.Z),
             i => Assert.IsType<CoinItem>(i),
             i => Assert.Equal([0.9f, 0.4f], Assert.IsType<HammerItem>(i).EnableAt),
-            i => Assert.Equal(Pellora.Platform.Tweening.Ease.InQuad, Assert.IsType<PlankItem>(i).Ease));
+            i => Assert.Equal(Pellora.Platform.Tweening.Ease.InQuad, Assert.IsType<PlankItem>(i).Ease),
+            i =>
+            {
+                var spinner = Assert.IsType<SpinnerItem>(i);
+                Assert.Equal((2f, 0.45f, 90f, -1, 0.25f), (spinner.Length, spinner.Height, spinner.Rate, spinner.Direction, spinner.Phase));
+            });
         Assert.Null(level.CheckPoint);
         Assert.Equal(2, level.Route.Count);
     }

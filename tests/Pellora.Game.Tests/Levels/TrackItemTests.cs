@@ -109,6 +109,49 @@ public class TrackItemTests
         Assert.True(ball.Transform.Position.X < -0.5f, $"the ball was not knocked aside: {ball.Transform.Position}");
     }
 
+    // A bar 5 long turning at 90 degrees a second from lying along the track, about a post at z 5; the ball rests 1.3 to
+    // the post's right. Clockwise, that side of the bar sweeps toward -z and meets the ball after about 0.7 s;
+    // anticlockwise, the other half comes round from behind and pushes it toward +z. Raised to 2, the bar passes over.
+    [Theory]
+    [InlineData(1, 0.45f, -1)]
+    [InlineData(-1, 0.45f, 1)]
+    [InlineData(1, 2f, 0)]
+    public void A_turning_bar_pushes_a_resting_ball_off_its_line_and_counts_one_hit_per_contact(int direction, float height, int pushedZ)
+    {
+        Rigidbody ball = null!;
+        SceneObject spinner = null!;
+        using var s = new ItemScene(() =>
+        {
+            var items = new SceneObject("Items");
+            spinner = LevelBuilder.BuildSpinner(items, new SpinnerItem(new Placement(new Vector3(0f, 0f, 5f), Vector3.Zero), 5f, height, 90f, direction, 0f, null));
+            ball = TestLevels.Ball(new Vector3(1.3f, 0.5f, 5f));
+        });
+        using var log = Log.Capture();
+
+        s.Run(0.5f);
+        Assert.Empty(s.Hits);
+        Assert.True(MathF.Abs(ball.Transform.Position.Z - 5f) < 0.01f, $"the ball moved before the bar came: {ball.Transform.Position}");
+        s.Run(0.9f);
+
+        var bar = spinner.Transform.Find("Bar")!;
+        // the bar turned by velocity, the way it was told, whatever it met
+        float expected = 126f * direction * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(expected), 0f, MathF.Cos(expected));
+        Assert.True(Vector3.Dot(bar.Forward, along) > 0.999f, $"the bar lies along {bar.Forward}, not {along}");
+        if (pushedZ == 0)
+        {
+            Assert.Empty(s.Hits);
+            Assert.True(Vector3.Distance(ball.Transform.Position, new Vector3(1.3f, 0.5f, 5f)) < 0.01f, $"the ball moved to {ball.Transform.Position}");
+            return;
+        }
+        // one contact, however long the bar leaned on the ball
+        var hit = Assert.Single(s.Hits);
+        Assert.Single(log.Infos, l => l == "Player Hit");
+        Assert.True(MathF.Sign(hit.Z) == pushedZ && MathF.Abs(hit.Z) > MathF.Abs(hit.X), $"hit direction {hit}");
+        Assert.True((ball.Transform.Position.Z - 5f) * pushedZ > 0.8f, $"the ball was not pushed along by the bar: {ball.Transform.Position}");
+        Assert.True(ball.Velocity.Length() > 0.5f, $"the ball lies still at {ball.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(1f)]
     [InlineData(0.5f)]   // the arc keeps the physics pace: 75 steps, however slowly the game time runs

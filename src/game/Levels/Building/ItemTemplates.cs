@@ -143,6 +143,32 @@ public static class ItemTemplates
         });
     });
 
+    /// <summary>Thickness of a spinner's bar (world units).</summary>
+    public const float BarThickness = 0.32f;
+
+    /// <summary>
+    /// A spinner: a post standing on the track and, turning about it, a bar with a kinematic body, its collider and
+    /// <see cref="SpinnerBar"/>. The builder sizes post and bar from the level file (here: a 5-long bar at ball height).
+    /// </summary>
+    public static readonly Template Spinner = new("Spinner", static obj =>
+    {
+        var post = obj.CreateChild("Post");
+        post.AddComponent<BoxCollider>();
+        var postBody = post.CreateChild("Body");
+        Draw(postBody, Mesh.Cylinder, Steel, isStatic: false);
+        var bar = obj.CreateChild("Bar");
+        bar.AddComponent<Rigidbody>(b => { b.IsKinematic = true; b.UseGravity = false; });
+        bar.AddComponent<BoxCollider>();
+        var beam = bar.CreateChild("Beam");
+        Draw(beam, Mesh.Cube, HammerHead, isStatic: false);
+        var hub = bar.CreateChild("Hub");
+        Draw(hub, Mesh.Cylinder, HammerBand, isStatic: false);
+        for (int band = 0; band < 4; band++) Draw(bar.CreateChild("Band"), Mesh.Cube, HammerBand, isStatic: false);
+        bar.AddComponent<SpinnerBar>();
+        bar.AddComponent<SpinnerTurn>();
+        LevelBuilder.SizeSpinner(obj, 5f, 0.45f);
+    });
+
     internal static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material, bool isStatic = false) =>
         obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; });
 }

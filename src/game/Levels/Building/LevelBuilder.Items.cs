@@ -27,6 +27,9 @@ public static partial class LevelBuilder
                 case HammerItem hammer:
                     BuildHammer(items, hammer, file);
                     break;
+                case SpinnerItem spinner:
+                    BuildSpinner(items, spinner);
+                    break;
             }
         }
     }
@@ -107,6 +110,51 @@ public static partial class LevelBuilder
         var beam = hammer.CreateChild("Beam", new Vector3(0f, 0.3f, 0f));
         beam.Transform.LocalScale = new Vector3(half * 2f + 0.3f, 0.3f, 0.3f);
         ItemTemplates.Draw(beam, Mesh.Cube, ItemTemplates.Steel);
+    }
+
+    internal static SceneObject BuildSpinner(SceneObject items, SpinnerItem item)
+    {
+        var spinner = Copy(ItemTemplates.Spinner, items, item.Placement);
+        SizeSpinner(spinner, item.Length, item.Height);
+        var turn = spinner.Transform.Find("Bar")!.SceneObject.GetComponent<SpinnerTurn>()!;
+        turn.degreesPerSecond = item.Direction * item.Rate;
+        turn.phase = item.Phase;
+        if (item.Color is { } color)
+        {
+            spinner.Transform.Find("Bar/Beam")!.SceneObject.GetComponent<MeshRenderer>()!.Material = new Material(color, "Spinner bar");
+        }
+        spinner.AddComponent<Occluder>();
+        return spinner;
+    }
+
+    /// <summary>Sizes a spinner's post, bar, stripes and colliders for a bar <paramref name="length"/> long at <paramref name="height"/> over the deck.</summary>
+    internal static void SizeSpinner(SceneObject spinner, float length, float height)
+    {
+        const float thick = ItemTemplates.BarThickness;
+        float top = height + thick * 0.5f + 0.12f;
+        var post = spinner.Transform.Find("Post")!;
+        post.LocalPosition = new Vector3(0f, top * 0.5f, 0f);
+        post.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(0.4f, top, 0.4f);
+        post.Find("Body")!.LocalScale = new Vector3(0.42f, top * 0.5f, 0.42f);
+        var bar = spinner.Transform.Find("Bar")!;
+        bar.LocalPosition = new Vector3(0f, height, 0f);
+        bar.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(thick, thick, length);
+        bar.Find("Beam")!.LocalScale = new Vector3(thick, thick, length);
+        var hub = bar.Find("Hub")!;
+        hub.LocalPosition = new Vector3(0f, thick * 0.5f + 0.06f, 0f);
+        hub.LocalScale = new Vector3(0.6f, 0.06f, 0.6f);
+        // white stripes near each tip, so the sweep's reach reads from afar
+        int b = 0;
+        for (int i = 0; i < bar.ChildCount; i++)
+        {
+            var child = bar.GetChild(i);
+            if (child.SceneObject.Name != "Band") continue;
+            float z = (b < 2 ? 1f : -1f) * (length * 0.5f - (b % 2 == 0 ? 0.25f : 0.7f));
+            child.LocalPosition = new Vector3(0f, 0f, z);
+            child.LocalScale = new Vector3(thick + 0.02f, thick + 0.02f, 0.18f);
+            b++;
+        }
+        bar.SceneObject.GetComponent<SpinnerTurn>()!.radius = length * 0.5f;
     }
 
     private static float FrameHalfWidth(LevelFile file, HammerItem item)

@@ -117,8 +117,10 @@ public static class LevelFileReader
                 return ReadPlank(item, at, place);
             case "hammer":
                 return ReadHammer(item, at, place);
+            case "spinner":
+                return ReadSpinner(item, at, place);
             default:
-                throw new LevelFileException(Join(at, "type"), $"is \"{type}\", not one of coin, jumper, plank, hammer");
+                throw new LevelFileException(Join(at, "type"), $"is \"{type}\", not one of coin, jumper, plank, hammer, spinner");
         }
     }
 
@@ -154,6 +156,28 @@ public static class LevelFileReader
         var off = GetFractions(item, "disableAt", at);
         if (on.Length != off.Length) throw new LevelFileException(Join(at, "disableAt"), $"lists {off.Length} moments but enableAt lists {on.Length}");
         return new HammerItem(place, length, arc, period, phase, on, off, GetOptionalColor(item, "color", at));
+    }
+
+    /// <summary>Fastest turn a spinner may have: quicker, the bar's tips outrun a ball that tries to time them.</summary>
+    public const float MaxSpinRate = 240f;
+
+    private static SpinnerItem ReadSpinner(JsonElement item, string at, Placement place)
+    {
+        float length = GetNumber(item, "length", at);
+        if (length < 1f || length > 12f) throw new LevelFileException(Join(at, "length"), "is not between 1 and 12");
+        float height = GetNumber(item, "height", at, 0.45f);
+        if (height < 0.2f || height > 3f) throw new LevelFileException(Join(at, "height"), "is not between 0.2 and 3 above the deck");
+        float rate = GetNumber(item, "rate", at);
+        if (rate <= 0f || rate > MaxSpinRate) throw new LevelFileException(Join(at, "rate"), $"is not above 0 and at most {MaxSpinRate:0} degrees per second");
+        int direction = GetString(item, "direction", at, "clockwise") switch
+        {
+            "clockwise" => 1,
+            "anticlockwise" => -1,
+            var other => throw new LevelFileException(Join(at, "direction"), $"is \"{other}\", not clockwise or anticlockwise"),
+        };
+        float phase = GetNumber(item, "phase", at, 0f);
+        if (phase < 0f || phase >= 1f) throw new LevelFileException(Join(at, "phase"), "is not a fraction of a half turn from 0 up to 1");
+        return new SpinnerItem(place, length, height, rate, direction, phase, GetOptionalColor(item, "color", at));
     }
 
     private static List<Vector3> ReadRoute(JsonElement root)

@@ -118,6 +118,9 @@ public static class LevelValidator
                     throw new LevelFileException($"items[{i}].position", "is a jump pad not lying on the track");
                 case HammerItem hammer when !OverFloor(level, HammerHead(hammer), -1):
                     throw new LevelFileException($"items[{i}].position", "hangs a hammer whose head is not over the track");
+                case SpinnerItem spinner:
+                    CheckSpinner(level, spinner, i);
+                    break;
                 case PlankItem plank:
                     // a plank bridges a gap: each end rests against a piece or the next plank
                     var rotation = plank.Placement.Rotation;
@@ -131,6 +134,30 @@ public static class LevelValidator
                     break;
             }
         }
+    }
+
+    /// <summary>How far (world units) a spinner's bar may reach past each side of the track it stands on.</summary>
+    internal const float SweepMargin = 1f;
+
+    // The post stands on a piece; the circle the bar sweeps stays within that piece's sides and the margin, so the bar
+    // guards the track rather than the sky and a rail-less edge is not swept from far off.
+    private static void CheckSpinner(LevelFile level, SpinnerItem spinner, int i)
+    {
+        var post = spinner.Placement.Position;
+        for (int p = 0; p < level.Pieces.Count; p++)
+        {
+            var piece = level.Pieces[p];
+            var local = Vector3.Transform(post - piece.Placement.Position, Quaternion.Conjugate(piece.Placement.Rotation));
+            var half = piece.Size * 0.5f;
+            if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z || MathF.Abs(local.Y - half.Y) > 0.1f) continue;
+            float reach = MathF.Abs(local.X) + spinner.Radius;
+            if (reach > half.X + SweepMargin)
+            {
+                throw new LevelFileException($"items[{i}].length", $"sweeps a spinner's bar {F(reach - half.X)} past the side of the track, more than {F(SweepMargin)}");
+            }
+            return;
+        }
+        throw new LevelFileException($"items[{i}].position", "stands a spinner's post off the track (it must stand on a piece's top)");
     }
 
     // where the head hangs at rest: straight down from the pivot
