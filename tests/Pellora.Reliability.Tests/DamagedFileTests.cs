@@ -12,7 +12,7 @@ using Xunit.Abstractions;
 namespace Pellora.Reliability.Tests;
 
 /// <summary>
-/// Every cut and every flipped bit of the preferences and of the save files, and special files in place of data and
+/// Every cut and every flipped bit of the preferences and of the save files, and non-regular files in place of data and
 /// level files: each loads, or is reported in one line and kept aside byte for byte while the values in memory stay;
 /// nothing hangs, floods memory or throws.
 /// </summary>
@@ -22,12 +22,12 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
     private const string Prefix = "pellora";
     private readonly Scratch scratch = new();
     private readonly List<string> problems = [];
-    private int variants, corrupted, lost, hung, crashed, special;
+    private int variants, corrupted, lost, hung, crashed, nonRegular;
 
     public void Dispose() => scratch.Dispose();
 
     [Fact]
-    public void Every_cut_and_flip_of_each_data_file_loads_or_is_kept_aside_and_special_files_never_hang()
+    public void Every_cut_and_flip_of_each_data_file_loads_or_is_kept_aside_and_non_regular_files_never_hang()
     {
         if (!OperatingSystem.IsLinux()) return;
         string folder = scratch.Combine("data");
@@ -42,18 +42,18 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
             CorpusOfSave(manager, folder, () => new GamePlayDataHolder { BallSkinID = 2, ThemeID = 1, TotalLives = 3 }, h => ((GamePlayDataHolder)h).TotalLives = 2);
             CorpusOfSave(manager, folder, Shop, h => ((ShopDataHolder)h).ItemsDataList[0].currentadCount = 1);
 
-            foreach (string kind in SpecialFiles.Kinds)
+            foreach (string kind in NonRegularFiles.Kinds)
             {
-                SpecialPrefs(kind, scratch.Combine($"special-prefs-{special}.json"));
-                SpecialSave(manager, folder, kind, new LevelProgressHolder { LevelNumber = 5 });
-                SpecialSave(manager, folder, kind, new GamePlayDataHolder { TotalLives = 2 });
-                SpecialLevels(kind, isTable: false);
-                SpecialLevels(kind, isTable: true);
+                NonRegularPrefs(kind, scratch.Combine($"odd-prefs-{nonRegular}.json"));
+                NonRegularSave(manager, folder, kind, new LevelProgressHolder { LevelNumber = 5 });
+                NonRegularSave(manager, folder, kind, new GamePlayDataHolder { TotalLives = 2 });
+                NonRegularLevels(kind, isTable: false);
+                NonRegularLevels(kind, isTable: true);
             }
         }
-        WholeGameOnSpecialFiles();
+        WholeGameOnNonRegularFiles();
 
-        Summary.Print(output, $"Damaged files: {variants} cuts and bit flips of 4 files and {special} special files: "
+        Summary.Print(output, $"Damaged files: {variants} cuts and bit flips of 4 files and {nonRegular} non-regular files: "
             + $"{corrupted} corrupted, {lost} lost, {hung} hung, {crashed} crashed");
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(40)));
     }
@@ -158,10 +158,10 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private void SpecialPrefs(string kind, string path)
+    private void NonRegularPrefs(string kind, string path)
     {
-        special++;
-        using var made = SpecialFiles.Make(kind, path);
+        nonRegular++;
+        using var made = NonRegularFiles.Make(kind, path);
         var (errors, finished) = Bounded(path, () =>
         {
             var store = new PreferenceStore(path);
@@ -171,12 +171,12 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
         Judge($"prefs as a {kind}", kind, path, errors, finished);
     }
 
-    private void SpecialSave(DataManager manager, string folder, string kind, DataHolder holder)
+    private void NonRegularSave(DataManager manager, string folder, string kind, DataHolder holder)
     {
-        special++;
+        nonRegular++;
         string path = Path.Combine(folder, $"{Prefix}_{holder.Name}.txt");
         if (File.Exists(path)) File.Delete(path);
-        using var made = SpecialFiles.Make(kind, path);
+        using var made = NonRegularFiles.Make(kind, path);
         string before = Encoding.UTF8.GetString(HolderJson.Serialize(holder));
         var (errors, finished) = Bounded(path, () =>
         {
@@ -185,18 +185,18 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
         });
         if (finished && Encoding.UTF8.GetString(HolderJson.Serialize(holder)) != before) Problem(ref corrupted, $"{holder.Name} as a {kind}: changed the holder");
         Judge($"{holder.Name} as a {kind}", kind, path, errors, finished);
-        SpecialFiles.Remove(path);
+        NonRegularFiles.Remove(path);
     }
 
-    private void SpecialLevels(string kind, bool isTable)
+    private void NonRegularLevels(string kind, bool isTable)
     {
-        special++;
-        string folder = scratch.Combine($"levels-{special}");
+        nonRegular++;
+        string folder = scratch.Combine($"levels-{nonRegular}");
         Directory.CreateDirectory(folder);
         foreach (string file in Directory.GetFiles(LevelLibrary.DefaultFolder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
         string path = Path.Combine(folder, isTable ? LevelLibrary.TableFileName : "01-first-roll.json");
         File.Delete(path);
-        using var made = SpecialFiles.Make(kind, path);
+        using var made = NonRegularFiles.Make(kind, path);
         int all = LevelLibrary.Load(LevelLibrary.DefaultFolder).Levels.Count;
         int count = -1;
         var (errors, finished) = Bounded(path, () => count = LevelLibrary.Load(folder).Levels.Count);
@@ -224,7 +224,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
         bool finished = thread.Join(TimeSpan.FromSeconds(15));
         if (!finished)
         {
-            SpecialFiles.Unstick(path);
+            NonRegularFiles.Unstick(path);
             thread.Join(TimeSpan.FromSeconds(5));
         }
         if (failure is not null) Problem(ref crashed, $"{path}: {failure.GetType().Name}: {failure.Message}");
@@ -240,22 +240,22 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
             return;
         }
         if (errors.Count != 1 || !errors[0].Contains(path, StringComparison.Ordinal)) Problem(ref corrupted, $"{what}: {string.Join(" | ", errors)}");
-        if (!SpecialFiles.StillThere(kind, path)) Problem(ref lost, $"{what}: the entry was replaced or moved");
+        if (!NonRegularFiles.StillThere(kind, path)) Problem(ref lost, $"{what}: the entry was replaced or moved");
     }
 
-    // The whole game on special files: it must start, play its frames and end well.
-    private void WholeGameOnSpecialFiles()
+    // The whole game on non-regular files: it must start, play its frames and end well.
+    private void WholeGameOnNonRegularFiles()
     {
         string folder = scratch.Combine("game");
         Directory.CreateDirectory(folder);
-        using var fifo1 = SpecialFiles.Make("fifo", Path.Combine(folder, SaveFiles.Prefs));
-        using var fifo2 = SpecialFiles.Make("fifo", Path.Combine(folder, SaveFiles.LevelFile));
-        using var zero = SpecialFiles.Make("link to /dev/zero", Path.Combine(folder, SaveFiles.GameplayFile));
-        using var random = SpecialFiles.Make("link to /dev/urandom", Path.Combine(folder, SaveFiles.ShopFile));
-        special += 4;
+        using var fifo1 = NonRegularFiles.Make("fifo", Path.Combine(folder, SaveFiles.Prefs));
+        using var fifo2 = NonRegularFiles.Make("fifo", Path.Combine(folder, SaveFiles.LevelFile));
+        using var zero = NonRegularFiles.Make("link to /dev/zero", Path.Combine(folder, SaveFiles.GameplayFile));
+        using var random = NonRegularFiles.Make("link to /dev/urandom", Path.Combine(folder, SaveFiles.ShopFile));
+        nonRegular += 4;
         using var game = GameProcess.Start("--headless", "--autoplay", "--frames", "900", "--data-dir", folder);
-        if (!game.WaitForExit(TimeSpan.FromSeconds(90))) Problem(ref hung, "the game on special files did not finish 900 frames");
-        else if (game.ExitCode != 0) Problem(ref crashed, $"the game on special files exited {game.ExitCode}: {string.Join(" | ", game.ErrorLines)}");
+        if (!game.WaitForExit(TimeSpan.FromSeconds(90))) Problem(ref hung, "the game on non-regular files did not finish 900 frames");
+        else if (game.ExitCode != 0) Problem(ref crashed, $"the game on non-regular files exited {game.ExitCode}: {string.Join(" | ", game.ErrorLines)}");
     }
 
     private void CheckKeptAside(string path, byte[] bytes, string where)

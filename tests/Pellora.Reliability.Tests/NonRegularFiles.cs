@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 namespace Pellora.Reliability.Tests;
 
 /// <summary>Things that are not regular files, put where the game expects one.</summary>
-internal static partial class SpecialFiles
+internal static partial class NonRegularFiles
 {
     public static readonly string[] Kinds = ["fifo", "link to /dev/zero", "link to /dev/urandom", "folder", "socket"];
 
@@ -26,7 +26,7 @@ internal static partial class SpecialFiles
                 Directory.CreateDirectory(path);
                 return null;
             case "socket":
-                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                var socket = new Socket(AddressFamily.Unix, SocketType.Stream, (ProtocolType)0); // a Unix socket has no protocol number
                 socket.Bind(new UnixDomainSocketEndPoint(path));
                 return socket;
             default:
@@ -41,7 +41,7 @@ internal static partial class SpecialFiles
         else File.Delete(path);
     }
 
-    /// <summary>True while <paramref name="path"/> is still the special entry (not replaced by a regular file).</summary>
+    /// <summary>True while <paramref name="path"/> is still the non-regular entry (not replaced by a regular file).</summary>
     public static bool StillThere(string kind, string path) => kind switch
     {
         "folder" => Directory.Exists(path),
