@@ -33,8 +33,7 @@ public sealed class HammerSwing : Component
 
     private Rigidbody? _body;
     private HammerEvents? _events;
-    private Quaternion _rest = Quaternion.Identity;
-    private bool _restTaken;
+    private RestPose _rest;
     private bool _on;
     private float _time;
 
@@ -63,8 +62,7 @@ public sealed class HammerSwing : Component
     {
         _body = GetComponent<Rigidbody>();
         _events = GetComponent<HammerEvents>();
-        TakeRest();
-        Transform.LocalRotation = _rest * Swing(0f);
+        Transform.LocalRotation = _rest.Local(Transform, Swing(0f));
         _on = ColliderOnAt(0f);
         Apply(_on);
     }
@@ -79,22 +77,11 @@ public sealed class HammerSwing : Component
             Apply(on);
         }
         if (_body is not null) _body.MoveRotation(PoseAt(_time));
-        else Transform.LocalRotation = _rest * Swing(_time);
+        else Transform.LocalRotation = _rest.Local(Transform, Swing(_time));
     }
 
-    private void TakeRest()
-    {
-        if (_restTaken) return;
-        _rest = Transform.LocalRotation;
-        _restTaken = true;
-    }
 
-    private Quaternion PoseAt(float t)
-    {
-        TakeRest();
-        var parent = Transform.Parent?.Rotation ?? Quaternion.Identity;
-        return parent * _rest * Swing(t);
-    }
+    private Quaternion PoseAt(float t) => _rest.World(Transform, Swing(t));
 
     private Quaternion Swing(float t) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, AngleAt(t) * MathF.PI / 180f);
 

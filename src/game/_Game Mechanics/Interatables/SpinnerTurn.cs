@@ -21,8 +21,7 @@ public sealed class SpinnerTurn : Component
     public float radius = 2.5f;
 
     private Rigidbody? _body;
-    private Quaternion _rest = Quaternion.Identity;
-    private bool _restTaken;
+    private RestPose _rest;
     private float _time;
 
     /// <summary>Seconds the bar has turned.</summary>
@@ -37,30 +36,18 @@ public sealed class SpinnerTurn : Component
     protected override void Started()
     {
         _body = GetComponent<Rigidbody>();
-        TakeRest();
-        Transform.LocalRotation = _rest * Turn(0f);
+        Transform.LocalRotation = _rest.Local(Transform, Turn(0f));
     }
 
     protected override void EveryPhysicsStep()
     {
         _time += GameTime.FixedDeltaTime;
         if (_body is not null) _body.MoveRotation(PoseAt(_time));
-        else Transform.LocalRotation = _rest * Turn(_time);
+        else Transform.LocalRotation = _rest.Local(Transform, Turn(_time));
     }
 
-    private void TakeRest()
-    {
-        if (_restTaken) return;
-        _rest = Transform.LocalRotation;
-        _restTaken = true;
-    }
 
-    private Quaternion PoseAt(float t)
-    {
-        TakeRest();
-        var parent = Transform.Parent?.Rotation ?? Quaternion.Identity;
-        return parent * _rest * Turn(t);
-    }
+    private Quaternion PoseAt(float t) => _rest.World(Transform, Turn(t));
 
     // positive yaw turns +z toward +x: clockwise seen from above
     private Quaternion Turn(float t) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, AngleAt(t) * MathF.PI / 180f);
