@@ -7,9 +7,8 @@ public sealed class ConsentOptionTests
 {
     private static (int Code, string Err) Run(params string[] args)
     {
-        var error = new StringWriter();
-        int code = AppMain.Run(args, new StringWriter(), error);
-        return (code, error.ToString().Trim());
+        var (code, _, error) = AppCall.Run(args);
+        return (code, error.Trim());
     }
 
     [Theory]

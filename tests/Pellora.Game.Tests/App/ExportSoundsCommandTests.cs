@@ -8,11 +8,8 @@ public class ExportSoundsCommandTests
 {
     private static (int Code, string[] ErrLines, string Out) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = AppMain.Run(args, output, error);
-        var lines = error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return (code, lines, output.ToString());
+        var (code, output, error) = AppCall.Run(args);
+        return (code, AppCall.Lines(error), output);
     }
 
     [Fact]

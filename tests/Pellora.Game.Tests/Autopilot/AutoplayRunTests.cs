@@ -8,9 +8,8 @@ public class AutoplayRunTests
 {
     private static (int Code, string[] ErrLines) Run(params string[] args)
     {
-        var error = new StringWriter();
-        int code = AppMain.Run(args, new StringWriter(), error);
-        return (code, error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var (code, _, error) = AppCall.Run(args);
+        return (code, AppCall.Lines(error));
     }
 
     private static int SavedLevelNumber(string folder)

@@ -26,11 +26,8 @@ public class LevelAuthoringTests
 
     private static (int Code, string[] Out, string[] Err) Run(params string[] args)
     {
-        var output = new StringWriter();
-        var error = new StringWriter();
-        int code = AppMain.Run(args, output, error);
-        static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return (code, Lines(output), Lines(error));
+        var (code, output, error) = AppCall.Run(args);
+        return (code, AppCall.Lines(output), AppCall.Lines(error));
     }
 
     [Fact]
