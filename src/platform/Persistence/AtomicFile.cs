@@ -35,7 +35,8 @@ public static class AtomicFile
         string temp = Path.Combine(folder, $".{name}.tmp-{Guid.NewGuid():N}");
         try
         {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // one write of the whole span: a stream buffer would only be a 4 KB copy made at every save
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);

@@ -25,6 +25,15 @@ public sealed class PreferenceStore
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
 
+    // The keys in file order, kept sorted as keys come and go, and the buffers a save is written into: a save
+    // made in play (a level's result) then costs the game thread no garbage beyond the file itself.
+    private readonly List<string> _sortedKeys = new();
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private Utf8JsonWriter? _writer;
+    private byte[] _flushBytes = [];
+    private int _flushLength;
+    private readonly FlushWork _flushWork;
+
     // Change counter of the values (game thread) and the newest one known to be on disk (guarded by _writeGate).
     private readonly object _writeGate = new();
     private long _version;
@@ -45,6 +54,7 @@ public sealed class PreferenceStore
     public PreferenceStore()
     {
         FilePath = string.Empty;
+        _flushWork = new FlushWork(this);
     }
 
     /// <summary>
@@ -56,6 +66,7 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(filePath);
         FilePath = Path.GetFullPath(filePath);
+        _flushWork = new FlushWork(this);
         _saveBlockedReason = Load();
     }
 
@@ -81,7 +92,16 @@ public sealed class PreferenceStore
             return;
         }
 
-        _values[key] = value;
+        if (!_values.TryAdd(key, value))
+        {
+            _values[key] = value;
+        }
+        else
+        {
+            int at = _sortedKeys.BinarySearch(key, StringComparer.Ordinal);
+            _sortedKeys.Insert(~at, key);
+        }
+
         Changed();
     }
 
@@ -93,6 +113,8 @@ public sealed class PreferenceStore
     {
         if (_values.Remove(key))
         {
+            int at = _sortedKeys.BinarySearch(key, StringComparer.Ordinal);
+            if (at >= 0) _sortedKeys.RemoveAt(at);
             Changed();
         }
     }
@@ -103,6 +125,7 @@ public sealed class PreferenceStore
         if (_values.Count > 0)
         {
             _values.Clear();
+            _sortedKeys.Clear();
             Changed();
         }
     }
@@ -138,7 +161,7 @@ public sealed class PreferenceStore
         }
 
         long v = _version;
-        if (Write(Serialize().ToArray(), v, out string? error))
+        if (Write(Serialize(), v, out string? error))
         {
             MarkClean();
         }
@@ -195,7 +218,13 @@ public sealed class PreferenceStore
         _firstChangeAt = realTime;
         _lastChangeAt = realTime;
         _flushPending = true;
-        ThreadPool.UnsafeQueueUserWorkItem(static job => job.Store.RunFlush(job), new FlushJob(this, Serialize().ToArray(), _version), preferLocal: false);
+        // the worker gets its own copy (only one write is ever pending), reused from write to write
+        var bytes = Serialize();
+        if (_flushBytes.Length < bytes.Length) _flushBytes = new byte[Math.Max(bytes.Length, _flushBytes.Length * 2)];
+        bytes.CopyTo(_flushBytes);
+        _flushLength = bytes.Length;
+        _flushWork.Version = _version;
+        ThreadPool.UnsafeQueueUserWorkItem(_flushWork, preferLocal: false);
     }
 
     /// <summary>Waits until a write started by <see cref="Tick"/> has finished (for shutdown and tests).</summary>
@@ -204,13 +233,18 @@ public sealed class PreferenceStore
         SpinWait.SpinUntil(() => !_flushPending, 5000);
     }
 
-    private sealed record FlushJob(PreferenceStore Store, byte[] Bytes, long Version);
+    private sealed class FlushWork(PreferenceStore store) : IThreadPoolWorkItem
+    {
+        public long Version;
 
-    private void RunFlush(FlushJob job)
+        public void Execute() => store.RunFlush(Version);
+    }
+
+    private void RunFlush(long version)
     {
         try
         {
-            if (!Write(job.Bytes, job.Version, out string? error))
+            if (!Write(_flushBytes.AsSpan(0, _flushLength), version, out string? error))
             {
                 Volatile.Write(ref _backgroundError, error);
             }
@@ -222,7 +256,7 @@ public sealed class PreferenceStore
     }
 
     // Newer versions win: a slow worker write never replaces what a later commit already put on disk.
-    private bool Write(byte[] bytes, long v, out string? error)
+    private bool Write(ReadOnlySpan<byte> bytes, long v, out string? error)
     {
         lock (_writeGate)
         {
@@ -268,20 +302,20 @@ public sealed class PreferenceStore
 
     private ReadOnlySpan<byte> Serialize()
     {
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var buffer = _buffer;
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer.Reset(buffer);
+        writer.WriteStartObject();
+
+        // Sorted so the file only changes where a value changed.
+        foreach (string key in _sortedKeys)
         {
-            writer.WriteStartObject();
-
-            // Sorted so the file only changes where a value changed.
-            foreach (string key in _values.Keys.Order(StringComparer.Ordinal))
-            {
-                writer.WriteNumber(key, _values[key]);
-            }
-
-            writer.WriteEndObject();
+            writer.WriteNumber(key, _values[key]);
         }
 
+        writer.WriteEndObject();
+        writer.Flush();
         buffer.Write("\n"u8);
         return buffer.WrittenSpan;
     }
@@ -318,6 +352,8 @@ public sealed class PreferenceStore
                 _values[key] = value;
             }
 
+            _sortedKeys.AddRange(_values.Keys);
+            _sortedKeys.Sort(StringComparer.Ordinal);
             return null;
         }
 

@@ -105,6 +105,14 @@ public sealed partial class PhysicsWorld : EngineModule
     }
 
     /// <inheritdoc/>
+    protected internal override void LatePhase()
+    {
+        // colliders made this frame (a level placed, an item spawned) get their bodies now, in the frame that made
+        // them, rather than in whichever later frame first steps or queries the world
+        if (!_disposed && (_queued.Count > 0 || _recheckAll)) Refresh();
+    }
+
+    /// <inheritdoc/>
     protected internal override void Shutdown()
     {
         if (_disposed) return;

@@ -41,6 +41,27 @@ public sealed class Template
         return obj;
     }
 
+    /// <summary>
+    /// Builds a copy under <paramref name="parent"/> that stays inactive: nothing of it runs, draws or collides, and its
+    /// created moments run when it is first activated. Lets a scene build ahead what it shows later.
+    /// </summary>
+    public SceneObject InstantiateInactive(Transform? parent = null)
+    {
+        var engine = Engine.CurrentOrNull;
+        engine?.Scenes.SuspendCreation();
+        try
+        {
+            var obj = new SceneObject(Name, parent);
+            obj.SetActive(false);
+            _build(obj);
+            return obj;
+        }
+        finally
+        {
+            engine?.Scenes.ResumeCreation();
+        }
+    }
+
     /// <summary>Copies and returns the first component of type T on the copy.</summary>
     public T Instantiate<T>(Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) where T : class =>
         Instantiate(parent, position, rotation).GetComponent<T>() ?? throw new InvalidOperationException($"Template {Name} has no {typeof(T).Name}.");

@@ -149,14 +149,21 @@ public class RespawnTests
     }
 
     [Theory]
-    [InlineData(0, "Skin 0")]
-    [InlineData(2, "Skin 2")]
-    [InlineData(3, null)]   // a saved skin past the models shows none rather than another one
-    public void The_checkpoint_item_shows_the_selected_skin_model(int skin, string? shown)
+    [InlineData(0, -1, "Skin 0")]
+    [InlineData(2, -1, "Skin 2")]
+    [InlineData(3, -1, null)]   // a saved skin past the models shows none rather than another one
+    [InlineData(0, 2, "Skin 2")] // picked in the shop after the level was placed: the skin worn when play starts
+    [InlineData(2, 3, null)]
+    [InlineData(3, 1, "Skin 1")]
+    public void The_checkpoint_item_shows_the_selected_skin_model(int skin, int pickedBeforePlay, string? shown)
     {
         Template[] skins = [new("Skin 0", _ => { }), new("Skin 1", _ => { }), new("Skin 2", _ => { })];
         using var s = new RespawnScene(0, withCheckPoint: true, skins, skin);
+        // nothing of the item is out on the track before play starts
+        Assert.Empty(s.Host.Host.Scenes.FindAll<CheckPoint>());
+        if (pickedBeforePlay >= 0) s.Host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).BallSkinID = pickedBeforePlay;
         s.Do("play");
+        s.Host.Host.Step();
 
         var container = s.Manager.PlacedCheckPoint!.visualContainer!;
         var models = new List<string>();

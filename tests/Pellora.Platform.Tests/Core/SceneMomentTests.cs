@@ -138,6 +138,32 @@ public class SceneMomentTests
     }
 
     [Fact]
+    public void An_inactive_template_copy_runs_nothing_until_it_is_first_activated()
+    {
+        var j = new List<string>();
+        var template = new Template("item", o =>
+        {
+            Rec(o, j, "root");
+            Rec(o.CreateChild("part"), j, "part");
+        });
+        using var host = CoreHost.Make(_ => { });
+        host.LoadScene("s");
+        var parent = new SceneObject("parent");
+        var copy = template.InstantiateInactive(parent.Transform);
+        host.Step();
+        host.Step();
+        Assert.Empty(j);
+        Assert.False(copy.ActiveSelf);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Empty(host.Scenes.FindAll<Recorder>());
+
+        copy.SetActive(true);
+        host.Step();
+
+        Assert.Equal(new[] { "root:created", "part:created", "root:started", "part:started", "root:frame", "part:frame" }, j);
+    }
+
+    [Fact]
     public void Set_parent_keeps_or_drops_world_placement()
     {
         using var host = CoreHost.Make(_ => { });

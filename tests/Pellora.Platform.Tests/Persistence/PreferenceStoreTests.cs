@@ -98,6 +98,38 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void KeysLoadedAddedAndRemoved_StayInSortedOrderInTheFile()
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetInt("m", 1);
+        first.SetInt("c", 2);
+        first.SetInt("x", 3);
+        first.Commit();
+
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("a", 4);
+        store.SetInt("p", 5);
+        store.DeleteKey("c");
+        store.SetInt("c", 6);
+        store.DeleteKey("x");
+        store.Commit();
+        Assert.Equal(["a", "c", "m", "p"], KeysInFile());
+
+        store.DeleteAll();
+        store.SetInt("k", 7);
+        store.SetInt("b", 8);
+        store.Commit();
+        Assert.Equal(["b", "k"], KeysInFile());
+        Assert.Equal(8, new PreferenceStore(PrefsPath).GetInt("b"));
+    }
+
+    private string[] KeysInFile()
+    {
+        using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
+        return file.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+    }
+
+    [Fact]
     public void Keys_AreCaseSensitive()
     {
         var store = new PreferenceStore(PrefsPath);

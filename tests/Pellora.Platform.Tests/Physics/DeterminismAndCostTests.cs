@@ -96,4 +96,38 @@ public class DeterminismAndCostTests(ITestOutputHelper output)
         Assert.True(counter.Contacts > eventsBefore, "the measured steps should include coin triggers");
         Assert.True(perStep < 16, $"{perStep:0.00} bytes per physics step");
     }
+
+    /// <summary>Makes its object's collider (and body) in the frame moment of the third frame, as a level being placed does.</summary>
+    private sealed class LateMaker : Component
+    {
+        public string Kind = "";
+        private int _frames;
+
+        protected internal override void EveryFrame()
+        {
+            if (++_frames != 3) return;
+            var o = new SceneObject("made in play");
+            o.Transform.Position = new Vector3(0, 5, 0);
+            if (Kind == "trigger") o.AddComponent<BoxCollider>(b => b.IsTrigger = true);
+            else o.AddComponent<BoxCollider>();
+            if (Kind == "body") o.AddComponent<Rigidbody>();
+        }
+    }
+
+    [Theory]
+    [InlineData("static")]
+    [InlineData("trigger")]
+    [InlineData("body")]
+    public void A_collider_made_in_a_frame_is_in_the_world_when_that_frame_ends(string kind)
+    {
+        using var scene = new PhysicsScene();
+        new SceneObject("maker").AddComponent<LateMaker>(m => m.Kind = kind);
+        scene.Host.Step();
+        scene.Host.Step();
+        int before = scene.World.BodyCount;
+
+        scene.Host.Step(); // the frame that makes it; no step or query comes after it in that frame
+
+        Assert.Equal(before + 1, scene.World.BodyCount);
+    }
 }

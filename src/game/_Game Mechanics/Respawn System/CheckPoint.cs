@@ -14,12 +14,25 @@ public class CheckPoint : Component
     public SceneObject? target;
 
     private Action? _shrunk;
+    private Template? _shownVisual;
+    private SceneObject? _visualCopy;
 
-    /// <summary>Places a copy of <paramref name="visual"/> inside the item's model container.</summary>
+    /// <summary>Places a copy of <paramref name="visual"/> inside the item's model container, in place of any earlier one.</summary>
     public void SetVisual(Template visual)
     {
         if (visualContainer is null || visual is null) return;
-        visual.Instantiate(visualContainer.Transform);
+        if (visual == _shownVisual && _visualCopy is { IsLive: true }) return;
+        ClearVisual();
+        _shownVisual = visual;
+        _visualCopy = visual.Instantiate(visualContainer.Transform);
+    }
+
+    /// <summary>Empties the model container of the copy <see cref="SetVisual"/> placed.</summary>
+    public void ClearVisual()
+    {
+        if (_visualCopy is { IsLive: true }) SceneObject.Destroy(_visualCopy);
+        _visualCopy = null;
+        _shownVisual = null;
     }
 
     protected override void TriggerEnter(Collider other)
@@ -31,8 +44,8 @@ public class CheckPoint : Component
         target = other.SceneObject;
         Vector3 p = other.Transform.Position;
         if (visualContainer is null) return;
-        Tweens.Jump(visualContainer.Transform, p, 1f, 1, 0.5f);
-        Tweens.Scale(visualContainer.Transform, Vector3.Zero, 0.5f).OnComplete(_shrunk ??= Shrunk);
+        Tweens.JumpAndForget(visualContainer.Transform, p, 1f, 1, 0.5f);
+        Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk ??= Shrunk);
     }
 
     private void Shrunk()

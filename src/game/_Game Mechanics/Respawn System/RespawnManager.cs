@@ -24,6 +24,10 @@ public class RespawnManager : Component
     private bool spawnCheckpoint;
     private SceneObject? checkPointlocation;
 
+    // The checkpoint item built while the level is placed, inactive until gameplay starts, so starting play does
+    // not build it in the middle of the frame that starts the run.
+    private SceneObject? preparedCheckpoint;
+
     // The fall band raises a fall every frame the ball is in it; one Fail request per level is enough.
     private bool failRequested;
 
@@ -60,6 +64,11 @@ public class RespawnManager : Component
     {
         checkPointlocation = point;
         spawnCheckpoint = true;
+        if (checkpoint is null || point is null || !point.IsLive) return;
+        if (preparedCheckpoint is { IsLive: true }) SceneObject.Destroy(preparedCheckpoint);
+        preparedCheckpoint = checkpoint.InstantiateInactive(point.Transform);
+        var item = preparedCheckpoint.GetComponent<CheckPoint>();
+        if (item is not null && SkinModel() is { } model) item.SetVisual(model);
     }
 
     /// <summary>Grants a life exactly as a checkpoint does, without moving the respawn point.</summary>
@@ -75,10 +84,25 @@ public class RespawnManager : Component
         gameplayMode = true;
         respawnUIController?.EnableVisuals(currentLives);
         if (!spawnCheckpoint || checkpoint is null || checkPointlocation is null || !checkPointlocation.IsLive) return;
-        var item = checkpoint.Instantiate(checkPointlocation.Transform).GetComponent<CheckPoint>();
+        var placed = preparedCheckpoint is { IsLive: true } ready && ready.Transform.Parent == checkPointlocation.Transform
+            ? ready
+            : checkpoint.InstantiateInactive(checkPointlocation.Transform);
+        preparedCheckpoint = null;
+        var item = placed.GetComponent<CheckPoint>();
         PlacedCheckPoint = item;
+        // the skin may have changed in the shop since the level was placed
+        if (item is not null)
+        {
+            if (SkinModel() is { } model) item.SetVisual(model);
+            else item.ClearVisual();
+        }
+        placed.SetActive(true);
+    }
+
+    private Template? SkinModel()
+    {
         int skin = gamePlayDataHolder?.BallSkinID ?? 0;
-        if (item is not null && skin >= 0 && skin < ballTemplates.Length && ballTemplates[skin] is { } model) item.SetVisual(model);
+        return skin >= 0 && skin < ballTemplates.Length ? ballTemplates[skin] : null;
     }
 
     private void OnCheckPoint(Vector3 position)
