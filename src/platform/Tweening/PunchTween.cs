@@ -10,21 +10,42 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 internal sealed class PunchTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly bool _scale;
-    private readonly Vector3 _punch;
-    private readonly int _swings;
-    private readonly float _elasticity;
+    private Transform _transform;
+    private bool _scale;
+    private Vector3 _punch;
+    private int _swings;
+    private float _elasticity;
     private Vector3 _start;
 
     public PunchTween(Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity) : base(transform, duration)
     {
         _transform = transform;
+        Set(scale, punch, vibrato, elasticity);
+    }
+
+    /// <summary>A fire-and-forget punch: a taken-back one made new, or a new one.</summary>
+    internal static void Start(TweenRunner runner, Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        if (runner.TakeBack<PunchTween>() is { } t)
+        {
+            t._transform = transform;
+            t.Rearm(transform, duration, null);
+            t.Set(scale, punch, vibrato, elasticity);
+            return;
+        }
+        new PunchTween(transform, scale, punch, duration, vibrato, elasticity).MarkRecycled(null);
+    }
+
+    // after the duration is set: the number of swings depends on it
+    private void Set(bool scale, Vector3 punch, int vibrato, float elasticity)
+    {
         _scale = scale;
         _punch = punch;
         _swings = Math.Max(1, (int)MathF.Round(Math.Max(0, vibrato) * Duration));
         _elasticity = float.IsFinite(elasticity) ? Math.Clamp(elasticity, 0f, 1f) : 1f;
     }
+
+    private protected override void ReleaseTarget() => _transform = null!;
 
     private protected override void Capture() => _start = _scale ? _transform.LocalScale : _transform.LocalPosition;
 

@@ -89,6 +89,10 @@ public static class Tweens
     public static void MoveAndForget(Transform t, Num.Vector3 end, float duration, Ease ease = Ease.OutQuad, Action? onComplete = null) =>
         Vector3Tween.Start(Runner, NotNull(t), Vector3Source.Position, end, duration, onComplete).SetEase(ease);
 
+    /// <summary>Like <see cref="PunchScale"/>, fire-and-forget (see <see cref="JumpAndForget"/>).</summary>
+    public static void PunchScaleAndForget(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        PunchTween.Start(Runner, NotNull(t), scale: true, punch, duration, vibrato, elasticity);
+
     /// <summary>Kills every tween of <paramref name="target"/> (a scene object and its transform are one target); values stay unless <paramref name="complete"/>.</summary>
     public static int KillAll(object target, bool complete = false) => Runner.KillAll(target, complete);
 

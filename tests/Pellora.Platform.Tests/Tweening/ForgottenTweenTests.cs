@@ -14,16 +14,18 @@ public class ForgottenTweenTests
         {
             case "scale": Tweens.ScaleAndForget(t, end, duration, done); break;
             case "move": Tweens.MoveAndForget(t, end, duration, Ease.OutQuad, done); break;
+            case "punch": Tweens.PunchScaleAndForget(t, end, duration, vibrato: 6, elasticity: 0.6f); break;
             default: Tweens.JumpAndForget(t, end, 1f, 1, duration); break;
         }
     }
 
-    private static Vector3 Value(string kind, Transform t) => kind == "scale" ? t.LocalScale : t.Position;
+    private static Vector3 Value(string kind, Transform t) => kind is "scale" or "punch" ? t.LocalScale : t.Position;
 
     [Theory]
     [InlineData("scale")]
     [InlineData("move")]
     [InlineData("jump")]
+    [InlineData("punch")]
     public void Play_after_the_first_round_allocates_nothing(string kind)
     {
         using var host = Start();
@@ -41,7 +43,34 @@ public class ForgottenTweenTests
             host.RunFrames(10);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(new Vector3(2, 1, 2), Value(kind, items[^1]));
+        // a punch comes back to where it started
+        Assert.Equal(kind == "punch" ? Vector3.One : new Vector3(2, 1, 2), Value(kind, items[^1]));
+    }
+
+    [Fact]
+    public void A_reused_punch_swings_about_its_new_target_and_comes_back_to_it()
+    {
+        using var host = Start();
+        host.FrameTime = 0.02f;
+        var first = Object("first");
+        first.LocalScale = new Vector3(5, 5, 5);
+        Tweens.PunchScaleAndForget(first, new Vector3(2, 2, 0), 1f, vibrato: 6, elasticity: 0.6f);
+        host.RunFrames(5);
+        Assert.Equal(1, Tweens.KillAll(first));
+        host.RunFrames(1);
+        Vector3 left = first.LocalScale;
+
+        var second = Object("second");
+        second.LocalScale = new Vector3(1, 1, 1);
+        Tweens.PunchScaleAndForget(second, new Vector3(0.5f, 0.5f, 0), 0.3f, vibrato: 6, elasticity: 0.6f);
+        Assert.Equal(0, Engine.Current.Tweens.FreeCount);
+        host.RunFrames(3);
+        // it swings about the new target's own scale, with the new punch, not the old one's
+        Assert.InRange(second.LocalScale.X, 0.5f, 1.5f);
+        Assert.Equal(1f, second.LocalScale.Z);
+        host.RunFrames(20);
+        Assert.Equal(Vector3.One, second.LocalScale);
+        Assert.Equal(left, first.LocalScale);
     }
 
     [Theory]

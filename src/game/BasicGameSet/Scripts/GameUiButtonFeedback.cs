@@ -22,7 +22,7 @@ public sealed class GameUiButtonFeedback : Component, IPointerClickHandler
         if (button is { Interactable: false }) return;
         Tweens.KillAll(visual);
         visual.LocalScale = Vector3.One;
-        Tweens.PunchScale(visual, new Vector3(0.12f, 0.12f, 0f), 0.3f, vibrato: 6, elasticity: 0.6f);
+        Tweens.PunchScaleAndForget(visual, new Vector3(0.12f, 0.12f, 0f), 0.3f, vibrato: 6, elasticity: 0.6f);
         SoundManager.Instance?.PlayButtonSound();
     }
 }
