@@ -126,8 +126,8 @@ public static class Program
             host.RunFrames(600);
             const int frames = 6000;
             var samples = new double[frames];
-            long playBytes = 0, reloadBytes = 0;
-            int reloadFrames = 0, allocatingFrames = 0;
+            long playBytes = 0, reloadBytes = 0, saveBytes = 0;
+            int reloadFrames = 0, allocatingFrames = 0, saveFrames = 0;
             int gen2 = GC.CollectionCount(2);
             int levelsBefore = pilot.CompletedLevels;
             bool loadedLastFrame = false;
@@ -135,6 +135,7 @@ public static class Program
             for (int i = 0; i < frames; i++)
             {
                 int loads = _loads;
+                long writes = Pellora.Platform.Persistence.AtomicFile.WriteCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step();
@@ -150,6 +151,11 @@ public static class Program
                 }
                 playBytes += bytes;
                 if (bytes > 0) allocatingFrames++;
+                if (Pellora.Platform.Persistence.AtomicFile.WriteCount != writes)
+                {
+                    saveFrames++;
+                    saveBytes += bytes;
+                }
             }
             gen2 = GC.CollectionCount(2) - gen2;
             Array.Sort(samples);
@@ -158,6 +164,9 @@ public static class Program
             Console.WriteLine($"play frame cost median: {samples[frames / 2]:F1} us ({samples[frames / 2] / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {samples[(int)(frames * 0.99)]:F1} us; {allocatingFrames} play frames allocated");
             Goal.AtMost("play frame cost median", samples[frames / 2], 200, "F1", " us");
             Goal.AtMost("allocated per play frame outside reload frames", (double)playBytes / Math.Max(1, play), 0, "F1", " bytes");
+            // where what is left comes from: the frames that wrote a save file (a level's result, a purchase) and the rest
+            Console.WriteLine($"  of it: {saveFrames} play frames wrote save files ({(saveFrames > 0 ? saveBytes / (double)saveFrames : 0):F0} bytes each on average); "
+                + $"the other {play - saveFrames} play frames {(playBytes - saveBytes) / (double)Math.Max(1, play - saveFrames):F1} bytes per frame");
             Goal.AtMost("gen-2 collections during play", gen2, 0, "F0");
         }
         finally

@@ -10,6 +10,11 @@ public static class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
+    private static long _writes;
+
+    /// <summary>Whole-file writes this process finished, on any thread (the benchmark tells save frames apart with it).</summary>
+    public static long WriteCount => Interlocked.Read(ref _writes);
+
     /// <summary>Test hook called with the temporary file path just before the rename; may throw to simulate a failure.</summary>
     internal static Action<string>? BeforeRename;
 
@@ -44,6 +49,7 @@ public static class AtomicFile
 
             BeforeRename?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
+            Interlocked.Increment(ref _writes);
         }
         catch
         {
