@@ -172,6 +172,28 @@ public class RespawnTests
     }
 
     [Fact]
+    public void Starting_a_run_puts_the_checkpoint_out_without_rebuilding_the_static_geometry()
+    {
+        var render = new RecordingRenderBackend();
+        using var host = new GameTestHost(render: render);
+        // the second level asks for a checkpoint
+        host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = 1 }));
+        host.Host.LoadScene(GameScene.Name);
+        host.Host.RunFrames(5);
+        long rebuilds = host.Engine.Render.Stats.BatchRebuilds;
+        int staticRenderers = host.Engine.Render.Stats.StaticRenderers;
+        Assert.True(rebuilds > 0, "the placed level should have its static batches");
+
+        GameController.changeGameState.Raise(GameState.Gameplay);
+        host.Host.RunFrames(5);
+
+        Assert.NotNull(RefrenceManager.Instance!.RespawnManager!.PlacedCheckPoint);
+        Assert.True(RefrenceManager.Instance.RespawnManager.PlacedCheckPoint!.SceneObject.ActiveInHierarchy);
+        Assert.Equal(staticRenderers, host.Engine.Render.Stats.StaticRenderers);
+        Assert.Equal(rebuilds, host.Engine.Render.Stats.BatchRebuilds);
+    }
+
+    [Fact]
     public void The_lives_come_from_the_save_file_not_from_the_holder_in_memory()
     {
         using var s = new RespawnScene(0, withCheckPoint: false, beforeLoad: host =>

@@ -118,7 +118,9 @@ public static class ItemTemplates
         {
             var post = obj.CreateChild("Post", new Vector3(side * 2.9f, 1f, 0f));
             post.Transform.LocalScale = new Vector3(0.28f, 3f, 0.28f);
-            Draw(post, Mesh.Cube, CheckPointPost, isStatic: true);
+            // grouped, not static: the item appears when a run starts, and joining the static batch then would
+            // rebuild the whole batch of white posts in that frame
+            Draw(post, Mesh.Cube, CheckPointPost).Grouped = true;
         }
         var banner = obj.CreateChild("Banner", new Vector3(0f, 2.65f, 0f));
         banner.Transform.LocalScale = new Vector3(6.1f, 0.5f, 0.3f);
