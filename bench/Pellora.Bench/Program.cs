@@ -11,7 +11,8 @@ namespace Pellora.Bench;
 /// Performance figures measured in one run, each printed with its goal beside it: start-up, the frame cost of the
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
-/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures.
+/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--startup-only" prints
+/// only the start-up figures (in process and the cold starts).
 /// </summary>
 public static class Program
 {
@@ -38,6 +39,11 @@ public static class Program
         try
         {
             StartupFigures();
+            if (Array.IndexOf(args, "--startup-only") >= 0)
+            {
+                if (window) Windowed.ColdStartsOnly(scratch);
+                return Finish();
+            }
             FrameFigures(scene);
             if (scene != "game") FrameFigures("game");
             DispatchFigures();
@@ -52,6 +58,11 @@ public static class Program
         {
             try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        return Finish();
+    }
+
+    private static int Finish()
+    {
         Console.WriteLine($"goals met: {Goal.Checked - Goal.Missed} of {Goal.Checked}");
         return 0;
     }
