@@ -16,7 +16,7 @@ internal static class BuiltInSprites
     /// <summary>A white rounded square whose corners fit the border exactly, for sliced panels and rounded rectangles.</summary>
     internal static byte[] PaintRoundedPanel(bool exhaustive)
     {
-        var painter = new SpritePainter(PanelSize, exhaustive);
+        using var painter = new SpritePainter(PanelSize, exhaustive);
         float r = PanelRadius / (PanelSize * 0.5f);
         float inset = 1f / (PanelSize * 0.5f);
         painter.Fill(p => Sdf.Box(p, Vector2.Zero, new Vector2(1f - inset), r - inset), Color.White);

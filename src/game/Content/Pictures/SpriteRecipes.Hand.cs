@@ -9,7 +9,7 @@ internal static partial class SpriteRecipes
     /// <summary>A pointing hand (index finger up), white with a dark outline, for the tutorial.</summary>
     private static byte[] Hand(bool exhaustive)
     {
-        var painter = new SpritePainter(IconSize, exhaustive);
+        using var painter = new SpritePainter(IconSize, exhaustive);
         const float outline = 0.055f;
         painter.Fill(p => HandShape(p) - outline * 0.5f, new Color(0.16f, 0.16f, 0.2f));
         painter.Fill(p => HandShape(p) + outline * 0.5f, p => Color.Lerp(new Color(0.86f, 0.88f, 0.92f), Color.White, Math.Clamp(p.Y + 0.6f, 0f, 1f)));

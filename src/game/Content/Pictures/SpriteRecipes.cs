@@ -61,14 +61,14 @@ internal static partial class SpriteRecipes
 
     private static Recipe Icon(string name, Func<Vector2, float> sdf) => new(name, IconSize, default, exhaustive =>
     {
-        var painter = new SpritePainter(IconSize, exhaustive);
+        using var painter = new SpritePainter(IconSize, exhaustive);
         painter.Fill(sdf, Ink);
         return painter.ToBytes();
     });
 
     private static byte[] Coin(bool exhaustive)
     {
-        var painter = new SpritePainter(IconSize, exhaustive);
+        using var painter = new SpritePainter(IconSize, exhaustive);
         var rim = new Color(0.80f, 0.50f, 0.06f);
         var faceTop = new Color(1f, 0.88f, 0.35f);
         var faceBottom = new Color(0.98f, 0.66f, 0.10f);
