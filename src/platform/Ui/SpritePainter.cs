@@ -127,7 +127,18 @@ public sealed unsafe class SpritePainter : IDisposable
     /// </summary>
     public byte[] ToBytes()
     {
+        var bytes = new byte[_size * _size * 4];
+        WriteBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes the finished picture (see <see cref="ToBytes"/>) into <paramref name="destination"/>, size × size × 4 bytes.</summary>
+    /// <exception cref="ArgumentException"><paramref name="destination"/> is not size × size × 4 bytes long.</exception>
+    public void WriteBytes(Span<byte> destination)
+    {
         int n = _size * _size;
+        if (destination.Length != n * 4) throw new ArgumentException($"Needs {n * 4} bytes, got {destination.Length}.", nameof(destination));
+        var bytes = destination;
         var rgba = Rgba;
         // unpainted pixels are never read back: only known ones are, and each of those is written first
         Vector3* colorBuffer = (Vector3*)NativeMemory.Alloc((nuint)n, (nuint)sizeof(Vector3));
@@ -143,7 +154,6 @@ public sealed unsafe class SpritePainter : IDisposable
                 known[i] = true;
             }
             Bleed(color, known, passes: 4);
-            var bytes = new byte[n * 4];
             for (int i = 0; i < n; i++)
             {
                 var c = known[i] ? color[i] : Vector3.One;
@@ -153,7 +163,6 @@ public sealed unsafe class SpritePainter : IDisposable
                 bytes[i * 4 + 3] = ToByte(rgba[i * 4 + 3]);
             }
             GC.KeepAlive(this);
-            return bytes;
         }
         finally
         {
