@@ -11,7 +11,9 @@ namespace Pellora.Bench;
 /// Performance figures measured in one run, each printed with its goal beside it: start-up, the frame cost of the
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
-/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures.
+/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--startup-only" prints
+/// only the start-up figures (in process and the cold starts); "--gc-reasons" lists why each gen-2 collection of the
+/// start-up began and the large allocations before it.
 /// </summary>
 public static class Program
 {
@@ -37,7 +39,12 @@ public static class Program
         Console.WriteLine("Figures of one run; the machine may be shared, so compare the ratios, which are measured side by side.");
         try
         {
-            StartupFigures();
+            StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
+            if (Array.IndexOf(args, "--startup-only") >= 0)
+            {
+                if (window) Windowed.ColdStartsOnly(scratch);
+                return Finish();
+            }
             FrameFigures(scene);
             if (scene != "game") FrameFigures("game");
             DispatchFigures();
@@ -52,13 +59,19 @@ public static class Program
         {
             try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        return Finish();
+    }
+
+    private static int Finish()
+    {
         Console.WriteLine($"goals met: {Goal.Checked - Goal.Missed} of {Goal.Checked}");
         return 0;
     }
 
     // The game scene built and its first frame run, as a start does (sprites, levels, UI, audio recipes).
-    private static void StartupFigures()
+    private static void StartupFigures(bool reasons)
     {
+        var watch = reasons ? new GcWatch() : null;
         int gen2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
@@ -68,6 +81,8 @@ public static class Program
         double ms = sw.Elapsed.TotalMilliseconds;
         Console.WriteLine($"start-up in process (engine, game scene, first frame): {ms:F0} ms");
         Goal.AtMost("gen-2 collections during start-up", GC.CollectionCount(2) - gen2, 0, "F0");
+        if (watch is not null)
+            foreach (string line in watch.Finish()) Console.WriteLine("  " + line);
     }
 
     private static void FrameFigures(string scene)

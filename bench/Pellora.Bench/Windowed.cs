@@ -48,6 +48,18 @@ internal static class Windowed
         ColdStarts(scratch);
     }
 
+    /// <summary>Only the cold starts, under a virtual display of our own when there is none.</summary>
+    public static void ColdStartsOnly(string scratch)
+    {
+        using var display = VirtualDisplay.Ensure();
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine($"cold starts: skipped (no display; {VirtualDisplay.Failure})");
+            return;
+        }
+        ColdStarts(scratch);
+    }
+
     // Median frame time and median draw calls of a play frame, after a warm-up that gets the autopilot into a level.
     private static (double FrameMs, double DrawCalls) GameFrames(int w, int h, string data)
     {

@@ -68,9 +68,12 @@ internal sealed class GameRunner(TextWriter error)
             error.WriteLine($"Level file \"{Path.GetFileName(levelFile)}\": {problem}.");
             return 1;
         }
-        // the sounds (a minute of music above all) are made while the window opens and the scene builds
+        // The sounds (a minute of music above all) are made on worker threads. A scene that plays them at once has
+        // them made while the window opens and the scene builds (one asked for before it is done waits for that
+        // same making); the splash plays none, so there they wait for its first frame instead of slowing it.
         Pellora.Game.Content.GameContent.Register();
-        _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
+        bool soundsAfterFirstFrame = scene == SplashScene.Name;
+        if (!soundsAfterFirstFrame) _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         string dataFolder;
         try
         {
@@ -96,7 +99,7 @@ internal sealed class GameRunner(TextWriter error)
                 error.WriteLine(indexProblem);
                 return 2;
             }
-            return RunHost(options, dataFolder, scene);
+            return RunHost(options, dataFolder, scene, soundsAfterFirstFrame);
         }
         catch (Exception e)
         {
@@ -112,13 +115,14 @@ internal sealed class GameRunner(TextWriter error)
     }
 
     // Every host runs the game the same way: register the scenes, load the first, start the autopilot, run.
-    private int RunHost(AppOptions options, string dataFolder, string scene)
+    private int RunHost(AppOptions options, string dataFolder, string scene, bool soundsAfterFirstFrame)
     {
         var engineOptions = HostOptions(options, dataFolder);
         using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
         _stop = host.RequestQuit;
         if (_interrupted) host.RequestQuit();
         GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
+        if (soundsAfterFirstFrame) host.FirstFrameShown += static () => _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         host.LoadScene(scene);
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
         int code = host.Run();

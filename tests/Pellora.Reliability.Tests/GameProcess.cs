@@ -15,7 +15,7 @@ internal sealed partial class GameProcess : IDisposable
     private readonly List<string> errors = [];
     private readonly object gate = new();
 
-    private GameProcess(string[] args, Action<string>? onLine)
+    private GameProcess(string[] args, Action<string>? onLine, IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(Executable)
         {
@@ -27,6 +27,8 @@ internal sealed partial class GameProcess : IDisposable
         };
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        if (environment is not null)
+            foreach (var (name, value) in environment) info.Environment[name] = value;
         process = new Process { StartInfo = info };
         process.OutputDataReceived += (_, e) =>
         {
@@ -72,6 +74,9 @@ internal sealed partial class GameProcess : IDisposable
     public static GameProcess Start(Action<string>? onLine, params string[] args) => new(args, onLine);
 
     public static GameProcess Start(params string[] args) => new(args, null);
+
+    /// <summary>Starts the game with <paramref name="environment"/> added to this process's variables.</summary>
+    public static GameProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, null, environment);
 
     /// <summary>Waits up to <paramref name="timeout"/> for the exit; false (and the child killed) when it did not come.</summary>
     public bool WaitForExit(TimeSpan timeout)

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Pellora.Platform.Audio;
 
@@ -6,23 +7,55 @@ namespace Pellora.Platform.Audio;
 /// Builds a clip from short recipes: tones, pitch sweeps, filtered noise and note strings are mixed into a buffer of
 /// fixed length, then normalised to a peak and made into an <see cref="AudioClip"/>. Times in seconds, pitches in Hz.
 /// In a <see cref="Looping"/> synth, whatever runs past the end wraps to the start, so the clip joins without a seam.
+/// The mix lives outside the managed heap (a minute of music is 11 MB of it); dispose the synth once its clip is
+/// built, or the finaliser frees it later.
 /// </summary>
-public sealed partial class ClipSynth
+public sealed unsafe partial class ClipSynth : IDisposable
 {
     private const float Tau = MathF.PI * 2f;
-    private readonly float[] _mix;
+    private readonly int _length;
+    private float* _mix;
     private uint _noiseState;
 
     /// <summary>A silent buffer of <paramref name="seconds"/> seconds (at least one sample).</summary>
     public ClipSynth(float seconds, int noiseSeed = 1)
     {
         if (!float.IsFinite(seconds) || seconds < 0f) throw new ArgumentOutOfRangeException(nameof(seconds));
-        _mix = new float[Math.Max(1, (int)MathF.Round(seconds * AudioClip.SampleRate))];
+        _length = Math.Max(1, (int)MathF.Round(seconds * AudioClip.SampleRate));
+        _mix = (float*)NativeMemory.AllocZeroed((nuint)_length, sizeof(float));
         _noiseState = (uint)noiseSeed | 1u;
     }
 
+    /// <summary>Frees the mix if <see cref="Dispose"/> was not called.</summary>
+    ~ClipSynth() => Free();
+
+    /// <summary>Frees the mix; the synth cannot be used afterwards (clips it built stay valid).</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        float* mix = _mix;
+        _mix = null;
+        if (mix is not null) NativeMemory.Free(mix);
+    }
+
+    // every method that reads or writes it ends with GC.KeepAlive(this): the finaliser must not free the mix while
+    // a loop still works on a span of it
+    private Span<float> Buffer
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_mix is null, this);
+            return new Span<float>(_mix, _length);
+        }
+    }
+
     /// <summary>Length of the buffer in seconds.</summary>
-    public float Seconds => _mix.Length / (float)AudioClip.SampleRate;
+    public float Seconds => _length / (float)AudioClip.SampleRate;
 
     /// <summary>When true, sound that runs past the end continues from the start (for loops).</summary>
     public bool Looping { get; set; }
@@ -44,15 +77,17 @@ public sealed partial class ClipSynth
         double dt = fromHz / (double)AudioClip.SampleRate;
         double phase = 0;
         float[] table = SineTable.Table;
+        var mix = Buffer;
         for (int i = 0; i < count; i++)
         {
             float t = i / (float)AudioClip.SampleRate;
             float value = Oscillator(table, wave, (float)phase, (float)dt) * envelope.At(t, duration) * gain;
-            Mix(start + i, value);
+            Mix(mix, start + i, value);
             phase += dt;
             if (phase >= 1.0) phase -= 1.0;
             dt *= step;
         }
+        GC.KeepAlive(this);
         return this;
     }
 
@@ -70,7 +105,8 @@ public sealed partial class ClipSynth
         if (cutoffEndHz <= 0f) cutoffEndHz = cutoffHz;
         float a = 0f, b = 0f;
         // loops run the filter over the noise once before writing, so the end flows into the start
-        bool wrapWhole = Looping && start == 0 && count >= _mix.Length;
+        var mix = Buffer;
+        bool wrapWhole = Looping && start == 0 && count >= mix.Length;
         uint seed = _noiseState;
         float k = 1f;
         for (int pass = wrapWhole ? 0 : 1; pass < 2; pass++)
@@ -83,9 +119,10 @@ public sealed partial class ClipSynth
                 if ((i & 63) == 0) k = FilterCoefficient(cutoffHz + (cutoffEndHz - cutoffHz) * (i / (float)count));
                 a += k * (white - a);
                 b += k * (a - b);
-                if (pass == 1) Mix(start + i, b * envelope.At(i / (float)AudioClip.SampleRate, duration) * gain);
+                if (pass == 1) Mix(mix, start + i, b * envelope.At(i / (float)AudioClip.SampleRate, duration) * gain);
             }
         }
+        GC.KeepAlive(this);
         return this;
     }
 
@@ -112,8 +149,12 @@ public sealed partial class ClipSynth
     public ClipSynth Add(ClipSynth other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        int n = Math.Min(_mix.Length, other._mix.Length);
-        for (int i = 0; i < n; i++) _mix[i] += other._mix[i];
+        var mix = Buffer;
+        var layer = other.Buffer;
+        int n = Math.Min(mix.Length, layer.Length);
+        for (int i = 0; i < n; i++) mix[i] += layer[i];
+        GC.KeepAlive(other);
+        GC.KeepAlive(this);
         return this;
     }
 
@@ -121,28 +162,46 @@ public sealed partial class ClipSynth
     public ClipSynth Tremolo(float hz, float depth)
     {
         depth = Math.Clamp(depth, 0f, 1f);
-        for (int i = 0; i < _mix.Length; i++)
+        var mix = Buffer;
+        for (int i = 0; i < mix.Length; i++)
         {
             float wobble = 0.5f + 0.5f * MathF.Cos(Tau * hz * i / AudioClip.SampleRate);
-            _mix[i] *= 1f - depth * (1f - wobble);
+            mix[i] *= 1f - depth * (1f - wobble);
         }
+        GC.KeepAlive(this);
         return this;
     }
 
     /// <summary>Scales the mix so its loudest sample is <paramref name="peak"/> (0..1) and returns it as a clip.</summary>
     public AudioClip Build(string name, float peak = 0.8f)
     {
+        ArgumentNullException.ThrowIfNull(name);
         peak = Math.Clamp(peak, 0f, 1f);
+        var mix = Buffer;
         float max = 0f;
-        for (int i = 0; i < _mix.Length; i++) max = MathF.Max(max, MathF.Abs(_mix[i]));
+        for (int i = 0; i < mix.Length; i++) max = MathF.Max(max, MathF.Abs(mix[i]));
         float scale = max > 0f ? peak / max : 0f;
-        var samples = new short[_mix.Length];
-        for (int i = 0; i < _mix.Length; i++)
+        var clip = new AudioClip(name, mix.Length);
+        for (int c = 0, from = 0; from < mix.Length; c++)
         {
-            float v = Math.Clamp(_mix[i] * scale, -1f, 1f);
-            samples[i] = (short)MathF.Round(v * 32767f);
+            var chunk = clip.Chunk(c);
+            for (int i = 0; i < chunk.Length; i++)
+            {
+                float v = Math.Clamp(mix[from + i] * scale, -1f, 1f);
+                chunk[i] = (short)MathF.Round(v * 32767f);
+            }
+            from += chunk.Length;
         }
-        return new AudioClip(name, samples);
+        GC.KeepAlive(this);
+        return clip;
+    }
+
+    /// <summary>Builds the clip (see <see cref="Build"/>) and frees the mix: the end of a recipe.</summary>
+    public AudioClip BuildAndFree(string name, float peak = 0.8f)
+    {
+        var clip = Build(name, peak);
+        Dispose();
+        return clip;
     }
 
     private static float FilterCoefficient(float cutoffHz) =>
@@ -151,18 +210,18 @@ public sealed partial class ClipSynth
     private static int ToSample(float seconds) =>
         float.IsFinite(seconds) ? (int)MathF.Round(seconds * AudioClip.SampleRate) : 0;
 
-    private void Mix(int index, float value)
+    private void Mix(Span<float> mix, int index, float value)
     {
         if (Looping)
         {
-            index %= _mix.Length;
-            if (index < 0) index += _mix.Length;
+            index %= mix.Length;
+            if (index < 0) index += mix.Length;
         }
-        else if ((uint)index >= (uint)_mix.Length)
+        else if ((uint)index >= (uint)mix.Length)
         {
             return;
         }
-        _mix[index] += value;
+        mix[index] += value;
     }
 
     private float NextNoise()

@@ -10,6 +10,7 @@ namespace Pellora.Platform.Hosts;
 public abstract class GameHost : IDisposable
 {
     private volatile bool _quitAsked;
+    private bool _firstFrameShown;
 
     /// <summary>Keeps the options; the derived host builds the engine from them.</summary>
     protected GameHost(EngineOptions options) => Options = options;
@@ -34,6 +35,20 @@ public abstract class GameHost : IDisposable
 
     /// <summary>Asks the loop to end after the current frame; safe from any thread (Ctrl+C).</summary>
     public void RequestQuit() => _quitAsked = true;
+
+    /// <summary>
+    /// Raised once, right after the first frame has been shown: the moment to start work the first picture does not
+    /// need, so it does not compete with the window opening and the first draw.
+    /// </summary>
+    public event Action? FirstFrameShown;
+
+    /// <summary>Hosts call this after each frame they have shown; the first call raises <see cref="FirstFrameShown"/>.</summary>
+    protected void FrameShown()
+    {
+        if (_firstFrameShown) return;
+        _firstFrameShown = true;
+        FirstFrameShown?.Invoke();
+    }
 
     /// <summary>Loads a registered scene at once.</summary>
     public void LoadScene(string name) => Engine.Scenes.LoadSceneNow(name);

@@ -34,6 +34,7 @@ public sealed class HeadlessHost : GameHost
     {
         _engine.RunFrame(FrameTime);
         FramesRun++;
+        FrameShown();
     }
 
     /// <inheritdoc/>

@@ -11,15 +11,23 @@ internal static class BuiltInSprites
 
     /// <summary>The rounded panel, not yet painted: it paints itself on first use.</summary>
     public static Sprite RoundedPanel() =>
-        new(Sprites.RoundedPanel, PanelSize, PanelSize, () => PaintRoundedPanel(false), SpriteBorder.All(PanelRadius));
+        new(Sprites.RoundedPanel, PanelSize, PanelSize, static rgba => PaintRoundedPanel(false, rgba), SpriteBorder.All(PanelRadius));
 
-    /// <summary>A white rounded square whose corners fit the border exactly, for sliced panels and rounded rectangles.</summary>
+    /// <summary>The rounded panel as a new array (see <see cref="PaintRoundedPanel(bool, Span{byte})"/>).</summary>
     internal static byte[] PaintRoundedPanel(bool exhaustive)
     {
-        var painter = new SpritePainter(PanelSize, exhaustive);
+        var rgba = new byte[PanelSize * PanelSize * 4];
+        PaintRoundedPanel(exhaustive, rgba);
+        return rgba;
+    }
+
+    /// <summary>A white rounded square whose corners fit the border exactly, for sliced panels and rounded rectangles.</summary>
+    internal static void PaintRoundedPanel(bool exhaustive, Span<byte> rgba)
+    {
+        using var painter = new SpritePainter(PanelSize, exhaustive);
         float r = PanelRadius / (PanelSize * 0.5f);
         float inset = 1f / (PanelSize * 0.5f);
         painter.Fill(p => Sdf.Box(p, Vector2.Zero, new Vector2(1f - inset), r - inset), Color.White);
-        return painter.ToBytes();
+        painter.WriteBytes(rgba);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Pellora.Platform.Rendering;
 
 namespace Pellora.Platform.Ui;
@@ -8,8 +9,10 @@ namespace Pellora.Platform.Ui;
 /// from −1 to 1 across the picture, y up; edges are smoothed over one pixel.
 /// The picture is worked in tiles: a tile whose centre lies far from the edge is wholly inside or outside, so only
 /// tiles on the outline are tested pixel by pixel. The result is the same as testing every pixel.
+/// The working picture (a megabyte of floats for a 256-pixel icon) lives outside the managed heap, where it does not
+/// use up the large-object heap's budget at start-up; dispose the painter when done, or the finaliser frees it later.
 /// </summary>
-public sealed class SpritePainter
+public sealed unsafe class SpritePainter : IDisposable
 {
     private const int Tile = 8;
     // how fast a shape's distance may change per pixel; the built-in shapes stay well under this (the gear's teeth
@@ -19,7 +22,8 @@ public sealed class SpritePainter
     private readonly int _size;
     private readonly int _tiles;
     private readonly bool _exhaustive;
-    private readonly float[] _rgba; // premultiplied while painting
+    private readonly int _length;
+    private float* _rgba; // premultiplied while painting
     private readonly bool[] _tilePainted;
 
     /// <summary>An empty square picture <paramref name="size"/> pixels wide; <paramref name="exhaustive"/> tests every pixel (slow, for checking the tile shortcut).</summary>
@@ -28,8 +32,36 @@ public sealed class SpritePainter
         _size = size;
         _exhaustive = exhaustive;
         _tiles = (size + Tile - 1) / Tile;
-        _rgba = new float[size * size * 4];
+        _length = size * size * 4;
+        _rgba = (float*)NativeMemory.AllocZeroed((nuint)_length, sizeof(float));
         _tilePainted = new bool[_tiles * _tiles];
+    }
+
+    /// <summary>Frees the working picture if <see cref="Dispose"/> was not called.</summary>
+    ~SpritePainter() => Free();
+
+    /// <summary>Frees the working picture; the painter cannot be used afterwards (bytes it gave stay valid).</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        float* rgba = _rgba;
+        _rgba = null;
+        if (rgba is not null) NativeMemory.Free(rgba);
+    }
+
+    // every method that works on it ends with GC.KeepAlive(this), so the finaliser never frees it mid-loop
+    private Span<float> Rgba
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_rgba is null, this);
+            return new Span<float>(_rgba, _length);
+        }
     }
 
     /// <summary>Pixels per unit of the −1..1 space.</summary>
@@ -44,6 +76,7 @@ public sealed class SpritePainter
     private void Fill(Func<Vector2, float> sdf, Color flat, Func<Vector2, Color>? color)
     {
         float ppu = PixelsPerUnit;
+        var rgba = Rgba;
         // a tile is uniform when no pixel of it can reach the half-pixel band around the edge
         float reach = Steepness * Tile * 0.5f * MathF.Sqrt(2f) + 0.5f;
         for (int ty = 0; ty < _tiles; ty++)
@@ -73,15 +106,16 @@ public sealed class SpritePainter
                         float a = c.A * coverage;
                         int i = (y * _size + x) * 4;
                         float keep = 1f - a;
-                        _rgba[i] = c.R * a + _rgba[i] * keep;
-                        _rgba[i + 1] = c.G * a + _rgba[i + 1] * keep;
-                        _rgba[i + 2] = c.B * a + _rgba[i + 2] * keep;
-                        _rgba[i + 3] = a + _rgba[i + 3] * keep;
+                        rgba[i] = c.R * a + rgba[i] * keep;
+                        rgba[i + 1] = c.G * a + rgba[i + 1] * keep;
+                        rgba[i + 2] = c.B * a + rgba[i + 2] * keep;
+                        rgba[i + 3] = a + rgba[i + 3] * keep;
                     }
                 }
                 if (any) _tilePainted[ty * _tiles + tx] = true;
             }
         }
+        GC.KeepAlive(this);
     }
 
     /// <summary>The finished sprite, straight alpha (see <see cref="ToBytes"/>).</summary>
@@ -93,32 +127,52 @@ public sealed class SpritePainter
     /// </summary>
     public byte[] ToBytes()
     {
-        int n = _size * _size;
-        var color = new Vector3[n];
-        var known = new bool[n];
-        for (int i = 0; i < n; i++)
-        {
-            float a = _rgba[i * 4 + 3];
-            if (a <= 1f / 512f) continue;
-            color[i] = new Vector3(_rgba[i * 4], _rgba[i * 4 + 1], _rgba[i * 4 + 2]) / a;
-            known[i] = true;
-        }
-        Bleed(color, known, passes: 4);
-        var bytes = new byte[n * 4];
-        for (int i = 0; i < n; i++)
-        {
-            var c = known[i] ? color[i] : Vector3.One;
-            bytes[i * 4] = ToByte(c.X);
-            bytes[i * 4 + 1] = ToByte(c.Y);
-            bytes[i * 4 + 2] = ToByte(c.Z);
-            bytes[i * 4 + 3] = ToByte(_rgba[i * 4 + 3]);
-        }
+        var bytes = new byte[_size * _size * 4];
+        WriteBytes(bytes);
         return bytes;
+    }
+
+    /// <summary>Writes the finished picture (see <see cref="ToBytes"/>) into <paramref name="destination"/>, size × size × 4 bytes.</summary>
+    /// <exception cref="ArgumentException"><paramref name="destination"/> is not size × size × 4 bytes long.</exception>
+    public void WriteBytes(Span<byte> destination)
+    {
+        int n = _size * _size;
+        if (destination.Length != n * 4) throw new ArgumentException($"Needs {n * 4} bytes, got {destination.Length}.", nameof(destination));
+        var bytes = destination;
+        var rgba = Rgba;
+        // unpainted pixels are never read back: only known ones are, and each of those is written first
+        Vector3* colorBuffer = (Vector3*)NativeMemory.Alloc((nuint)n, (nuint)sizeof(Vector3));
+        try
+        {
+            var color = new Span<Vector3>(colorBuffer, n);
+            var known = new bool[n];
+            for (int i = 0; i < n; i++)
+            {
+                float a = rgba[i * 4 + 3];
+                if (a <= 1f / 512f) continue;
+                color[i] = new Vector3(rgba[i * 4], rgba[i * 4 + 1], rgba[i * 4 + 2]) / a;
+                known[i] = true;
+            }
+            Bleed(color, known, passes: 4);
+            for (int i = 0; i < n; i++)
+            {
+                var c = known[i] ? color[i] : Vector3.One;
+                bytes[i * 4] = ToByte(c.X);
+                bytes[i * 4 + 1] = ToByte(c.Y);
+                bytes[i * 4 + 2] = ToByte(c.Z);
+                bytes[i * 4 + 3] = ToByte(rgba[i * 4 + 3]);
+            }
+            GC.KeepAlive(this);
+        }
+        finally
+        {
+            NativeMemory.Free(colorBuffer);
+        }
     }
 
     // Each pass grows the painted area by one pixel; with fewer passes than a tile is wide, only tiles next to a
     // painted one can change.
-    private void Bleed(Vector3[] color, bool[] known, int passes)
+    private void Bleed(Span<Vector3> color, bool[] known, int passes)
     {
         var next = new bool[known.Length];
         var near = new bool[_tilePainted.Length];
@@ -155,7 +209,7 @@ public sealed class SpritePainter
         }
     }
 
-    private void BleedPixel(Vector3[] color, bool[] known, bool[] next, int x, int y)
+    private void BleedPixel(Span<Vector3> color, bool[] known, bool[] next, int x, int y)
     {
         int i = y * _size + x;
         if (known[i]) return;

@@ -11,8 +11,57 @@ public class ClipTests
     {
         var open = new ClipSynth(0.1f).Tone(0.08f, 0.05f, 200f, 1f, Waveform.Square, Envelope.None).Build("open", 1f);
         var loop = new ClipSynth(0.1f) { Looping = true }.Tone(0.08f, 0.05f, 200f, 1f, Waveform.Square, Envelope.None).Build("loop", 1f);
-        Assert.Equal(0, open.Samples[100]);
-        Assert.NotEqual(0, loop.Samples[100]);
+        Assert.Equal(0, open[100]);
+        Assert.NotEqual(0, loop[100]);
+    }
+
+    // a clip keeps its samples in pieces of 16,384; the lengths sit on and around the piece boundaries
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(16383)]
+    [InlineData(16384)]
+    [InlineData(16385)]
+    [InlineData(40000)]
+    public void A_clip_gives_back_every_sample_it_was_made_from_by_index_copy_and_wav(int count)
+    {
+        var samples = new short[count];
+        for (int i = 0; i < count; i++) samples[i] = (short)(i * 7919 % 65536 - 32768);
+        var clip = new AudioClip("pattern", samples);
+
+        Assert.Equal(count, clip.SampleCount);
+        for (int i = 0; i < count; i++) Assert.Equal(samples[i], clip[i]);
+        var copy = new short[count];
+        clip.CopySamples(0, copy);
+        Assert.Equal(samples, copy);
+        if (count > 2)
+        {
+            // a copy that starts inside one piece and ends in another
+            var middle = new short[count - 2];
+            clip.CopySamples(1, middle);
+            Assert.Equal(samples.AsSpan(1, count - 2).ToArray(), middle);
+        }
+        var wav = clip.ToWav();
+        Assert.Equal(AudioClip.WavHeaderLength + count * 2, wav.Length);
+        for (int i = 0; i < count; i++) Assert.Equal(samples[i], BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(AudioClip.WavHeaderLength + i * 2)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip[count]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip[-1]);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip.CopySamples(1, new short[count]));
+        Assert.Throws<ArgumentException>(() => clip.WriteWav(new byte[clip.WavLength - 1]));
+    }
+
+    [Fact]
+    public void A_synth_whose_clip_is_built_and_freed_refuses_more_work_but_the_clip_stays()
+    {
+        var synth = new ClipSynth(0.05f).Tone(0f, 0.05f, 440f, 0.5f, Waveform.Sine, Envelope.Flat);
+        var clip = synth.BuildAndFree("beep", 0.5f);
+
+        Assert.Throws<ObjectDisposedException>(() => synth.Tone(0f, 0.01f, 440f, 0.5f, Waveform.Sine, Envelope.Flat));
+        Assert.Throws<ObjectDisposedException>(() => synth.Build("again"));
+        synth.Dispose(); // twice is harmless
+        float peak = 0f;
+        for (int i = 0; i < clip.SampleCount; i++) peak = MathF.Max(peak, MathF.Abs(clip.GetSample(i)));
+        Assert.Equal(0.5f, peak, 0.001f);
     }
 
     [Theory]

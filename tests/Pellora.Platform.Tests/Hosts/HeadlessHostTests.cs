@@ -47,6 +47,25 @@ public sealed class HeadlessHostTests
         }
     }
 
+    // work the first picture does not need starts here, so it must come once, and only after that frame has run
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void First_frame_shown_comes_once_right_after_the_first_frame(bool throughRun)
+    {
+        var (host, counter) = Start(new EngineOptions { MaxFrames = throughRun ? 3 : null });
+        using (host)
+        {
+            var seenAt = new List<int>();
+            host.FirstFrameShown += () => seenAt.Add(counter.Frames);
+            Assert.Empty(seenAt);
+            if (throughRun) host.Run();
+            else host.Step(3);
+            host.Step(2);
+            Assert.Equal(new[] { 1 }, seenAt);
+        }
+    }
+
     [Theory]
     [InlineData(30, 0, 0, 30, 0)]  // a limited run stops at its limit
     [InlineData(0, 12, 3, 12, 3)]  // an unlimited run ends when the game quits, with its exit code

@@ -14,7 +14,7 @@ public class SpriteTests
         Assert.Equal(1f, panel.GetPixel(64, 2).A);
         Assert.Equal(0f, panel.GetPixel(4, 4).A);
         Assert.Equal(0f, panel.GetPixel(127, 127).A);
-        Assert.Equal(BuiltInSprites.PaintRoundedPanel(true), panel.Pixels);
+        Assert.Equal(BuiltInSprites.PaintRoundedPanel(true), panel.Pixels.ToArray());
     }
 
     [Fact]
@@ -55,5 +55,48 @@ public class SpriteTests
 
         var wrong = new Sprite("wrong", 2, 2, () => new byte[3]);
         Assert.Throws<InvalidOperationException>(() => wrong.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void A_sprite_painted_into_its_own_memory_is_painted_once_and_reads_back_what_was_written()
+    {
+        int calls = 0;
+        int given = -1;
+        var sprite = new Sprite("native", 3, 2, rgba =>
+        {
+            Interlocked.Increment(ref calls);
+            given = rgba.Length;
+            Assert.True(rgba.IndexOfAnyExcept((byte)0) < 0, "the buffer comes zeroed");
+            Thread.Sleep(20); // long enough for the other askers to arrive while it paints
+            for (int i = 0; i < rgba.Length; i++) rgba[i] = (byte)(i * 11);
+        });
+        Assert.False(sprite.IsPainted);
+
+        // the background painter and the first draw may ask at the same moment
+        var seen = new byte[8][];
+        Parallel.For(0, seen.Length, i => seen[i] = sprite.Pixels.ToArray());
+
+        Assert.Equal(1, calls);
+        Assert.Equal(3 * 2 * 4, given);
+        Assert.True(sprite.IsPainted);
+        foreach (var pixels in seen) Assert.Equal(seen[0], pixels);
+        Assert.Equal(Enumerable.Range(0, 24).Select(i => (byte)(i * 11)), seen[0]);
+        Assert.Equal(Rendering.Color.FromBytes(176, 187, 198, 209), sprite.GetPixel(1, 1));
+    }
+
+    [Fact]
+    public void A_sprite_whose_painting_fails_reports_it_and_tries_again_on_the_next_use()
+    {
+        int calls = 0;
+        var sprite = new Sprite("flaky", 1, 1, rgba =>
+        {
+            if (++calls == 1) throw new InvalidOperationException("first try fails");
+            rgba.Fill(200);
+        });
+
+        Assert.Throws<InvalidOperationException>(() => sprite.GetPixel(0, 0));
+        Assert.False(sprite.IsPainted);
+        Assert.Equal(new byte[] { 200, 200, 200, 200 }, sprite.Pixels.ToArray());
+        Assert.Equal(2, calls);
     }
 }

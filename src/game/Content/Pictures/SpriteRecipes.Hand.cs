@@ -7,9 +7,9 @@ namespace Pellora.Game.Content.Pictures;
 internal static partial class SpriteRecipes
 {
     /// <summary>A pointing hand (index finger up), white with a dark outline, for the tutorial.</summary>
-    private static byte[] Hand(bool exhaustive)
+    private static void Hand(bool exhaustive, Span<byte> rgba)
     {
-        var painter = new SpritePainter(IconSize, exhaustive);
+        using var painter = new SpritePainter(IconSize, exhaustive);
         const float outline = 0.055f;
         painter.Fill(p => HandShape(p) - outline * 0.5f, new Color(0.16f, 0.16f, 0.2f));
         painter.Fill(p => HandShape(p) + outline * 0.5f, p => Color.Lerp(new Color(0.86f, 0.88f, 0.92f), Color.White, Math.Clamp(p.Y + 0.6f, 0f, 1f)));
@@ -18,7 +18,7 @@ internal static partial class SpriteRecipes
                 Sdf.Segment(p, new Vector2(0.25f, -0.1f), new Vector2(0.25f, 0.04f), 0.012f),
                 Sdf.Segment(p, new Vector2(0.47f, -0.14f), new Vector2(0.47f, -0.03f), 0.012f)),
             new Color(0.16f, 0.16f, 0.2f, 0.9f));
-        return painter.ToBytes();
+        painter.WriteBytes(rgba);
     }
 
     private static float HandShape(Vector2 p)

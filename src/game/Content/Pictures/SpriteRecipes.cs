@@ -33,11 +33,22 @@ internal static partial class SpriteRecipes
         return made.ToArray();
     }
 
+    /// <summary>Paints a picture into <paramref name="rgba"/> (side × side × 4 bytes), testing every pixel when <paramref name="exhaustive"/>.</summary>
+    internal delegate void RecipePaint(bool exhaustive, Span<byte> rgba);
+
     /// <summary>One picture: its name, side in pixels, slicing border and how to paint it.</summary>
-    internal sealed record Recipe(string Name, int Size, SpriteBorder Border, Func<bool, byte[]> Paint)
+    internal sealed record Recipe(string Name, int Size, SpriteBorder Border, RecipePaint PaintInto)
     {
-        /// <summary>Paints with the tile shortcut.</summary>
-        public byte[] PaintFast() => Paint(false);
+        /// <summary>Paints with the tile shortcut, into the sprite's own pixels.</summary>
+        public void PaintFast(Span<byte> rgba) => PaintInto(false, rgba);
+
+        /// <summary>Paints into a new array.</summary>
+        public byte[] Paint(bool exhaustive)
+        {
+            var rgba = new byte[Size * Size * 4];
+            PaintInto(exhaustive, rgba);
+            return rgba;
+        }
     }
 
     internal static IEnumerable<Recipe> Recipes()
@@ -59,16 +70,16 @@ internal static partial class SpriteRecipes
         yield return Icon("star", p => Star(p, Vector2.Zero, 0.94f, 0.4f, 0.03f));
     }
 
-    private static Recipe Icon(string name, Func<Vector2, float> sdf) => new(name, IconSize, default, exhaustive =>
+    private static Recipe Icon(string name, Func<Vector2, float> sdf) => new(name, IconSize, default, (exhaustive, rgba) =>
     {
-        var painter = new SpritePainter(IconSize, exhaustive);
+        using var painter = new SpritePainter(IconSize, exhaustive);
         painter.Fill(sdf, Ink);
-        return painter.ToBytes();
+        painter.WriteBytes(rgba);
     });
 
-    private static byte[] Coin(bool exhaustive)
+    private static void Coin(bool exhaustive, Span<byte> rgba)
     {
-        var painter = new SpritePainter(IconSize, exhaustive);
+        using var painter = new SpritePainter(IconSize, exhaustive);
         var rim = new Color(0.80f, 0.50f, 0.06f);
         var faceTop = new Color(1f, 0.88f, 0.35f);
         var faceBottom = new Color(0.98f, 0.66f, 0.10f);
@@ -79,7 +90,7 @@ internal static partial class SpriteRecipes
         // a soft shine along the upper left of the rim
         painter.Fill(p => Sdf.Intersect(MathF.Abs(Sdf.Circle(p, Vector2.Zero, 0.88f)) - 0.03f, Sdf.Wedge(p, Vector2.Zero, 110f, 160f)),
             new Color(1f, 0.96f, 0.75f, 0.8f));
-        return painter.ToBytes();
+        painter.WriteBytes(rgba);
     }
 
     private static float Heart(Vector2 p)

@@ -65,8 +65,15 @@ internal static partial class DefaultClipRecipes
             }
             layers[i] = layer;
         });
-        for (int i = 1; i < layers.Length; i++) layers[0].Add(layers[i]);
-        return layers[0].Build("music", 0.7f);
+        try
+        {
+            for (int i = 1; i < layers.Length; i++) layers[0].Add(layers[i]);
+            return layers[0].Build("music", 0.7f);
+        }
+        finally
+        {
+            foreach (var layer in layers) layer.Dispose();
+        }
     }
 
     private static void Tune(ClipSynth synth)

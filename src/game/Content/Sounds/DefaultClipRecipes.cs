@@ -32,34 +32,34 @@ internal static partial class DefaultClipRecipes
         .Tone(0f, 0.08f, ClipSynth.NoteFrequency("B5"), 0.5f, Waveform.Square, Envelope.Flat)
         .Tone(0.07f, 0.32f, ClipSynth.NoteFrequency("E6"), 0.5f, Waveform.Square, new Envelope(0.003f, 0.2f, 0.2f, 0.1f))
         .Tone(0.07f, 0.32f, ClipSynth.NoteFrequency("E6"), 0.3f, Waveform.Sine, Envelope.Pluck)
-        .Build("coin", 0.6f);
+        .BuildAndFree("coin", 0.6f);
 
     private static AudioClip Hit() => new ClipSynth(0.35f, noiseSeed: 7)
         .Sweep(0f, 0.3f, 190f, 55f, 1f, Waveform.Sine, new Envelope(0.002f, 0.2f, 0.1f, 0.08f))
         .Noise(0f, 0.1f, 0.9f, Envelope.Hit, 2500f, 600f)
-        .Build("hit", 0.85f);
+        .BuildAndFree("hit", 0.85f);
 
     private static AudioClip Jump() => new ClipSynth(0.32f)
         .Sweep(0f, 0.3f, 260f, 880f, 0.8f, Waveform.Triangle, new Envelope(0.01f, 0.1f, 0.7f, 0.12f))
         .Sweep(0f, 0.3f, 520f, 1760f, 0.15f, Waveform.Sine, new Envelope(0.01f, 0.1f, 0.5f, 0.12f))
-        .Build("jump", 0.7f);
+        .BuildAndFree("jump", 0.7f);
 
     private static AudioClip Plank() => new ClipSynth(0.4f, noiseSeed: 11)
         .Noise(0f, 0.06f, 0.8f, Envelope.Hit, 3000f, 900f)
         .Sweep(0f, 0.35f, 240f, 130f, 0.7f, Waveform.Triangle, new Envelope(0.003f, 0.15f, 0.3f, 0.12f))
         .Tone(0.02f, 0.2f, 95f, 0.5f, Waveform.Sine, Envelope.Hit with { Decay = 0.15f })
-        .Build("plank", 0.7f);
+        .BuildAndFree("plank", 0.7f);
 
     private static AudioClip Checkpoint() => new ClipSynth(0.75f)
         .Notes(0f, "C5 E5 G5 C6", 0.085f, 0.5f, Waveform.Triangle, Envelope.Pluck)
         .Tone(0.255f, 0.48f, ClipSynth.NoteFrequency("C6"), 0.3f, Waveform.Sine, new Envelope(0.005f, 0.2f, 0.3f, 0.25f))
         .Tone(0.255f, 0.48f, ClipSynth.NoteFrequency("G6"), 0.12f, Waveform.Sine, new Envelope(0.005f, 0.2f, 0.3f, 0.25f))
-        .Build("checkpoint", 0.7f);
+        .BuildAndFree("checkpoint", 0.7f);
 
     private static AudioClip Fall() => new ClipSynth(0.8f)
         .Sweep(0f, 0.78f, 720f, 140f, 0.8f, Waveform.Triangle, new Envelope(0.01f, 0.2f, 0.7f, 0.3f))
         .Sweep(0f, 0.78f, 1440f, 280f, 0.12f, Waveform.Sine, new Envelope(0.01f, 0.2f, 0.5f, 0.3f))
-        .Build("fall", 0.65f);
+        .BuildAndFree("fall", 0.65f);
 
     private static AudioClip Win()
     {
@@ -68,7 +68,7 @@ internal static partial class DefaultClipRecipes
             .Notes(0f, "C5 E5 G5 C6 . G5 C6 - - - - -", step, 0.45f, Waveform.Square, Envelope.Soft with { Attack = 0.01f })
             .Notes(0f, "E4 G4 C5 E5 . E5 E5 - - - - -", step, 0.25f, Waveform.Triangle, Envelope.Soft with { Attack = 0.01f })
             .Notes(0f, "C3 - - - . G2 C3 - - - - -", step, 0.45f, Waveform.Triangle, Envelope.Soft)
-            .Build("win", 0.8f);
+            .BuildAndFree("win", 0.8f);
     }
 
     private static AudioClip Lose()
@@ -78,13 +78,13 @@ internal static partial class DefaultClipRecipes
             .Notes(0f, "G4 F#4 F4 E4 - -", step, 0.5f, Waveform.Triangle, Envelope.Soft with { Release = 0.25f })
             .Notes(0f, "C4 B3 Bb3 A3 - -", step, 0.3f, Waveform.Sine, Envelope.Soft with { Release = 0.25f })
             .Notes(0f, "C3 - - A2 - -", step, 0.35f, Waveform.Triangle, Envelope.Soft)
-            .Build("lose", 0.75f);
+            .BuildAndFree("lose", 0.75f);
     }
 
     private static AudioClip Click() => new ClipSynth(0.05f, noiseSeed: 3)
         .Tone(0f, 0.04f, 1750f, 0.7f, Waveform.Sine, new Envelope(0.001f, 0.025f, 0f, 0.01f))
         .Noise(0f, 0.012f, 0.25f, Envelope.Hit with { Decay = 0.01f, Release = 0.002f }, 6000f)
-        .Build("click", 0.5f);
+        .BuildAndFree("click", 0.5f);
 
     private static AudioClip Roll()
     {
@@ -94,7 +94,7 @@ internal static partial class DefaultClipRecipes
             .Noise(0f, 2f, 0.25f, Envelope.None, 1200f)
             .Tone(0f, 2f, 55f, 0.05f, Waveform.Sine, Envelope.None)
             .Tremolo(3f, 0.35f);
-        return synth.Build("roll", 0.6f);
+        return synth.BuildAndFree("roll", 0.6f);
     }
 
     private static AudioClip Unlock()
@@ -105,21 +105,21 @@ internal static partial class DefaultClipRecipes
             .Notes(0.28f, "G6 C7 E7", 0.06f, 0.2f, Waveform.Sine, shimmer)
             .Tone(0.28f, 0.8f, ClipSynth.NoteFrequency("C5"), 0.3f, Waveform.Organ, new Envelope(0.02f, 0.2f, 0.5f, 0.4f))
             .Tone(0.28f, 0.8f, ClipSynth.NoteFrequency("E5"), 0.2f, Waveform.Organ, new Envelope(0.02f, 0.2f, 0.5f, 0.4f))
-            .Build("unlock", 0.7f);
+            .BuildAndFree("unlock", 0.7f);
     }
 
     private static AudioClip Pop() => new ClipSynth(0.12f)
         .Sweep(0f, 0.11f, 380f, 1300f, 0.8f, Waveform.Sine, new Envelope(0.002f, 0.06f, 0.2f, 0.04f))
-        .Build("pop", 0.7f);
+        .BuildAndFree("pop", 0.7f);
 
     private static AudioClip Whoosh() => new ClipSynth(0.5f, noiseSeed: 9)
         .Noise(0f, 0.48f, 1f, new Envelope(0.18f, 0.05f, 0.8f, 0.25f), 500f, 3500f)
-        .Build("whoosh", 0.55f);
+        .BuildAndFree("whoosh", 0.55f);
 
     private static AudioClip Land() => new ClipSynth(0.25f, noiseSeed: 13)
         .Sweep(0f, 0.22f, 140f, 60f, 1f, Waveform.Sine, new Envelope(0.002f, 0.12f, 0.1f, 0.06f))
         .Noise(0f, 0.05f, 0.4f, Envelope.Hit, 900f)
-        .Build("land", 0.7f);
+        .BuildAndFree("land", 0.7f);
 
     private static AudioClip Respawn()
     {
@@ -129,7 +129,7 @@ internal static partial class DefaultClipRecipes
             .Sweep(0f, 0.4f, 220f, 660f, 0.5f, Waveform.Organ, new Envelope(0.12f, 0.1f, 0.8f, 0.12f))
             .Noise(0f, 0.35f, 0.12f, new Envelope(0.2f, 0.05f, 0.6f, 0.1f), 1500f, 6000f)
             .Notes(0.32f, "G6 C7 E7", 0.06f, 0.3f, Waveform.Sine, sparkle)
-            .Build("respawn", 0.65f);
+            .BuildAndFree("respawn", 0.65f);
     }
 
     private static AudioClip Finish()
@@ -141,7 +141,7 @@ internal static partial class DefaultClipRecipes
             .Tone(0f, 0.85f, ClipSynth.NoteFrequency("G5"), 0.3f, Waveform.Saw, stab)
             .Tone(0f, 0.85f, ClipSynth.NoteFrequency("E6"), 0.25f, Waveform.Square, stab)
             .Noise(0f, 0.8f, 0.35f, new Envelope(0.002f, 0.3f, 0.2f, 0.4f), 20000f)
-            .Build("finish", 0.75f);
+            .BuildAndFree("finish", 0.75f);
     }
 
     private static AudioClip Bonus()
@@ -153,6 +153,6 @@ internal static partial class DefaultClipRecipes
             .Tone(0.4f, 0.48f, ClipSynth.NoteFrequency("E7"), 0.3f, Waveform.Sine, ring)
             .Tone(0.4f, 0.48f, ClipSynth.NoteFrequency("B7"), 0.18f, Waveform.Sine, ring)
             .Noise(0.4f, 0.2f, 0.25f, Envelope.Hit with { Decay = 0.15f }, 20000f)
-            .Build("bonus", 0.7f);
+            .BuildAndFree("bonus", 0.7f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Ui;
 
@@ -44,16 +45,36 @@ internal static class SkinPictures
     }
 
     // drawn once per skin, at a scene's start: compiled fully at once instead of warming up through the slow first tier
+    private static unsafe Sprite Render(int id)
+    {
+        // 4 MB of working buffers, outside the managed heap: arrays this big would use up the large-object heap's
+        // budget and start a full collection each time a scene draws a picture
+        int size = PictureSize * Supersample;
+        int pixels = size * size;
+        float* depth = (float*)NativeMemory.Alloc((nuint)pixels, sizeof(float));
+        Vector3* normal = (Vector3*)NativeMemory.Alloc((nuint)pixels, (nuint)sizeof(Vector3));
+        Vector3* albedo = (Vector3*)NativeMemory.Alloc((nuint)pixels, (nuint)sizeof(Vector3));
+        try
+        {
+            return Render(id, size, new Span<float>(depth, pixels), new Span<Vector3>(normal, pixels), new Span<Vector3>(albedo, pixels));
+        }
+        finally
+        {
+            NativeMemory.Free(depth);
+            NativeMemory.Free(normal);
+            NativeMemory.Free(albedo);
+        }
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Sprite Render(int id)
+    private static Sprite Render(int id, int size, Span<float> depth, Span<Vector3> normal, Span<Vector3> albedo)
     {
         var mesh = BallRig.SkinMesh(id);
         var material = BallRig.SkinMaterial(id);
-        int size = PictureSize * Supersample;
-        var depth = new float[size * size];
-        var normal = new Vector3[size * size];
-        var albedo = new Vector3[size * size];
-        Array.Fill(depth, float.NegativeInfinity);
+        depth.Fill(float.NegativeInfinity);
+        // only covered pixels are read back, and each of those has its normal and colour written
+        normal.Clear();
+        albedo.Clear();
 
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -127,7 +148,7 @@ internal static class SkinPictures
     // Fills one triangle into the buffers, nearest surface (largest z) winning; attributes interpolate linearly.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Raster(ReadOnlySpan<Vector3> s, ReadOnlySpan<Vector3> n, ReadOnlySpan<Vector3> c, int size,
-        float[] depth, Vector3[] normal, Vector3[] albedo)
+        Span<float> depth, Span<Vector3> normal, Span<Vector3> albedo)
     {
         float area = Edge(s[0], s[1], s[2].X, s[2].Y);
         if (MathF.Abs(area) < 1e-6f) return;

@@ -10,17 +10,20 @@ public sealed unsafe partial class RaylibAudioBackend
     private sealed class ClipData
     {
         private readonly Sound _sound;
-        private readonly byte[] _wav;
         private readonly Stack<Sound> _freeAliases = new();
         private readonly List<Sound> _allAliases = new();
         private readonly Stack<Music> _freeMusic = new();
         private readonly List<Music> _allMusic = new();
-        private byte* _nativeWav;
+        private readonly int _wavLength;
+        // the clip as a WAV file in native memory, owned here: a music stream reads it as it plays, so it stays put
+        // for as long as the clip is loaded
+        private byte* _wav;
 
-        public ClipData(Sound sound, byte[] wav)
+        public ClipData(Sound sound, byte* wav, int wavLength)
         {
             _sound = sound;
             _wav = wav;
+            _wavLength = wavLength;
         }
 
         public Sound TakeAlias()
@@ -40,15 +43,14 @@ public sealed unsafe partial class RaylibAudioBackend
                 music = _freeMusic.Pop();
                 return true;
             }
-            if (_nativeWav is null)
+            if (_wav is null)
             {
-                // a music stream reads its file as it plays, so the bytes must stay put for as long as it lives
-                _nativeWav = (byte*)NativeMemory.Alloc((nuint)_wav.Length);
-                _wav.AsSpan().CopyTo(new Span<byte>(_nativeWav, _wav.Length));
+                music = default;
+                return false;
             }
             fixed (byte* type = ".wav\0"u8)
             {
-                music = RL.LoadMusicStreamFromMemory((sbyte*)type, _nativeWav, _wav.Length);
+                music = RL.LoadMusicStreamFromMemory((sbyte*)type, _wav, _wavLength);
             }
             if (!RL.IsMusicValid(music)) return false;
             music.Looping = true;
@@ -65,10 +67,10 @@ public sealed unsafe partial class RaylibAudioBackend
             RL.UnloadSound(_sound);
             _allMusic.Clear();
             _allAliases.Clear();
-            if (_nativeWav is not null)
+            if (_wav is not null)
             {
-                NativeMemory.Free(_nativeWav);
-                _nativeWav = null;
+                NativeMemory.Free(_wav);
+                _wav = null;
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pellora.Platform.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -37,18 +38,30 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
     public int LoadClip(AudioClip clip)
     {
         if (!IsDeviceReady || _shutDown) return -1;
-        byte[] wavBytes = clip.ToWav();
+        // the file goes straight to native memory: raylib reads it there, and a music stream keeps reading it as it
+        // plays; a managed copy of a minute of music would only load the large-object heap
+        int length = clip.WavLength;
+        byte* wav = (byte*)NativeMemory.Alloc((nuint)length);
+        clip.WriteWav(new Span<byte>(wav, length));
         Wave wave;
-        fixed (byte* data = wavBytes)
         fixed (byte* type = ".wav\0"u8)
         {
-            wave = RL.LoadWaveFromMemory((sbyte*)type, data, wavBytes.Length);
+            wave = RL.LoadWaveFromMemory((sbyte*)type, wav, length);
         }
-        if (!RL.IsWaveValid(wave)) return -1;
-        Sound sound = RL.LoadSoundFromWave(wave);
-        RL.UnloadWave(wave);
-        if (!RL.IsSoundValid(sound)) return -1;
-        _clips.Add(new ClipData(sound, wavBytes));
+        Sound sound = default;
+        bool valid = RL.IsWaveValid(wave);
+        if (valid)
+        {
+            sound = RL.LoadSoundFromWave(wave);
+            RL.UnloadWave(wave);
+            valid = RL.IsSoundValid(sound);
+        }
+        if (!valid)
+        {
+            NativeMemory.Free(wav);
+            return -1;
+        }
+        _clips.Add(new ClipData(sound, wav, length));
         return _clips.Count - 1;
     }
 

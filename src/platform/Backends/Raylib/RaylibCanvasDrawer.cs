@@ -128,6 +128,8 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
             var image = new Raylib_cs.Image { Data = p, Width = sprite.Width, Height = sprite.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             copy = RL.ImageCopy(image);
         }
+        // a painted sprite's pixels live in memory it frees when collected: it must outlive the copy
+        GC.KeepAlive(sprite);
         RL.ImageMipmaps(&copy);
         texture = RL.LoadTextureFromImage(copy);
         RL.UnloadImage(copy);

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pellora.Platform.Logging;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -122,20 +123,20 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     {
         foreach (var path in paths)
         {
-            byte[] data;
+            if (!File.Exists(path)) continue;
+            // read into native memory: a TTF is most of a megabyte, which as an array would load the large-object heap
+            // at start-up, and raylib only reads it while it renders the glyphs
+            if (!TryReadNative(path, out byte* data, out int length)) continue;
+            GlyphInfo* glyphs;
             try
             {
-                if (!File.Exists(path)) continue;
-                data = File.ReadAllBytes(path);
+                fixed (int* cp = codepoints)
+                    glyphs = RL.LoadFontData(data, length, AtlasSize, cp, codepoints.Length, FontType.Default);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            finally
             {
-                continue;
+                NativeMemory.Free(data);
             }
-            GlyphInfo* glyphs;
-            fixed (byte* d = data)
-            fixed (int* cp = codepoints)
-                glyphs = RL.LoadFontData(d, data.Length, AtlasSize, cp, codepoints.Length, FontType.Default);
             if (glyphs is null) continue;
             Rectangle* recs = null;
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
@@ -149,6 +150,32 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             return new Prepared((nint)glyphs, (nint)recs, atlas, codepoints.Length);
         }
         return null;
+    }
+
+    // Fonts are a few hundred kilobytes to a few megabytes; anything past 64 MB is not a font worth reading.
+    private const long MaxFontBytes = 64L << 20;
+
+    private static bool TryReadNative(string path, out byte* data, out int length)
+    {
+        data = null;
+        length = 0;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            long size = file.Length;
+            if (size <= 0 || size > MaxFontBytes) return false;
+            length = (int)size;
+            data = (byte*)NativeMemory.Alloc((nuint)length);
+            file.ReadExactly(new Span<byte>(data, length));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            if (data is not null) NativeMemory.Free(data);
+            data = null;
+            length = 0;
+            return false;
+        }
     }
 
     private static bool TryFinish(Prepared? prepared, out Font font)

@@ -90,6 +90,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
             bool last = limit > 0 && FramesRun >= limit;
             bool shotFailed = finalOutput && last && Options.ScreenshotPath is { } path && !TakeScreenshot(path);
             RL.EndDrawing();
+            FrameShown();
             if (shotFailed) return 1;
             if (last) break;
         }
