@@ -26,6 +26,15 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal long SyncedStamp;
 
+    // Settings changes, and the shape kept from the last time the collider left a moving body while unchanged: a
+    // collider switched off and on again (a hammer head between swings) gets it back instead of a new one.
+    internal int ShapeVersion;
+    internal RigidBodyShape? SpareShape;
+    internal PhysicsBody? SpareBody;
+    internal Vector3 SpareScale;
+    internal long SpareStamp;
+    internal int SpareVersion;
+
     /// <summary>A trigger reports overlaps (trigger enter / exit) and never pushes anything.</summary>
     public bool IsTrigger
     {
@@ -78,6 +87,7 @@ public abstract class Collider : Component
     /// <summary>Shape settings changed: the shape is rebuilt before the next step or query.</summary>
     protected void Changed()
     {
+        ShapeVersion++;
         ShapeDirty = true;
         World?.Requeue(this);
     }

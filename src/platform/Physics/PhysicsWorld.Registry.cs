@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (c.World != this) return;
+        KeepSpare(c);
         Detach(c);
         _colliders.Remove(c);
         c.World = null;
@@ -133,8 +134,46 @@ public sealed partial class PhysicsWorld
         _refreshBodies = true;
     }
 
+    // A collider leaving a moving body as it was built keeps its shape for coming back to the same body.
+    private static void KeepSpare(Collider c)
+    {
+        c.SpareShape = null;
+        c.SpareBody = null;
+        if (c.Shape is not { } shape || c.Body is not { IsStatic: false } body || c.ShapeDirty) return;
+        c.SpareShape = shape;
+        c.SpareBody = body;
+        c.SpareScale = c.BuiltScale;
+        c.SpareStamp = c.SyncedStamp;
+        c.SpareVersion = c.ShapeVersion;
+    }
+
+    private bool TryReattachSpare(Collider c, Rigidbody? rb)
+    {
+        var spare = c.SpareShape;
+        var body = c.SpareBody;
+        c.SpareShape = null;
+        c.SpareBody = null;
+        if (spare is null || body is null || rb?.Body != body || spare.RigidBody is not null) return false;
+        if ((uint)body.Index >= (uint)_bodies.Count || _bodies[body.Index] != body) return false;
+        var t = c.Transform;
+        if (c.SpareVersion != c.ShapeVersion || t.LossyScale != c.SpareScale) return false;
+        bool child = c.SceneObject != rb.SceneObject;
+        if (child && StampBetween(t, rb.Transform) != c.SpareStamp) return false;
+        body.J.AddShape(spare, MassInertiaUpdateMode.Preserve);
+        MarkForRefresh(body);
+        c.SyncedStamp = c.SpareStamp;
+        c.Shape = spare;
+        c.Body = body;
+        c.BuiltScale = t.LossyScale;
+        c.ShapeDirty = false;
+        body.Colliders.Add(c);
+        _byShape[spare.ShapeId] = c;
+        return true;
+    }
+
     private void Attach(Collider c, Rigidbody? rb)
     {
+        if (TryReattachSpare(c, rb)) return;
         var t = c.Transform;
         var scale = JitterMath.Abs(t.LossyScale);
         var shape = c.CreateShape(scale);

@@ -130,4 +130,51 @@ public class DeterminismAndCostTests(ITestOutputHelper output)
 
         Assert.Equal(before + 1, scene.World.BodyCount);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_on_a_moving_body_switched_off_and_on_again_costs_nothing_and_still_counts(bool resizedWhileOff)
+    {
+        using var scene = new PhysicsScene();
+        // a swinging arm: a kinematic pivot with the head's collider on a child below it, as a hammer has
+        var pivot = new SceneObject("pivot");
+        pivot.Transform.Position = new Vector3(0, 6, 0);
+        pivot.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
+        var head = Box("head", new Vector3(0, -4, 0), new Vector3(2, 1, 2), parent: pivot.Transform);
+        scene.Steps(2);
+        for (int round = 0; round < 2; round++)
+        {
+            head.Enabled = false;
+            scene.Steps(1);
+            head.Enabled = true;
+            scene.Steps(1);
+        }
+
+        var host = scene.Host; // one physics step a frame
+        long steps = scene.World.StepCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 20; round++)
+        {
+            head.Enabled = false;
+            host.Step();
+            head.Enabled = true;
+            host.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(steps + 40, scene.World.StepCount);
+        Assert.True(bytes < 20 * 64, $"{bytes} bytes for 20 switches off and on");
+
+        if (resizedWhileOff)
+        {
+            head.Enabled = false;
+            head.Size = new Vector3(2, 3, 2);
+            head.Enabled = true;
+        }
+        scene.Steps(1);
+        // the head is back in the world at its place, with the size it has now: its top is 1.5 (or 0.5) above its centre at y = 2
+        Assert.True(Pellora.Platform.Physics.PhysicsQuery.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.Same(head, hit.Collider);
+        Assert.Equal(resizedWhileOff ? 3.5f : 2.5f, hit.Point.Y, 3);
+    }
 }
