@@ -41,7 +41,7 @@ internal static class SoundFigures
             int before = device.Voices;
             var (median, p99, bytes) = measure(host, 3000);
             Console.WriteLine("game scene, autopilot playing with a sound device (music, effects, jingles, clicks)");
-            Console.WriteLine($"frame cost median: {median:F1} us, p99: {p99:F1} us, allocated per frame: {bytes:F1} bytes, sounds started: {device.Voices - before}");
+            Console.WriteLine($"frame cost median: {median:F1} us, p99: {p99:F1} us, allocated per frame, level reloads included: {bytes:F1} bytes, sounds started: {device.Voices - before}");
         }
         finally
         {
