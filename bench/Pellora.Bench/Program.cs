@@ -11,7 +11,8 @@ namespace Pellora.Bench;
 /// Performance figures measured in one run, each printed with its goal beside it: start-up, the frame cost of the
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
-/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures.
+/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures, "--window-only" runs
+/// only them.
 /// </summary>
 public static class Program
 {
@@ -32,11 +33,17 @@ public static class Program
         }
         Pellora.Platform.Logging.Log.ConsoleEnabled = false;
         bool window = Array.IndexOf(args, "--no-window") < 0;
+        bool windowOnly = Array.IndexOf(args, "--window-only") >= 0;
         string scene = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "demo";
         string scratch = Path.Combine(Path.GetTempPath(), "pellora-bench-" + Environment.ProcessId);
         Console.WriteLine("Figures of one run; the machine may be shared, so compare the ratios, which are measured side by side.");
         try
         {
+            if (windowOnly)
+            {
+                Windowed.Run(scratch);
+                return Done();
+            }
             StartupFigures();
             FrameFigures(scene);
             if (scene != "game") FrameFigures("game");
@@ -52,6 +59,11 @@ public static class Program
         {
             try { Directory.Delete(scratch, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        return Done();
+    }
+
+    private static int Done()
+    {
         Console.WriteLine($"goals met: {Goal.Checked - Goal.Missed} of {Goal.Checked}");
         return 0;
     }
