@@ -125,6 +125,37 @@ public sealed partial class Mesh
         Version++;
     }
 
+    /// <summary>
+    /// True when the three corners of every triangle share one normal (boxes, planes, faceted shapes): light worked out
+    /// per vertex is then exactly what each pixel would work out, so a backend may light such a mesh per vertex.
+    /// Checked once per <see cref="Version"/>.
+    /// </summary>
+    internal bool FlatNormals
+    {
+        get
+        {
+            if (_flatVersion == Version) return _flat;
+            _flatVersion = Version;
+            _flat = HasFlatNormals();
+            return _flat;
+        }
+    }
+
+    private int _flatVersion = -1;
+    private bool _flat;
+
+    private bool HasFlatNormals()
+    {
+        var n = _normals;
+        var idx = _indices;
+        for (int t = 0; t + 2 < IndexCount; t += 3)
+        {
+            var a = n[idx[t]];
+            if (a != n[idx[t + 1]] || a != n[idx[t + 2]]) return false;
+        }
+        return true;
+    }
+
     internal Vector3[] PositionArray => _positions;
     internal Vector3[] NormalArray => _normals;
     internal Vector2[] UvArray => _uvs;
