@@ -36,6 +36,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private bool _in3D;
     private bool _shutDown;
     private int _cull = -1;
+    // a GPU driver queues work on its own; a software one rasterises only what was flushed
+    private readonly bool _submitEarly = RaylibRenderDriver.IsSoftware(RaylibRenderDriver.RendererName());
 
     /// <summary>One compiled variant of the lit shader, its uniform locations and what was last set on it.</summary>
     private sealed class LitProgram
@@ -190,6 +192,14 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
             p.SpecularValue = sp;
             RL.SetShaderValue(p.Shader, p.Specular, &sp, UniformType.Vec2);
         }
+    }
+
+    /// <inheritdoc/>
+    public void Submit()
+    {
+        if (!_in3D || !_submitEarly) return;
+        Rlgl.DrawRenderBatchActive();
+        RaylibRenderDriver.Flush();
     }
 
     /// <inheritdoc/>
