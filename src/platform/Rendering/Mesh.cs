@@ -143,6 +143,23 @@ public sealed partial class Mesh
 
     private int _flatVersion = -1;
     private bool _flat;
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>True when every vertex colour is fully opaque (checked once per <see cref="Version"/>).</summary>
+    internal bool OpaqueColors
+    {
+        get
+        {
+            if (_opaqueVersion == Version) return _opaque;
+            _opaqueVersion = Version;
+            bool opaque = true;
+            var c = _colors;
+            for (int i = 0; i < VertexCount && opaque; i++) opaque = c[i].A >= 1f;
+            _opaque = opaque;
+            return opaque;
+        }
+    }
 
     private bool HasFlatNormals()
     {

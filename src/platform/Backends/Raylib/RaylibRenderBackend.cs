@@ -36,6 +36,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private bool _in3D;
     private bool _shutDown;
     private int _cull = -1;
+    private bool _blend = true;
     // a GPU driver queues work on its own; a software one rasterises only what was flushed
     private readonly bool _submitEarly = RaylibRenderDriver.IsSoftware(RaylibRenderDriver.RendererName());
 
@@ -141,6 +142,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         var gpu = Prepare(mesh);
         if (gpu is null) return;
         var color = material.Color;
+        // blending reads every pixel it covers back; a draw that is opaque all through needs none of it
+        SetBlend(alpha < 1f || !(color.A >= 1f) || (texture is not null && !texture.Opaque) || !mesh.OpaqueColors);
         _material.Maps[0].Color = ToNative(alpha >= 1f ? color : color with { A = color.A * Math.Clamp(alpha, 0f, 1f) });
         _material.Maps[0].Texture = texture is null ? _white : PrepareTexture(texture);
         var program = Program(FeaturesOf(mesh, material, texture, _fog));
@@ -207,6 +210,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!_in3D) return;
         _in3D = false;
+        // 2D drawing blends
+        SetBlend(true);
         RL.EndMode3D();
         SetCull(CullBack);
         _material.Maps[0].Texture = _white;
@@ -227,6 +232,15 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         // frees the material's maps; its shader is raylib's own now
         _material.Shader = _defaultShader;
         RL.UnloadMaterial(_material);
+    }
+
+    private void SetBlend(bool on)
+    {
+        if (_blend == on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blend = on;
     }
 
     private void SetCull(int mode)
