@@ -142,8 +142,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         var gpu = Prepare(mesh);
         if (gpu is null) return;
         var color = material.Color;
-        // blending reads every pixel it covers back; a draw that is opaque all through needs none of it
-        SetBlend(alpha < 1f || !(color.A >= 1f) || (texture is not null && !texture.Opaque) || !mesh.OpaqueColors);
+        SetBlend(NeedsBlend(mesh, material, texture, alpha));
         _material.Maps[0].Color = ToNative(alpha >= 1f ? color : color with { A = color.A * Math.Clamp(alpha, 0f, 1f) });
         _material.Maps[0].Texture = texture is null ? _white : PrepareTexture(texture);
         var program = Program(FeaturesOf(mesh, material, texture, _fog));
@@ -153,6 +152,16 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         SetCull(model.GetDeterminant() < 0f ? CullBack : CullFront);
         RL.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(model));
     }
+
+    /// <summary>
+    /// False when a draw is opaque all through (material, fade, vertex colours and texture): blending reads every pixel
+    /// it covers back, which a software rasteriser pays for, and an opaque draw gives the same picture without it.
+    /// </summary>
+    internal static bool NeedsBlend(Mesh mesh, Material material, TextureImage? texture, float alpha) =>
+        !(alpha >= 1f) || !(material.Color.A >= 1f) || (texture is not null && !texture.Opaque) || !mesh.OpaqueColors;
+
+    /// <summary>True when the variant for <paramref name="features"/> compiles on this driver (for tests).</summary>
+    internal bool Compiles(LitFeatures features) => Program(ShadersLit.Normalise(features)).Valid;
 
     /// <summary>The shader variant a draw needs.</summary>
     internal static LitFeatures FeaturesOf(Mesh mesh, Material material, TextureImage? texture, bool fog)
