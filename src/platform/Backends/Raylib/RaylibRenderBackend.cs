@@ -51,14 +51,12 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         public Vector2 SpecularValue = new(float.NaN);
     }
 
-    /// <summary>Compiles the lit shader's common variant; needs an open raylib window.</summary>
+    /// <summary>Needs an open raylib window. The lit shader's variants compile on first use, so a first frame without 3D (the splash) waits for none.</summary>
     public RaylibRenderBackend()
     {
         _material = RL.LoadMaterialDefault();
         _defaultShader = _material.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        // the track's variant; the others compile on first use
-        Program(LitFeatures.Lit | LitFeatures.Fog | LitFeatures.VertexLit);
     }
 
     /// <summary>Variants of the lit shader compiled so far (for tests and the benchmark).</summary>
