@@ -11,6 +11,9 @@ public class ShaderVariantTests
     [Fact]
     public void Every_variant_of_the_lit_shader_compiles()
     {
+        // a bare X server resets when its last client leaves, and a window opened during a reset crashes the process:
+        // hold a connection of our own throughout, as the hosts do
+        using var held = DisplayCheck.HoldConnection();
         if (!DisplayCheck.HasDisplay()) return;
         using var log = Log.Capture();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
