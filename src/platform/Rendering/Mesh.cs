@@ -88,6 +88,7 @@ public sealed partial class Mesh
         IndexCount = indices.Length;
         UpdateBounds();
         Version++;
+        LayoutVersion++;
     }
 
     private void Validate(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
@@ -114,16 +115,27 @@ public sealed partial class Mesh
     internal void Resize(int vertexCount, int indexCount)
     {
         Grow(vertexCount, indexCount);
+        if (vertexCount != VertexCount || indexCount != IndexCount) LayoutVersion++;
         VertexCount = vertexCount;
         IndexCount = indexCount;
     }
 
-    /// <summary>Marks data written through the internal arrays as changed.</summary>
-    internal void MarkChanged(bool recomputeBounds = true)
+    /// <summary>
+    /// Marks data written through the internal arrays as changed; <paramref name="layoutChanged"/> false says only the
+    /// positions and normals were rewritten (uvs, colours and indices are as they were).
+    /// </summary>
+    internal void MarkChanged(bool recomputeBounds = true, bool layoutChanged = true)
     {
         if (recomputeBounds) UpdateBounds();
         Version++;
+        if (layoutChanged) LayoutVersion++;
     }
+
+    /// <summary>
+    /// Moves with <see cref="Version"/> unless only the positions and normals changed, so a backend can then update just
+    /// those two (a group of spinning coins rewrites its places every frame, never its colours or triangles).
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
 
     /// <summary>
     /// True when the three corners of every triangle share one normal (boxes, planes, faceted shapes): light worked out
