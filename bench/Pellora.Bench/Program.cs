@@ -11,9 +11,9 @@ namespace Pellora.Bench;
 /// Performance figures measured in one run, each printed with its goal beside it: start-up, the frame cost of the
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
-/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--startup-only" prints
-/// only the start-up figures (in process and the cold starts); "--gc-reasons" lists why each gen-2 collection of the
-/// start-up began and the large allocations before it.
+/// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
+/// only them; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
+/// lists why each gen-2 collection of the start-up began and the large allocations before it.
 /// </summary>
 public static class Program
 {
@@ -34,11 +34,17 @@ public static class Program
         }
         Pellora.Platform.Logging.Log.ConsoleEnabled = false;
         bool window = Array.IndexOf(args, "--no-window") < 0;
+        bool windowOnly = Array.IndexOf(args, "--window-only") >= 0;
         string scene = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "demo";
         string scratch = Path.Combine(Path.GetTempPath(), "pellora-bench-" + Environment.ProcessId);
         Console.WriteLine("Figures of one run; the machine may be shared, so compare the ratios, which are measured side by side.");
         try
         {
+            if (windowOnly)
+            {
+                Windowed.Run(scratch);
+                return Finish();
+            }
             StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
             if (Array.IndexOf(args, "--startup-only") >= 0)
             {

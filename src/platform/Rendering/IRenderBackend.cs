@@ -32,6 +32,12 @@ public interface IRenderBackend
     /// <remarks>A backend that cannot blend draws it opaque.</remarks>
     void DrawMesh(Mesh mesh, Material material, TextureImage? texture, in Matrix4x4 model, float alpha) => DrawMesh(mesh, material, texture, model);
 
+    /// <summary>
+    /// The static batches, the bulk of the frame's pixels, are submitted: a backend may start drawing them now, while
+    /// the rest of the frame is prepared (a software rasteriser works on other threads meanwhile). Nothing visible changes.
+    /// </summary>
+    void Submit() { }
+
     /// <summary>Ends the 3D pass; 2D drawing (the canvas) may follow.</summary>
     void End3D();
 

@@ -88,6 +88,7 @@ public sealed partial class Mesh
         IndexCount = indices.Length;
         UpdateBounds();
         Version++;
+        LayoutVersion++;
     }
 
     private void Validate(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<int> indices,
@@ -114,15 +115,74 @@ public sealed partial class Mesh
     internal void Resize(int vertexCount, int indexCount)
     {
         Grow(vertexCount, indexCount);
+        if (vertexCount != VertexCount || indexCount != IndexCount) LayoutVersion++;
         VertexCount = vertexCount;
         IndexCount = indexCount;
     }
 
-    /// <summary>Marks data written through the internal arrays as changed.</summary>
-    internal void MarkChanged(bool recomputeBounds = true)
+    /// <summary>
+    /// Marks data written through the internal arrays as changed; <paramref name="layoutChanged"/> false says only the
+    /// positions and normals were rewritten (uvs, colours and indices are as they were).
+    /// </summary>
+    internal void MarkChanged(bool recomputeBounds = true, bool layoutChanged = true)
     {
         if (recomputeBounds) UpdateBounds();
         Version++;
+        if (layoutChanged) LayoutVersion++;
+    }
+
+    /// <summary>
+    /// Moves with <see cref="Version"/> unless only the positions and normals changed, so a backend can then update just
+    /// those two (a group of spinning coins rewrites its places every frame, never its colours or triangles).
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// True when the three corners of every triangle share one normal (boxes, planes, faceted shapes): light worked out
+    /// per vertex is then exactly what each pixel would work out, so a backend may light such a mesh per vertex.
+    /// Checked once per <see cref="Version"/>.
+    /// </summary>
+    internal bool FlatNormals
+    {
+        get
+        {
+            if (_flatVersion == Version) return _flat;
+            _flatVersion = Version;
+            _flat = HasFlatNormals();
+            return _flat;
+        }
+    }
+
+    private int _flatVersion = -1;
+    private bool _flat;
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>True when every vertex colour is fully opaque (checked once per <see cref="Version"/>).</summary>
+    internal bool OpaqueColors
+    {
+        get
+        {
+            if (_opaqueVersion == Version) return _opaque;
+            _opaqueVersion = Version;
+            bool opaque = true;
+            var c = _colors;
+            for (int i = 0; i < VertexCount && opaque; i++) opaque = c[i].A >= 1f;
+            _opaque = opaque;
+            return opaque;
+        }
+    }
+
+    private bool HasFlatNormals()
+    {
+        var n = _normals;
+        var idx = _indices;
+        for (int t = 0; t + 2 < IndexCount; t += 3)
+        {
+            var a = n[idx[t]];
+            if (a != n[idx[t + 1]] || a != n[idx[t + 2]]) return false;
+        }
+        return true;
     }
 
     internal Vector3[] PositionArray => _positions;

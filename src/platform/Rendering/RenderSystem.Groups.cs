@@ -16,6 +16,12 @@ public sealed partial class RenderSystem
         public Mesh Merged { get; } = new($"Group {source.Name}") { Dynamic = true };
         public MeshRenderer? Single;
         public int Visible;
+
+        // what the merged mesh holds, member by member, so an unchanged member only has its places rewritten
+        public MeshRenderer?[] Written = [];
+        public bool[] WrittenFlipped = [];
+        public int WrittenCount;
+        public int WrittenSourceVersion = -1;
     }
 
     /// <summary>Number of render groups with members (for tests).</summary>
@@ -32,7 +38,14 @@ public sealed partial class RenderSystem
     // Sorts the grouped renderers into their groups; groups stay (empty) for reuse when a level comes back.
     private void CommitGroups()
     {
-        for (int g = 0; g < _groups.Count; g++) _groups[g].Members.Clear();
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var group = _groups[g];
+            group.Members.Clear();
+            // members change here: forget the old ones (and let them go)
+            Array.Clear(group.Written);
+            group.WrittenCount = 0;
+        }
         for (int i = 0; i < _grouped.Count; i++)
         {
             var r = _grouped[i];
@@ -127,6 +140,12 @@ public sealed partial class RenderSystem
         var c = group.Merged.ColorArray;
         var idx = group.Merged.IndexArray;
         int k = 0;
+        bool layout = group.WrittenSourceVersion != src.Version;
+        if (visible > 1 && group.Written.Length < visible)
+        {
+            Array.Resize(ref group.Written, Math.Max(visible, group.Written.Length * 2));
+            Array.Resize(ref group.WrittenFlipped, group.Written.Length);
+        }
         for (int i = 0; i < group.Members.Count && k < visible; i++)
         {
             var r = group.Members[i];
@@ -148,14 +167,24 @@ public sealed partial class RenderSystem
             {
                 p[vo + v] = Vector3.Transform(sp[v], model);
                 n[vo + v] = Mesh.SafeNormalize(Vector3.TransformNormal(sn[v], normalMatrix));
-                uv[vo + v] = suv[v];
-                c[vo + v] = sc[v];
             }
-            for (int t = 0; t + 2 < ni; t += 3)
+            bool same = !layout && k < group.WrittenCount && group.Written[k] == r && group.WrittenFlipped[k] == flip;
+            if (!same)
             {
-                idx[io + t] = vo + si[t];
-                idx[io + t + 1] = vo + (flip ? si[t + 2] : si[t + 1]);
-                idx[io + t + 2] = vo + (flip ? si[t + 1] : si[t + 2]);
+                layout = true;
+                group.Written[k] = r;
+                group.WrittenFlipped[k] = flip;
+                for (int v = 0; v < nv; v++)
+                {
+                    uv[vo + v] = suv[v];
+                    c[vo + v] = sc[v];
+                }
+                for (int t = 0; t + 2 < ni; t += 3)
+                {
+                    idx[io + t] = vo + si[t];
+                    idx[io + t + 1] = vo + (flip ? si[t + 2] : si[t + 1]);
+                    idx[io + t + 2] = vo + (flip ? si[t + 1] : si[t + 2]);
+                }
             }
             k++;
         }
@@ -163,7 +192,9 @@ public sealed partial class RenderSystem
         if (k > 1)
         {
             if (k < visible) group.Merged.Resize(k * nv, k * ni);
-            group.Merged.MarkChanged(recomputeBounds: false);
+            group.WrittenCount = k;
+            group.WrittenSourceVersion = src.Version;
+            group.Merged.MarkChanged(recomputeBounds: false, layoutChanged: layout);
         }
     }
 

@@ -149,6 +149,7 @@ public sealed partial class RenderSystem : EngineModule
                 triangles += mesh.TriangleCount;
             }
         }
+        if (batchDraws > 0) backend.Submit();
         _faded.Clear();
         for (int i = 0; i < _dynamic.Count; i++)
         {

@@ -12,7 +12,13 @@ public sealed class TextureImage
         Width = width;
         Height = height;
         Rgba = rgba;
+        bool opaque = true;
+        for (int i = 3; i < rgba.Length && opaque; i += 4) opaque = rgba[i] == 255;
+        Opaque = opaque;
     }
+
+    /// <summary>True when every pixel is fully opaque (a draw with it needs no blending).</summary>
+    internal bool Opaque { get; }
 
     /// <summary>Name the texture was registered under.</summary>
     public string Name { get; }

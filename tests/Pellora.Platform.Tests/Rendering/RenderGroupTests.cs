@@ -81,4 +81,31 @@ public class RenderGroupTests
         Assert.Same(Mesh.Cylinder, single.Mesh);
         Assert.Equal(gold[3].Transform.LocalToWorld, single.Model);
     }
+
+    [Fact]
+    public void Spinning_members_rewrite_only_their_places_and_a_shifted_mirrored_member_keeps_facing_out()
+    {
+        List<MeshRenderer> gold = null!;
+        using var rig = new RenderRig(_ => gold = Coins(6, Gold));
+        // every other coin mirrored: its triangles are wound the other way in the merged mesh
+        for (int i = 1; i < 6; i += 2) gold[i].Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        rig.Frame();
+        var merged = rig.Backend.Draws.Single().Mesh;
+        int layout = merged.LayoutVersion, version = merged.Version;
+
+        for (int i = 0; i < 6; i++) gold[i].Transform.EulerAngles += new Vector3(0, 25, 0);
+        rig.Frame();
+        Assert.NotEqual(version, merged.Version);
+        Assert.Equal(layout, merged.LayoutVersion);
+        var expected = Vector3.Transform(Mesh.Cylinder.Positions[5], gold[4].Transform.LocalToWorld);
+        Assert.True(Vector3.Distance(expected, merged.Positions[4 * Mesh.Cylinder.VertexCount + 5]) < 1e-4f);
+        MeshTests.AssertTrianglesFaceTheirNormals(merged);
+
+        // the first coin leaves the view: every later one moves down a slot, mirrored into plain ones' places and back
+        gold[0].Transform.Position = new Vector3(0, 0, -60);
+        rig.Frame();
+        Assert.NotEqual(layout, merged.LayoutVersion);
+        Assert.Equal(5 * Mesh.Cylinder.VertexCount, merged.VertexCount);
+        MeshTests.AssertTrianglesFaceTheirNormals(merged);
+    }
 }

@@ -24,40 +24,76 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
-    private readonly Shader _shader;
-    private readonly bool _lit;
+    private const string ShaderFailure = "The lit shader did not compile on this graphics driver; drawing without lighting or fog.";
+    private readonly Shader _defaultShader;
+    private readonly LitProgram?[] _programs = new LitProgram?[(int)LitFeatures.All + 1];
     private NativeMaterial _material;
     private readonly Texture2D _white;
-    private readonly int _locAmbient, _locLightDir, _locLightColor, _locEmissive, _locUnlit, _locSpecular, _locViewPos, _locFogColor, _locFogRange;
+    private SceneLighting _lighting;
+    private bool _fog;
+    private int _frame;
+    private bool _shaderFailed;
     private bool _in3D;
     private bool _shutDown;
     private int _cull = -1;
-    private float _unlit = -1f;
-    private Vector3 _emissive = new(float.NaN);
-    private Vector2 _specular = new(float.NaN);
+    private bool _blend = true;
+    // a GPU driver queues work on its own; a software one rasterises only what was flushed
+    private readonly bool _submitEarly = RaylibRenderDriver.IsSoftware(RaylibRenderDriver.RendererName());
 
-    /// <summary>Compiles the lit shader; needs an open raylib window.</summary>
+    /// <summary>One compiled variant of the lit shader, its uniform locations and what was last set on it.</summary>
+    private sealed class LitProgram
+    {
+        public Shader Shader;
+        public bool Valid;
+        public int Ambient, LightDir, LightColor, Emissive, Specular, ViewPos, FogColor, FogRange;
+        public int Frame = -1;
+        public Vector3 EmissiveValue = new(float.NaN);
+        public Vector2 SpecularValue = new(float.NaN);
+    }
+
+    /// <summary>Needs an open raylib window. The lit shader's variants compile on first use, so a first frame without 3D (the splash) waits for none.</summary>
     public RaylibRenderBackend()
     {
         _material = RL.LoadMaterialDefault();
+        _defaultShader = _material.Shader;
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
-        _shader = RL.LoadShaderFromMemory(ShadersLit.Vertex, ShadersLit.Fragment);
-        _lit = RL.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-        if (!_lit)
+    }
+
+    /// <summary>Variants of the lit shader compiled so far (for tests and the benchmark).</summary>
+    internal int ProgramCount
+    {
+        get
         {
-            Log.Error("The lit shader did not compile on this graphics driver; drawing without lighting or fog.");
-            _shader = _material.Shader;
+            int n = 0;
+            for (int i = 0; i < _programs.Length; i++) n += _programs[i] is { Valid: true } ? 1 : 0;
+            return n;
         }
-        _material.Shader = _shader;
-        _locAmbient = RL.GetShaderLocation(_shader, "ambientColor");
-        _locLightDir = RL.GetShaderLocation(_shader, "lightDirection");
-        _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
-        _locEmissive = RL.GetShaderLocation(_shader, "emissiveColor");
-        _locUnlit = RL.GetShaderLocation(_shader, "unlit");
-        _locSpecular = RL.GetShaderLocation(_shader, "specular");
-        _locViewPos = RL.GetShaderLocation(_shader, "viewPosition");
-        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
-        _locFogRange = RL.GetShaderLocation(_shader, "fogRange");
+    }
+
+    private LitProgram Program(LitFeatures features)
+    {
+        ref var slot = ref _programs[(int)features];
+        if (slot is not null) return slot;
+        var p = new LitProgram();
+        var shader = RL.LoadShaderFromMemory(ShadersLit.Source(ShadersLit.Vertex, features), ShadersLit.Source(ShadersLit.Fragment, features));
+        p.Valid = RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+        if (!p.Valid)
+        {
+            if (!_shaderFailed) Log.Error(ShaderFailure);
+            _shaderFailed = true;
+            shader = _defaultShader;
+        }
+        p.Shader = shader;
+        p.Ambient = RL.GetShaderLocation(shader, "ambientColor");
+        p.LightDir = RL.GetShaderLocation(shader, "lightDirection");
+        p.LightColor = RL.GetShaderLocation(shader, "lightColor");
+        p.Emissive = RL.GetShaderLocation(shader, "emissiveColor");
+        p.Specular = RL.GetShaderLocation(shader, "specular");
+        p.ViewPos = RL.GetShaderLocation(shader, "viewPosition");
+        p.FogColor = RL.GetShaderLocation(shader, "fogColor");
+        p.FogRange = RL.GetShaderLocation(shader, "fogRange");
+        slot = p;
+        return p;
     }
 
     /// <summary>Meshes with a GPU copy right now.</summary>
@@ -88,14 +124,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
         SetCull(CullFront);
         _in3D = true;
-        if (!_lit) return;
-        SetVec3(_locAmbient, lighting.Ambient);
-        SetVec3(_locLightDir, lighting.LightDirection);
-        SetVec3(_locLightColor, lighting.LightColor);
-        SetVec3(_locViewPos, lighting.CameraPosition);
-        SetVec3(_locFogColor, lighting.FogColor);
-        var range = new Vector2(lighting.FogStart, lighting.FogEnd);
-        RL.SetShaderValue(_shader, _locFogRange, &range, UniformType.Vec2);
+        _lighting = lighting;
+        _fog = lighting.FogEnd > lighting.FogStart;
+        // each variant takes the frame's light the first time it draws
+        _frame++;
     }
 
     /// <inheritdoc/>
@@ -108,32 +140,76 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         var gpu = Prepare(mesh);
         if (gpu is null) return;
         var color = material.Color;
+        SetBlend(NeedsBlend(mesh, material, texture, alpha));
         _material.Maps[0].Color = ToNative(alpha >= 1f ? color : color with { A = color.A * Math.Clamp(alpha, 0f, 1f) });
         _material.Maps[0].Texture = texture is null ? _white : PrepareTexture(texture);
-        if (_lit)
-        {
-            float unlit = material.Unlit ? 1f : 0f;
-            if (unlit != _unlit)
-            {
-                _unlit = unlit;
-                RL.SetShaderValue(_shader, _locUnlit, &unlit, UniformType.Float);
-            }
-            var e = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B);
-            if (e != _emissive)
-            {
-                _emissive = e;
-                RL.SetShaderValue(_shader, _locEmissive, &e, UniformType.Vec3);
-            }
-            var sp = new Vector2(material.Specular, material.Shininess);
-            if (sp != _specular)
-            {
-                _specular = sp;
-                RL.SetShaderValue(_shader, _locSpecular, &sp, UniformType.Vec2);
-            }
-        }
+        var program = Program(FeaturesOf(mesh, material, texture, _fog));
+        _material.Shader = program.Shader;
+        if (program.Valid) SetUniforms(program, material);
         // a mirroring placement reverses the winding on screen
         SetCull(model.GetDeterminant() < 0f ? CullBack : CullFront);
         RL.DrawMesh(gpu.Native, _material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>
+    /// False when a draw is opaque all through (material, fade, vertex colours and texture): blending reads every pixel
+    /// it covers back, which a software rasteriser pays for, and an opaque draw gives the same picture without it.
+    /// </summary>
+    internal static bool NeedsBlend(Mesh mesh, Material material, TextureImage? texture, float alpha) =>
+        !(alpha >= 1f) || !(material.Color.A >= 1f) || (texture is not null && !texture.Opaque) || !mesh.OpaqueColors;
+
+    /// <summary>True when the variant for <paramref name="features"/> compiles on this driver (for tests).</summary>
+    internal bool Compiles(LitFeatures features) => Program(ShadersLit.Normalise(features)).Valid;
+
+    /// <summary>The shader variant a draw needs.</summary>
+    internal static LitFeatures FeaturesOf(Mesh mesh, Material material, TextureImage? texture, bool fog)
+    {
+        var f = LitFeatures.None;
+        if (!material.Unlit) f |= LitFeatures.Lit;
+        if (texture is not null) f |= LitFeatures.Textured;
+        if (material.Specular > 0f) f |= LitFeatures.Specular;
+        if (fog) f |= LitFeatures.Fog;
+        if (mesh.FlatNormals) f |= LitFeatures.VertexLit;
+        return ShadersLit.Normalise(f);
+    }
+
+    private void SetUniforms(LitProgram p, Material material)
+    {
+        if (p.Frame != _frame)
+        {
+            p.Frame = _frame;
+            ref readonly var l = ref _lighting;
+            SetVec3(p.Shader, p.Ambient, l.Ambient);
+            SetVec3(p.Shader, p.LightDir, l.LightDirection);
+            SetVec3(p.Shader, p.LightColor, l.LightColor);
+            SetVec3(p.Shader, p.ViewPos, l.CameraPosition);
+            SetVec3(p.Shader, p.FogColor, l.FogColor);
+            if (p.FogRange >= 0)
+            {
+                var range = new Vector2(l.FogStart, l.FogEnd);
+                RL.SetShaderValue(p.Shader, p.FogRange, &range, UniformType.Vec2);
+            }
+        }
+        var e = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B);
+        if (e != p.EmissiveValue && p.Emissive >= 0)
+        {
+            p.EmissiveValue = e;
+            RL.SetShaderValue(p.Shader, p.Emissive, &e, UniformType.Vec3);
+        }
+        var sp = new Vector2(material.Specular, material.Shininess);
+        if (sp != p.SpecularValue && p.Specular >= 0)
+        {
+            p.SpecularValue = sp;
+            RL.SetShaderValue(p.Shader, p.Specular, &sp, UniformType.Vec2);
+        }
+    }
+
+    /// <inheritdoc/>
+    public void Submit()
+    {
+        if (!_in3D || !_submitEarly) return;
+        Rlgl.DrawRenderBatchActive();
+        RaylibRenderDriver.Flush();
     }
 
     /// <inheritdoc/>
@@ -141,6 +217,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (!_in3D) return;
         _in3D = false;
+        // 2D drawing blends
+        SetBlend(true);
         RL.EndMode3D();
         SetCull(CullBack);
         _material.Maps[0].Texture = _white;
@@ -153,8 +231,23 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _shutDown = true;
         ReleaseAll();
         _material.Maps[0].Texture = _white;
-        // unloads our shader (not raylib's default) and frees the material's maps
+        for (int i = 0; i < _programs.Length; i++)
+        {
+            if (_programs[i] is { Valid: true } p) RL.UnloadShader(p.Shader);
+            _programs[i] = null;
+        }
+        // frees the material's maps; its shader is raylib's own now
+        _material.Shader = _defaultShader;
         RL.UnloadMaterial(_material);
+    }
+
+    private void SetBlend(bool on)
+    {
+        if (_blend == on) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blend = on;
     }
 
     private void SetCull(int mode)
@@ -165,13 +258,17 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         _cull = mode;
     }
 
-    private void SetVec3(int loc, Color c)
+    private static void SetVec3(Shader shader, int loc, Color c)
     {
+        if (loc < 0) return;
         var v = new Vector3(c.R, c.G, c.B);
-        RL.SetShaderValue(_shader, loc, &v, UniformType.Vec3);
+        RL.SetShaderValue(shader, loc, &v, UniformType.Vec3);
     }
 
-    private void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, &v, UniformType.Vec3);
+    private static void SetVec3(Shader shader, int loc, Vector3 v)
+    {
+        if (loc >= 0) RL.SetShaderValue(shader, loc, &v, UniformType.Vec3);
+    }
 
     private static NativeColor ToNative(Color c)
     {

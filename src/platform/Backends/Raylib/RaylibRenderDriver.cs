@@ -32,6 +32,29 @@ internal static partial class RaylibRenderDriver
         || renderer.Contains("software", StringComparison.OrdinalIgnoreCase)
         || renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>Hands the commands issued so far to the driver (glFlush), without waiting for them.</summary>
+    public static void Flush()
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) glFlushLinux();
+            else if (OperatingSystem.IsWindows()) glFlushWindows();
+            else if (OperatingSystem.IsMacOS()) glFlushMac();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void glFlushLinux();
+
+    [LibraryImport("opengl32.dll", EntryPoint = "glFlush")]
+    private static partial void glFlushWindows();
+
+    [LibraryImport("/System/Library/Frameworks/OpenGL.framework/OpenGL", EntryPoint = "glFlush")]
+    private static partial void glFlushMac();
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial nint glGetStringLinux(uint name);
 

@@ -12,6 +12,7 @@ internal sealed class RaylibRenderMesh
 {
     public NativeMesh Native;
     public int Version;
+    public int LayoutVersion;
     public int VertexCapacity;
     public int IndexCapacity;
     public int Slot;
@@ -114,7 +115,7 @@ public sealed unsafe partial class RaylibRenderBackend
         native.Colors = null;
         native.VertexCount = mesh.VertexCount;
         native.TriangleCount = mesh.IndexCount / 3;
-        var gpu = new RaylibRenderMesh { Native = native, Version = mesh.Version, VertexCapacity = vcap, IndexCapacity = icap, Owner = this, Slot = _meshes.Count };
+        var gpu = new RaylibRenderMesh { Native = native, Version = mesh.Version, LayoutVersion = mesh.LayoutVersion, VertexCapacity = vcap, IndexCapacity = icap, Owner = this, Slot = _meshes.Count };
         _meshes.Add(gpu);
         return gpu;
     }
@@ -140,22 +141,30 @@ public sealed unsafe partial class RaylibRenderBackend
     private void Update(RaylibRenderMesh gpu, Mesh mesh)
     {
         int n = mesh.VertexCount;
-        var colors = Colors(mesh, n);
         fixed (System.Numerics.Vector3* p = mesh.PositionArray)
         fixed (System.Numerics.Vector3* nr = mesh.NormalArray)
-        fixed (System.Numerics.Vector2* uv = mesh.UvArray)
-        fixed (byte* c = colors)
         {
             RL.UpdateMeshBuffer(gpu.Native, NativeMesh.VboIdIndexVertices, p, n * 12, 0);
             RL.UpdateMeshBuffer(gpu.Native, NativeMesh.VboIdIndexNormals, nr, n * 12, 0);
-            RL.UpdateMeshBuffer(gpu.Native, NativeMesh.VboIdIndexTexCoords, uv, n * 8, 0);
-            RL.UpdateMeshBuffer(gpu.Native, NativeMesh.VboIdIndexColors, c, n * 4, 0);
         }
-        WriteIndices(gpu.Native.Indices, mesh);
-        Rlgl.UpdateVertexBufferElements(gpu.Native.VboId[NativeMesh.VboIdIndexIndices], gpu.Native.Indices, mesh.IndexCount * sizeof(ushort), 0);
+        // only the places moved: the uvs, colours and triangles on the GPU are still right
+        bool layout = gpu.LayoutVersion != mesh.LayoutVersion || gpu.Native.VertexCount != n || gpu.Native.TriangleCount != mesh.IndexCount / 3;
+        if (layout)
+        {
+            var colors = Colors(mesh, n);
+            fixed (System.Numerics.Vector2* uv = mesh.UvArray)
+            fixed (byte* c = colors)
+            {
+                RL.UpdateMeshBuffer(gpu.Native, NativeMesh.VboIdIndexTexCoords, uv, n * 8, 0);
+                RL.UpdateMeshBuffer(gpu.Native, NativeMesh.VboIdIndexColors, c, n * 4, 0);
+            }
+            WriteIndices(gpu.Native.Indices, mesh);
+            Rlgl.UpdateVertexBufferElements(gpu.Native.VboId[NativeMesh.VboIdIndexIndices], gpu.Native.Indices, mesh.IndexCount * sizeof(ushort), 0);
+        }
         gpu.Native.VertexCount = n;
         gpu.Native.TriangleCount = mesh.IndexCount / 3;
         gpu.Version = mesh.Version;
+        gpu.LayoutVersion = mesh.LayoutVersion;
     }
 
     private static void WriteIndices(ushort* dst, Mesh mesh)
