@@ -162,13 +162,18 @@ public sealed partial class PhysicsWorld
         body.J.AddShape(spare, MassInertiaUpdateMode.Preserve);
         MarkForRefresh(body);
         c.SyncedStamp = c.SpareStamp;
-        c.Shape = spare;
+        Link(c, spare, body);
+        return true;
+    }
+
+    private void Link(Collider c, RigidBodyShape shape, PhysicsBody body)
+    {
+        c.Shape = shape;
         c.Body = body;
-        c.BuiltScale = t.LossyScale;
+        c.BuiltScale = c.Transform.LossyScale;
         c.ShapeDirty = false;
         body.Colliders.Add(c);
-        _byShape[spare.ShapeId] = c;
-        return true;
+        _byShape[shape.ShapeId] = c;
     }
 
     private void Attach(Collider c, Rigidbody? rb)
@@ -212,12 +217,7 @@ public sealed partial class PhysicsWorld
             MarkForRefresh(body);
             AddBody(body);
         }
-        c.Shape = shape;
-        c.Body = body;
-        c.BuiltScale = t.LossyScale;
-        c.ShapeDirty = false;
-        body.Colliders.Add(c);
-        _byShape[shape.ShapeId] = c;
+        Link(c, shape, body);
     }
 
     private void Detach(Collider c)

@@ -119,15 +119,18 @@ public class SceneMomentTests
         Assert.Same(second, host.Scenes.FindFirst<Recorder>());
     }
 
+    // an object with a child, each recording its moments into the journal
+    private static Template Item(List<string> j) => new("item", o =>
+    {
+        Rec(o, j, "root");
+        Rec(o.CreateChild("part"), j, "part");
+    });
+
     [Fact]
     public void Template_copy_runs_created_after_the_whole_copy_is_built()
     {
         var j = new List<string>();
-        var template = new Template("item", o =>
-        {
-            Rec(o, j, "root");
-            Rec(o.CreateChild("part"), j, "part");
-        });
+        var template = Item(j);
         using var host = CoreHost.Make(_ => { });
         host.LoadScene("s");
         var parent = new SceneObject("parent");
@@ -141,11 +144,7 @@ public class SceneMomentTests
     public void An_inactive_template_copy_runs_nothing_until_it_is_first_activated()
     {
         var j = new List<string>();
-        var template = new Template("item", o =>
-        {
-            Rec(o, j, "root");
-            Rec(o.CreateChild("part"), j, "part");
-        });
+        var template = Item(j);
         using var host = CoreHost.Make(_ => { });
         host.LoadScene("s");
         var parent = new SceneObject("parent");
