@@ -29,6 +29,9 @@ public abstract class Collider : Component
     // Settings changes, and the shape kept from the last time the collider left a moving body while unchanged: a
     // collider switched off and on again (a hammer head between swings) gets it back instead of a new one.
     internal int ShapeVersion;
+
+    // the shape as a plain object, for tests (they do not see the physics library's types)
+    internal object? ShapeObject => Shape;
     internal RigidBodyShape? SpareShape;
     internal PhysicsBody? SpareBody;
     internal Vector3 SpareScale;

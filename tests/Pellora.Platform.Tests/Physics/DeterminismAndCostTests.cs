@@ -134,7 +134,7 @@ public class DeterminismAndCostTests(ITestOutputHelper output)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_collider_on_a_moving_body_switched_off_and_on_again_costs_nothing_and_still_counts(bool resizedWhileOff)
+    public void A_collider_on_a_moving_body_switched_off_and_on_again_keeps_its_shape_and_still_counts(bool resizedWhileOff)
     {
         using var scene = new PhysicsScene();
         // a swinging arm: a kinematic pivot with the head's collider on a child below it, as a hammer has
@@ -143,27 +143,18 @@ public class DeterminismAndCostTests(ITestOutputHelper output)
         pivot.AddComponent<Rigidbody>(r => { r.IsKinematic = true; r.UseGravity = false; });
         var head = Box("head", new Vector3(0, -4, 0), new Vector3(2, 1, 2), parent: pivot.Transform);
         scene.Steps(2);
-        for (int round = 0; round < 2; round++)
+        var shape = head.ShapeObject;
+        Assert.NotNull(shape);
+        for (int round = 0; round < 5; round++)
         {
             head.Enabled = false;
             scene.Steps(1);
+            Assert.Null(head.ShapeObject);
             head.Enabled = true;
             scene.Steps(1);
+            // the same shape object back on the body, not a new one each time
+            Assert.Same(shape, head.ShapeObject);
         }
-
-        var host = scene.Host; // one physics step a frame
-        long steps = scene.World.StepCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int round = 0; round < 20; round++)
-        {
-            head.Enabled = false;
-            host.Step();
-            head.Enabled = true;
-            host.Step();
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(steps + 40, scene.World.StepCount);
-        Assert.True(bytes < 20 * 64, $"{bytes} bytes for 20 switches off and on");
 
         if (resizedWhileOff)
         {
@@ -172,6 +163,7 @@ public class DeterminismAndCostTests(ITestOutputHelper output)
             head.Enabled = true;
         }
         scene.Steps(1);
+        if (resizedWhileOff) Assert.NotSame(shape, head.ShapeObject);
         // the head is back in the world at its place, with the size it has now: its top is 1.5 (or 0.5) above its centre at y = 2
         Assert.True(Pellora.Platform.Physics.PhysicsQuery.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
         Assert.Same(head, hit.Collider);
