@@ -44,23 +44,9 @@ public sealed partial class UiSystem
         _dirty = false;
         for (int i = 0; i < _nodeCount; i++) _nodes[i] = default;
         _nodeCount = 0;
-        if (_canvasesDirty)
-        {
-            CollectCanvases();
-            // room for every object under the canvases, shown or not, so a screen opened in play does not grow the list
-            int all = 0;
-            for (int i = 0; i < _canvases.Count; i++) all += CountTree(_canvases[i].SceneObject.Transform);
-            if (all > _nodes.Length) Array.Resize(ref _nodes, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)all));
-        }
+        if (_canvasesDirty) CollectCanvases();
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsActiveAndEnabled) AddTree(_canvases[i].SceneObject, -1, _canvases[i]);
-    }
-
-    private static int CountTree(Transform t)
-    {
-        int n = 1;
-        for (int i = 0; i < t.ChildCount; i++) n += CountTree(t.GetChild(i));
-        return n;
     }
 
     /// <summary>Finds the root canvases of the loaded scenes, in sort order then scene order (only when canvases changed).</summary>

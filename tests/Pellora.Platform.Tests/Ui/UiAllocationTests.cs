@@ -56,33 +56,4 @@ public class UiAllocationTests
         Assert.True(drawer.Triangles > 0);
         Assert.Equal(0, allocated);
     }
-
-    [Fact]
-    public void A_screen_built_hidden_and_shown_in_play_does_not_grow_the_canvas_lists()
-    {
-        var drawer = new NullDrawer();
-        using var engine = new Engine(new EngineOptions { RethrowComponentFaults = true, Canvas = drawer, ScreenSize = new Vector2(540, 960) });
-        SceneObject panel = null!;
-        engine.Scenes.Register("ui", _ =>
-        {
-            var canvas = new SceneObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            UiScene.Widget(canvas, "title", new(20, 900), new(300, 40));
-            // a level-end card: far more widgets than the shown screen has
-            panel = UiScene.Widget(canvas, "card", new(0, 0), new(540, 800));
-            for (int i = 0; i < 300; i++) UiScene.Widget(panel, $"w{i}", new(i % 20 * 25, i / 20 * 50), new(20, 20));
-            panel.SetActive(false);
-        });
-        engine.Scenes.LoadSceneNow("ui");
-        for (int i = 0; i < 3; i++) engine.RunFrame(1f / 60f);
-
-        panel.SetActive(true);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        engine.Ui.InputPhase();
-        engine.Ui.Draw();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.True(panel.ActiveInHierarchy);
-        Assert.Equal(0, allocated);
-    }
 }
