@@ -61,6 +61,7 @@ internal sealed class PhysicsBody
         J.Position = t.Position;
         J.Orientation = t.Rotation;
         SyncedStamp = PhysicsWorld.ChainStamp(t);
+        _world.Disturb();
     }
 
     public void InvalidateDamping() => _dampingDt = -1f;
@@ -72,29 +73,35 @@ internal sealed class PhysicsBody
         if (_dampingDt != dt)
         {
             _dampingDt = dt;
+            _world.Disturb();
             J.Damping = (DampingFactor(rb.Drag, dt), DampingFactor(rb.AngularDrag, dt));
         }
         if (rb.IsKinematic)
         {
             if (rb.MoveTarget is { } p)
             {
-                J.Velocity = (p - (Vector3)J.Position) / dt;
+                JVector v = (p - (Vector3)J.Position) / dt;
+                // a drive to where the body already is changes nothing: a resting world stays at rest
+                if (v != J.Velocity) _world.Disturb();
+                J.Velocity = v;
                 _driven = true;
             }
             if (rb.RotateTarget is { } q)
             {
-                J.AngularVelocity = JitterMath.AngularVelocityBetween(J.Orientation, q, dt);
+                JVector w = JitterMath.AngularVelocityBetween(J.Orientation, q, dt);
+                if (w != J.AngularVelocity) _world.Disturb();
+                J.AngularVelocity = w;
                 _driven = true;
             }
         }
         else
         {
-            if (rb.MoveTarget is { } p) { J.Position = p; J.SetActivationState(true); }
-            if (rb.RotateTarget is { } q) { J.Orientation = q; J.SetActivationState(true); }
+            if (rb.MoveTarget is { } p) { J.Position = p; J.SetActivationState(true); _world.Disturb(); }
+            if (rb.RotateTarget is { } q) { J.Orientation = q; J.SetActivationState(true); _world.Disturb(); }
             var dv = rb.PendingAcceleration * dt;
-            if (dv != Vector3.Zero) J.Velocity = J.Velocity + (JVector)dv;
+            if (dv != Vector3.Zero) { J.Velocity = J.Velocity + (JVector)dv; _world.Disturb(); }
             var dw = rb.ApplyInverseInertia(rb.PendingTorque) * dt + rb.PendingAngularAcceleration * dt;
-            if (dw != Vector3.Zero) J.AngularVelocity = J.AngularVelocity + (JVector)dw;
+            if (dw != Vector3.Zero) { J.AngularVelocity = J.AngularVelocity + (JVector)dw; _world.Disturb(); }
         }
         rb.PendingAcceleration = Vector3.Zero;
         rb.PendingTorque = Vector3.Zero;

@@ -36,6 +36,7 @@ public sealed partial class PhysicsWorld
 
     internal void Add(Rigidbody rb)
     {
+        Disturb();
         if (_disposed || rb.World is not null) return;
         rb.World = this;
         var j = _world.CreateRigidBody();
@@ -63,6 +64,7 @@ public sealed partial class PhysicsWorld
 
     internal void Remove(Rigidbody rb)
     {
+        Disturb();
         if (rb.World != this) return;
         if (rb.Body is { } body)
         {
@@ -178,6 +180,7 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c, Rigidbody? rb)
     {
+        Disturb();
         if (TryReattachSpare(c, rb)) return;
         var t = c.Transform;
         var scale = JitterMath.Abs(t.LossyScale);
@@ -222,6 +225,7 @@ public sealed partial class PhysicsWorld
 
     private void Detach(Collider c)
     {
+        Disturb();
         if (c.Body is not { } body) return;
         if (c.Shape is { } shape && !_disposed)
         {
@@ -236,6 +240,7 @@ public sealed partial class PhysicsWorld
 
     private void RefreshBody(PhysicsBody b)
     {
+        Disturb();
         b.NeedsRefresh = false;
         float friction = 0f, bounce = 0f;
         bool any = false;
@@ -260,6 +265,7 @@ public sealed partial class PhysicsWorld
 
     private void RemoveBody(PhysicsBody b)
     {
+        Disturb();
         int i = b.Index;
         if (i < 0 || i >= _bodies.Count || _bodies[i] != b) return;
         int last = _bodies.Count - 1;

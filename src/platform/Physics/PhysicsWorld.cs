@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld : EngineModule
     public Vector3 Gravity
     {
         get => _world.Gravity;
-        set { if (JitterMath.IsFinite(value)) _world.Gravity = value; }
+        set { if (JitterMath.IsFinite(value)) { _world.Gravity = value; Disturb(); } }
     }
 
     /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
@@ -37,17 +37,33 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
+    /// <summary>
+    /// Steps in which the solver did not run: every moving body was asleep after the step before, and nothing
+    /// (a force, a wake-up, a moved transform, a body added or removed, a setting) touched the world since.
+    /// Triggers are still looked for in them.
+    /// </summary>
+    public long RestingSteps { get; private set; }
+
+    // the solver must run at the next step: something touched the world, or a moving body is still awake
+    private bool _disturbed = true;
+    private bool _atRest;
+
+    /// <summary>Something changed that the next step must see; called by every path that alters a body.</summary>
+    internal void Disturb() => _disturbed = true;
+
     /// <summary>Makes colliders on layers <paramref name="a"/> and <paramref name="b"/> (0..31) pass through each other and not trigger each other (or undoes it).</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "Layers are 0..31.");
         if (ignore)
         {
+            Disturb();
             _layerCollides[a] &= ~(1u << b);
             _layerCollides[b] &= ~(1u << a);
         }
         else
         {
+            Disturb();
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
         }
@@ -88,14 +104,23 @@ public sealed partial class PhysicsWorld : EngineModule
             if (!b.IsStatic) b.ApplyMotion(dt);
         }
         _pendingCollisions.Clear();
-        _world.Step(dt, false);
         StepCount++;
+        // a world where every moving body sleeps and nothing changed would step to the same state: skip the solver,
+        // whose pair scan costs the same with one pair as with thousands
+        bool solve = _disturbed || !_atRest;
+        if (solve) _world.Step(dt, false);
+        else RestingSteps++;
+        _disturbed = false;
+        bool awake = false;
         long beforeWriteBack = Engine.Counters.LatestTransformStamp;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
-            if (!b.IsStatic) b.AfterStep();
+            if (b.IsStatic) continue;
+            b.AfterStep();
+            awake |= b.J.IsActive;
         }
+        _atRest = !awake;
         // our own write-back needs no sync; nothing else ran since the sync at the top
         if (beforeWriteBack == _syncedThrough) _syncedThrough = Engine.Counters.LatestTransformStamp;
         DetectTriggers();

@@ -49,6 +49,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (_isKinematic == value) return;
+            World?.Disturb();
             if (Body is { } b)
             {
                 var j = b.J;
@@ -76,7 +77,7 @@ public sealed class Rigidbody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (Body is { } b) b.J.AffectedByGravity = value; }
+        set { _useGravity = value; World?.Disturb(); if (Body is { } b) b.J.AffectedByGravity = value; }
     }
 
     /// <summary>Linear drag per second, 0 or more (default 0): each step velocity is multiplied by e^(−Drag × dt).</summary>
@@ -97,14 +98,14 @@ public sealed class Rigidbody : Component
     public bool FreezeRotation
     {
         get => _freezeRotation;
-        set { _freezeRotation = value; if (Body is { } b) b.J.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; }
+        set { _freezeRotation = value; World?.Disturb(); if (Body is { } b) b.J.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All; }
     }
 
     /// <summary>Continuous collision detection against fast tunnelling (default off; costs extra work).</summary>
     public bool ContinuousCollision
     {
         get => _continuous;
-        set { _continuous = value; if (Body is { } b) b.J.EnableCcd = value; }
+        set { _continuous = value; World?.Disturb(); if (Body is { } b) b.J.EnableCcd = value; }
     }
 
     /// <summary>Linear velocity in world units per second. On a kinematic body it is only kept, not applied.</summary>
@@ -115,6 +116,7 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) return;
             _velocity = value;
+            World?.Disturb();
             if (Body is { } b && !_isKinematic) { b.J.Velocity = value; if (value != Vector3.Zero) b.J.SetActivationState(true); }
         }
     }
@@ -127,6 +129,7 @@ public sealed class Rigidbody : Component
         {
             if (!JitterMath.IsFinite(value)) return;
             _angularVelocity = value;
+            World?.Disturb();
             if (Body is { } b && !_isKinematic) { b.J.AngularVelocity = value; if (value != Vector3.Zero) b.J.SetActivationState(true); }
         }
     }
@@ -159,10 +162,18 @@ public sealed class Rigidbody : Component
     public bool IsSleeping => Body is { } b && !b.J.IsActive;
 
     /// <summary>Puts the body to sleep; the world applies it within the next two steps.</summary>
-    public void Sleep() => Body?.J.SetActivationState(false);
+    public void Sleep()
+    {
+        World?.Disturb();
+        Body?.J.SetActivationState(false);
+    }
 
     /// <summary>Wakes the body for the next step.</summary>
-    public void WakeUp() => Body?.J.SetActivationState(true);
+    public void WakeUp()
+    {
+        World?.Disturb();
+        Body?.J.SetActivationState(true);
+    }
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => Engine.CurrentOrNull?.Physics.Add(this);
@@ -198,6 +209,7 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: ChangeVelocity(force / _mass); break;
             case ForceMode.VelocityChange: ChangeVelocity(force); break;
         }
+        World?.Disturb();
         Body?.J.SetActivationState(true);
     }
 
@@ -215,6 +227,7 @@ public sealed class Rigidbody : Component
             case ForceMode.Impulse: ChangeAngularVelocity(ApplyInverseInertia(torque)); break;
             case ForceMode.VelocityChange: ChangeAngularVelocity(torque); break;
         }
+        World?.Disturb();
         Body?.J.SetActivationState(true);
     }
 

@@ -38,7 +38,12 @@ public class AutopilotTests(ITestOutputHelper output)
         FinishLevel(last, LevelLibrary.Default.Levels[last].FileName, new Vector2(width, height), framesPerSecond);
     }
 
-    private void FinishLevel(int index, string file, Vector2 screen, int framesPerSecond)
+    // on the home screen every moving body falls asleep and the world stops solving; the first touch must still roll the ball
+    [Fact]
+    public void A_player_who_waits_on_the_home_screen_until_the_world_rests_still_plays_the_level() =>
+        FinishLevel(0, LevelLibrary.Default.Levels[0].FileName, new Vector2(540, 960), 60, waitFirst: 5f);
+
+    private void FinishLevel(int index, string file, Vector2 screen, int framesPerSecond, float waitFirst = 0f)
     {
         // the drag meters' values are static and outlive a scene; start every level from the same reading
         TouchLengthAndVelocity.ResetMeasurements();
@@ -49,6 +54,15 @@ public class AutopilotTests(ITestOutputHelper output)
         host.Host.FrameTime = 1f / framesPerSecond;
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));
         host.Host.LoadScene(GameScene.Name);
+        if (waitFirst > 0f)
+        {
+            int frames = (int)(waitFirst * framesPerSecond);
+            host.Host.RunFrames(frames);
+            long resting = host.Engine.Physics.RestingSteps;
+            host.Host.RunFrames(frames);
+            long steps = (long)(waitFirst / host.Engine.Clock.FixedDeltaTime);
+            Assert.True(host.Engine.Physics.RestingSteps - resting > steps * 9 / 10, $"the idle home screen should rest: {host.Engine.Physics.RestingSteps - resting} of about {steps} steps");
+        }
         var pilot = AutopilotDriver.Install();
 
         bool done = host.Host.RunUntil(() => pilot.CompletedLevels > 0, (int)(Budget * framesPerSecond));
