@@ -23,6 +23,7 @@ internal sealed class PhysicsBody
         Owner = owner;
         j.Tag = this;
         j.BeginCollide += OnBeginCollide;
+        JitterWarmUp.PrepareBody(j, owner is not null);
     }
 
     /// <summary>The Jitter2 body.</summary>

@@ -88,6 +88,8 @@ public sealed partial class PhysicsWorld : EngineModule
             SolveMode = SolveMode.Deterministic,
         };
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
+        JitterWarmUp.PrepareSolver();
+        JitterWarmUp.PrepareContactTable(_world);
         _raycastPre = RaycastPre;
         _raycastPost = RaycastPost;
     }

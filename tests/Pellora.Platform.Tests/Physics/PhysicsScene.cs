@@ -58,5 +58,8 @@ internal sealed class PhysicsScene : IDisposable
         return box.SceneObject.AddComponent<Rigidbody>(r => r.Mass = mass);
     }
 
+    /// <summary>Unloads everything built so far: a new empty scene on the same engine and physics world.</summary>
+    public void Reload() => _host.Load(static _ => { });
+
     public void Dispose() => _host.Dispose();
 }

@@ -1,0 +1,77 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Pellora.Platform.Physics;
+
+/// <summary>
+/// Jitter2 makes a few buffers lazily, the first time they are needed: the deep-contact solver's hull buffers
+/// (about 35 KB, per thread, at the first deep overlap) and each body's contact set and connection list (at its
+/// first contact). Left alone, those land in play frames: the first hard landing, every track piece the ball first
+/// touches; and the world's contact table, whose shards each make their storage at their first contact. They are
+/// made here instead, at start-up and when a body is built with its scene.
+/// </summary>
+internal static class JitterWarmUp
+{
+    // a body is seldom touched by more than this many others at once; a set this size holds them without growing
+    private const int ContactsPerBody = 4;
+
+    private static bool _bodyListsUnavailable;
+
+    [ThreadStatic]
+    private static bool _solverReady;
+
+    /// <summary>Runs one deep overlap through the narrow phase on this thread, so its hull buffers exist.</summary>
+    public static void PrepareSolver()
+    {
+        if (_solverReady) return;
+        _solverReady = true;
+        var a = new SphereShape(1f);
+        var b = new SphereShape(1f);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector origin = JVector.Zero, apart = new(0.5f, 0f, 0f);
+        NarrowPhase.Collision(a, b, in identity, in identity, in origin, in apart, out _, out _, out _, out _);
+    }
+
+    /// <summary>Gives every shard of the world's contact table room for its first contacts.</summary>
+    public static void PrepareContactTable(World world)
+    {
+        const BindingFlags hidden = BindingFlags.NonPublic | BindingFlags.Instance;
+        try
+        {
+            object? table = typeof(World).GetField("arbiters", hidden)?.GetValue(world);
+            if (table?.GetType().GetField("dictionaries", hidden)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+            foreach (var shard in shards) shard.EnsureCapacity(ContactsPerBody);
+        }
+        catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException)
+        {
+            // another library version laid out differently: its first contacts just allocate
+        }
+    }
+
+    /// <summary>Sizes the body's contact set (and a moving body's connection list) for its first contacts.</summary>
+    public static void PrepareBody(RigidBody body, bool moving)
+    {
+        if (_bodyListsUnavailable) return;
+        try
+        {
+            Contacts(body).EnsureCapacity(ContactsPerBody);
+            if (moving) Connections(body).EnsureCapacity(ContactsPerBody);
+        }
+        catch (MissingFieldException)
+        {
+            // another library version without these fields: it still works, its first contacts just allocate
+            _bodyListsUnavailable = true;
+        }
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
+    private static extern ref HashSet<Arbiter> Contacts(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
+    private static extern ref List<RigidBody> Connections(RigidBody body);
+}

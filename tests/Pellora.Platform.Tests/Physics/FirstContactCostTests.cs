@@ -1,0 +1,95 @@
+using System.Numerics;
+using Pellora.Platform.Physics;
+using static Pellora.Platform.Tests.Physics.PhysicsScene;
+
+namespace Pellora.Platform.Tests.Physics;
+
+// The physics library makes some storage the first time it needs it; none of that may land in a frame of play:
+// not in a level built anew on the same world (every level is), nor at the first deep overlap of the run.
+public class FirstContactCostTests
+{
+    public enum FirstTime
+    {
+        // a ball rolling over a row of separate tiles: each tile's first contact
+        TilesTouchedOneAfterAnother,
+        // balls landing side by side, each on a tile of its own: many new contacts in one step
+        ManyContactsAtOnce,
+        // a ball pushed deep into a block: the deep-contact solver's first run on this thread
+        DeepOverlap,
+    }
+
+    [Theory]
+    [InlineData(FirstTime.TilesTouchedOneAfterAnother)]
+    [InlineData(FirstTime.ManyContactsAtOnce)]
+    [InlineData(FirstTime.DeepOverlap)]
+    public void A_first_contact_in_play_allocates_nothing(FirstTime what)
+    {
+        long allocated = -1;
+        string? where = null;
+        // a thread of its own, so no earlier test has already made this thread's solver storage
+        var thread = new Thread(() => allocated = Measure(what, out where));
+        thread.Start();
+        thread.Join();
+
+        Assert.True(where is null, where);
+        Assert.Equal(0, allocated);
+    }
+
+    private static long Measure(FirstTime what, out string? problem)
+    {
+        using var scene = new PhysicsScene();
+        if (what != FirstTime.DeepOverlap)
+        {
+            // the level before: the world's own pools and tables grow to what such a level needs
+            Play(scene, what, out _);
+            scene.Reload();
+        }
+        return Play(scene, what, out problem);
+    }
+
+    private static long Play(PhysicsScene scene, FirstTime what, out string? problem)
+    {
+        problem = null;
+        var balls = new List<Rigidbody>();
+        switch (what)
+        {
+            case FirstTime.TilesTouchedOneAfterAnother:
+                for (int i = 0; i < 12; i++) Box($"tile{i}", new Vector3(i * 1.05f, -0.5f, 0), new Vector3(1, 1, 1));
+                balls.Add(Ball("ball", new Vector3(0, 0.5f, 0)));
+                break;
+            case FirstTime.ManyContactsAtOnce:
+                for (int i = 0; i < 24; i++)
+                {
+                    var at = new Vector3(i % 6 * 1.5f - 4f, 0f, i / 6 * 1.5f - 2f);
+                    Box($"tile{i}", at - new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1, 1.2f));
+                    var ball = Ball($"ball{i}", at + new Vector3(0, 1.5f, 0));
+                    ball.UseGravity = false; // hovering until the measured part
+                    balls.Add(ball);
+                }
+                break;
+            case FirstTime.DeepOverlap:
+                Box("block", new Vector3(0, -1f, 0), new Vector3(4, 2, 4));
+                balls.Add(Ball("ball", new Vector3(0, 0.5f, 0)));
+                break;
+        }
+        // the scene settles first (its bodies, a shallow resting contact); then comes the first time for what the
+        // row is about
+        scene.Seconds(0.5f);
+        switch (what)
+        {
+            case FirstTime.TilesTouchedOneAfterAnother: balls[0].Velocity = new Vector3(4f, 0, 0); break;
+            case FirstTime.ManyContactsAtOnce: foreach (var b in balls) b.UseGravity = true; break;
+            case FirstTime.DeepOverlap: balls[0].Transform.Position = new Vector3(0, 0.1f, 0); break; // 0.4 deep in the block
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 150; i++) scene.Host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // the contacts must really have happened
+        if (what == FirstTime.TilesTouchedOneAfterAnother && balls[0].Position.X < 8f) problem = $"the ball should have rolled over the tiles, it is at {balls[0].Position}";
+        foreach (var b in balls)
+            if (b.Position.Y < 0.3f || b.Position.Y > 0.7f) problem = $"{b.SceneObject.Name} should rest on the surface, it is at {b.Position}";
+        return allocated;
+    }
+}
