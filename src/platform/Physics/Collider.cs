@@ -37,6 +37,11 @@ public abstract class Collider : Component
     internal Vector3 SpareScale;
     internal long SpareStamp;
     internal int SpareVersion;
+    // built ahead while its tree was inactive: a static body outside the world's search and its shape
+    internal PhysicsBody? PreparedBody;
+    internal RigidBodyShape? PreparedShape;
+    internal Vector3 PreparedScale;
+    internal int PreparedVersion;
 
     /// <summary>A trigger reports overlaps (trigger enter / exit) and never pushes anything.</summary>
     public bool IsTrigger

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Physics;
 
@@ -10,6 +11,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _queued = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
+    private readonly List<Collider> _prepared = new();
     private bool _recheckAll;
     private bool _refreshBodies;
 
@@ -178,10 +180,76 @@ public sealed partial class PhysicsWorld
         _byShape[shape.ShapeId] = c;
     }
 
+    /// <summary>
+    /// Builds ahead the static bodies and shapes of the enabled colliders in <paramref name="root"/>'s inactive tree,
+    /// kept out of the world's search until the tree is switched on; then attaching them makes nothing new. A tree
+    /// destroyed without being switched on gives its bodies back at the next late phase.
+    /// </summary>
+    internal void Prepare(SceneObject root)
+    {
+        if (_disposed || root.ActiveInHierarchy) return;
+        var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.Enabled || c.World is not null || c.PreparedBody is not null || HasRigidbodyAbove(c)) continue;
+            var t = c.Transform;
+            var scale = JitterMath.Abs(t.LossyScale);
+            var j = _world.CreateRigidBody();
+            j.MotionType = MotionType.Static;
+            c.PreparedBody = new PhysicsBody(this, j, c.SceneObject, null) { Index = -1 };
+            c.PreparedShape = Collider.Offset(c.CreateShape(scale), c.Center * scale, Quaternion.Identity);
+            c.PreparedScale = t.LossyScale;
+            c.PreparedVersion = c.ShapeVersion;
+            _prepared.Add(c);
+        }
+    }
+
+    private static bool HasRigidbodyAbove(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Rigidbody>() is not null) return true;
+        return false;
+    }
+
+    // The prepared body if it still fits the collider as it is now (static, same shape settings and scale); else none.
+    private PhysicsBody? TakePrepared(Collider c, Rigidbody? rb)
+    {
+        if (c.PreparedBody is not { } body) return null;
+        if (rb is null && c.PreparedVersion == c.ShapeVersion && c.Transform.LossyScale == c.PreparedScale)
+        {
+            _prepared.Remove(c);
+            c.PreparedBody = null;
+            return body;
+        }
+        DropPrepared(c);
+        return null;
+    }
+
+    private void DropPrepared(Collider c)
+    {
+        if (c.PreparedBody is { } body && !_disposed) _world.Remove(body.J);
+        c.PreparedBody = null;
+        c.PreparedShape = null;
+        _prepared.Remove(c);
+    }
+
+    // prepared trees destroyed before they were switched on
+    private void DropAbandonedPrepared()
+    {
+        for (int i = _prepared.Count - 1; i >= 0; i--)
+            if (!_prepared[i].IsLive) DropPrepared(_prepared[i]);
+    }
+
     private void Attach(Collider c, Rigidbody? rb)
     {
         Disturb();
         if (TryReattachSpare(c, rb)) return;
+        if (TakePrepared(c, rb) is { } ready)
+        {
+            AttachPrepared(c, ready);
+            return;
+        }
         var t = c.Transform;
         var scale = JitterMath.Abs(t.LossyScale);
         var shape = c.CreateShape(scale);
@@ -220,6 +288,22 @@ public sealed partial class PhysicsWorld
             MarkForRefresh(body);
             AddBody(body);
         }
+        Link(c, shape, body);
+    }
+
+    private void AttachPrepared(Collider c, PhysicsBody body)
+    {
+        var t = c.Transform;
+        var shape = c.PreparedShape!;
+        c.PreparedShape = null;
+        var j = body.J;
+        j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        j.Position = t.Position;
+        j.Orientation = t.Rotation;
+        body.SyncedStamp = ChainStamp(t);
+        body.BuiltScale = t.LossyScale;
+        MarkForRefresh(body);
+        AddBody(body);
         Link(c, shape, body);
     }
 

@@ -34,6 +34,9 @@ public sealed partial class PhysicsWorld : EngineModule
     /// <summary>Bodies in the world: one per rigid body and one per static collider.</summary>
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Bodies the physics library holds, those built ahead for inactive trees included.</summary>
+    internal int LibraryBodyCount => _world.RigidBodies.Count;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -137,6 +140,7 @@ public sealed partial class PhysicsWorld : EngineModule
         // colliders made this frame (a level placed, an item spawned) get their bodies now, in the frame that made
         // them, rather than in whichever later frame first steps or queries the world
         if (!_disposed && (_queued.Count > 0 || _recheckAll)) Refresh();
+        if (!_disposed && _prepared.Count > 0) DropAbandonedPrepared();
     }
 
     /// <inheritdoc/>

@@ -54,6 +54,8 @@ public sealed class Template
             var obj = new SceneObject(Name, parent);
             obj.SetActive(false);
             _build(obj);
+            // its static colliders' bodies are built now, so switching it on later makes nothing new
+            engine?.Physics.Prepare(obj);
             return obj;
         }
         finally
