@@ -102,6 +102,28 @@ public class SaveFileTests
         Assert.Equal(expected, File.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{holder.Name}.txt")));
     }
 
+    // The kept path follows the manager's prefix and the holder's name.
+    [Fact]
+    public void A_holder_saved_under_another_prefix_or_name_goes_to_that_file()
+    {
+        using var host = new GameTestHost();
+        var manager = ManagerInScene(host, "p");
+        var holder = new ScoreDataHolder { HighScore = 1 };
+        manager.SaveDataHolder(holder);
+
+        manager.persistentName = "q";
+        holder.HighScore = 2;
+        manager.SaveDataHolder(holder);
+        holder.Name = "Other";
+        holder.HighScore = 3;
+        manager.SaveDataHolder(holder);
+
+        Assert.Equal(["p_Score_Data.txt", "q_Other.txt", "q_Score_Data.txt"], Directory.GetFiles(host.DataFolder!, "?_*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var read = new ScoreDataHolder();
+        manager.LoadDataHolder(read);
+        Assert.Equal(2, read.HighScore);
+    }
+
     // A change of the same length, as in play (a level number, a life, a lock count).
     private static void Bump(DataHolder holder)
     {
