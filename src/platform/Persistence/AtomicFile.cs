@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Pellora.Platform.Persistence;
@@ -48,7 +49,15 @@ public static partial class AtomicFile
     public static void WriteAllText(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Utf8NoBom.GetMaxByteCount(text.Length));
+        try
+        {
+            WriteAllBytes(path, buffer.AsSpan(0, Utf8NoBom.GetBytes(text, buffer)));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>Like <see cref="WriteAllBytes"/> but returns false with the reason in <paramref name="error"/> instead of throwing.</summary>
@@ -71,7 +80,17 @@ public static partial class AtomicFile
     public static bool TryWriteAllText(string path, string text, out string? error)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return TryWriteAllBytes(path, Utf8NoBom.GetBytes(text), out error);
+        try
+        {
+            WriteAllText(path, text);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     /// <summary>

@@ -96,19 +96,34 @@ public sealed class AtomicFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(800)]
-    [InlineData(70_000)]
-    public void RewritingAFile_AllocatesNothingAfterTheFirstWrite(int length)
+    [InlineData(0, false)]
+    [InlineData(800, false)]
+    [InlineData(70_000, false)]
+    [InlineData(800, true)]
+    public void RewritingAFile_AllocatesNothingAfterTheFirstWrite(int length, bool asText)
     {
         string path = temp.Combine("save.bin");
-        byte[] bytes = Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 1)).ToArray();
-        AtomicFile.WriteAllBytes(path, bytes);
-        AtomicFile.TryWriteAllBytes(path, bytes, out _);
+        string text = new string(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)).ToArray());
+        byte[] bytes = asText ? Encoding.UTF8.GetBytes(text) : Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 1)).ToArray();
+        for (int i = 0; i < 2; i++)
+        {
+            if (asText) AtomicFile.WriteAllText(path, text);
+            else AtomicFile.WriteAllBytes(path, bytes);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        AtomicFile.WriteAllBytes(path, bytes);
-        bool written = AtomicFile.TryWriteAllBytes(path, bytes, out string? error);
+        bool written;
+        string? error;
+        if (asText)
+        {
+            AtomicFile.WriteAllText(path, text);
+            written = AtomicFile.TryWriteAllText(path, text, out error);
+        }
+        else
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            written = AtomicFile.TryWriteAllBytes(path, bytes, out error);
+        }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(written, error);
