@@ -90,6 +90,7 @@ public sealed class BestTimes : DataAsset
     /// </summary>
     public static int Format(double seconds, Span<char> into)
     {
+        if (into.Length < MaxFormattedLength) throw new ArgumentException($"Needs room for {MaxFormattedLength} characters.", nameof(into));
         if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
         long hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
         long minutes = hundredths / 6000;
