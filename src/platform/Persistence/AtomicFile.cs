@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 
 namespace Pellora.Platform.Persistence;
@@ -6,7 +7,7 @@ namespace Pellora.Platform.Persistence;
 /// Whole-file writes that either replace the target completely or leave the old file untouched:
 /// the data goes to a temporary file beside the target, is flushed to disk, then renamed over it.
 /// </summary>
-public static class AtomicFile
+public static partial class AtomicFile
 {
     private static readonly UTF8Encoding Utf8NoBom = new(false);
 
@@ -20,41 +21,25 @@ public static class AtomicFile
 
     /// <summary>
     /// Replaces <paramref name="path"/> with exactly <paramref name="bytes"/>, creating its folder if missing.
+    /// Writing the same absolute path again allocates nothing on Linux.
     /// </summary>
     /// <exception cref="IOException">The write or rename failed; the old file is intact and no temporary file is left.</exception>
     /// <exception cref="UnauthorizedAccessException">Access was denied; the old file is intact.</exception>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string full = Path.GetFullPath(path);
-        string name = Path.GetFileName(full);
-        if (name.Length == 0)
+        Target target = TargetFor(path);
+        // One writer per target in this process: the fast path reuses the target's temporary name.
+        lock (target)
         {
-            throw new IOException($"Cannot write {path}: the path names a folder, not a file");
-        }
-
-        string folder = Path.GetDirectoryName(full) ?? throw new IOException($"Cannot write {path}: it has no parent folder");
-        Directory.CreateDirectory(folder);
-
-        // Same folder as the target so the rename stays on one file system and is atomic.
-        string temp = Path.Combine(folder, $".{name}.tmp-{Guid.NewGuid():N}");
-        try
-        {
-            // one write of the whole span: a stream buffer would only be a 4 KB copy made at every save
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            if (target.Native is { } native && TryWriteNative(target, native, bytes))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                Interlocked.Increment(ref _writes);
+                return;
             }
 
-            BeforeRename?.Invoke(temp);
-            File.Move(temp, full, overwrite: true);
+            WriteManaged(target, bytes);
             Interlocked.Increment(ref _writes);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
         }
     }
 
@@ -64,7 +49,15 @@ public static class AtomicFile
     public static void WriteAllText(string path, string text)
     {
         ArgumentNullException.ThrowIfNull(text);
-        WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(Utf8NoBom.GetMaxByteCount(text.Length));
+        try
+        {
+            WriteAllBytes(path, buffer.AsSpan(0, Utf8NoBom.GetBytes(text, buffer)));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>Like <see cref="WriteAllBytes"/> but returns false with the reason in <paramref name="error"/> instead of throwing.</summary>
@@ -87,7 +80,17 @@ public static class AtomicFile
     public static bool TryWriteAllText(string path, string text, out string? error)
     {
         ArgumentNullException.ThrowIfNull(text);
-        return TryWriteAllBytes(path, Utf8NoBom.GetBytes(text), out error);
+        try
+        {
+            WriteAllText(path, text);
+            error = null;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            return false;
+        }
     }
 
     /// <summary>
@@ -136,6 +139,35 @@ public static class AtomicFile
         }
 
         return true;
+    }
+
+    private static string TemporaryPath(string folder, string name) => Path.Combine(folder, $".{name}.tmp-{Guid.NewGuid():N}");
+
+    // The portable way, and the fallback whenever the fast one fails: a fresh temporary name each time, and the
+    // runtime's own errors, so a failure reads the same whichever way was tried first.
+    private static void WriteManaged(Target target, ReadOnlySpan<byte> bytes)
+    {
+        Directory.CreateDirectory(target.Folder);
+
+        // Same folder as the target so the rename stays on one file system and is atomic.
+        string temp = TemporaryPath(target.Folder, target.Name);
+        try
+        {
+            // one write of the whole span: a stream buffer would only be a 4 KB copy made at every save
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            BeforeRename?.Invoke(temp);
+            File.Move(temp, target.FullPath, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
     }
 
     private static void TryDelete(string path)

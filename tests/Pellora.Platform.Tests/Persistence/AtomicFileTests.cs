@@ -75,6 +75,7 @@ public sealed class AtomicFileTests : IDisposable
         // The temp file sat beside the target, hidden, holding the complete new data.
         Assert.Equal(temp.Path, Path.GetDirectoryName(seenTemp));
         Assert.StartsWith(".prefs.json.tmp-", Path.GetFileName(seenTemp));
+        Assert.True(AtomicFile.IsTemporaryName(Path.GetFileName(seenTemp)!));
         Assert.Equal(fresh, tempBytes);
 
         Assert.Equal(OldBytes, File.ReadAllBytes(path));
@@ -92,5 +93,95 @@ public sealed class AtomicFileTests : IDisposable
         Assert.False(string.IsNullOrEmpty(error));
         Assert.True(Directory.Exists(path));
         Assert.Equal(["taken"], temp.Entries());
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(800, false)]
+    [InlineData(70_000, false)]
+    [InlineData(800, true)]
+    public void RewritingAFile_AllocatesNothingAfterTheFirstWrite(int length, bool asText)
+    {
+        string path = temp.Combine("save.bin");
+        string text = new string(Enumerable.Range(0, length).Select(i => (char)('a' + i % 26)).ToArray());
+        byte[] bytes = asText ? Encoding.UTF8.GetBytes(text) : Enumerable.Range(0, length).Select(i => (byte)(i * 7 + 1)).ToArray();
+        for (int i = 0; i < 2; i++)
+        {
+            if (asText) AtomicFile.WriteAllText(path, text);
+            else AtomicFile.WriteAllBytes(path, bytes);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool written;
+        string? error;
+        if (asText)
+        {
+            AtomicFile.WriteAllText(path, text);
+            written = AtomicFile.TryWriteAllText(path, text, out error);
+        }
+        else
+        {
+            AtomicFile.WriteAllBytes(path, bytes);
+            written = AtomicFile.TryWriteAllBytes(path, bytes, out error);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(written, error);
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+        Assert.Equal(["save.bin"], temp.Entries());
+    }
+
+    [Fact]
+    public void FolderRemovedBetweenWrites_IsMadeAgain()
+    {
+        string folder = temp.Combine("data");
+        string path = Path.Combine(folder, "prefs.json");
+        AtomicFile.WriteAllBytes(path, OldBytes);
+        Directory.Delete(folder, recursive: true);
+
+        AtomicFile.WriteAllBytes(path, "new"u8);
+
+        Assert.Equal("new"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void TemporaryLeftUnderTheNameThisProcessUses_IsReplaced_NotAFailure()
+    {
+        // elsewhere every write takes a fresh name, and a start-up sweep clears what is left
+        if (!OperatingSystem.IsLinux()) return;
+        string path = temp.Combine("save.bin");
+        string? seenTemp = null;
+        AtomicFile.BeforeRename = tempPath => seenTemp = tempPath;
+        AtomicFile.WriteAllBytes(path, OldBytes);
+        AtomicFile.BeforeRename = null;
+        File.WriteAllBytes(seenTemp!, "left over"u8.ToArray());
+
+        Assert.True(AtomicFile.TryWriteAllBytes(path, "new"u8, out string? error), error);
+
+        Assert.Equal("new"u8.ToArray(), File.ReadAllBytes(path));
+        Assert.Equal(["save.bin"], temp.Entries());
+    }
+
+    [Fact]
+    public void ThreadsWritingOneFile_EachLeaveAWholeFile_AndNoTemporary()
+    {
+        string path = temp.Combine("shared.bin");
+        byte[][] payloads = Enumerable.Range(1, 4).Select(n => Enumerable.Repeat((byte)n, 4096).ToArray()).ToArray();
+        var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
+
+        Parallel.For(0, payloads.Length, new ParallelOptions { MaxDegreeOfParallelism = payloads.Length }, n =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                if (!AtomicFile.TryWriteAllBytes(path, payloads[n], out string? error)) failures.Add(error!);
+            }
+        });
+
+        Assert.Empty(failures);
+        byte[] last = File.ReadAllBytes(path);
+        Assert.Contains(payloads, p => p.AsSpan().SequenceEqual(last));
+        Assert.Equal(["shared.bin"], temp.Entries());
     }
 }

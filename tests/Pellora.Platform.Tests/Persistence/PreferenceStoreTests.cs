@@ -337,4 +337,27 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal(251 * 1001, sum);
     }
+
+    // A level's result changes a few values and commits: after the first save of the file that costs no garbage.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CommitOfChangedValues_AllocatesNothingAfterTheFirst(bool newValueLonger)
+    {
+        var store = new PreferenceStore(PrefsPath);
+        for (int i = 0; i < 40; i++) store.SetInt("key" + i, i);
+        store.Commit();
+        store.SetInt("savedcoins", 5);
+        store.Commit();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("savedcoins", newValueLonger ? 123456 : 6);
+        store.SetInt("key3", -3);
+        store.Commit();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(store.IsDirty);
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+        Assert.Equal(newValueLonger ? 123456 : 6, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+    }
 }

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Runtime.CompilerServices;
+using System.Text.Json;
 using Pellora.Platform;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
@@ -34,7 +36,16 @@ public class DataManager : Component
 
         // An error line was logged for this holder; the next ones stay quiet until a save succeeds.
         public bool Reported;
+
+        // The save path worked out from these three, kept so a save in play builds no new string.
+        public string? PathFolder, PathPrefix, PathName, Path, PathProblem;
     }
+
+    // What a save is built in, kept between saves (the level end and checkpoints save in play); one save at a time.
+    private static readonly object SaveGate = new();
+    private static readonly ArrayBufferWriter<byte> SaveJson = new(1024);
+    private static Utf8JsonWriter? saveWriter;
+    private static byte[] saveFile = new byte[1024];
 
     /// <summary>Writes the holder's save file now. A failed write keeps the old file and logs an error.</summary>
     public void SaveDataHolder(DataHolder dataToSave)
@@ -44,21 +55,31 @@ public class DataManager : Component
             Log.Error("Could not save a data holder: none was given");
             return;
         }
-        string? path = SavePath(dataToSave, out string? problem);
+        var state = States.GetOrCreateValue(dataToSave);
+        string? path = SavePath(dataToSave, state, out string? problem);
         if (path is null)
         {
             Log.Error($"Could not save {dataToSave.Name}: {problem}");
             return;
         }
-        var state = States.GetOrCreateValue(dataToSave);
         if (state.Blocked is not null)
         {
             ReportOnce(state, $"Could not save {path}: {state.Blocked}; the file is left as it is and the game plays on from memory");
             return;
         }
-        byte[] file = SaveFileFormat.Encode(HolderJson.Serialize(dataToSave));
-        // Through a temporary file: a crash or a full disk mid-write must not cost the old save.
-        if (!AtomicFile.TryWriteAllBytes(path, file, out string? error))
+        bool written;
+        string? error;
+        lock (SaveGate)
+        {
+            SaveJson.ResetWrittenCount();
+            HolderJson.Serialize(dataToSave, SaveJson, ref saveWriter);
+            int length = SaveFileFormat.EncodedLength(SaveJson.WrittenCount);
+            if (saveFile.Length < length) saveFile = new byte[Math.Max(length, saveFile.Length * 2)];
+            SaveFileFormat.Encode(SaveJson.WrittenSpan, saveFile);
+            // Through a temporary file: a crash or a full disk mid-write must not cost the old save.
+            written = AtomicFile.TryWriteAllBytes(path, saveFile.AsSpan(0, length), out error);
+        }
+        if (!written)
         {
             state.SaveFailed = true;
             ReportOnce(state, $"Could not save {path}: {error}; the game plays on from memory");
@@ -91,7 +112,8 @@ public class DataManager : Component
             Log.Error("Could not load a data holder: none was given");
             return;
         }
-        string? path = SavePath(dataToLoad, out string? problem);
+        var state = States.GetOrCreateValue(dataToLoad);
+        string? path = SavePath(dataToLoad, state, out string? problem);
         if (path is null && Engine.CurrentOrNull?.DataFolderPath is not null)
         {
             Log.Error($"Could not load {dataToLoad.Name}: {problem}");
@@ -102,7 +124,6 @@ public class DataManager : Component
             Log.Info("file doesn't exist");
             return;
         }
-        var state = States.GetOrCreateValue(dataToLoad);
         // Memory holds progress the file lacks; reading the file back would undo it.
         if (state.SaveFailed) return;
         var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
@@ -171,7 +192,7 @@ public class DataManager : Component
     }
 
     /// <summary>Data folder, "/", prefix, "_", holder name, ".txt"; null with the reason when there is no safe path.</summary>
-    private string? SavePath(DataHolder holder, out string? problem)
+    private string? SavePath(DataHolder holder, FileState state, out string? problem)
     {
         string? folder = Engine.CurrentOrNull?.DataFolderPath;
         if (folder is null)
@@ -179,7 +200,21 @@ public class DataManager : Component
             problem = "the game runs without a data folder";
             return null;
         }
-        string fileName = persistentName + "_" + holder.Name + ".txt";
+        string prefix = persistentName;
+        string name = holder.Name;
+        if (!string.Equals(state.PathFolder, folder, StringComparison.Ordinal) || !string.Equals(state.PathPrefix, prefix, StringComparison.Ordinal)
+            || !string.Equals(state.PathName, name, StringComparison.Ordinal))
+        {
+            state.Path = BuildSavePath(folder, prefix, name, out state.PathProblem);
+            (state.PathFolder, state.PathPrefix, state.PathName) = (folder, prefix, name);
+        }
+        problem = state.PathProblem;
+        return state.Path;
+    }
+
+    private static string? BuildSavePath(string folder, string prefix, string name, out string? problem)
+    {
+        string fileName = prefix + "_" + name + ".txt";
         // Content names the files; a name that reaches outside the data folder is refused, not followed.
         if (fileName.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || fileName.Contains('\\') || fileName.Contains('/'))
         {

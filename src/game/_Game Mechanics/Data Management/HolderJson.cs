@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
@@ -15,12 +16,17 @@ internal static class HolderJson
     // The holder being filled; the resolver hands it out instead of building a new one. Game thread only.
     private static object? fillTarget;
 
-    private static readonly JsonSerializerOptions Options = BuildOptions();
+    private static readonly JsonSerializerOptions Options = BuildOptions(forSaving: false);
 
-    private static JsonSerializerOptions BuildOptions()
+    // The same text again, but lists of records are written one record at a time: the serializer's own list
+    // handling allocates at every save, which a save made in play must not.
+    private static readonly JsonSerializerOptions SaveOptions = BuildOptions(forSaving: true);
+
+    private static JsonSerializerOptions BuildOptions(bool forSaving)
     {
         var resolver = new DefaultJsonTypeInfoResolver();
         resolver.Modifiers.Add(FieldsOnly);
+        if (forSaving) resolver.Modifiers.Add(RecordListsOneByOne);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -45,11 +51,66 @@ internal static class HolderJson
         if (typeof(DataHolder).IsAssignableFrom(info.Type)) info.CreateObject = TakeFillTarget;
     }
 
+    private static void RecordListsOneByOne(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        foreach (var member in info.Properties)
+        {
+            var type = member.PropertyType;
+            if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>)) continue;
+            var item = type.GetGenericArguments()[0];
+            if (item.IsValueType) continue;
+            member.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(RecordListWriter<>).MakeGenericType(item))!;
+        }
+    }
+
     private static object TakeFillTarget() =>
         fillTarget ?? throw new InvalidOperationException("A holder is only read into an existing holder.");
 
     /// <summary>The holder's pretty-printed JSON text as UTF-8 bytes.</summary>
     internal static byte[] Serialize(DataHolder holder) => JsonSerializer.SerializeToUtf8Bytes(holder, holder.GetType(), Options);
+
+    /// <summary>
+    /// The same text as <see cref="Serialize"/>, written into <paramref name="into"/> after what it holds, through a
+    /// <paramref name="writer"/> kept between saves (null the first time: one is made and handed back).
+    /// </summary>
+    internal static void Serialize(DataHolder holder, ArrayBufferWriter<byte> into, ref Utf8JsonWriter? writer)
+    {
+        if (writer is null) writer = new Utf8JsonWriter(into, WriterOptions);
+        else writer.Reset(into);
+        JsonSerializer.Serialize(writer, holder, SaveOptions.GetTypeInfo(holder.GetType()));
+        writer.Flush();
+    }
+
+    // Writes what the serializer's list handling writes, each record as a value of its own.
+    private sealed class RecordListWriter<T> : JsonConverter<List<T>> where T : class
+    {
+        public override List<T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            throw new NotSupportedException("Saved lists are read by the holder's own options.");
+
+        public override void Write(Utf8JsonWriter writer, List<T> value, JsonSerializerOptions options)
+        {
+            var record = (JsonTypeInfo<T>)options.GetTypeInfo(typeof(T));
+            writer.WriteStartArray();
+            for (int i = 0; i < value.Count; i++)
+            {
+                if (value[i] is { } item) JsonSerializer.Serialize(writer, item, record);
+                else writer.WriteNullValue();
+            }
+            writer.WriteEndArray();
+        }
+    }
+
+    // What the serializer itself writes with under Options, so both ways give the same bytes.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = Options.Encoder,
+        Indented = Options.WriteIndented,
+        IndentCharacter = Options.IndentCharacter,
+        IndentSize = Options.IndentSize,
+        MaxDepth = Options.MaxDepth,
+        NewLine = Options.NewLine,
+    };
 
     /// <summary>
     /// Overwrites the members of <paramref name="holder"/> that <paramref name="json"/> mentions; others keep their values,

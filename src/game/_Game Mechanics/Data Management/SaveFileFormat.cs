@@ -32,9 +32,18 @@ internal static class SaveFileFormat
     /// <summary>The whole file for the UTF-8 <paramref name="json"/> text: 23 + k + N bytes.</summary>
     internal static byte[] Encode(ReadOnlySpan<byte> json)
     {
+        var bytes = new byte[EncodedLength(json.Length)];
+        Encode(json, bytes);
+        return bytes;
+    }
+
+    /// <summary>Bytes of the whole file for a text of <paramref name="length"/> bytes.</summary>
+    internal static int EncodedLength(int length) => FixedBytes + PrefixLength(length) + length;
+
+    /// <summary>Writes the whole file for <paramref name="json"/> at the start of <paramref name="span"/>, which holds at least <see cref="EncodedLength"/> bytes.</summary>
+    internal static void Encode(ReadOnlySpan<byte> json, Span<byte> span)
+    {
         int n = json.Length;
-        var bytes = new byte[FixedBytes + PrefixLength(n) + n];
-        var span = bytes.AsSpan();
         span[0] = SerializedStreamHeader;
         BinaryPrimitives.WriteInt32LittleEndian(span[1..], 1);   // RootId
         BinaryPrimitives.WriteInt32LittleEndian(span[5..], -1);  // HeaderId
@@ -52,7 +61,6 @@ internal static class SaveFileFormat
         span[at++] = (byte)v;
         json.CopyTo(span[at..]);
         span[at + n] = MessageEnd;
-        return bytes;
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);

@@ -77,6 +77,65 @@ public class SaveFileTests
         Assert.Equal(file, File.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{name}.txt")));
     }
 
+    // Checkpoints, level ends and shop claims save in play: after a holder's first save, saving it again costs no garbage.
+    [Theory]
+    [InlineData("gameplay")]
+    [InlineData("level")]
+    [InlineData("score")]
+    [InlineData("shop")]
+    public void Saving_a_holder_again_allocates_nothing_and_writes_what_the_serializer_would(string kind)
+    {
+        using var host = new GameTestHost();
+        var manager = ManagerInScene(host, "p");
+        DataHolder holder = Filled(kind);
+        manager.SaveDataHolder(holder);
+        manager.SaveDataHolder(Fresh(kind));
+        manager.SaveDataHolder(holder);
+        Bump(holder);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        manager.SaveDataHolder(holder);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        byte[] expected = SaveFileFormat.Encode(HolderJson.Serialize(holder));
+        Assert.Equal(expected, File.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{holder.Name}.txt")));
+    }
+
+    // The kept path follows the manager's prefix and the holder's name.
+    [Fact]
+    public void A_holder_saved_under_another_prefix_or_name_goes_to_that_file()
+    {
+        using var host = new GameTestHost();
+        var manager = ManagerInScene(host, "p");
+        var holder = new ScoreDataHolder { HighScore = 1 };
+        manager.SaveDataHolder(holder);
+
+        manager.persistentName = "q";
+        holder.HighScore = 2;
+        manager.SaveDataHolder(holder);
+        holder.Name = "Other";
+        holder.HighScore = 3;
+        manager.SaveDataHolder(holder);
+
+        Assert.Equal(["p_Score_Data.txt", "q_Other.txt", "q_Score_Data.txt"], Directory.GetFiles(host.DataFolder!, "?_*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        var read = new ScoreDataHolder();
+        manager.LoadDataHolder(read);
+        Assert.Equal(2, read.HighScore);
+    }
+
+    // A change of the same length, as in play (a level number, a life, a lock count).
+    private static void Bump(DataHolder holder)
+    {
+        switch (holder)
+        {
+            case GamePlayDataHolder g: g.TotalLives = 3; break;
+            case LevelProgressHolder l: l.LevelNumber = 8; break;
+            case ScoreDataHolder s: s.HighScore = 951; break;
+            case ShopDataHolder s: s.ItemsDataList[2].currentadCount = 2; break;
+        }
+    }
+
     internal static DataHolder Fresh(string kind) => kind switch
     {
         "gameplay" => new GamePlayDataHolder(),

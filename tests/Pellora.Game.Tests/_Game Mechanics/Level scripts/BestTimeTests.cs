@@ -93,12 +93,60 @@ public class BestTimeTests
         Assert.Contains("\"level\": 2", File.ReadAllText(game.BestTimesPath));
     }
 
+    [Fact]
+    public void The_file_lists_the_levels_in_order_with_their_seconds_to_the_millisecond()
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine(BestTimes.FileName);
+        var store = BestTimes.Open(path);
+
+        store.Record(12, 41.25);
+        store.Record(3, 7);
+        store.Record(100, 3599.0004);
+        store.Record(3, 6.1239);
+        store.Record(9, 0.0014);
+
+        Assert.Equal("{\n  \"levels\": [\n    { \"level\": 3, \"seconds\": 6.124 },\n    { \"level\": 9, \"seconds\": 0.001 },\n"
+            + "    { \"level\": 12, \"seconds\": 41.25 },\n    { \"level\": 100, \"seconds\": 3599 }\n  ]\n}\n", File.ReadAllText(path));
+        Assert.Equal(6.124, BestTimes.Open(path).Get(3));
+    }
+
+    // A new best is saved at the level's end, in play: once the file has been written, that costs no garbage.
+    [Fact]
+    public void A_new_best_is_saved_without_garbage_once_the_file_was_written()
+    {
+        using var host = new GameTestHost();
+        var store = BestTimes.Current;
+        for (int level = 1; level <= 30; level++) store.Record(level, 100 + level);
+        store.Record(5, 50.5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var current = BestTimes.Current;
+        current.Record(5, 49.125);
+        current.Record(17, 12.5);
+        current.Record(17, 13);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Same(store, current);
+        var reread = BestTimes.Open(Path.Combine(host.DataFolder!, BestTimes.FileName));
+        Assert.Equal((49.125, 12.5, 130.0), (reread.Get(5)!.Value, reread.Get(17)!.Value, reread.Get(30)!.Value));
+    }
+
     [Theory]
     [InlineData(0, "0:00.00")]
     [InlineData(9.999, "0:09.99")]
     [InlineData(61.239, "1:01.23")]
     [InlineData(600.5, "10:00.50")]
     [InlineData(-3, "0:00.00")]
-    public void Times_read_as_minutes_seconds_and_hundredths(double seconds, string text) =>
+    [InlineData(double.NaN, "0:00.00")]
+    [InlineData(1e300, "1537228672809129:18.07")]
+    public void Times_read_as_minutes_seconds_and_hundredths(double seconds, string text)
+    {
+        Span<char> into = stackalloc char[BestTimes.MaxFormattedLength];
+        string written = new(into[..BestTimes.Format(seconds, into)]);
+
         Assert.Equal(text, BestTimes.Format(seconds));
+        Assert.Equal(text, written);
+    }
 }

@@ -1,5 +1,5 @@
+using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 using Pellora.Platform;
 using Pellora.Platform.Logging;
@@ -24,7 +24,11 @@ public sealed class BestTimes : DataAsset
     // Far above any real table of times; a bigger file is damage.
     private const long MaxFileBytes = 1024 * 1024;
 
-    private readonly SortedDictionary<int, double> _best = new();
+    // Sorted by level: read by index, so a save walks it without an enumerator's garbage.
+    private readonly SortedList<int, double> _best = new();
+
+    // The file's text is built here, kept between saves: a new best is saved at the level's end, in play.
+    private readonly ArrayBufferWriter<byte> _text = new(256);
     private string? _path;
     private bool _saveBlocked;
     private bool _saveFailing;
@@ -35,9 +39,13 @@ public sealed class BestTimes : DataAsset
         get
         {
             var engine = Engine.Current;
-            return engine.Assets.GetOrCreate(DefaultName, () => Open(engine.DataFolderPath is { } folder ? Path.Combine(folder, FileName) : null));
+            return engine.Assets.Get<BestTimes>(DefaultName) ?? Create(engine);
         }
     }
+
+    // Apart from Current so the lambda's captured engine is only allocated when the store is first made.
+    private static BestTimes Create(Engine engine) =>
+        engine.Assets.GetOrCreate(DefaultName, () => Open(engine.DataFolderPath is { } folder ? Path.Combine(folder, FileName) : null));
 
     /// <summary>A store over the file at <paramref name="path"/> (null: in memory only), filled from it when it exists.</summary>
     public static BestTimes Open(string? path)
@@ -69,12 +77,37 @@ public sealed class BestTimes : DataAsset
     /// <summary>"m:ss.cc" (hundredths cut, not rounded, so a time never reads better than it was).</summary>
     public static string Format(double seconds)
     {
+        Span<char> text = stackalloc char[MaxFormattedLength];
+        return new string(text[..Format(seconds, text)]);
+    }
+
+    /// <summary>Longest text <see cref="Format(double, Span{char})"/> writes.</summary>
+    public const int MaxFormattedLength = 26;
+
+    /// <summary>
+    /// Writes <see cref="Format(double)"/>'s text into <paramref name="into"/> (at least <see cref="MaxFormattedLength"/>
+    /// chars) and returns its length, for a label that keeps its own characters.
+    /// </summary>
+    public static int Format(double seconds, Span<char> into)
+    {
+        if (into.Length < MaxFormattedLength) throw new ArgumentException($"Needs room for {MaxFormattedLength} characters.", nameof(into));
         if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
         long hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
         long minutes = hundredths / 6000;
         long rest = hundredths % 6000;
-        return minutes.ToString(CultureInfo.InvariantCulture) + ":" + (rest / 100).ToString("00", CultureInfo.InvariantCulture)
-            + "." + (rest % 100).ToString("00", CultureInfo.InvariantCulture);
+        minutes.TryFormat(into, out int at, default, CultureInfo.InvariantCulture);
+        into[at++] = ':';
+        at += Digits(rest / 100, into[at..]);
+        into[at++] = '.';
+        at += Digits(rest % 100, into[at..]);
+        return at;
+    }
+
+    private static int Digits(long twoDigits, Span<char> into)
+    {
+        into[0] = (char)('0' + twoDigits / 10);
+        into[1] = (char)('0' + twoDigits % 10);
+        return 2;
     }
 
     private void Save()
@@ -85,7 +118,7 @@ public sealed class BestTimes : DataAsset
             Log.Error($"Could not save best times to {_path}: the damaged file there could not be moved aside");
             return;
         }
-        if (!AtomicFile.TryWriteAllText(_path, Serialize(), out string? error))
+        if (!AtomicFile.TryWriteAllBytes(_path, Serialize(), out string? error))
         {
             // one line until a save goes through again, not one per level on a full disk
             if (!_saveFailing) Log.Error($"Could not save best times to {_path}: {error}");
@@ -95,19 +128,39 @@ public sealed class BestTimes : DataAsset
         _saveFailing = false;
     }
 
-    private string Serialize()
+    private ReadOnlySpan<byte> Serialize()
     {
-        var text = new StringBuilder("{\n  \"levels\": [");
-        bool first = true;
-        foreach (var (level, seconds) in _best)
+        var text = _text;
+        text.ResetWrittenCount();
+        Append(text, "{\n  \"levels\": ["u8);
+        for (int i = 0; i < _best.Count; i++)
         {
-            text.Append(first ? "\n" : ",\n");
-            text.Append("    { \"level\": ").Append(level.ToString(CultureInfo.InvariantCulture))
-                .Append(", \"seconds\": ").Append(seconds.ToString("0.###", CultureInfo.InvariantCulture)).Append(" }");
-            first = false;
+            Append(text, i == 0 ? "\n"u8 : ",\n"u8);
+            Append(text, "    { \"level\": "u8);
+            AppendNumber(text, _best.GetKeyAtIndex(i));
+            Append(text, ", \"seconds\": "u8);
+            AppendNumber(text, _best.GetValueAtIndex(i));
+            Append(text, " }"u8);
         }
-        text.Append(first ? "]\n}\n" : "\n  ]\n}\n");
-        return text.ToString();
+        Append(text, _best.Count == 0 ? "]\n}\n"u8 : "\n  ]\n}\n"u8);
+        return text.WrittenSpan;
+    }
+
+    private static void Append(ArrayBufferWriter<byte> text, ReadOnlySpan<byte> bytes) => text.Write(bytes);
+
+    private static void AppendNumber(ArrayBufferWriter<byte> text, int value)
+    {
+        value.TryFormat(text.GetSpan(16), out int written, default, CultureInfo.InvariantCulture);
+        text.Advance(written);
+    }
+
+    // Milliseconds at most, no trailing zeros, as the file has always held them.
+    private static void AppendNumber(ArrayBufferWriter<byte> text, double value)
+    {
+        int size = 64;
+        int written;
+        while (!value.TryFormat(text.GetSpan(size), out written, "0.###", CultureInfo.InvariantCulture)) size *= 2;
+        text.Advance(written);
     }
 
     private void Load(string path)
@@ -147,7 +200,7 @@ public sealed class BestTimes : DataAsset
         _saveBlocked = true;
     }
 
-    private static string? Parse(byte[] bytes, SortedDictionary<int, double> into)
+    private static string? Parse(byte[] bytes, SortedList<int, double> into)
     {
         try
         {
