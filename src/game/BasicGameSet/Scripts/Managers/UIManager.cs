@@ -31,6 +31,8 @@ public class UIManager : Component
 
     private Action<float>? _idle;
     private Action? _showShop;
+    private static readonly Wait PanelWait = Wait.Seconds(PanelTime);
+    private CompletePanelAfterJingle? _completePanel;
 
     protected override void Created()
     {
@@ -103,7 +105,10 @@ public class UIManager : Component
     private void OnLevelComplete()
     {
         PlayJingle(win: true);
-        StartSequence(LoadCompletePanel(PanelTime), nameof(LoadCompletePanel));
+        // a level's end comes once per scene; the same steps serve each one, so none is made in play
+        var steps = _completePanel ??= new CompletePanelAfterJingle(this);
+        StopSequence(LoadCompletePanel);
+        StartSequence(steps.Restart(), LoadCompletePanel);
     }
 
     private void OnLevelFail()
@@ -112,11 +117,43 @@ public class UIManager : Component
         StartSequence(LoadFailPanel(PanelTime), nameof(LoadFailPanel));
     }
 
-    private IEnumerator LoadCompletePanel(float panelTime)
+    private const string LoadCompletePanel = nameof(LoadCompletePanel);
+
+    private void ShowCompletePanel()
     {
-        yield return Wait.Seconds(panelTime);
         ActiveMainPanel(false, false, false, true, false, true, false);
         LevelEndAdverts();
+    }
+
+    // The panel's wait and opening as steps that can run again: an iterator method would be a new object each time.
+    private sealed class CompletePanelAfterJingle(UIManager owner) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current => _step == 1 ? PanelWait : null;
+
+        public IEnumerator Restart()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                owner.ShowCompletePanel();
+            }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private IEnumerator LoadFailPanel(float panelTime)
