@@ -88,8 +88,17 @@ public sealed partial class Text : Graphic
 
     private ReadOnlySpan<char> CharSpan => _chars.AsSpan(0, _charCount);
 
-    /// <summary>The visible text as characters; makes no string.</summary>
-    internal ReadOnlySpan<char> PlainSpan => _inChars ? CharSpan : _plain.AsSpan();
+    /// <summary>The visible text as characters, tags removed; makes no string (valid until the text changes).</summary>
+    public ReadOnlySpan<char> PlainChars => _inChars ? CharSpan : _plain.AsSpan();
+
+    /// <summary>
+    /// Makes room for <paramref name="length"/> characters given to <see cref="SetValue"/>, so a label that first
+    /// changes in play (a card opened at a level's end) does not grow its buffer then. Call it when the label is built.
+    /// </summary>
+    public void ReserveChars(int length)
+    {
+        if (length > _chars.Length) Array.Resize(ref _chars, length);
+    }
 
     // Someone asked for the text as a string: from here on it is one again, until the next SetValue.
     private void Materialize()
@@ -150,7 +159,7 @@ public sealed partial class Text : Graphic
             var drawer = Engine.CurrentOrNull?.Ui.Drawer;
             float widest = 0f;
             int start = 0;
-            var plain = PlainSpan;
+            var plain = PlainChars;
             for (int i = 0; i <= plain.Length; i++)
             {
                 if (i < plain.Length && plain[i] != '\n') continue;

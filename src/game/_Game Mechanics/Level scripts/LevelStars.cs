@@ -101,6 +101,9 @@ public sealed class LevelStars : Component
         Prefs.Save();
     }
 
+    /// <summary><see cref="Best"/> for <paramref name="levelIndex"/>, through the key made with the level.</summary>
+    internal int BestKept(int levelIndex) => Prefs.GetInt(KeyOf(levelIndex), 0);
+
     private string KeyOf(int levelIndex)
     {
         if (_bestKey is null || _keyLevel != levelIndex)

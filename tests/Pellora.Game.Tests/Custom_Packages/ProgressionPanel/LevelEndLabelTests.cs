@@ -94,4 +94,31 @@ public sealed class LevelEndLabelTests
         Assert.Equal(0, allocated);
         Assert.Equal(shown, pointer.multiplierText!.Value);
     }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(7, 0)]
+    [InlineData(450, 3)]
+    public void The_card_reads_the_level_coins_and_best_and_filling_it_again_allocates_nothing(int coins, int storedBest)
+    {
+        using var game = new ShopGame();
+        Pellora.Platform.Persistence.Prefs.SetInt(Pellora.Game.Scenes.LevelStars.BestKeyPrefix + "0", storedBest);
+        Win(game, coins);
+        var summary = game.Scenes.FindFirst<Pellora.Game.Scenes.GameUiLevelSummary>()!;
+        int level = Math.Max(1, RefrenceManager.Instance!.UiManager!.levelNo);
+        string best = storedBest > summary.ShownStars ? "Best: " + storedBest + " stars" : "";
+        Assert.Equal(("Level " + level.ToString("00"), "+" + coins, best), (summary.levelText!.Value, summary.coinsText!.Value, summary.bestText!.Value));
+
+        var wallet = CoinsManager.Instance!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            wallet.CollectedCoins = 1000 + i;
+            summary.Fill();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(("+1049", best), (summary.coinsText.Value, summary.bestText.Value));
+    }
 }

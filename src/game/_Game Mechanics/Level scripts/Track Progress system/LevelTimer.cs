@@ -24,8 +24,11 @@ public class LevelTimer : Component
     private double _startedAt;
     private bool _running;
     private int _level;
-    // both labels are written from here; long enough for any minutes a double can hold
-    private readonly char[] _label = new char[40];
+    /// <summary>Characters a time label needs at most: a prefix and any minutes a double can hold.</summary>
+    internal const int LabelLength = 40;
+
+    // both labels are written from here
+    private readonly char[] _label = new char[LabelLength];
 
     /// <summary>Seconds of the finished run, or null before the finish.</summary>
     public double? LastTime { get; private set; }

@@ -23,6 +23,9 @@ public class BonusChoser : Component
     internal int collectedAmount;
     internal int cashSpawnCount;
 
+    /// <summary>Characters the reward labels need at most ("Reward : " and any amount).</summary>
+    internal const int LabelLength = 20;
+
     private bool _chosen;
     private bool _stopped;
 
@@ -38,7 +41,7 @@ public class BonusChoser : Component
         if (collectedAmountText is null) return;
         // the card opens in play: the label is written from characters rather than a formatted string
         const string Prefix = "Reward : ";
-        Span<char> reward = stackalloc char[Prefix.Length + 11];
+        Span<char> reward = stackalloc char[LabelLength];
         Prefix.CopyTo(reward);
         collectedAmount.TryFormat(reward[Prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
         collectedAmountText.SetValue(reward[..(Prefix.Length + digits)]);
