@@ -78,6 +78,16 @@ public sealed partial class Text : Graphic
         _version++;
     }
 
+    /// <summary>
+    /// Shows the visible text of <paramref name="source"/> (tags removed): its string when it has one, else its
+    /// characters, so copying a label (a drop shadow following its label) makes no string either way.
+    /// </summary>
+    public void CopyPlainText(Text source)
+    {
+        if (source._inChars) SetValue(source.CharSpan);
+        else Value = source._plain;
+    }
+
     /// <summary>Shows <paramref name="number"/> in invariant digits (a leading '-' when negative) without making a string.</summary>
     public void SetNumber(long number)
     {
@@ -98,6 +108,8 @@ public sealed partial class Text : Graphic
     public void ReserveChars(int length)
     {
         if (length > _chars.Length) Array.Resize(ref _chars, length);
+        // text set from characters is one run: a label built empty has no room for it yet
+        if (_runs.Capacity == 0) _runs.Capacity = 1;
     }
 
     // Someone asked for the text as a string: from here on it is one again, until the next SetValue.

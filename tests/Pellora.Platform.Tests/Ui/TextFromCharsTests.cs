@@ -24,6 +24,22 @@ public class TextFromCharsTests
         Assert.Equal(fromString.Value, fromChars.Value);
     }
 
+    [Theory]
+    [InlineData("a <color=yellow>25</color> b", "a 25 b")]
+    [InlineData("1234", "1234")]
+    public void A_copy_shows_the_visible_text_of_a_label_set_either_way(string value, string plain)
+    {
+        var fromString = new Text { Value = value };
+        var fromChars = new Text();
+        fromChars.SetValue(value);
+        var copy = new Text { RichText = false };
+
+        copy.CopyPlainText(fromString);
+        Assert.Equal(plain, copy.Value);
+        copy.CopyPlainText(fromChars);
+        Assert.Equal(plain, copy.Value);
+    }
+
     [Fact]
     public void A_string_after_characters_and_characters_after_a_string_each_replace_the_text()
     {
@@ -72,16 +88,21 @@ public class TextFromCharsTests
         counter.SetNumber(99999);
         engine.RunFrame(1f / 60f);
 
+        var shadow = new Text { RichText = false };
+        shadow.ReserveChars(8);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {
             counter.SetNumber(1000 + i * 37);
+            shadow.CopyPlainText(counter);
             engine.Ui.Draw();
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Equal(300, drawer.Texts - 1);
+        Assert.Equal("12063", shadow.Value);
     }
 
     private sealed class CountingDrawer : ICanvasDrawer

@@ -32,7 +32,10 @@ public class UIManager : Component
     private Action<float>? _idle;
     private Action? _showShop;
     private static readonly Wait PanelWait = Wait.Seconds(PanelTime);
-    private CompletePanelAfterJingle? _completePanel;
+    private readonly CompletePanelAfterJingle _completePanel;
+
+    // made with the scene: a level's end comes once per scene, in play, and the same steps serve it
+    public UIManager() => _completePanel = new CompletePanelAfterJingle(this);
 
     protected override void Created()
     {
@@ -105,10 +108,8 @@ public class UIManager : Component
     private void OnLevelComplete()
     {
         PlayJingle(win: true);
-        // a level's end comes once per scene; the same steps serve each one, so none is made in play
-        var steps = _completePanel ??= new CompletePanelAfterJingle(this);
         StopSequence(LoadCompletePanel);
-        StartSequence(steps.Restart(), LoadCompletePanel);
+        StartSequence(_completePanel.Restart(), LoadCompletePanel);
     }
 
     private void OnLevelFail()

@@ -32,7 +32,10 @@ public partial class Levelprogression : Component
     private static readonly Wait StartWait = Wait.Seconds(0.1f);
     private static readonly string[] PercentLabels = BuildPercentLabels();
     private Action? _update;
-    private FillSteps? _fill;
+    private readonly FillSteps _fill;
+
+    // made with the scene: the bar fills at a level's end, in play
+    public Levelprogression() => _fill = new FillSteps(this);
 
     private static int Progress
     {
@@ -79,8 +82,7 @@ public partial class Levelprogression : Component
         if (!IsLive) return;
         ShowStep(Progress);
         StopSequence(ChangeValuesName);
-        // the same steps serve every fill: a bar fills once per completed level, in play
-        StartSequence((_fill ??= new FillSteps(this)).Restart(), ChangeValuesName);
+        StartSequence(_fill.Restart(), ChangeValuesName);
     }
 
     /// <summary>Unlocks the target skin in the shop (it becomes the ball's skin) and moves on to the next target.</summary>
