@@ -39,6 +39,10 @@ public static partial class GameUi
         BuildLevelTime(card, out levelTime, out bestTime, out newBest);
         next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
         rewards = BuildRewards(panel, card, next);
+        // the card's numbers change in play: their labels get their room now
+        level.ReserveChars(GameUiLevelSummary.LabelLength);
+        best.ReserveChars(GameUiLevelSummary.LabelLength);
+        wonText.ReserveChars(GameUiLevelSummary.LabelLength);
         summary = panel.AddComponent<GameUiLevelSummary>(s =>
         {
             s.levelText = level;

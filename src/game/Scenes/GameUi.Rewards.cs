@@ -121,6 +121,10 @@ public static partial class GameUi
         var amount = Label(Stretch(amountHolder, "Text"), "", 66f, Color.White, align: TextAlignment.MiddleLeft);
         amountHolder.AddComponent<GameUiShadowFollower>(f => { f.Front = amount; f.Back = amountBack; });
 
+        // the reward changes in play: its labels (and the shadow copying it) get their room now
+        amount.ReserveChars(BonusChoser.LabelLength);
+        amountBack.ReserveChars(BonusChoser.LabelLength);
+        collected.ReserveChars(BonusChoser.LabelLength);
         var button = reward;
         return pointer.AddComponent<BonusChoser>(b =>
         {

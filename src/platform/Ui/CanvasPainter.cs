@@ -90,7 +90,7 @@ internal sealed class CanvasPainter
     public void DrawText(Text text, in Matrix4x4 world, Rect rect)
     {
         var color = text.EffectiveColor;
-        if (color.A <= 0f || text.PlainText.Length == 0) return;
+        if (color.A <= 0f || text.PlainChars.Length == 0) return;
         text.EnsureLayout(rect.Width, _drawer);
         var lines = text.Lines;
         var pieces = text.Pieces;
@@ -109,7 +109,7 @@ internal sealed class CanvasPainter
         float angle = MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
         if (!(scale > 0f)) return;
         var runs = text.Runs;
-        var plain = text.PlainText.AsSpan();
+        var plain = text.PlainChars;
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];

@@ -50,7 +50,7 @@ public sealed partial class Text
     private void BreakLines(float width, ICanvasDrawer? drawer)
     {
         _lines.Clear();
-        var text = _plain;
+        var text = PlainChars;
         int start = 0;
         int lastSpace = -1;
         for (int i = 0; i <= text.Length; i++)
@@ -62,7 +62,7 @@ public sealed partial class Text
                 lastSpace = -1;
                 continue;
             }
-            if (text[i] != ' ' && i > start && TextMetrics.Measure(drawer, text.AsSpan(start, i - start + 1), _fontSize, Bold) > width)
+            if (text[i] != ' ' && i > start && TextMetrics.Measure(drawer, text.Slice(start, i - start + 1), _fontSize, Bold) > width)
             {
                 if (lastSpace > start)
                 {
@@ -85,12 +85,12 @@ public sealed partial class Text
     {
         // spaces at a wrap point do not count towards the line's width
         int trimmed = end;
-        while (trimmed > start && _plain[trimmed - 1] == ' ') trimmed--;
+        while (trimmed > start && PlainChars[trimmed - 1] == ' ') trimmed--;
         _lines.Add(new Line
         {
             Start = start,
             Length = end - start,
-            Width = TextMetrics.Measure(drawer, _plain.AsSpan(start, trimmed - start), _fontSize, Bold),
+            Width = TextMetrics.Measure(drawer, PlainChars.Slice(start, trimmed - start), _fontSize, Bold),
         });
     }
 
@@ -115,7 +115,7 @@ public sealed partial class Text
                     Length = pieceEnd - pos,
                     Run = run,
                     Line = l,
-                    X = TextMetrics.Measure(drawer, _plain.AsSpan(line.Start, pos - line.Start), _fontSize, Bold),
+                    X = TextMetrics.Measure(drawer, PlainChars.Slice(line.Start, pos - line.Start), _fontSize, Bold),
                 });
                 pos = pieceEnd;
             }

@@ -21,7 +21,8 @@ public sealed class GameUiShadowFollower : Component
         if (_backAlpha < 0f) _backAlpha = Back.Color.A;
         // the shadow shows the plain text: a coloured word in front must not be doubled in colour behind
         Back.RichText = false;
-        Back.Value = Front.PlainText;
+        // a front set from characters is copied as characters: reading it as a string would make one
+        Back.CopyPlainText(Front);
         Back.Color = Back.Color.WithAlpha(_backAlpha * Front.Color.A);
     }
 }

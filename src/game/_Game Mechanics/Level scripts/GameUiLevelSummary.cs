@@ -21,15 +21,23 @@ public sealed class GameUiLevelSummary : Component
     /// <summary>Stars shown by the last opening (0 before it opened).</summary>
     internal int ShownStars { get; private set; }
 
+    /// <summary>Characters the card's labels need at most: "Best: " and a number of stars, or "Level " and any level number.</summary>
+    internal const int LabelLength = 24;
+
     /// <inheritdoc/>
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Fill();
+
+    /// <summary>Writes the card's stars, level, best rating and coins for the level just finished.</summary>
+    internal void Fill()
     {
+        // the card opens in play: its numbers go to the labels as characters, not new strings
+        Span<char> line = stackalloc char[LabelLength];
         if (levelText is not null && uiManager is not null)
-            levelText.Value = "Level " + Math.Max(1, uiManager.levelNo).ToString("00", CultureInfo.InvariantCulture);
+            levelText.SetValue(Line(line, "Level ", Math.Max(1, uiManager.levelNo), "00", ""));
         if (coinsText is not null)
         {
             int won = CoinsManager.Instance?.CollectedCoins ?? 0;
-            coinsText.Value = "+" + Math.Max(0, won).ToString(CultureInfo.InvariantCulture);
+            coinsText.SetValue(Line(line, "+", Math.Max(0, won), "", ""));
         }
         if (stars is null) return;
         ShownStars = stars.Stars;
@@ -37,15 +45,36 @@ public sealed class GameUiLevelSummary : Component
         {
             bool earned = i < ShownStars;
             starFaces[i].Color = earned ? GameUiPalette.Gold : GameUiPalette.StarUnearned;
-            // the glow is the face's sibling behind it
-            var glow = starFaces[i].Transform.Parent?.Find("Glow");
-            glow?.SceneObject.SetActive(earned);
+            Glow(starFaces[i])?.SceneObject.SetActive(earned);
         }
         if (bestText is not null)
         {
             var levels = RefrenceManager.Instance?.LevelManager;
-            int best = levels is null || levels.IsTestingCurrentLevel ? 0 : LevelStars.Best(levels.LevelNo);
-            bestText.Value = best > ShownStars ? "Best: " + best.ToString(CultureInfo.InvariantCulture) + " stars" : "";
+            int best = levels is null || levels.IsTestingCurrentLevel ? 0 : stars.BestKept(levels.LevelNo);
+            if (best > ShownStars) bestText.SetValue(Line(line, "Best: ", best, "", " stars"));
+            else bestText.Value = "";
         }
+    }
+
+    // The glow is the face's sibling behind it. Looked up by hand: a path lookup splits its path, a new array each time.
+    private static Pellora.Platform.Scenes.Transform? Glow(Image face)
+    {
+        var parent = face.Transform.Parent;
+        if (parent is null) return null;
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (child.SceneObject.Name == "Glow") return child;
+        }
+        return null;
+    }
+
+    private static ReadOnlySpan<char> Line(Span<char> line, string before, int number, string format, string after)
+    {
+        before.CopyTo(line);
+        number.TryFormat(line[before.Length..], out int digits, format, CultureInfo.InvariantCulture);
+        int at = before.Length + digits;
+        after.CopyTo(line[at..]);
+        return line[..(at + after.Length)];
     }
 }

@@ -22,6 +22,9 @@ public sealed class LevelStars : Component
     private bool _finished;
     private Action<System.Numerics.Vector3>? _onRespawn;
     private Action? _onComplete;
+    // the level's preference key, made with the level rather than at its finish
+    private string? _bestKey;
+    private int _keyLevel = -1;
 
     /// <summary>Coins the level holds.</summary>
     public int TotalCoins => _coins.Count;
@@ -77,6 +80,7 @@ public sealed class LevelStars : Component
         // only the level being played: the next one's preview stands at its end
         foreach (var coin in level.SceneObject.GetComponentsInChildren<Pellora.WorldItems.Coin>()) _coins.Add(coin);
         _counted = true;
+        KeyOf(RefrenceManager.Instance!.LevelManager!.LevelNo);
     }
 
     private void OnBallRespawn(System.Numerics.Vector3 position)
@@ -91,8 +95,22 @@ public sealed class LevelStars : Component
         var levels = RefrenceManager.Instance?.LevelManager;
         if (levels is null || levels.IsTestingCurrentLevel) return;
         int stars = Stars;
-        if (stars <= Best(levels.LevelNo)) return;
-        Prefs.SetInt(BestKeyPrefix + levels.LevelNo.ToString(CultureInfo.InvariantCulture), stars);
+        string key = KeyOf(levels.LevelNo);
+        if (stars <= Prefs.GetInt(key, 0)) return;
+        Prefs.SetInt(key, stars);
         Prefs.Save();
+    }
+
+    /// <summary><see cref="Best"/> for <paramref name="levelIndex"/>, through the key made with the level.</summary>
+    internal int BestKept(int levelIndex) => Prefs.GetInt(KeyOf(levelIndex), 0);
+
+    private string KeyOf(int levelIndex)
+    {
+        if (_bestKey is null || _keyLevel != levelIndex)
+        {
+            _bestKey = BestKeyPrefix + levelIndex.ToString(CultureInfo.InvariantCulture);
+            _keyLevel = levelIndex;
+        }
+        return _bestKey;
     }
 }

@@ -4,7 +4,6 @@ using Pellora.LeveManagement;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
-using Pellora.Platform.Sequences;
 using Pellora.Platform.Time;
 
 namespace Pellora.BallControlls;
@@ -36,7 +35,9 @@ public class RollController : Component
     private Vector3 _previousPosition;
     private float _totalRotationX;
     private float fallpoint;
-    private Action? _freeze;
+    // real time at which the finished level's ball stops; NaN while none is due (its own timer: a delayed call
+    // would be a new object at every finish)
+    private double _freezeDue = double.NaN;
 
     /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
     internal Vector3 FinalVector => finalVector;
@@ -69,6 +70,11 @@ public class RollController : Component
 
     protected override void EveryFrame()
     {
+        if (!double.IsNaN(_freezeDue) && Pellora.Platform.Engine.Current.Clock.RealTime + 1e-9 >= _freezeDue)
+        {
+            _freezeDue = double.NaN;
+            Freeze();
+        }
         if (dynamicJoystick is not null)
         {
             float h = dynamicJoystick.Horizontal;
@@ -182,11 +188,10 @@ public class RollController : Component
         ballRb.IsKinematic = false;
     }
 
-    private void OnLevelComplete() => DelayedCall.After(FreezeDelay, _freeze ??= Freeze, realTime: true);
+    private void OnLevelComplete() => _freezeDue = Pellora.Platform.Engine.Current.Clock.RealTime + FreezeDelay;
 
     private void Freeze()
     {
-        // the delayed call may outlive the scene
         if (IsLive && ballRb is not null && ballRb.IsLive) ballRb.IsKinematic = true;
     }
 

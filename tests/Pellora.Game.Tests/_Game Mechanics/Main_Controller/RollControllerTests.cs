@@ -135,6 +135,24 @@ public class RollControllerTests
         Assert.False(t.Rig.BallBody.IsKinematic);
     }
 
+    [Fact]
+    public void A_finish_schedules_the_freeze_without_allocating()
+    {
+        using var t = BallTestHost.Flat();
+        BallTestHost.Request(GameState.Complete);
+        t.RunSeconds(0.6f);
+        t.Hub.InvokeBallRespawned(new Vector3(0f, 0.5f, 0f));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        BallTestHost.Request(GameState.Complete);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.False(t.Rig.BallBody.IsKinematic);
+        t.RunSeconds(0.6f);
+        Assert.True(t.Rig.BallBody.IsKinematic);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f)]
     [InlineData(3f, 0f, 0f, 4f, 0f, 0f)]

@@ -31,6 +31,11 @@ public class UIManager : Component
 
     private Action<float>? _idle;
     private Action? _showShop;
+    private static readonly Wait PanelWait = Wait.Seconds(PanelTime);
+    private readonly CompletePanelAfterJingle _completePanel;
+
+    // made with the scene: a level's end comes once per scene, in play, and the same steps serve it
+    public UIManager() => _completePanel = new CompletePanelAfterJingle(this);
 
     protected override void Created()
     {
@@ -103,7 +108,8 @@ public class UIManager : Component
     private void OnLevelComplete()
     {
         PlayJingle(win: true);
-        StartSequence(LoadCompletePanel(PanelTime), nameof(LoadCompletePanel));
+        StopSequence(LoadCompletePanel);
+        StartSequence(_completePanel.Restart(), LoadCompletePanel);
     }
 
     private void OnLevelFail()
@@ -112,11 +118,43 @@ public class UIManager : Component
         StartSequence(LoadFailPanel(PanelTime), nameof(LoadFailPanel));
     }
 
-    private IEnumerator LoadCompletePanel(float panelTime)
+    private const string LoadCompletePanel = nameof(LoadCompletePanel);
+
+    private void ShowCompletePanel()
     {
-        yield return Wait.Seconds(panelTime);
         ActiveMainPanel(false, false, false, true, false, true, false);
         LevelEndAdverts();
+    }
+
+    // The panel's wait and opening as steps that can run again: an iterator method would be a new object each time.
+    private sealed class CompletePanelAfterJingle(UIManager owner) : IEnumerator
+    {
+        private int _step;
+
+        public object? Current => _step == 1 ? PanelWait : null;
+
+        public IEnumerator Restart()
+        {
+            _step = 0;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                owner.ShowCompletePanel();
+            }
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 
     private IEnumerator LoadFailPanel(float panelTime)

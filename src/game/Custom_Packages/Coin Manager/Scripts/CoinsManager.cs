@@ -175,7 +175,8 @@ public class CoinsManager : SingletonLocal<CoinsManager>
 
     private void ShowCoins()
     {
-        if (coinText is not null) coinText.Value = Coins.ToString(CultureInfo.InvariantCulture);
+        // the counter changes with every coin: its digits go into the label's own buffer, not a new string each time
+        coinText?.SetNumber(Coins);
     }
 
     private IEnumerator ResetTextColor()

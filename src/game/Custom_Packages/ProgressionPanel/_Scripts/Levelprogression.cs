@@ -32,6 +32,10 @@ public partial class Levelprogression : Component
     private static readonly Wait StartWait = Wait.Seconds(0.1f);
     private static readonly string[] PercentLabels = BuildPercentLabels();
     private Action? _update;
+    private readonly FillSteps _fill;
+
+    // made with the scene: the bar fills at a level's end, in play
+    public Levelprogression() => _fill = new FillSteps(this);
 
     private static int Progress
     {
@@ -78,7 +82,7 @@ public partial class Levelprogression : Component
         if (!IsLive) return;
         ShowStep(Progress);
         StopSequence(ChangeValuesName);
-        StartSequence(changeValues(), ChangeValuesName);
+        StartSequence(_fill.Restart(), ChangeValuesName);
     }
 
     /// <summary>Unlocks the target skin in the shop (it becomes the ball's skin) and moves on to the next target.</summary>
@@ -173,51 +177,6 @@ public partial class Levelprogression : Component
         if (percentText is null) return;
         percentText.Value = (uint)percent < (uint)PercentLabels.Length ? PercentLabels[percent]
             : percent.ToString(CultureInfo.InvariantCulture) + "%";
-    }
-
-    private IEnumerator changeValues()
-    {
-        Animating = true;
-        yield return StartWait;
-        if (ProgressCompleted != 0)
-        {
-            Finish();
-            yield break;
-        }
-        int p = Progress;
-        int last = Math.Min(decreaseValues.Length, percentValue.Length) - 1;
-        // a bar already on its last step (a damaged store) is full: nothing left to fill
-        if ((uint)p < (uint)last)
-        {
-            float from = decreaseValues[p], to = decreaseValues[p + 1];
-            int fromPercent = percentValue[p], toPercent = percentValue[p + 1];
-            float t = 0f;
-            while (t <= 1f)
-            {
-                t += GameTime.DeltaTime;
-                float c = Math.Clamp(t, 0f, 1f);
-                if (progressionImg is not null) progressionImg.FillAmount = from + c * (to - from);
-                ShowPercent((int)MathF.Floor((toPercent - fromPercent) * c + fromPercent));
-                yield return null;
-            }
-            Progress = p + 1;
-        }
-        else if (p > last) Progress = Math.Max(0, last);
-        if (last >= 0 && Progress >= last)
-        {
-            progressComleted = true;
-            ProgressCompleted = 1;
-            if (percentText is not null) percentText.Value = "100%";
-            if (CurrentSkin < skinData.Length)
-            {
-                spriteHolder?.SceneObject.GetComponent<TweenComponent>()?.Restart();
-                var sound = SoundManager.Instance;
-                sound?.PlayOneShot(sound.skinUnlock, 0.3f);
-                skinPopup?.SceneObject.SetActive(true);
-            }
-        }
-        Prefs.Save();
-        Finish();
     }
 
     private void Finish()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kelvane.BasicGameSet;
 using Pellora.LeveManagement;
 using Pellora.Platform;
@@ -23,6 +24,11 @@ public class LevelTimer : Component
     private double _startedAt;
     private bool _running;
     private int _level;
+    /// <summary>Characters a time label needs at most: a prefix and any minutes a double can hold.</summary>
+    internal const int LabelLength = 40;
+
+    // both labels are written from here
+    private readonly char[] _label = new char[LabelLength];
 
     /// <summary>Seconds of the finished run, or null before the finish.</summary>
     public double? LastTime { get; private set; }
@@ -62,13 +68,47 @@ public class LevelTimer : Component
             best = store.Get(_level);
         }
         IsNewBest = before is { } old && best is { } now && now < old;
-        if (timeText is not null) timeText.Value = "TIME " + BestTimes.Format(seconds);
-        if (bestText is not null)
-        {
-            // a first finish has nothing to beat; a slower one shows the time still to beat
-            bestText.Value = IsNewBest || before is null ? "" : "BEST " + BestTimes.Format(before.Value);
-        }
+        ShowTimes(seconds, before);
         newBestMark?.SetActive(IsNewBest);
+    }
+
+    /// <summary>Writes the run's time and, unless <see cref="IsNewBest"/> or there was none, the best time it did not beat.</summary>
+    internal void ShowTimes(double seconds, double? before)
+    {
+        // set at the finish, in play: the labels take characters, not new strings
+        timeText?.SetValue(Label(_label, "TIME ", seconds));
+        if (bestText is null) return;
+        // a first finish has nothing to beat; a slower one shows the time still to beat
+        if (IsNewBest || before is null) bestText.Value = "";
+        else bestText.SetValue(Label(_label, "BEST ", before.Value));
+    }
+
+    /// <summary>
+    /// Writes <paramref name="prefix"/> and <paramref name="seconds"/> as <see cref="BestTimes.Format"/> shows them
+    /// (minutes:seconds.hundredths) into <paramref name="buffer"/>, making no string.
+    /// </summary>
+    internal static ReadOnlySpan<char> Label(Span<char> buffer, string prefix, double seconds)
+    {
+        if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
+        long hundredths = (long)Math.Floor(seconds * 100 + 1e-6);
+        long minutes = hundredths / 6000;
+        long rest = hundredths % 6000;
+        prefix.CopyTo(buffer);
+        int at = prefix.Length;
+        minutes.TryFormat(buffer[at..], out int written, default, CultureInfo.InvariantCulture);
+        at += written;
+        buffer[at++] = ':';
+        at = TwoDigits(buffer, at, rest / 100);
+        buffer[at++] = '.';
+        at = TwoDigits(buffer, at, rest % 100);
+        return buffer[..at];
+    }
+
+    private static int TwoDigits(Span<char> buffer, int at, long value)
+    {
+        buffer[at] = (char)('0' + value / 10);
+        buffer[at + 1] = (char)('0' + value % 10);
+        return at + 2;
     }
 
     // One-based level number the time belongs to; 0 for a designer's test run, which keeps no time.

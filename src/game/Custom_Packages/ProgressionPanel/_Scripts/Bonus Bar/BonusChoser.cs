@@ -23,10 +23,11 @@ public class BonusChoser : Component
     internal int collectedAmount;
     internal int cashSpawnCount;
 
+    /// <summary>Characters the reward labels need at most ("Reward : " and any amount).</summary>
+    internal const int LabelLength = 20;
+
     private bool _chosen;
     private bool _stopped;
-    // the reward of each multiplier, written once: the pointer changes segment many times a second
-    private readonly string[] _rewardTexts = new string[3];
 
     /// <summary>True once a segment has set the reward.</summary>
     internal bool HasChosen => _chosen;
@@ -37,9 +38,13 @@ public class BonusChoser : Component
     protected override void Created()
     {
         collectedAmount = CoinsManager.Instance?.GetCollectedCoins() ?? 1;
-        for (int i = 0; i < _rewardTexts.Length; i++) _rewardTexts[i] = (collectedAmount * Multipliers[i]).ToString(CultureInfo.InvariantCulture);
-        if (collectedAmountText is not null)
-            collectedAmountText.Value = string.Format(CultureInfo.InvariantCulture, "Reward : {0}", collectedAmount);
+        if (collectedAmountText is null) return;
+        // the card opens in play: the label is written from characters rather than a formatted string
+        const string Prefix = "Reward : ";
+        Span<char> reward = stackalloc char[LabelLength];
+        Prefix.CopyTo(reward);
+        collectedAmount.TryFormat(reward[Prefix.Length..], out int digits, default, CultureInfo.InvariantCulture);
+        collectedAmountText.SetValue(reward[..(Prefix.Length + digits)]);
     }
 
     protected override void TriggerEnter2D(Collider2D other)
@@ -78,7 +83,7 @@ public class BonusChoser : Component
         SceneObject.GetComponent<TweenComponent>()?.Pause();
     }
 
-    private void SwitchMultiplier(BonusMultiplier multiplier)
+    internal void SwitchMultiplier(BonusMultiplier multiplier)
     {
         int index = (int)multiplier;
         if ((uint)index >= (uint)Multipliers.Length) return;
@@ -89,15 +94,6 @@ public class BonusChoser : Component
         SetText(value);
     }
 
-    private void SetText(int amount)
-    {
-        if (multiplierText is null) return;
-        for (int i = 0; i < _rewardTexts.Length; i++)
-        {
-            if (collectedAmount * Multipliers[i] != amount || _rewardTexts[i] is null) continue;
-            multiplierText.Value = _rewardTexts[i];
-            return;
-        }
-        multiplierText.Value = amount.ToString(CultureInfo.InvariantCulture);
-    }
+    // the pointer changes segment many times a second: the label takes the digits without a string
+    private void SetText(int amount) => multiplierText?.SetNumber(amount);
 }
