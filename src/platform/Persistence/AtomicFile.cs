@@ -43,6 +43,22 @@ public static partial class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Works out now what writing <paramref name="path"/> needs (once per target), so that its first write, a save
+    /// made in play, allocates nothing either. A path that cannot be written is left for the write to report.
+    /// </summary>
+    public static void Prepare(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        try
+        {
+            _ = TargetFor(path);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+        }
+    }
+
     /// <summary>Replaces <paramref name="path"/> with <paramref name="text"/> encoded as UTF-8 without a byte order mark.</summary>
     /// <exception cref="IOException">The write or rename failed; the old file is intact.</exception>
     /// <exception cref="UnauthorizedAccessException">Access was denied; the old file is intact.</exception>

@@ -132,6 +132,36 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(["save.bin"], temp.Entries());
     }
 
+    [Theory]
+    [InlineData(false)] // a file there already, written by an earlier run
+    [InlineData(true)] // none yet: its first save ever
+    public void APreparedTarget_IsWrittenTheFirstTimeWithoutAllocating(bool fresh)
+    {
+        // another file written first: the write path itself has run once in this process
+        AtomicFile.WriteAllBytes(temp.Combine("other.bin"), [1, 2, 3]);
+        string path = temp.Combine(fresh ? "new.bin" : "old.bin");
+        if (!fresh) File.WriteAllBytes(path, [9]);
+        byte[] bytes = [4, 5, 6, 7];
+        AtomicFile.Prepare(path);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool written = AtomicFile.TryWriteAllBytes(path, bytes, out string? error);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(written, error);
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void PreparingAPathThatNamesAFolder_LeavesTheErrorToTheWrite()
+    {
+        string path = temp.Combine("folder-only") + Path.DirectorySeparatorChar;
+        AtomicFile.Prepare(path);
+        Assert.False(AtomicFile.TryWriteAllBytes(path, [1], out string? error));
+        Assert.Contains("names a folder", error);
+    }
+
     [Fact]
     public void FolderRemovedBetweenWrites_IsMadeAgain()
     {

@@ -124,6 +124,8 @@ public class DataManager : Component
             Log.Info("file doesn't exist");
             return;
         }
+        // the holder is saved in play (a level's result): what its writes need is made now
+        AtomicFile.Prepare(path);
         // Memory holds progress the file lacks; reading the file back would undo it.
         if (state.SaveFailed) return;
         var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);

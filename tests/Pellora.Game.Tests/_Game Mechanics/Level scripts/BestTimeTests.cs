@@ -133,6 +133,30 @@ public class BestTimeTests
         Assert.Equal((49.125, 12.5, 130.0), (reread.Get(5)!.Value, reread.Get(17)!.Value, reread.Get(30)!.Value));
     }
 
+    // A returning player's store is opened with the game scene, so the session's first finish (a new level's time
+    // or a better one) saves without garbage: nothing read, worked out or grown at the finish.
+    [Theory]
+    [InlineData(31)]
+    [InlineData(5)]
+    public void A_returning_players_first_finish_of_the_session_saves_without_garbage(int level)
+    {
+        using var host = Pellora.Game.Tests.Levels.ReturningPlayer.Host();
+        var times = new System.Text.StringBuilder("{ \"levels\": [");
+        for (int l = 1; l <= 30; l++) times.Append(l > 1 ? ", " : " ").Append($"{{ \"level\": {l}, \"seconds\": {100 + l} }}");
+        File.WriteAllText(Path.Combine(host.DataFolder!, BestTimes.FileName), times.Append(" ] }").ToString());
+        host.Host.Scenes.Register(Pellora.Game.Scenes.GameScene.Name, scene => Pellora.Game.Scenes.GameScene.Build(scene, new()));
+        host.Host.LoadScene(Pellora.Game.Scenes.GameScene.Name);
+        host.Host.RunFrames(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var previous = BestTimes.Current.Record(level, 20.5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
+        Assert.Equal(level <= 30 ? 100 + level : null, previous);
+        Assert.Equal(20.5, BestTimes.Open(Path.Combine(host.DataFolder!, BestTimes.FileName)).Get(level));
+    }
+
     [Theory]
     [InlineData(0, "0:00.00")]
     [InlineData(9.999, "0:09.99")]

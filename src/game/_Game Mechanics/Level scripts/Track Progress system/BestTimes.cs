@@ -47,11 +47,25 @@ public sealed class BestTimes : DataAsset
     private static BestTimes Create(Engine engine) =>
         engine.Assets.GetOrCreate(DefaultName, () => Open(engine.DataFolderPath is { } folder ? Path.Combine(folder, FileName) : null));
 
+    // sizes the store's list and text buffer ahead: a level's line is at most this long, the rest of the file this
+    private const int RoomForLevels = 8, LineBytes = 64, EmptyFileBytes = 32;
+
+    // milliseconds, trailing zeros dropped
+    private const string SecondsFormat = "0.###";
+
     /// <summary>A store over the file at <paramref name="path"/> (null: in memory only), filled from it when it exists.</summary>
     public static BestTimes Open(string? path)
     {
         var store = new BestTimes { _path = path };
-        if (path is not null) store.Load(path);
+        if (path is null) return store;
+        store.Load(path);
+        // saved at a level's end, in play: what the write needs is made now, with room for a few more levels
+        AtomicFile.Prepare(path);
+        store._best.Capacity = Math.Max(store._best.Capacity, store._best.Count + RoomForLevels);
+        store._text.GetSpan(EmptyFileBytes + LineBytes * (store._best.Count + RoomForLevels));
+        // the runtime builds what it needs for this number format the first time it is used: let that be now
+        Span<byte> probe = stackalloc byte[LineBytes];
+        _ = 1.5.TryFormat(probe, out _, SecondsFormat, CultureInfo.InvariantCulture);
         return store;
     }
 
@@ -159,7 +173,7 @@ public sealed class BestTimes : DataAsset
     {
         int size = 64;
         int written;
-        while (!value.TryFormat(text.GetSpan(size), out written, "0.###", CultureInfo.InvariantCulture)) size *= 2;
+        while (!value.TryFormat(text.GetSpan(size), out written, SecondsFormat, CultureInfo.InvariantCulture)) size *= 2;
         text.Advance(written);
     }
 

@@ -38,6 +38,8 @@ public class LevelTimer : Component
 
     protected override void Created()
     {
+        // the store reads its file when first asked: now, with the scene, rather than at the first finish
+        _ = BestTimes.Current;
         GameController.onGameplay.Add(OnGameplay);
         GameController.onLevelComplete.Add(OnLevelComplete);
         GameController.onLevelFail.Add(OnLevelFail);
