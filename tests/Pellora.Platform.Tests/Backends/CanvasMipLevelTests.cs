@@ -98,4 +98,47 @@ public class CanvasMipLevelTests
             RL.CloseWindow();
         }
     }
+
+    // Text takes the largest level at most twice its size: thin strokes stay as sharp as the atlas drew them.
+    [Theory]
+    [InlineData(0.5f, 0)] // bigger than the atlas
+    [InlineData(1.9f, 0)]
+    [InlineData(2f, 1)]
+    [InlineData(3.9f, 1)]
+    [InlineData(6f, 2)] // 16-pixel text from a 96-pixel atlas
+    [InlineData(1000f, 6)] // smaller than the last level: the last
+    public void Text_levels_stay_within_twice_the_drawn_size(float texelsPerPixel, int expected)
+    {
+        Assert.Equal(expected, RaylibFontSet.SharpLevel(texelsPerPixel, 7));
+    }
+
+    // Text 24 pixels high from the 96-pixel atlas samples its quarter-size level, through a texture that keeps the
+    // atlas's size (raylib works glyph coordinates out from it); at atlas size and above it is the atlas itself.
+    [Fact]
+    public void Text_takes_the_atlas_level_of_its_size()
+    {
+        using var held = DisplayCheck.HoldConnection();
+        if (!DisplayCheck.HasDisplay()) return;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        RL.InitWindow(64, 64, "Font levels");
+        try
+        {
+            using var fonts = RaylibFontSet.Load();
+            if (fonts.IsBuiltIn) return;
+            var full = fonts.Regular.Texture;
+            Assert.Equal(full.Id, fonts.Face(false, RaylibFontSet.AtlasSize).Texture.Id);
+            Assert.Equal(full.Id, fonts.Face(false, 200f).Texture.Id);
+            var quarter = fonts.Face(false, RaylibFontSet.AtlasSize / 4f).Texture;
+            var half = fonts.Face(false, RaylibFontSet.AtlasSize / 2f).Texture;
+            Assert.NotEqual(full.Id, quarter.Id);
+            Assert.NotEqual(half.Id, quarter.Id);
+            Assert.Equal((full.Width, full.Height), (quarter.Width, quarter.Height));
+            Assert.NotEqual(fonts.Regular.Texture.Id, fonts.Face(true, RaylibFontSet.AtlasSize / 4f).Texture.Id);
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
 }

@@ -120,9 +120,14 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         // texel coordinates are an affine map of window position: its two columns
         var dx = (d1 * e2.Y - d2 * e1.Y) / det;
         var dy = (d2 * e1.X - d1 * e2.X) / det;
-        float rho = MathF.Max(dx.LengthSquared(), dy.LengthSquared());
-        if (!float.IsFinite(rho)) return 0;
-        float lambda = 0.5f * MathF.Log2(rho);
+        return LevelFor(MathF.Sqrt(MathF.Max(dx.LengthSquared(), dy.LengthSquared())), levelCount);
+    }
+
+    /// <summary>The level nearest-level mipmapping samples at <paramref name="texelsPerPixel"/>: 0 up to √2, then the nearest, at most the last.</summary>
+    internal static int LevelFor(float texelsPerPixel, int levelCount)
+    {
+        if (levelCount <= 1 || !float.IsFinite(texelsPerPixel)) return 0;
+        float lambda = MathF.Log2(texelsPerPixel);
         if (!(lambda > 0.5f)) return 0;
         int level = (int)MathF.Ceiling(lambda + 0.5f) - 1;
         return Math.Min(level, levelCount - 1);
@@ -133,8 +138,8 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
     {
         if (_disposed || text.IsEmpty || !(size > 0f)) return;
         var fonts = EnsureFonts();
-        var font = bold ? fonts.Bold : fonts.Regular;
         float px = size * _sy;
+        var font = fonts.Face(bold, px);
         var at = ToWindow(topLeft);
         var tint = ToRaylib(color);
         var utf8 = Utf8(text);
