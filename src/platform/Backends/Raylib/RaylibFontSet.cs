@@ -6,8 +6,9 @@ using RL = Raylib_cs.Raylib;
 namespace Pellora.Platform.Backends.Raylib;
 
 /// <summary>
-/// The regular and bold faces for canvas text: a TTF from the usual system places, loaded large (96 px) and
-/// filtered so scaled text stays smooth, else raylib's built-in font. Needs the window to exist.
+/// The regular and bold faces for canvas text: a TTF from the usual system places, loaded large (96 px) with its
+/// mipmap levels each a texture of its own, so scaled text stays smooth on a software rasteriser's fast path for plain
+/// textures (see <see cref="Face"/>), else raylib's built-in font. Needs the window to exist.
 /// </summary>
 internal sealed unsafe class RaylibFontSet : IDisposable
 {
@@ -51,8 +52,13 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     private readonly bool _ownsRegular;
     private readonly bool _ownsBold;
 
-    private RaylibFontSet(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool hasBold)
+    private readonly Texture2D[] _regularLevels;
+    private readonly Texture2D[] _boldLevels;
+
+    private RaylibFontSet(Font regular, Texture2D[] regularLevels, bool ownsRegular, Font bold, Texture2D[] boldLevels, bool ownsBold, bool hasBold)
     {
+        _regularLevels = regularLevels;
+        _boldLevels = boldLevels;
         Regular = regular;
         _ownsRegular = ownsRegular;
         Bold = bold;
@@ -64,6 +70,29 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     public Font Regular { get; }
 
     public Font Bold { get; }
+
+    /// <summary>
+    /// The face to draw glyphs <paramref name="pixels"/> high with: its texture is the atlas level nearest-level
+    /// mipmapping would sample at that size. The texture keeps the full atlas's size, which raylib only uses to turn
+    /// glyph rectangles into texture coordinates, and those are the same on every level.
+    /// </summary>
+    public Font Face(bool bold, float pixels)
+    {
+        var font = bold ? Bold : Regular;
+        var levels = bold ? _boldLevels : _regularLevels;
+        int level = pixels > 0f ? SharpLevel(font.BaseSize / pixels, levels.Length) : 0;
+        if (level == 0) return font;
+        font.Texture = font.Texture with { Id = levels[level].Id, Mipmaps = 1 };
+        return font;
+    }
+
+    // The largest level no more than twice the drawn size: glyph strokes are thin, and the nearer but smaller level
+    // (what the picture drawer takes) would blur small text against the trilinear look.
+    internal static int SharpLevel(float texelsPerPixel, int levelCount)
+    {
+        if (levelCount <= 1 || !(texelsPerPixel > 1f) || !float.IsFinite(texelsPerPixel)) return 0;
+        return Math.Min((int)MathF.Floor(MathF.Log2(texelsPerPixel)), levelCount - 1);
+    }
 
     /// <summary>False when bold text has to be drawn by thickening the regular face.</summary>
     public bool HasBoldFace { get; }
@@ -104,15 +133,20 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             // the next window (another host in this process) renders its own
             _regularTask = _boldTask = null;
         }
-        bool haveRegular = TryFinish(regularTask.GetAwaiter().GetResult(), out var regular);
-        bool haveBold = TryFinish(boldTask.GetAwaiter().GetResult(), out var bold);
+        bool haveRegular = TryFinish(regularTask.GetAwaiter().GetResult(), out var regular, out var regularLevels);
+        bool haveBold = TryFinish(boldTask.GetAwaiter().GetResult(), out var bold, out var boldLevels);
         if (!haveRegular)
         {
             Log.Info("No TrueType font found in the usual places; canvas text uses the built-in font.");
             regular = RL.GetFontDefault();
+            regularLevels = [regular.Texture];
         }
-        if (!haveBold) bold = regular;
-        return new RaylibFontSet(regular, haveRegular, bold, haveBold, haveBold);
+        if (!haveBold)
+        {
+            bold = regular;
+            boldLevels = regularLevels;
+        }
+        return new RaylibFontSet(regular, regularLevels, haveRegular, bold, boldLevels, haveBold, haveBold);
     }
 
     /// <summary>Spacing between glyphs at <paramref name="size"/>: none for TTF faces; the pixel font needs some.</summary>
@@ -178,11 +212,13 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
     }
 
-    private static bool TryFinish(Prepared? prepared, out Font font)
+    private static bool TryFinish(Prepared? prepared, out Font font, out Texture2D[] levels)
     {
         font = default;
+        levels = [];
         if (prepared is not { } p) return false;
-        var texture = RL.LoadTextureFromImage(p.Atlas);
+        levels = UploadLevels(p.Atlas);
+        var texture = levels[0];
         RL.UnloadImage(p.Atlas);
         font = new Font
         {
@@ -196,11 +232,39 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         if (!RL.IsFontValid(font) || font.Texture.Id == 0)
         {
             RL.UnloadFont(font);
+            UnloadLevels(levels);
             font = default;
+            levels = [];
             return false;
         }
-        RL.SetTextureFilter(font.Texture, font.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         return true;
+    }
+
+    // Each level of the atlas's CPU mipmap chain as a bilinear texture of its own.
+    private static Texture2D[] UploadLevels(Image atlas)
+    {
+        var levels = new Texture2D[Math.Max(1, atlas.Mipmaps)];
+        int w = atlas.Width, h = atlas.Height;
+        byte* data = (byte*)atlas.Data;
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var level = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = atlas.Format };
+            levels[i] = RL.LoadTextureFromImage(level);
+            RL.SetTextureFilter(levels[i], TextureFilter.Bilinear);
+            data += RL.GetPixelDataSize(w, h, atlas.Format);
+            w = Math.Max(1, w / 2);
+            h = Math.Max(1, h / 2);
+        }
+        return levels;
+    }
+
+    // Every level but the first, which the font's own unloading frees.
+    private static void UnloadLevels(Texture2D[] levels)
+    {
+        for (int i = 1; i < levels.Length; i++)
+        {
+            if (levels[i].Id != 0) RL.UnloadTexture(levels[i]);
+        }
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols game text uses (dashes, minus, quotes, ellipsis, arrows, marks).</summary>
@@ -215,7 +279,15 @@ internal sealed unsafe class RaylibFontSet : IDisposable
 
     public void Dispose()
     {
-        if (_ownsRegular) RL.UnloadFont(Regular);
-        if (_ownsBold) RL.UnloadFont(Bold);
+        if (_ownsRegular)
+        {
+            RL.UnloadFont(Regular);
+            UnloadLevels(_regularLevels);
+        }
+        if (_ownsBold)
+        {
+            RL.UnloadFont(Bold);
+            UnloadLevels(_boldLevels);
+        }
     }
 }
