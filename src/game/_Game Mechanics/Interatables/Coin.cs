@@ -16,7 +16,10 @@ public class Coin : Component
     public Collider? collider;
     public SceneObject? target;
 
-    private Action? _shrunk;
+    // made with the item, not at the pickup: every item is picked up once, so a cached-on-first-use delegate would always be new
+    private readonly Action _shrunk;
+
+    public Coin() => _shrunk = Shrunk;
 
     protected override void TriggerEnter(Collider other)
     {
@@ -34,7 +37,7 @@ public class Coin : Component
             Destroy(SceneObject, 0.5f);
             return;
         }
-        Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk ??= Shrunk);
+        Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk);
     }
 
     private void Shrunk()

@@ -13,9 +13,12 @@ public class CheckPoint : Component
     public Collider? collider;
     public SceneObject? target;
 
-    private Action? _shrunk;
+    // made with the item, not at the pickup: every item is picked up once, so a cached-on-first-use delegate would always be new
+    private readonly Action _shrunk;
     private Template? _shownVisual;
     private SceneObject? _visualCopy;
+
+    public CheckPoint() => _shrunk = Shrunk;
 
     /// <summary>Places a copy of <paramref name="visual"/> inside the item's model container, in place of any earlier one.</summary>
     public void SetVisual(Template visual)
@@ -45,7 +48,7 @@ public class CheckPoint : Component
         Vector3 p = other.Transform.Position;
         if (visualContainer is null) return;
         Tweens.JumpAndForget(visualContainer.Transform, p, 1f, 1, 0.5f);
-        Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk ??= Shrunk);
+        Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk);
     }
 
     private void Shrunk()
