@@ -21,7 +21,10 @@ public class Coin : Component
 
     public Coin() => _shrunk = Shrunk;
 
-    protected override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other) => Touch(other);
+
+    /// <summary>What touching <paramref name="other"/> does: a player's ball collects the coin.</summary>
+    internal void Touch(Collider other)
     {
         if (other.Tag != "Player") return;
         if (collider is not null) collider.Enabled = false;

@@ -38,7 +38,10 @@ public class CheckPoint : Component
         _shownVisual = null;
     }
 
-    protected override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other) => Touch(other);
+
+    /// <summary>What touching <paramref name="other"/> does: a player's ball passes the checkpoint.</summary>
+    internal void Touch(Collider other)
     {
         if (other.Tag != "Player") return;
         if (collider is not null) collider.Enabled = false;
