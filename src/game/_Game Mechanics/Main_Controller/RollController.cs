@@ -36,7 +36,10 @@ public class RollController : Component
     private Vector3 _previousPosition;
     private float _totalRotationX;
     private float fallpoint;
-    private Action? _freeze;
+    // made with the ball: a new scene's ball completes its level once, so caching it at first use would always make one
+    private readonly Action _freeze;
+
+    public RollController() => _freeze = Freeze;
 
     /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
     internal Vector3 FinalVector => finalVector;
@@ -182,7 +185,7 @@ public class RollController : Component
         ballRb.IsKinematic = false;
     }
 
-    private void OnLevelComplete() => DelayedCall.After(FreezeDelay, _freeze ??= Freeze, realTime: true);
+    private void OnLevelComplete() => DelayedCall.AfterAndForget(FreezeDelay, _freeze, realTime: true);
 
     private void Freeze()
     {
