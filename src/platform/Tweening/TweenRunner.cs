@@ -15,7 +15,20 @@ public sealed class TweenRunner : EngineModule
     private readonly List<Tween> _free = new(MaxFree);
     private bool _steppedThisFrame;
 
-    internal TweenRunner() { }
+    internal TweenRunner()
+    {
+        // the fire-and-forget tweens of a busy moment of play (a burst of flying coins, each on its own move, with
+        // pickups jumping and pulsing meanwhile) come from here instead of growing the free list in play
+        for (int i = 0; i < ReservedMoves; i++) _free.Add(Vector3Tween.Spare());
+        for (int i = 0; i < ReservedOthers; i++)
+        {
+            _free.Add(JumpTween.Spare());
+            _free.Add(PunchTween.Spare());
+        }
+    }
+
+    private const int ReservedMoves = 40;
+    private const int ReservedOthers = 8;
 
     /// <summary>Tweens alive (not killed), complete ones kept by <see cref="Tween.SetAutoKill"/>(false) included.</summary>
     public int Count

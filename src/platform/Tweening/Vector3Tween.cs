@@ -44,6 +44,14 @@ internal sealed class Vector3Tween : Tween
     /// <summary>One made ahead for an owner that arms it later with <see cref="Arm"/>.</summary>
     public Vector3Tween() { }
 
+    /// <summary>A fire-and-forget one made ahead for the runner's free list.</summary>
+    internal static Vector3Tween Spare()
+    {
+        var t = new Vector3Tween();
+        t.MarkRecycled(null);
+        return t;
+    }
+
     /// <summary>Runs this owned tween again from scratch: every setting back at its default, then these.</summary>
     internal void Arm(Transform transform, Vector3Source source, Func<Vector3>? getter, Action<Vector3>? setter, Vector3 end, float duration,
         Vector3? from, bool relative, Vector3 mask, Action? onComplete)
