@@ -12,22 +12,20 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    private TweenRunner? _runner;
     private CallbackList<Action>? _onComplete;
     private CallbackList<Action>? _onUpdate;
     private double _elapsed;
     private float _delayElapsed;
     private bool _captured;
     private bool _paused;
-    // the one completion call of a recycled tween (no callback list to allocate)
+    // the one completion call of a recycled or component-owned tween (no callback list to allocate)
     private Action? _recycledComplete;
 
     private protected Tween(object? target, float duration)
     {
-        _runner = Engine.Current.Tweens;
         Target = target;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
-        _runner.Add(this);
+        Engine.Current.Tweens.Add(this);
     }
 
     /// <summary>A tween made ahead for an owner that arms it later (<see cref="Rearm"/>); it is killed and runs nowhere until then.</summary>
@@ -206,7 +204,7 @@ public abstract class Tween
         IsActive = true;
         Recycled = recycled;
         _recycledComplete = onComplete;
-        (_runner = Engine.Current.Tweens).Readd(this);
+        Engine.Current.Tweens.Readd(this);
     }
 
     /// <summary>Marks a new tween as one nobody holds, with its single completion call.</summary>
