@@ -22,8 +22,10 @@ public sealed partial class AutopilotDriver
     private Rigidbody? _ball;
     private DynamicJoystick? _joystick;
     private TouchLengthAndVelocity? _meter;
-    private RouteTracker? _route;
-    private HammerPlanner? _hammers;
+    // made once with the autopilot and loaded with each level
+    private readonly RouteTracker _route = new();
+    private readonly HammerPlanner _hammers = new();
+    private bool _looked;
     private float _best;
     private float _sinceProgress;
 
@@ -32,8 +34,8 @@ public sealed partial class AutopilotDriver
         _ball = null;
         _joystick = null;
         _meter = null;
-        _route = null;
-        _hammers = null;
+        _looked = false;
+        _hammers.Forget();
         _best = 0f;
         _sinceProgress = 0f;
     }
@@ -41,7 +43,7 @@ public sealed partial class AutopilotDriver
     // What a player sees: where the ball is and how it moves, the track ahead, the hammers' swing, the spinners' turn.
     private bool Look(Engine engine)
     {
-        if (_route is not null && _ball is { IsLive: true } && _joystick?.Background is not null) return true;
+        if (_looked && _ball is { IsLive: true } && _joystick?.Background is not null) return true;
         var roll = engine.Scenes.FindFirst<RollController>();
         var level = RefrenceManager.Instance?.LevelManager?.CurrentLevel.levelObject;
         var route = level?.SceneObject.GetComponent<LevelRoute>();
@@ -49,10 +51,11 @@ public sealed partial class AutopilotDriver
         _ball = roll.GetComponent<Rigidbody>();
         _joystick = engine.Scenes.FindFirst<DynamicJoystick>();
         _meter = engine.Scenes.FindFirst<TouchLengthAndVelocity>();
-        _route = new RouteTracker(route);
+        _route.Load(route);
         float force = _ball is null ? 9f : roll.baseMoveSpeed / _ball.Mass;
         var items = level!.SceneObject;
-        _hammers = new HammerPlanner(items.GetComponentsInChildren<HammerSwing>().ToArray(), items.GetComponentsInChildren<SpinnerTurn>().ToArray(), _route, force);
+        _hammers.Load(items, _route, force);
+        _looked = true;
         return _ball is not null && _joystick?.Background is not null;
     }
 
@@ -67,7 +70,7 @@ public sealed partial class AutopilotDriver
         var position = ball.Position;
         var velocity = ball.Velocity;
         velocity.Y = 0f;
-        float s = _route!.Locate(position, out _);
+        float s = _route.Locate(position, out _);
         if (s > _best + 1f)
         {
             _best = s;
@@ -88,7 +91,7 @@ public sealed partial class AutopilotDriver
         if (toward.LengthSquared() < 1e-6f) toward = velocity;
         var heading = Vector3.Normalize(toward + new Vector3(0f, 0f, 1e-6f));
         float cruise = CruiseAt(s);
-        cruise = _hammers!.SafeSpeed(s, Vector3.Dot(velocity, heading), cruise);
+        cruise = _hammers.SafeSpeed(s, Vector3.Dot(velocity, heading), cruise);
         var error = heading * cruise - velocity;
         float strength = Math.Clamp(error.Length() * Gain, 0f, 1f);
         if (strength < 0.04f || (cruise < 0.05f && speed < 0.15f))
@@ -112,7 +115,7 @@ public sealed partial class AutopilotDriver
     // Slower into bends: the more the route turns in the next stretch, the lower the speed.
     private float CruiseAt(float s)
     {
-        float turn = _route!.TurnBetween(s, s + 9f);
+        float turn = _route.TurnBetween(s, s + 9f);
         float cruise = Cruise - MathF.Max(0f, turn - 15f) * 0.035f;
         // a jump carries the ball on by itself; keep the speed it will land with modest
         if (_ball is { } b && Tweens.IsTweening(b.Transform)) cruise = MathF.Min(cruise, 5f);

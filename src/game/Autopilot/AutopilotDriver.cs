@@ -127,7 +127,8 @@ public sealed partial class AutopilotDriver : Component
         if (state != GameState.Complete) return;
         CompletedLevels++;
         var label = RefrenceManager.Instance?.LevelManager?.levelNoText?.Value ?? "the level";
-        Log.Info($"Autopilot: {label} complete after {_onLevel.ToString("0.0", CultureInfo.InvariantCulture)} s");
+        // one string for the line (its figures change every level), not a second one for the time
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: {label} complete after {_onLevel:0.0} s"));
         _onLevel = 0f;
     }
 

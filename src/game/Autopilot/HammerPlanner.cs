@@ -32,33 +32,53 @@ internal sealed class HammerPlanner
     /// <summary>How near (world units) a spinner's bar may come to the ball's centre: its radius, half the bar and a margin.</summary>
     private const float BarClearance = 0.5f + ItemTemplates.BarThickness * 0.5f + 0.45f;
 
-    private readonly HammerSwing[] _hammers;
-    private readonly SpinnerTurn[] _spinners;
-    private readonly RouteTracker _route;
-    private readonly float[] _at;
-    private readonly float[] _half;
-    private readonly float _push;
+    // kept from level to level, so looking at a new level allocates nothing
+    private readonly List<HammerSwing> _hammers = new(16);
+    private readonly List<SpinnerTurn> _spinners = new(16);
+    private RouteTracker _route = null!;
+    private float[] _at = new float[32];
+    private float[] _half = new float[32];
+    private int _count;
+    private float _push;
 
-    /// <summary>Plans for <paramref name="hammers"/> and <paramref name="spinners"/> along <paramref name="route"/>, for a ball pushed with up to <paramref name="force"/> per unit of mass.</summary>
-    public HammerPlanner(HammerSwing[] hammers, SpinnerTurn[] spinners, RouteTracker route, float force)
+    /// <summary>Lets go of the last level's hammers and spinners (so the old scene is not kept alive); plans for none until <see cref="Load"/>.</summary>
+    public void Forget()
     {
-        _hammers = hammers;
-        _spinners = spinners;
+        _hammers.Clear();
+        _spinners.Clear();
+        _count = 0;
+    }
+
+    /// <summary>Plans for the active hammers and spinners under <paramref name="items"/> instead, along <paramref name="route"/>.</summary>
+    public void Load(Pellora.Platform.Scenes.SceneObject items, RouteTracker route, float force)
+    {
         _route = route;
+        items.GetComponentsInChildren(_hammers);
+        items.GetComponentsInChildren(_spinners);
+        Plan(force);
+    }
+
+    private void Plan(float force)
+    {
+        var route = _route;
         _push = PushPerForce * force;
-        int count = hammers.Length + spinners.Length;
-        _at = new float[count];
-        _half = new float[count];
-        for (int i = 0; i < hammers.Length; i++)
+        int hammers = _hammers.Count;
+        _count = hammers + _spinners.Count;
+        if (_at.Length < _count)
         {
-            var below = hammers[i].Transform.Position - new Vector3(0f, hammers[i].length, 0f);
+            _at = new float[_count];
+            _half = new float[_count];
+        }
+        for (int i = 0; i < hammers; i++)
+        {
+            var below = _hammers[i].Transform.Position - new Vector3(0f, _hammers[i].length, 0f);
             _at[i] = route.LocateAnywhere(below);
             _half[i] = ZoneHalf;
         }
-        for (int i = 0; i < spinners.Length; i++)
+        for (int i = 0; i < _spinners.Count; i++)
         {
-            _at[hammers.Length + i] = route.LocateAnywhere(spinners[i].Transform.Position);
-            _half[hammers.Length + i] = spinners[i].radius + BarClearance;
+            _at[hammers + i] = route.LocateAnywhere(_spinners[i].Transform.Position);
+            _half[hammers + i] = _spinners[i].radius + BarClearance;
         }
     }
 
@@ -71,21 +91,21 @@ internal sealed class HammerPlanner
     {
         float allowed = cruise;
         float nearest = float.PositiveInfinity;
-        for (int i = 0; i < _at.Length; i++)
+        for (int i = 0; i < _count; i++)
         {
             float entry = _at[i] - _half[i] - s;
             if (entry <= 16f && entry >= 0.6f) nearest = MathF.Min(nearest, _at[i]);
         }
-        for (int i = 0; i < _at.Length; i++)
+        for (int i = 0; i < _count; i++)
         {
             float entry = _at[i] - _half[i] - s;
             // far ones are looked at when nearer; once this close there is no stopping in time, so go on
             if (entry > 16f || entry < 0.6f) continue;
             // a pair out of step cannot always be passed in one go: wait for the next one between them
             if (_at[i] - nearest >= RoomToWait) continue;
-            bool clear = i < _hammers.Length
+            bool clear = i < _hammers.Count
                 ? Clear(_hammers[i], entry, speed, cruise, _push)
-                : Clear(_spinners[i - _hammers.Length], s, entry, entry + 2f * _half[i], speed, cruise);
+                : Clear(_spinners[i - _hammers.Count], s, entry, entry + 2f * _half[i], speed, cruise);
             if (clear) continue;
             allowed = MathF.Min(allowed, MathF.Sqrt(2f * 3f * MathF.Max(0f, entry - HoldDistance)));
         }

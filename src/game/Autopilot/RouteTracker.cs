@@ -9,32 +9,41 @@ namespace Pellora.Game.Autopilot;
 /// </summary>
 internal sealed class RouteTracker
 {
-    private readonly Vector3[] _points;
-    private readonly float[] _at;
+    // kept from level to level: a level longer than any before grows them, others reuse them
+    private Vector3[] _points = new Vector3[64];
+    private float[] _at = new float[64];
+    private int _count;
     private int _segment;
 
-    public RouteTracker(LevelRoute route)
+    /// <summary>Follows <paramref name="route"/> from its start, forgetting the last one.</summary>
+    public void Load(LevelRoute route)
     {
-        _points = new Vector3[route.Count];
-        for (int i = 0; i < _points.Length; i++) _points[i] = route.WorldPoint(i);
-        _at = new float[_points.Length];
-        for (int i = 1; i < _points.Length; i++) _at[i] = _at[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+        _count = route.Count;
+        if (_points.Length < _count)
+        {
+            _points = new Vector3[_count];
+            _at = new float[_count];
+        }
+        for (int i = 0; i < _count; i++) _points[i] = route.WorldPoint(i);
+        _at[0] = 0f;
+        for (int i = 1; i < _count; i++) _at[i] = _at[i - 1] + Vector3.Distance(_points[i - 1], _points[i]);
+        _segment = 0;
     }
 
     /// <summary>Length of the route (world units).</summary>
-    public float Length => _at[^1];
+    public float Length => _at[_count - 1];
 
     /// <summary>Distance along the route of the point nearest <paramref name="p"/>, and how far <paramref name="p"/> lies from it.</summary>
     public float Locate(Vector3 p, out float offRoute)
     {
         int best = _segment;
         float bestDistance = float.MaxValue, bestS = 0f;
-        int last = Math.Min(_points.Length - 2, _segment + 3);
+        int last = Math.Min(_count - 2, _segment + 3);
         for (int i = Math.Max(0, _segment - 1); i <= last; i++) Consider(i, p, ref best, ref bestDistance, ref bestS);
         if (bestDistance > 16f)
         {
             // put back somewhere else (a respawn): look along the whole route
-            for (int i = 0; i < _points.Length - 1; i++) Consider(i, p, ref best, ref bestDistance, ref bestS);
+            for (int i = 0; i < _count - 1; i++) Consider(i, p, ref best, ref bestDistance, ref bestS);
         }
         _segment = best;
         offRoute = MathF.Sqrt(bestDistance);
@@ -46,7 +55,7 @@ internal sealed class RouteTracker
     {
         int best = 0;
         float bestDistance = float.MaxValue, bestS = 0f;
-        for (int i = 0; i < _points.Length - 1; i++) Consider(i, p, ref best, ref bestDistance, ref bestS);
+        for (int i = 0; i < _count - 1; i++) Consider(i, p, ref best, ref bestDistance, ref bestS);
         return bestS;
     }
 
@@ -81,8 +90,8 @@ internal sealed class RouteTracker
 
     private int SegmentAt(float s)
     {
-        for (int i = 0; i < _points.Length - 2; i++) if (s < _at[i + 1]) return i;
-        return _points.Length - 2;
+        for (int i = 0; i < _count - 2; i++) if (s < _at[i + 1]) return i;
+        return _count - 2;
     }
 
     private void Consider(int i, Vector3 p, ref int best, ref float bestDistance, ref float bestS)

@@ -10,11 +10,14 @@ public sealed class DelayedCall
         RealTime = realTime;
     }
 
-    internal Action Action { get; }
-    internal double Due { get; }
+    internal Action Action { get; private set; }
+    internal double Due { get; private set; }
+
+    /// <summary>True for a call nobody holds (see <see cref="DelayedCalls.AfterAndForget"/>): once done it is reused.</summary>
+    internal bool Recycled { get; private set; }
 
     /// <summary>True when the delay counts real time (ignores the time scale).</summary>
-    public bool RealTime { get; }
+    public bool RealTime { get; private set; }
 
     /// <summary>True once fired or killed.</summary>
     public bool IsDone { get; internal set; }
@@ -22,8 +25,27 @@ public sealed class DelayedCall
     /// <summary>True when it was killed before firing.</summary>
     public bool Killed { get; private set; }
 
+    /// <summary>Makes a done, unheld call new again.</summary>
+    internal void Rearm(Action action, double due, bool realTime)
+    {
+        Action = action;
+        Due = due;
+        RealTime = realTime;
+        IsDone = false;
+        Killed = false;
+        Recycled = true;
+    }
+
+    /// <summary>Drops the action of a call put aside for reuse, so it holds nothing of the scene.</summary>
+    internal void Release() => Action = Idle;
+
+    private static readonly Action Idle = static () => { };
+
     /// <summary>Fires <paramref name="action"/> once after <paramref name="seconds"/> of real time (default) or game time.</summary>
     public static DelayedCall After(float seconds, Action action, bool realTime = true) => Engine.Current.Delayed.After(seconds, action, realTime);
+
+    /// <summary>Like <see cref="After"/>, fire-and-forget: the call object is reused once done (see <see cref="DelayedCalls.AfterAndForget"/>).</summary>
+    public static void AfterAndForget(float seconds, Action action, bool realTime = true) => Engine.Current.Delayed.AfterAndForget(seconds, action, realTime);
 
     /// <summary>Cancels the call if it has not fired.</summary>
     public void Kill()

@@ -6,8 +6,12 @@ namespace Pellora.Platform.Sequences;
 public sealed class DelayedCalls
 {
     private readonly Clock _clock;
-    private readonly List<DelayedCall> _calls = new();
-    private readonly List<DelayedCall> _due = new();
+    // sized so the calls of a busy moment do not grow the lists in play
+    private readonly List<DelayedCall> _calls = new(32);
+    private readonly List<DelayedCall> _due = new(32);
+    // fired or killed calls that nobody holds, waiting to be reused
+    private readonly List<DelayedCall> _spare = new(32);
+    private bool _firing;
 
     internal DelayedCalls(Clock clock) => _clock = clock;
 
@@ -23,12 +27,49 @@ public sealed class DelayedCalls
         return call;
     }
 
+    /// <summary>
+    /// Like <see cref="After"/>, fire-and-forget: nothing is handed back, so once the call has fired (or all calls are
+    /// killed) its object is reused by a later call and scheduling allocates nothing.
+    /// </summary>
+    public void AfterAndForget(float seconds, Action action, bool realTime = true)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        double now = realTime ? _clock.RealTime : _clock.Time;
+        DelayedCall call;
+        if (_spare.Count > 0)
+        {
+            call = _spare[^1];
+            _spare.RemoveAt(_spare.Count - 1);
+            call.Rearm(action, now + Math.Max(0f, seconds), realTime);
+        }
+        else
+        {
+            call = new DelayedCall(action, now + Math.Max(0f, seconds), realTime);
+            call.Rearm(action, now + Math.Max(0f, seconds), realTime);
+        }
+        _calls.Add(call);
+    }
+
     /// <summary>Kills every pending call.</summary>
     public void KillAll()
     {
-        foreach (var c in _calls) c.Kill();
+        foreach (var c in _calls)
+        {
+            c.Kill();
+            // while firing, a killed call may still wait in this frame's due list: it is not reused then
+            if (!_firing) PutAside(c);
+        }
         _calls.Clear();
     }
+
+    private void PutAside(DelayedCall c)
+    {
+        if (!c.Recycled) return;
+        c.Release();
+        if (_spare.Count < MaxSpare) _spare.Add(c);
+    }
+
+    private const int MaxSpare = 64;
 
     internal void Update()
     {
@@ -41,6 +82,7 @@ public sealed class DelayedCalls
             if (now + 1e-9 >= c.Due) _due.Add(c);
         }
         _calls.RemoveAll(static c => c.IsDone);
+        _firing = true;
         for (int i = 0; i < _due.Count; i++)
         {
             var c = _due[i];
@@ -49,7 +91,9 @@ public sealed class DelayedCalls
             _calls.Remove(c);
             try { c.Action(); }
             catch (Exception e) { Logging.Log.Error($"Delayed call failed: {e.Message}"); }
+            PutAside(c);
         }
+        _firing = false;
         _due.Clear();
     }
 }

@@ -22,6 +22,16 @@ internal sealed class JumpTween : Tween
         Set(end, jumpPower, numJumps);
     }
 
+    private JumpTween() => _transform = null!;
+
+    /// <summary>A fire-and-forget one made ahead for the runner's free list.</summary>
+    internal static JumpTween Spare()
+    {
+        var t = new JumpTween();
+        t.MarkRecycled(null);
+        return t;
+    }
+
     /// <summary>A fire-and-forget jump: a taken-back one made new, or a new one.</summary>
     internal static void Start(TweenRunner runner, Transform transform, Vector3 end, float jumpPower, int numJumps, float duration)
     {

@@ -23,6 +23,16 @@ internal sealed class PunchTween : Tween
         Set(scale, punch, vibrato, elasticity);
     }
 
+    private PunchTween() => _transform = null!;
+
+    /// <summary>A fire-and-forget one made ahead for the runner's free list.</summary>
+    internal static PunchTween Spare()
+    {
+        var t = new PunchTween();
+        t.MarkRecycled(null);
+        return t;
+    }
+
     /// <summary>A fire-and-forget punch: a taken-back one made new, or a new one.</summary>
     internal static void Start(TweenRunner runner, Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity)
     {

@@ -10,9 +10,9 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 internal sealed class RotationTween : Tween
 {
-    private readonly Transform _transform;
-    private readonly bool _local;
-    private readonly Vector3 _endSetting;
+    private Transform _transform;
+    private bool _local;
+    private Vector3 _endSetting;
     private Quaternion _startRotation;
     private Quaternion _endRotation;
     private Vector3 _startEuler;
@@ -25,14 +25,29 @@ internal sealed class RotationTween : Tween
         _endSetting = endEuler;
     }
 
+    /// <summary>One made ahead for an owner that arms it later with <see cref="Arm"/>.</summary>
+    public RotationTween() => _transform = null!;
+
+    /// <summary>Runs this owned tween again from scratch: every setting back at its default, then these.</summary>
+    internal void Arm(Transform transform, bool local, Vector3 endEuler, float duration, Vector3? fromEuler, bool relative, Action? onComplete)
+    {
+        _transform = transform;
+        _local = local;
+        _endSetting = endEuler;
+        Beyond360 = false;
+        FromEuler = fromEuler;
+        Relative = relative;
+        Rearm(transform, duration, onComplete, recycled: false);
+    }
+
     /// <summary>Blend Euler angles instead of taking the shortest way.</summary>
-    public bool Beyond360 { get; init; }
+    public bool Beyond360 { get; internal set; }
 
     /// <summary>Start angles (degrees) to use instead of the current rotation.</summary>
-    public Vector3? FromEuler { get; init; }
+    public Vector3? FromEuler { get; internal set; }
 
     /// <summary>When true the end angles are the start angles plus the end setting.</summary>
-    public bool Relative { get; init; }
+    public bool Relative { get; internal set; }
 
     private protected override void Capture()
     {

@@ -12,23 +12,30 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 public abstract class Tween
 {
-    private readonly TweenRunner _runner;
     private CallbackList<Action>? _onComplete;
     private CallbackList<Action>? _onUpdate;
     private double _elapsed;
     private float _delayElapsed;
     private bool _captured;
     private bool _paused;
-    // the one completion call of a recycled tween (no callback list to allocate)
+    // the one completion call of a recycled or component-owned tween (no callback list to allocate)
     private Action? _recycledComplete;
 
     private protected Tween(object? target, float duration)
     {
-        _runner = Engine.Current.Tweens;
         Target = target;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
-        _runner.Add(this);
+        Engine.Current.Tweens.Add(this);
     }
+
+    /// <summary>A tween made ahead for an owner that arms it later (<see cref="Rearm"/>); it is killed and runs nowhere until then.</summary>
+    private protected Tween()
+    {
+        IsActive = false;
+    }
+
+    /// <summary>True while the runner's list holds this tween (killed ones stay until the next update of the runner).</summary>
+    internal bool Listed { get; set; }
 
     /// <summary>
     /// True for a tween started through one of the fire-and-forget calls: nobody holds it, so once it is killed the
@@ -170,8 +177,12 @@ public abstract class Tween
         if (_captured) Apply(0f, 0f);
     }
 
-    /// <summary>Makes a taken-back tween new again for <paramref name="target"/>, with every setting at its default, and runs it.</summary>
-    private protected void Rearm(object? target, float duration, Action? onComplete)
+    /// <summary>
+    /// Makes a taken-back or owned tween new again for <paramref name="target"/>, with every setting at its default,
+    /// and runs it; <paramref name="onComplete"/> is its one completion call (no callback list is made for it).
+    /// <paramref name="recycled"/> gives it back to the runner's free list once it is killed.
+    /// </summary>
+    private protected void Rearm(object? target, float duration, Action? onComplete, bool recycled = true)
     {
         Target = target;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
@@ -191,9 +202,9 @@ public abstract class Tween
         Id = null;
         IsComplete = false;
         IsActive = true;
-        Recycled = true;
+        Recycled = recycled;
         _recycledComplete = onComplete;
-        _runner.Add(this);
+        Engine.Current.Tweens.Readd(this);
     }
 
     /// <summary>Marks a new tween as one nobody holds, with its single completion call.</summary>

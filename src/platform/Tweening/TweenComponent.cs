@@ -13,14 +13,30 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 public sealed class TweenComponent : Component
 {
-    private Action? _raiseCompleted;
+    private readonly Action _raiseCompleted;
     private bool _resumeWhenActive;
+    private TweenKind _kind = TweenKind.Move;
+    // the tween this component plays, made with it and armed again at every (re)build, so playing allocates nothing
+    private readonly Vector3Tween _vector = new();
+    private RotationTween? _rotation;
+
+    /// <summary>A tween component with its defaults.</summary>
+    public TweenComponent() => _raiseCompleted = RaiseCompleted;
 
     /// <summary>Label to find this tween among several on one object.</summary>
     public string Id { get; set; } = "";
 
     /// <summary>The property animated.</summary>
-    public TweenKind Kind { get; set; } = TweenKind.Move;
+    public TweenKind Kind
+    {
+        get => _kind;
+        set
+        {
+            _kind = value;
+            // made when the kind is set up, not at the first play
+            if (value == TweenKind.LocalRotate) _rotation ??= new RotationTween();
+        }
+    }
 
     /// <summary>End value: position or scale (world units), Euler angles (degrees), anchored position (x, y), alpha (x) or the custom value.</summary>
     public Vector3 EndValue { get; set; }
@@ -163,27 +179,32 @@ public sealed class TweenComponent : Component
 
     private void Build()
     {
-        var t = Create();
+        var t = Arm();
         if (t is null) return;
         t.SetEase(Ease).SetDelay(Delay).SetLoops(Loops, LoopType).SetUpdate(UpdateKind)
             .SetRealTime(RealTime).SetAutoKill(AutoKill).SetId(Id);
-        t.OnComplete(_raiseCompleted ??= RaiseCompleted);
         Tween = t;
     }
 
-    private Tween? Create()
+    // Arms this component's own tween as a new one: nothing of its last run (start value, settings, callbacks) is kept.
+    private Tween? Arm()
     {
         var tr = Transform;
         switch (Kind)
         {
             case TweenKind.Move:
-                return new Vector3Tween(tr, Vector3Source.Position, EndValue, Duration) { From = FromValue, Relative = Relative };
+                _vector.Arm(tr, Vector3Source.Position, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
+                return _vector;
             case TweenKind.LocalMove:
-                return new Vector3Tween(tr, Vector3Source.LocalPosition, EndValue, Duration) { From = FromValue, Relative = Relative };
+                _vector.Arm(tr, Vector3Source.LocalPosition, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
+                return _vector;
             case TweenKind.Scale:
-                return new Vector3Tween(tr, Vector3Source.LocalScale, EndValue, Duration) { From = FromValue, Relative = Relative };
+                _vector.Arm(tr, Vector3Source.LocalScale, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
+                return _vector;
             case TweenKind.LocalRotate:
-                return new RotationTween(tr, local: true, EndValue, Duration) { FromEuler = FromValue, Relative = Relative };
+                var rotation = _rotation ??= new RotationTween();
+                rotation.Arm(tr, local: true, EndValue, Duration, FromValue, Relative, _raiseCompleted);
+                return rotation;
         }
         if (CustomSetter is null || (CustomGetter is null && FromValue is null))
         {
@@ -196,7 +217,8 @@ public sealed class TweenComponent : Component
             TweenKind.Fade => new Vector3(1, 0, 0),
             _ => Vector3.One,
         };
-        return new Vector3Tween(CustomGetter, CustomSetter, EndValue, Duration, tr) { From = FromValue, Relative = Relative, Mask = mask };
+        _vector.Arm(tr, Vector3Source.Custom, CustomGetter, CustomSetter, EndValue, Duration, FromValue, Relative, mask, _raiseCompleted);
+        return _vector;
     }
 
     private void RaiseCompleted()

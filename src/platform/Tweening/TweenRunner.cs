@@ -9,12 +9,26 @@ namespace Pellora.Platform.Tweening;
 /// </summary>
 public sealed class TweenRunner : EngineModule
 {
-    private readonly List<Tween> _tweens = new();
+    // sized for a busy screen, so a burst of tweens does not grow the list in play
+    private readonly List<Tween> _tweens = new(256);
     // killed fire-and-forget tweens, waiting to be handed out again
-    private readonly List<Tween> _free = new();
+    private readonly List<Tween> _free = new(MaxFree);
     private bool _steppedThisFrame;
 
-    internal TweenRunner() { }
+    internal TweenRunner()
+    {
+        // the fire-and-forget tweens of a busy moment of play (a burst of flying coins, each on its own move, with
+        // pickups jumping and pulsing meanwhile) come from here instead of growing the free list in play
+        for (int i = 0; i < ReservedMoves; i++) _free.Add(Vector3Tween.Spare());
+        for (int i = 0; i < ReservedOthers; i++)
+        {
+            _free.Add(JumpTween.Spare());
+            _free.Add(PunchTween.Spare());
+        }
+    }
+
+    private const int ReservedMoves = 40;
+    private const int ReservedOthers = 8;
 
     /// <summary>Tweens alive (not killed), complete ones kept by <see cref="Tween.SetAutoKill"/>(false) included.</summary>
     public int Count
@@ -87,7 +101,25 @@ public sealed class TweenRunner : EngineModule
         return false;
     }
 
-    internal void Add(Tween tween) => _tweens.Add(tween);
+    internal void Add(Tween tween)
+    {
+        tween.Listed = true;
+        _tweens.Add(tween);
+    }
+
+    /// <summary>
+    /// Adds a tween armed again. One killed but still in the list leaves an empty slot behind and goes to the end,
+    /// exactly where a new tween would go, so it neither runs twice nor moves earlier than a new one would.
+    /// </summary>
+    internal void Readd(Tween tween)
+    {
+        if (tween.Listed)
+        {
+            int at = _tweens.IndexOf(tween);
+            if (at >= 0) _tweens[at] = VacantSlot.Instance;
+        }
+        Add(tween);
+    }
 
     /// <summary>Tweens taken back and waiting to be handed out again.</summary>
     internal int FreeCount => _free.Count;
@@ -152,6 +184,7 @@ public sealed class TweenRunner : EngineModule
             if (!t.IsActive)
             {
                 // out of the list now, so it can be handed out again without running twice
+                t.Listed = false;
                 if (t.Recycled) GiveBack(t);
                 continue;
             }
@@ -160,6 +193,7 @@ public sealed class TweenRunner : EngineModule
             if (!t.TargetIsLive)
             {
                 t.KillSilently();
+                t.Listed = false;
                 if (t.Recycled) GiveBack(t);
                 continue;
             }
@@ -182,7 +216,18 @@ public sealed class TweenRunner : EngineModule
     protected internal override void Shutdown()
     {
         KillAll();
+        for (int i = 0; i < _tweens.Count; i++) _tweens[i].Listed = false;
         _tweens.Clear();
         _free.Clear();
+    }
+
+    // stands where a tween armed again used to be: never active, dropped at the next compaction
+    private sealed class VacantSlot : Tween
+    {
+        public static readonly VacantSlot Instance = new();
+
+        private protected override void Capture() { }
+
+        private protected override void Apply(float linear, float eased) { }
     }
 }

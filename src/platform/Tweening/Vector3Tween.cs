@@ -41,6 +41,32 @@ internal sealed class Vector3Tween : Tween
         _endSetting = end;
     }
 
+    /// <summary>One made ahead for an owner that arms it later with <see cref="Arm"/>.</summary>
+    public Vector3Tween() { }
+
+    /// <summary>A fire-and-forget one made ahead for the runner's free list.</summary>
+    internal static Vector3Tween Spare()
+    {
+        var t = new Vector3Tween();
+        t.MarkRecycled(null);
+        return t;
+    }
+
+    /// <summary>Runs this owned tween again from scratch: every setting back at its default, then these.</summary>
+    internal void Arm(Transform transform, Vector3Source source, Func<Vector3>? getter, Action<Vector3>? setter, Vector3 end, float duration,
+        Vector3? from, bool relative, Vector3 mask, Action? onComplete)
+    {
+        _transform = source == Vector3Source.Custom ? null : transform;
+        _source = source;
+        _getter = getter;
+        _setter = setter;
+        _endSetting = end;
+        From = from;
+        Relative = relative;
+        Mask = mask;
+        Rearm(transform, duration, onComplete, recycled: false);
+    }
+
     /// <summary>A fire-and-forget move or scale of a transform: a taken-back one made new, or a new one.</summary>
     internal static Tween Start(TweenRunner runner, Transform transform, Vector3Source source, Vector3 end, float duration, Action? onComplete)
     {

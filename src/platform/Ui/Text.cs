@@ -12,7 +12,8 @@ public sealed partial class Text : Graphic
 {
     private string _value = string.Empty;
     private string _plain = string.Empty;
-    private readonly List<TextRun> _runs = new();
+    // room for a few colour runs from the start, so a label's first text in play does not grow the list
+    private readonly List<TextRun> _runs = new(4);
     private float _fontSize = 40f;
     private bool _richText = true;
     private int _version;

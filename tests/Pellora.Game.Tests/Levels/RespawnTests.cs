@@ -193,6 +193,25 @@ public class RespawnTests
         Assert.Equal(rebuilds, host.Engine.Render.Stats.BatchRebuilds);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Starting_a_run_puts_the_prepared_checkpoint_out_without_allocating(int lives)
+    {
+        using var s = new RespawnScene(lives, withCheckPoint: true);
+        s.Do("start");
+        var prepared = s.Manager.PlacedCheckPoint;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        GameController.changeGameState.Raise(GameState.Gameplay);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(prepared);
+        Assert.Equal(0, bytes);
+        Assert.True(s.Manager.PlacedCheckPoint!.SceneObject.ActiveInHierarchy);
+        Assert.True(s.Manager.PlacedCheckPoint.particle!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_lives_come_from_the_save_file_not_from_the_holder_in_memory()
     {

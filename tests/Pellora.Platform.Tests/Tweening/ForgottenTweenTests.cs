@@ -55,6 +55,8 @@ public class ForgottenTweenTests
         var first = Object("first");
         first.LocalScale = new Vector3(5, 5, 5);
         Tweens.PunchScaleAndForget(first, new Vector3(2, 2, 0), 1f, vibrato: 6, elasticity: 0.6f);
+        // the runner keeps spare tweens from the start: count from what waits while this one runs
+        int waiting = Engine.Current.Tweens.FreeCount;
         host.RunFrames(5);
         Assert.Equal(1, Tweens.KillAll(first));
         host.RunFrames(1);
@@ -63,7 +65,7 @@ public class ForgottenTweenTests
         var second = Object("second");
         second.LocalScale = new Vector3(1, 1, 1);
         Tweens.PunchScaleAndForget(second, new Vector3(0.5f, 0.5f, 0), 0.3f, vibrato: 6, elasticity: 0.6f);
-        Assert.Equal(0, Engine.Current.Tweens.FreeCount);
+        Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
         host.RunFrames(3);
         // it swings about the new target's own scale, with the new punch, not the old one's
         Assert.InRange(second.LocalScale.X, 0.5f, 1.5f);
@@ -85,17 +87,19 @@ public class ForgottenTweenTests
         first.LocalScale = new Vector3(5, 5, 5);
         int firstDone = 0, secondDone = 0;
         Fire(kind, first, new Vector3(9, 9, 9), 1f, () => firstDone++);
+        // the runner keeps spare tweens from the start: count from what waits while this one runs
+        int waiting = Engine.Current.Tweens.FreeCount;
         host.RunFrames(5);
         Vector3 stopped = Value(kind, first);
         // killed half-way: its completion must not run, now or when the object runs again for someone else
         Assert.Equal(1, Tweens.KillAll(first));
         host.RunFrames(1);
-        Assert.Equal(1, Engine.Current.Tweens.FreeCount);
+        Assert.Equal(waiting + 1, Engine.Current.Tweens.FreeCount);
 
         var second = Object("second", new Vector3(1, 0, 0));
         second.LocalScale = new Vector3(1, 0, 0);
         Fire(kind, second, new Vector3(3, 0, 0), 0.2f, () => secondDone++);
-        Assert.Equal(0, Engine.Current.Tweens.FreeCount);
+        Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
         host.RunFrames(1);
         // it read its start from the new target, not the old one's captured start
         var mid = Value(kind, second);
@@ -113,9 +117,10 @@ public class ForgottenTweenTests
     {
         using var host = Start();
         host.FrameTime = 0.02f;
+        int waiting = Engine.Current.Tweens.FreeCount;
         var weak = ScaleThenDestroy(host);
         host.RunFrames(3);
-        Assert.Equal(1, Engine.Current.Tweens.FreeCount);
+        Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         Assert.False(weak.IsAlive, "the waiting tween still holds the destroyed object");

@@ -16,9 +16,15 @@ public class Coin : Component
     public Collider? collider;
     public SceneObject? target;
 
-    private Action? _shrunk;
+    // made with the item, not at the pickup: every item is picked up once, so a cached-on-first-use delegate would always be new
+    private readonly Action _shrunk;
 
-    protected override void TriggerEnter(Collider other)
+    public Coin() => _shrunk = Shrunk;
+
+    protected override void TriggerEnter(Collider other) => Touch(other);
+
+    /// <summary>What touching <paramref name="other"/> does: a player's ball collects the coin.</summary>
+    internal void Touch(Collider other)
     {
         if (other.Tag != "Player") return;
         if (collider is not null) collider.Enabled = false;
@@ -34,7 +40,7 @@ public class Coin : Component
             Destroy(SceneObject, 0.5f);
             return;
         }
-        Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk ??= Shrunk);
+        Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk);
     }
 
     private void Shrunk()

@@ -10,7 +10,10 @@ public class Plank : Component
     public Collider? collider;
     public TweenComponent? animation;
 
-    protected override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other) => Touch(other);
+
+    /// <summary>What touching <paramref name="other"/> does: a player's ball makes the plank give way.</summary>
+    internal void Touch(Collider other)
     {
         if (other.Tag != "Player") return;
         if (collider is not null) collider.Enabled = false;

@@ -12,7 +12,8 @@ namespace Pellora.Game.Levels;
 /// </summary>
 public sealed class Occluder : Component
 {
-    private MeshRenderer[] _renderers = [];
+    // filled when the item starts (its skin model may be placed just before), in a list made with the item
+    private readonly List<MeshRenderer> _renderers = new(16);
     private OccluderFade? _fade;
     private float _alpha = 1f;
 
@@ -21,7 +22,7 @@ public sealed class Occluder : Component
 
     protected override void Started()
     {
-        _renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
         _fade = Engine.Current.Scenes.FindFirst<OccluderFade>();
         _fade?.Register(this);
     }
@@ -32,7 +33,7 @@ public sealed class Occluder : Component
     internal bool Hides(Vector3 from, Vector3 to)
     {
         if (!SceneObject.ActiveInHierarchy) return false;
-        for (int i = 0; i < _renderers.Length; i++)
+        for (int i = 0; i < _renderers.Count; i++)
         {
             var r = _renderers[i];
             if (r.Mesh is not { } mesh || !r.IsActiveAndEnabled) continue;
@@ -48,7 +49,7 @@ public sealed class Occluder : Component
         float next = _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
         if (next == _alpha) return;
         _alpha = next;
-        for (int i = 0; i < _renderers.Length; i++) _renderers[i].Alpha = next;
+        for (int i = 0; i < _renderers.Count; i++) _renderers[i].Alpha = next;
     }
 
     // slab test of the segment a→b against the box [min, max]

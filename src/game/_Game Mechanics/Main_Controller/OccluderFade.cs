@@ -17,7 +17,8 @@ public sealed class OccluderFade : Component
     /// <summary>The ball looked at.</summary>
     public SceneObject? ball;
 
-    private readonly List<Occluder> _occluders = new();
+    // a level holds a handful of hammers and one checkpoint; sized so registering in play does not grow it
+    private readonly List<Occluder> _occluders = new(32);
 
     internal void Register(Occluder occluder)
     {

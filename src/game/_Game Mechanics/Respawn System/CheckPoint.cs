@@ -13,9 +13,12 @@ public class CheckPoint : Component
     public Collider? collider;
     public SceneObject? target;
 
-    private Action? _shrunk;
+    // made with the item, not at the pickup: every item is picked up once, so a cached-on-first-use delegate would always be new
+    private readonly Action _shrunk;
     private Template? _shownVisual;
     private SceneObject? _visualCopy;
+
+    public CheckPoint() => _shrunk = Shrunk;
 
     /// <summary>Places a copy of <paramref name="visual"/> inside the item's model container, in place of any earlier one.</summary>
     public void SetVisual(Template visual)
@@ -35,7 +38,10 @@ public class CheckPoint : Component
         _shownVisual = null;
     }
 
-    protected override void TriggerEnter(Collider other)
+    protected override void TriggerEnter(Collider other) => Touch(other);
+
+    /// <summary>What touching <paramref name="other"/> does: a player's ball passes the checkpoint.</summary>
+    internal void Touch(Collider other)
     {
         if (other.Tag != "Player") return;
         if (collider is not null) collider.Enabled = false;
@@ -45,7 +51,7 @@ public class CheckPoint : Component
         Vector3 p = other.Transform.Position;
         if (visualContainer is null) return;
         Tweens.JumpAndForget(visualContainer.Transform, p, 1f, 1, 0.5f);
-        Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk ??= Shrunk);
+        Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk);
     }
 
     private void Shrunk()

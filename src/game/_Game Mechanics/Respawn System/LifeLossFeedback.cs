@@ -30,14 +30,16 @@ public sealed class LifeLossFeedback : Component
     private Vector2 _rowRest;
     private float _slotX;
     private SceneObject? _ball;
-    private Action<Vector3>? _onRespawn;
+    private readonly Action<Vector3> _onRespawn;
+
+    public LifeLossFeedback() => _onRespawn = OnRespawn;
 
     /// <summary>Whether the red edge is showing now.</summary>
     public bool Flashing => _flash >= 0f;
 
     protected override void Started()
     {
-        RefrenceManager.Instance?.GlobalEvents?.OnBallRespawn.Add(_onRespawn ??= OnRespawn);
+        RefrenceManager.Instance?.GlobalEvents?.OnBallRespawn.Add(_onRespawn);
         if (lifeRow is not null) _rowRest = lifeRow.AnchoredPosition;
         Show(0f, 0f);
     }

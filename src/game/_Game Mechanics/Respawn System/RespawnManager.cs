@@ -69,6 +69,9 @@ public class RespawnManager : Component
         preparedCheckpoint = checkpoint.InstantiateInactive(point.Transform);
         var item = preparedCheckpoint.GetComponent<CheckPoint>();
         if (item is not null && SkinModel() is { } model) item.SetVisual(model);
+        // its created moments (buffers, registrations) run now, with the level, and it stays hidden until play starts
+        preparedCheckpoint.SetActive(true);
+        preparedCheckpoint.SetActive(false);
     }
 
     /// <summary>Grants a life exactly as a checkpoint does, without moving the respawn point.</summary>

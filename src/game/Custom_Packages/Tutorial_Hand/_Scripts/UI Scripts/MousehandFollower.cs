@@ -71,6 +71,6 @@ public class MousehandFollower : Component
     {
         // a quick tap starts the release while the press-in still runs: the newer one wins
         Tweens.KillAll(Transform);
-        Tweens.Scale(Transform, new Vector3(pressed ? PressedScale : 1f), PressSeconds);
+        Tweens.ScaleAndForget(Transform, new Vector3(pressed ? PressedScale : 1f), PressSeconds);
     }
 }
