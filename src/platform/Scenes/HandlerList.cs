@@ -8,7 +8,8 @@ namespace Pellora.Platform.Scenes;
 /// </summary>
 internal sealed class HandlerList
 {
-    private readonly List<Component> _items = new();
+    // sized for the busiest scene, so a screen shown in play does not grow it
+    private readonly List<Component> _items = new(512);
     private readonly byte _bit;
 
     public HandlerList(byte bit) => _bit = bit;

@@ -10,8 +10,10 @@ public sealed partial class SceneManager
 {
     private readonly Engine _engine;
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
-    private readonly List<Component> _live = new();
-    private readonly List<Component> _pendingStart = new();
+    // sized for the biggest level with its screens (about 1,000 to 1,500 components), so one shown in play, or a
+    // bigger level after a smaller one, does not grow them then
+    private readonly List<Component> _live = new(4096);
+    private readonly List<Component> _pendingStart = new(2048);
     private readonly List<SceneObject> _destroyQueue = new();
     private Component[] _snapshot = new Component[64];
     private Scene? _kept;

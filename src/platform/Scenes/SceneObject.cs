@@ -185,11 +185,15 @@ public sealed class SceneObject
         var engine = Engine.CurrentOrNull;
         if (delaySeconds > 0f && engine is not null)
         {
-            engine.Delayed.After(delaySeconds, () => Destroy(obj), realTime: false);
+            DestroyLater(engine, obj, delaySeconds);
             return;
         }
         obj.MarkDestroyed(engine);
     }
+
+    // apart: a lambda capturing obj in Destroy itself would make its closure on every call, delayed or not
+    private static void DestroyLater(Engine engine, SceneObject obj, float delaySeconds) =>
+        engine.Delayed.After(delaySeconds, () => Destroy(obj), realTime: false);
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public static void KeepAcrossLoads(SceneObject obj) => Engine.Current.Scenes.KeepAcrossLoads(obj);
