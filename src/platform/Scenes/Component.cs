@@ -17,7 +17,6 @@ public abstract class Component
     internal bool CreatedDone;
     internal bool StartedDone;
     internal bool DestroyedDone;
-    internal List<Sequence>? Sequences;
     internal long Order; // creation order: dispatch lists keep it
     internal byte Listed; // bits of the handler lists this component is in
     internal byte Handles = 255; // moments its type overrides (255: not looked up yet)
@@ -119,6 +118,12 @@ public abstract class Component
     /// <see cref="Wait.Seconds"/> (game time) or <see cref="Wait.RealSeconds"/> (real time). It ends with the component.
     /// </summary>
     public Sequence StartSequence(IEnumerator routine, string? name = null) => Engine.Current.Sequences.Start(this, routine, name);
+
+    /// <summary>
+    /// Like <see cref="StartSequence"/> for a sequence nobody keeps a handle to (stop it by name): its object is used
+    /// again once it is done, so starting one in play makes nothing new.
+    /// </summary>
+    public void RunSequence(IEnumerator routine, string? name = null) => Engine.Current.Sequences.Run(this, routine, name);
 
     /// <summary>Stops the running sequences of this component that were started with <paramref name="name"/>.</summary>
     public void StopSequence(string name) => Engine.Current.Sequences.Stop(this, name);

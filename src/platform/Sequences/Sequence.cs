@@ -14,15 +14,29 @@ public sealed class Sequence
     }
 
     /// <summary>The component the sequence belongs to; it ends with it.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
 
     /// <summary>Name given at start, used by stop-by-name.</summary>
-    public string? Name { get; }
+    public string? Name { get; private set; }
 
     /// <summary>True once finished or stopped.</summary>
     public bool IsDone { get; private set; }
 
-    internal IEnumerator Routine { get; }
+    internal IEnumerator Routine { get; private set; }
+
+    // started with RunSequence: nobody holds it, so once done the runner uses it again
+    internal bool Forgotten;
+
+    internal void Reuse(Component owner, IEnumerator routine, string? name)
+    {
+        Owner = owner;
+        Routine = routine;
+        Name = name;
+        IsDone = false;
+        CurrentWait = null;
+        WaitUntil = 0;
+        Nested?.Clear();
+    }
     internal Wait? CurrentWait;
     internal double WaitUntil;
     internal Stack<IEnumerator>? Nested;

@@ -20,25 +20,65 @@ public sealed class SequenceRunner
     internal Sequence Start(Component owner, IEnumerator routine, string? name)
     {
         var s = new Sequence(owner, routine, name);
-        if (!owner.IsLive) { s.Stop(); return s; }
-        (owner.Sequences ??= new List<Sequence>()).Add(s);
-        // the first step runs at once, like a call, up to its first wait
-        Advance(s);
-        if (!s.IsDone) { if (_stepping) _added.Add(s); else _running.Add(s); }
+        Begin(s);
         return s;
     }
 
+    // Like Start for a sequence nobody keeps: its object is used again once it is done, so one started in play (a
+    // level's end) makes nothing new.
+    internal void Run(Component owner, IEnumerator routine, string? name)
+    {
+        Sequence s;
+        if (_free.Count > 0)
+        {
+            s = _free[^1];
+            _free.RemoveAt(_free.Count - 1);
+            s.Reuse(owner, routine, name);
+        }
+        else
+        {
+            s = new Sequence(owner, routine, name) { Forgotten = true };
+        }
+        Begin(s);
+        if (s.IsDone) GiveBack(s);
+    }
+
+    private void Begin(Sequence s)
+    {
+        if (!s.Owner.IsLive) { s.Stop(); return; }
+        // the first step runs at once, like a call, up to its first wait
+        Advance(s);
+        if (!s.IsDone) { if (_stepping) _added.Add(s); else _running.Add(s); }
+    }
+
+    private void GiveBack(Sequence s)
+    {
+        if (s.Forgotten && _free.Count < MaxFree) _free.Add(s);
+    }
+
+    private const int MaxFree = 16;
+    private readonly List<Sequence> _free = new(MaxFree);
+
+    // running sequences are few: a look through them stands in for a list per owner
     internal void Stop(Component owner, string name)
     {
-        if (owner.Sequences is null) return;
-        foreach (var s in owner.Sequences) if (s.Name == name) s.Stop();
+        StopIn(_running, owner, name);
+        StopIn(_added, owner, name);
     }
 
     internal void StopAll(Component owner)
     {
-        if (owner.Sequences is null) return;
-        foreach (var s in owner.Sequences) s.Stop();
-        owner.Sequences.Clear();
+        StopIn(_running, owner, null);
+        StopIn(_added, owner, null);
+    }
+
+    private static void StopIn(List<Sequence> list, Component owner, string? name)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            if (s.Owner == owner && (name is null || s.Name == name)) s.Stop();
+        }
     }
 
     internal void Update()
@@ -64,12 +104,14 @@ public sealed class SequenceRunner
         {
             _stepping = false;
         }
-        _running.RemoveAll(static s =>
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
         {
-            if (!s.IsDone) return false;
-            s.Owner.Sequences?.Remove(s);
-            return true;
-        });
+            var s = _running[i];
+            if (s.IsDone) { GiveBack(s); continue; }
+            _running[kept++] = s;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
         if (_added.Count > 0)
         {
             _running.AddRange(_added);

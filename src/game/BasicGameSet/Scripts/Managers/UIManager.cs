@@ -109,7 +109,7 @@ public class UIManager : Component
     {
         PlayJingle(win: true);
         StopSequence(LoadCompletePanel);
-        StartSequence(_completePanel.Restart(), LoadCompletePanel);
+        RunSequence(_completePanel.Restart(), LoadCompletePanel);
     }
 
     private void OnLevelFail()

@@ -82,7 +82,7 @@ public partial class Levelprogression : Component
         if (!IsLive) return;
         ShowStep(Progress);
         StopSequence(ChangeValuesName);
-        StartSequence(_fill.Restart(), ChangeValuesName);
+        RunSequence(_fill.Restart(), ChangeValuesName);
     }
 
     /// <summary>Unlocks the target skin in the shop (it becomes the ball's skin) and moves on to the next target.</summary>
