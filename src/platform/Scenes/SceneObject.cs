@@ -67,6 +67,9 @@ public sealed class SceneObject
         if (component.SceneObject is not null && component.SceneObject != this) throw new InvalidOperationException("Component already attached.");
         if (_components.Contains(component)) return component;
         component.SceneObject = this;
+        // which moments the type handles is looked up by reflection once per type: now, while the scene is built,
+        // rather than when an object built hidden is first shown in play
+        if (component.Handles == 255) component.Handles = MomentTable.Of(component.GetType());
         _components.Add(component);
         var engine = Engine.CurrentOrNull;
         if (engine is not null && Scene is { IsLoaded: true }) engine.Scenes.OnComponentAdded(component);

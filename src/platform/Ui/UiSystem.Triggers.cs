@@ -11,8 +11,9 @@ public sealed partial class UiSystem
         public bool Entered;
     }
 
-    private readonly List<Collider2D> _colliders = new();
-    private readonly List<ColliderPair> _pairs = new();
+    // room for a screen's worth (the bonus bar's needle and segments), so the first one shown does not grow them
+    private readonly List<Collider2D> _colliders = new(32);
+    private readonly List<ColliderPair> _pairs = new(32);
 
     internal void Register(Collider2D collider)
     {
