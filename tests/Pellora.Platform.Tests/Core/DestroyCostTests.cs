@@ -32,3 +32,43 @@ public class DestroyCostTests
         Assert.False(child.IsLive);
     }
 }
+
+// A screen built hidden with the scene and first shown in play (the level-complete card): showing it makes nothing,
+// even the first time its component types are shown in the process.
+public class ShowCostTests
+{
+    // types of their own: no other test has shown them before
+    private sealed class FirstShownCounter : Component
+    {
+        public int Frames;
+        protected internal override void EveryFrame() => Frames++;
+    }
+
+    private sealed class FirstShownStepper : Component
+    {
+        public int Steps;
+        protected internal override void EveryPhysicsStep() => Steps++;
+    }
+
+    [Fact]
+    public void Showing_a_screen_built_hidden_allocates_nothing_and_its_moments_run()
+    {
+        using var host = CoreHost.Make(_ => { });
+        host.LoadScene("s");
+        var screen = new SceneObject("screen");
+        screen.SetActive(false);
+        var counter = screen.AddComponent<FirstShownCounter>();
+        var stepper = new SceneObject("part", screen.Transform).AddComponent<FirstShownStepper>();
+        host.RunFrames(3);
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        screen.SetActive(true);
+        host.Step();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        host.RunFrames(5);
+        Assert.True(counter.Frames >= 5, $"every-frame moments should run once shown: {counter.Frames}");
+        Assert.True(stepper.Steps >= 4, $"physics-step moments should run once shown: {stepper.Steps}");
+    }
+}
