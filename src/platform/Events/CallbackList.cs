@@ -1,114 +1,53 @@
+using System.Collections.Immutable;
+
 namespace Pellora.Platform.Events;
 
 /// <summary>
-/// An ordered list of callbacks. Raising calls them in subscription order, synchronously. A raise works on the
-/// callbacks as they were when it began: one added meanwhile first runs at the next raise, and a removal leaves the
-/// raise under way as it was. Adding appends in place (the array grows now and then, like a list's), so subscribing
-/// in play makes nothing new; removing copies, as removals come with a scene's end. Raising an empty list does
-/// nothing. Adding and removing may come from any thread.
+/// An ordered list of callbacks. Raising calls them in subscription order, synchronously.
+/// Adding and removing swap in a new immutable list, so a raise under way keeps the list it started with
+/// and a callback added during a raise first runs at the next raise. Raising an empty list does nothing.
 /// </summary>
 public sealed class CallbackList<TDelegate> where TDelegate : Delegate
 {
-    // slots [0, _count) hold the callbacks; a snapshot keeps (array, count), which an append never disturbs
-    private TDelegate[] _items = [];
-    private int _count;
-    private readonly Lock _gate = new();
+    private ImmutableArray<TDelegate> _items = ImmutableArray<TDelegate>.Empty;
 
     /// <summary>The current snapshot of callbacks, in subscription order.</summary>
-    public CallbackSnapshot<TDelegate> Snapshot
-    {
-        get
-        {
-            // count before array: an append publishes its array first, a removal its count first
-            int count = Volatile.Read(ref _count);
-            var items = Volatile.Read(ref _items);
-            return new CallbackSnapshot<TDelegate>(items, Math.Min(count, items.Length));
-        }
-    }
+    public ImmutableArray<TDelegate> Snapshot => _items;
 
     /// <summary>Number of callbacks currently subscribed.</summary>
-    public int Count => Volatile.Read(ref _count);
+    public int Count => _items.Length;
 
     /// <summary>True when nothing is subscribed.</summary>
-    public bool IsEmpty => Count == 0;
+    public bool IsEmpty => _items.IsEmpty;
 
     /// <summary>Appends a callback (the same callback may be added twice and then runs twice).</summary>
     public void Add(TDelegate callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        lock (_gate)
-        {
-            var items = _items;
-            int count = _count;
-            if (count == items.Length)
-            {
-                var grown = new TDelegate[Math.Max(4, items.Length * 2)];
-                Array.Copy(items, grown, count);
-                items = grown;
-            }
-            items[count] = callback;
-            Volatile.Write(ref _items, items);
-            Volatile.Write(ref _count, count + 1);
-        }
+        ImmutableInterlocked.Update(ref _items, static (a, c) => a.Add(c), callback);
     }
 
     /// <summary>Removes the last occurrence of a callback; nothing happens if it is absent.</summary>
     public void Remove(TDelegate callback)
     {
-        lock (_gate)
+        ImmutableInterlocked.Update(ref _items, static (a, c) =>
         {
-            var items = _items;
-            int count = _count;
-            for (int i = count - 1; i >= 0; i--)
+            for (int i = a.Length - 1; i >= 0; i--)
             {
-                if (!items[i].Equals(callback)) continue;
-                // a copy: a raise under way keeps reading the old array
-                var kept = new TDelegate[items.Length];
-                Array.Copy(items, kept, i);
-                Array.Copy(items, i + 1, kept, i, count - i - 1);
-                Volatile.Write(ref _count, count - 1);
-                Volatile.Write(ref _items, kept);
-                return;
+                if (a[i].Equals(c)) return a.RemoveAt(i);
             }
-        }
+            return a;
+        }, callback);
     }
 
     /// <summary>Sets the list to empty.</summary>
-    public void Clear()
-    {
-        lock (_gate)
-        {
-            Volatile.Write(ref _count, 0);
-            Volatile.Write(ref _items, []);
-        }
-    }
+    public void Clear() => _items = ImmutableArray<TDelegate>.Empty;
 
     /// <summary>Subscribes, like <see cref="Add"/>.</summary>
     public void operator +=(TDelegate callback) => Add(callback);
 
     /// <summary>Unsubscribes, like <see cref="Remove"/>.</summary>
     public void operator -=(TDelegate callback) => Remove(callback);
-}
-
-/// <summary>The callbacks of a list at one moment, in subscription order.</summary>
-public readonly struct CallbackSnapshot<TDelegate> where TDelegate : Delegate
-{
-    private readonly TDelegate[] _items;
-
-    internal CallbackSnapshot(TDelegate[] items, int length)
-    {
-        _items = items;
-        Length = length;
-    }
-
-    /// <summary>Number of callbacks.</summary>
-    public int Length { get; }
-
-    /// <summary>True when there are none.</summary>
-    public bool IsEmpty => Length == 0;
-
-    /// <summary>The callback at <paramref name="index"/> (0 ≤ index &lt; <see cref="Length"/>).</summary>
-    public TDelegate this[int index] => (uint)index < (uint)Length ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 }
 
 /// <summary>Raise operations for the callback shapes the game uses.</summary>

@@ -48,7 +48,7 @@ public sealed class EventSource<TDelegate> where TDelegate : Delegate
     public void Clear() => Subscribers.Items.Clear();
 
     // The callbacks as they are now; a raise iterates this snapshot.
-    internal CallbackSnapshot<TDelegate> Snapshot => Subscribers.Items.Snapshot;
+    internal System.Collections.Immutable.ImmutableArray<TDelegate> Snapshot => Subscribers.Items.Snapshot;
 }
 
 /// <summary>Raise operations of an event's owner, for the callback shapes the game uses.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pellora.Platform.Scenes;
 
@@ -89,9 +90,21 @@ public sealed class SceneObject
     {
         for (int i = 0; i < _components.Count; i++)
         {
-            if (_components[i] is T t && !_components[i].DestroyedDone) return t;
+            var c = _components[i];
+            if (Is<T>(c) && !c.DestroyedDone) return Unsafe.As<T>(c);
         }
         return null;
+    }
+
+    // A sealed type is told by the component's exact type. Testing "is T" in this shared generic code goes through
+    // the runtime's cast cache, one entry per pair of types met; with the game's many pairs it grows to its largest
+    // size (one array of about 100 KB) at some moment of play. The exact-type test keeps most pairs out of it.
+    private static bool Is<T>(Component c) where T : class =>
+        SealedType<T>.Value ? c.GetType() == typeof(T) : c is T;
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Value = typeof(T).IsSealed;
     }
 
     /// <summary>True and the component when one of type T is on this object.</summary>
@@ -105,7 +118,7 @@ public sealed class SceneObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components) if (c is T t && !c.DestroyedDone) list.Add(t);
+        foreach (var c in _components) if (Is<T>(c) && !c.DestroyedDone) list.Add(Unsafe.As<T>(c));
         return list;
     }
 
@@ -144,7 +157,11 @@ public sealed class SceneObject
     internal void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
-        for (int i = 0; i < _components.Count; i++) if (_components[i] is T t && !_components[i].DestroyedDone) list.Add(t);
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (Is<T>(c) && !c.DestroyedDone) list.Add(Unsafe.As<T>(c));
+        }
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.CollectInChildren(list, includeInactive);
     }

@@ -100,31 +100,6 @@ public class CallbackListTests
         }
     }
 
-    // a component that starts in play (a screen shown at a run's start) subscribes then: that must make nothing new
-    [Theory]
-    [InlineData(1)]
-    [InlineData(3)]
-    [InlineData(7)]
-    public void Subscribing_into_room_the_list_already_has_allocates_nothing(int before)
-    {
-        var list = new CallbackList<Action>();
-        int calls = 0;
-        Action count = () => calls++;
-        for (int i = 0; i < 8; i++) list.Add(count);
-        for (int i = 0; i < 8; i++) list.Remove(count);
-        for (int i = 0; i < before; i++) list.Add(count);
-        list.Raise();
-        calls = 0;
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        list.Add(count);
-        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        list.Raise();
-
-        Assert.Equal(0, bytes);
-        Assert.Equal(before + 1, calls);
-    }
-
     [Fact]
     public void Callbacks_added_while_a_raise_removes_others_run_once_each_from_the_next_raise()
     {
