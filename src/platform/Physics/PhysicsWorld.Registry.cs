@@ -195,9 +195,7 @@ public sealed partial class PhysicsWorld
             if (!c.Enabled || c.World is not null || c.PreparedBody is not null || HasRigidbodyAbove(c)) continue;
             var t = c.Transform;
             var scale = JitterMath.Abs(t.LossyScale);
-            var j = _world.CreateRigidBody();
-            j.MotionType = MotionType.Static;
-            c.PreparedBody = new PhysicsBody(this, j, c.SceneObject, null) { Index = -1 };
+            c.PreparedBody = NewStaticBody(c);
             c.PreparedShape = Collider.Offset(c.CreateShape(scale), c.Center * scale, Quaternion.Identity);
             c.PreparedScale = t.LossyScale;
             c.PreparedVersion = c.ShapeVersion;
@@ -247,55 +245,49 @@ public sealed partial class PhysicsWorld
         if (TryReattachSpare(c, rb)) return;
         if (TakePrepared(c, rb) is { } ready)
         {
-            AttachPrepared(c, ready);
+            var prepared = c.PreparedShape!;
+            c.PreparedShape = null;
+            PlaceStatic(c, ready, prepared);
             return;
         }
         var t = c.Transform;
         var scale = JitterMath.Abs(t.LossyScale);
         var shape = c.CreateShape(scale);
         var center = c.Center * scale;
-        PhysicsBody body;
-        if (rb?.Body is { } owner)
+        if (rb?.Body is not { } body)
         {
-            body = owner;
-            if (c.SceneObject == rb.SceneObject)
-            {
-                shape = Collider.Offset(shape, center, Quaternion.Identity);
-            }
-            else
-            {
-                var bt = rb.Transform;
-                var inv = Quaternion.Conjugate(bt.Rotation);
-                var relRot = Quaternion.Normalize(inv * t.Rotation);
-                var relPos = Vector3.Transform(t.Position - bt.Position, inv) + Vector3.Transform(center, relRot);
-                shape = Collider.Offset(shape, relPos, relRot);
-                c.SyncedStamp = StampBetween(t, bt);
-            }
-            body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            MarkForRefresh(body);
+            PlaceStatic(c, NewStaticBody(c), Collider.Offset(shape, center, Quaternion.Identity));
+            return;
+        }
+        if (c.SceneObject == rb.SceneObject)
+        {
+            shape = Collider.Offset(shape, center, Quaternion.Identity);
         }
         else
         {
-            var j = _world.CreateRigidBody();
-            j.AddShape(Collider.Offset(shape, center, Quaternion.Identity), MassInertiaUpdateMode.Preserve);
-            shape = j.Shapes[0];
-            j.MotionType = MotionType.Static;
-            body = new PhysicsBody(this, j, c.SceneObject, null);
-            j.Position = t.Position;
-            j.Orientation = t.Rotation;
-            body.SyncedStamp = ChainStamp(t);
-            body.BuiltScale = t.LossyScale;
-            MarkForRefresh(body);
-            AddBody(body);
+            var bt = rb.Transform;
+            var inv = Quaternion.Conjugate(bt.Rotation);
+            var relRot = Quaternion.Normalize(inv * t.Rotation);
+            var relPos = Vector3.Transform(t.Position - bt.Position, inv) + Vector3.Transform(center, relRot);
+            shape = Collider.Offset(shape, relPos, relRot);
+            c.SyncedStamp = StampBetween(t, bt);
         }
+        body.J.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        MarkForRefresh(body);
         Link(c, shape, body);
     }
 
-    private void AttachPrepared(Collider c, PhysicsBody body)
+    private PhysicsBody NewStaticBody(Collider c)
+    {
+        var j = _world.CreateRigidBody();
+        j.MotionType = MotionType.Static;
+        return new PhysicsBody(this, j, c.SceneObject, null);
+    }
+
+    // a static collider's own body takes its shape and goes where the collider's transform is
+    private void PlaceStatic(Collider c, PhysicsBody body, RigidBodyShape shape)
     {
         var t = c.Transform;
-        var shape = c.PreparedShape!;
-        c.PreparedShape = null;
         var j = body.J;
         j.AddShape(shape, MassInertiaUpdateMode.Preserve);
         j.Position = t.Position;

@@ -58,15 +58,14 @@ public sealed partial class PhysicsWorld : EngineModule
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
     {
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(a > 31 || a < 0 ? nameof(a) : nameof(b), "Layers are 0..31.");
+        Disturb();
         if (ignore)
         {
-            Disturb();
             _layerCollides[a] &= ~(1u << b);
             _layerCollides[b] &= ~(1u << a);
         }
         else
         {
-            Disturb();
             _layerCollides[a] |= 1u << b;
             _layerCollides[b] |= 1u << a;
         }

@@ -4,6 +4,7 @@ using Pellora.LeveManagement;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Sequences;
 using Pellora.Platform.Time;
 
 namespace Pellora.BallControlls;
@@ -35,9 +36,10 @@ public class RollController : Component
     private Vector3 _previousPosition;
     private float _totalRotationX;
     private float fallpoint;
-    // real time at which the finished level's ball stops; NaN while none is due (its own timer: a delayed call
-    // would be a new object at every finish)
-    private double _freezeDue = double.NaN;
+    // made with the ball, for the fire-and-forget delayed call that stops it after the finish
+    private readonly Action _freeze;
+
+    public RollController() => _freeze = Freeze;
 
     /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
     internal Vector3 FinalVector => finalVector;
@@ -70,11 +72,6 @@ public class RollController : Component
 
     protected override void EveryFrame()
     {
-        if (!double.IsNaN(_freezeDue) && Pellora.Platform.Engine.Current.Clock.RealTime + 1e-9 >= _freezeDue)
-        {
-            _freezeDue = double.NaN;
-            Freeze();
-        }
         if (dynamicJoystick is not null)
         {
             float h = dynamicJoystick.Horizontal;
@@ -188,10 +185,11 @@ public class RollController : Component
         ballRb.IsKinematic = false;
     }
 
-    private void OnLevelComplete() => _freezeDue = Pellora.Platform.Engine.Current.Clock.RealTime + FreezeDelay;
+    private void OnLevelComplete() => DelayedCall.AfterAndForget(FreezeDelay, _freeze, realTime: true);
 
     private void Freeze()
     {
+        // the delayed call may outlive the scene
         if (IsLive && ballRb is not null && ballRb.IsLive) ballRb.IsKinematic = true;
     }
 
