@@ -74,6 +74,33 @@ public class FeedbackTests
         Assert.Equal(shown, Assert.Single(Shown(CashPool)).VisualText!.Value);
     }
 
+    [Theory]
+    [InlineData(10f)]
+    [InlineData(2.5f)]
+    public void Pickups_in_a_row_show_their_popups_without_allocating(float value)
+    {
+        using var run = new PanelsScene();
+        var place = new SceneObject("Coin visual");
+        place.Transform.Position = run.Camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 12f));
+        // every copy has been out once, with another number: the canvas has seen a full pool
+        for (int i = 0; i < CashPool.instances.Length; i++) run.Ui.Popups.PopMessage(PopupType.Cash, 7f, place, true);
+        run.Run(1.5f);
+
+        long bytes = 0;
+        for (int i = 0; i < CashPool.instances.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Ui.Popups.PopMessage(PopupType.Cash, value, place, true);
+            run.Host.Step();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var shown = Shown(CashPool);
+        Assert.Equal(CashPool.instances.Length, shown.Count);
+        Assert.All(shown, p => Assert.Equal("+" + value.ToString(System.Globalization.CultureInfo.InvariantCulture), p.VisualText!.Value));
+        Assert.Equal(0L, bytes);
+    }
+
     [Fact]
     public void A_popup_rises_fades_and_gives_itself_back()
     {

@@ -15,22 +15,19 @@ public class PopUp : Component, IPooled<PopUp>
 
     public ObjectPooler<PopUp>? pool { get; set; }
 
-    // the last text built: a pickup shows the same "+10" over and over, so it is built once
-    private string? _shownSign;
-    private float _shownValue;
-    private string? _shownText;
-
     /// <summary>Shows <see cref="sign"/> followed by <paramref name="value"/> in its shortest form (10, 2.5).</summary>
     public void Settext(float value)
     {
         if (VisualText is null) return;
-        if (_shownText is null || !ReferenceEquals(_shownSign, sign) || !_shownValue.Equals(value))
+        // built in characters: every copy in the pool shows "+10" at its first pickup, and a string each would be garbage
+        Span<char> shown = stackalloc char[64];
+        if (sign.Length <= 32 && value.TryFormat(shown[sign.Length..], out int digits, default, CultureInfo.InvariantCulture))
         {
-            _shownText = sign + value.ToString(CultureInfo.InvariantCulture);
-            _shownSign = sign;
-            _shownValue = value;
+            sign.AsSpan().CopyTo(shown);
+            VisualText.SetValue(shown[..(sign.Length + digits)]);
+            return;
         }
-        VisualText.Value = _shownText;
+        VisualText.Value = sign + value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Gives the popup back to its pool. A copy that is already back (switched off) is left alone.</summary>
