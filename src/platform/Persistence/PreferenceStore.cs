@@ -23,11 +23,13 @@ public sealed class PreferenceStore
     public const double MaxDelaySeconds = 4.5;
 
     private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Room for keys first set in play (a level's first result): a store that grows at such a moment makes garbage.
+    private const int SpareKeys = 64;
+    private readonly Dictionary<string, int> _values = new(SpareKeys, StringComparer.Ordinal);
 
     // The keys in file order, kept sorted as keys come and go, and the buffers a save is written into: a save
     // made in play (a level's result) then costs the game thread no garbage beyond the file itself.
-    private readonly List<string> _sortedKeys = new();
+    private readonly List<string> _sortedKeys = new(SpareKeys);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
     private byte[] _flushBytes = [];
@@ -352,6 +354,8 @@ public sealed class PreferenceStore
                 _values[key] = value;
             }
 
+            _values.EnsureCapacity(_values.Count + SpareKeys);
+            _sortedKeys.EnsureCapacity(_values.Count + SpareKeys);
             _sortedKeys.AddRange(_values.Keys);
             _sortedKeys.Sort(StringComparer.Ordinal);
             return null;

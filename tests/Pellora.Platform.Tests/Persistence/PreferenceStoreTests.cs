@@ -360,4 +360,26 @@ public sealed class PreferenceStoreTests : IDisposable
         if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
         Assert.Equal(newValueLonger ? 123456 : 6, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
     }
+    // A level's first result sets keys the file did not have yet (its best stars, the strip's cell).
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(300)]
+    public void NewKeysSetInPlay_AllocateNothing_WhetherTheFileWasEmptyOrFull(int keysOnDisk)
+    {
+        var seed = new PreferenceStore(PrefsPath);
+        for (int i = 0; i < keysOnDisk; i++) seed.SetInt("saved" + i, i);
+        seed.Commit();
+        var store = new PreferenceStore(PrefsPath);
+        var keys = new string[20];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "BestStars" + (i + 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < keys.Length; i++) store.SetInt(keys[i], 3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(keys, k => Assert.Equal(3, store.GetInt(k)));
+        if (keysOnDisk > 0) Assert.Equal(keysOnDisk - 1, store.GetInt("saved" + (keysOnDisk - 1)));
+    }
 }
