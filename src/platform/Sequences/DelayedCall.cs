@@ -39,7 +39,7 @@ public sealed class DelayedCall
     /// <summary>Drops the action of a call put aside for reuse, so it holds nothing of the scene.</summary>
     internal void Release() => Action = Idle;
 
-    private static readonly Action Idle = static () => { };
+    internal static readonly Action Idle = static () => { };
 
     /// <summary>Fires <paramref name="action"/> once after <paramref name="seconds"/> of real time (default) or game time.</summary>
     public static DelayedCall After(float seconds, Action action, bool realTime = true) => Engine.Current.Delayed.After(seconds, action, realTime);

@@ -13,7 +13,20 @@ public sealed class DelayedCalls
     private readonly List<DelayedCall> _spare = new(32);
     private bool _firing;
 
-    internal DelayedCalls(Clock clock) => _clock = clock;
+    internal DelayedCalls(Clock clock)
+    {
+        _clock = clock;
+        // a few ready for the first fire-and-forget calls of a run (a level's end)
+        for (int i = 0; i < SpareAtStart; i++)
+        {
+            var c = new DelayedCall(DelayedCall.Idle, 0, true);
+            c.Rearm(DelayedCall.Idle, 0, true);
+            c.IsDone = true;
+            _spare.Add(c);
+        }
+    }
+
+    private const int SpareAtStart = 8;
 
     /// <summary>Calls not yet fired or killed.</summary>
     public int Count => _calls.Count;
@@ -71,6 +84,17 @@ public sealed class DelayedCalls
 
     private const int MaxSpare = 64;
 
+    // by reference: List.Remove's default comparer is made at its first use
+    private void RemoveCall(DelayedCall c)
+    {
+        for (int i = _calls.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(_calls[i], c)) continue;
+            _calls.RemoveAt(i);
+            return;
+        }
+    }
+
     internal void Update()
     {
         if (_calls.Count == 0) return;
@@ -81,14 +105,20 @@ public sealed class DelayedCalls
             double now = c.RealTime ? _clock.RealTime : _clock.Time;
             if (now + 1e-9 >= c.Due) _due.Add(c);
         }
-        _calls.RemoveAll(static c => c.IsDone);
+        // done calls out, in place (a predicate would be made at the first update of a run)
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            if (!_calls[i].IsDone) _calls[kept++] = _calls[i];
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
         _firing = true;
         for (int i = 0; i < _due.Count; i++)
         {
             var c = _due[i];
             if (c.IsDone) continue;
             c.IsDone = true;
-            _calls.Remove(c);
+            RemoveCall(c);
             try { c.Action(); }
             catch (Exception e) { Logging.Log.Error($"Delayed call failed: {e.Message}"); }
             PutAside(c);

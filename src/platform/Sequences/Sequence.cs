@@ -27,6 +27,21 @@ public sealed class Sequence
     // started with RunSequence: nobody holds it, so once done the runner uses it again
     internal bool Forgotten;
 
+    /// <summary>A done sequence for the runner's spares, holding no owner yet.</summary>
+    internal static Sequence Spare() => new(null!, EmptyRoutine, null) { Forgotten = true, IsDone = true };
+
+    private static readonly IEnumerator EmptyRoutine = Array.Empty<object>().GetEnumerator();
+
+    /// <summary>Drops the owner and steps of a done sequence kept for reuse.</summary>
+    internal void Release()
+    {
+        Owner = null!;
+        Routine = EmptyRoutine;
+        Name = null;
+        CurrentWait = null;
+        Nested?.Clear();
+    }
+
     internal void Reuse(Component owner, IEnumerator routine, string? name)
     {
         Owner = owner;

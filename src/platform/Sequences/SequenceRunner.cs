@@ -8,11 +8,18 @@ namespace Pellora.Platform.Sequences;
 public sealed class SequenceRunner
 {
     private readonly Clock _clock;
-    private readonly List<Sequence> _running = new();
-    private readonly List<Sequence> _added = new();
+    // sized, with a few spare sequences, so the first panel or fill of a run grows nothing in play
+    private readonly List<Sequence> _running = new(32);
+    private readonly List<Sequence> _added = new(16);
     private bool _stepping;
 
-    internal SequenceRunner(Clock clock) => _clock = clock;
+    internal SequenceRunner(Clock clock)
+    {
+        _clock = clock;
+        for (int i = 0; i < SpareAtStart; i++) _free.Add(Sequence.Spare());
+    }
+
+    private const int SpareAtStart = 4;
 
     /// <summary>Number of sequences still running.</summary>
     public int Count => _running.Count + _added.Count;
@@ -53,7 +60,10 @@ public sealed class SequenceRunner
 
     private void GiveBack(Sequence s)
     {
-        if (s.Forgotten && _free.Count < MaxFree) _free.Add(s);
+        if (!s.Forgotten || _free.Count >= MaxFree) return;
+        // kept for reuse: it must not hold the scene it ran in
+        s.Release();
+        _free.Add(s);
     }
 
     private const int MaxFree = 16;

@@ -61,6 +61,32 @@ public class RunSequenceTests
         Assert.Equal(0, host.Engine.Sequences.Count);
     }
 
+    // a level's end starts its panel wait, its fill and the ball's freeze at once: the first of a process
+    [Fact]
+    public void The_first_forgotten_sequences_and_delayed_calls_of_an_engine_allocate_nothing()
+    {
+        using var host = CoreHost.Make(_ => { });
+        host.LoadScene("s");
+        var owner = new SceneObject("o").AddComponent<Owner>();
+        host.RunFrames(30);
+        var log = new List<int>(64);
+        var runs = new Steps[3];
+        for (int i = 0; i < runs.Length; i++) runs[i] = new Steps(3, log, i + 1);
+        int fired = 0;
+        Action fire = () => fired++;
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < runs.Length; i++) owner.RunSequence(runs[i].Restart(), "x");
+        for (int i = 0; i < 3; i++) DelayedCall.AfterAndForget(0.01f * i, fire);
+        host.RunFrames(6);
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal([11, 21, 31, 12, 22, 32, 13, 23, 33], log);
+        Assert.Equal(3, fired);
+        Assert.Equal(0, host.Engine.Sequences.Count);
+    }
+
     [Theory]
     [InlineData("by name")]
     [InlineData("all of the owner")]
