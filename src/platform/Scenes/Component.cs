@@ -21,6 +21,10 @@ public abstract class Component
     internal byte Listed; // bits of the handler lists this component is in
     internal byte Handles = 255; // moments its type overrides (255: not looked up yet)
     internal bool WaitingStart; // created while inactive: joins the start queue when it becomes active
+    internal readonly Type[] Kinds; // what lookups may take it for
+
+    /// <summary>Sets up what lookups can find the component as.</summary>
+    protected Component() => Kinds = ComponentKinds.Of(GetType());
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

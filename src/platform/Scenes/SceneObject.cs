@@ -96,15 +96,39 @@ public sealed class SceneObject
         return null;
     }
 
-    // A sealed type is told by the component's exact type. Testing "is T" in this shared generic code goes through
-    // the runtime's cast cache, one entry per pair of types met; with the game's many pairs it grows to its largest
-    // size (one array of about 100 KB) at some moment of play. The exact-type test keeps most pairs out of it.
-    private static bool Is<T>(Component c) where T : class =>
-        SealedType<T>.Value ? c.GetType() == typeof(T) : c is T;
-
-    private static class SealedType<T>
+    // A sealed type is told by the component's exact type, any other by the list of what the component's type can be
+    // taken for (see ComponentKinds): "is T" here would fill the runtime's cast cache. A generic interface with
+    // variance keeps "is T", which alone knows its variant matches.
+    internal static bool Is<T>(Component c) where T : class => LookupKind<T>.Value switch
     {
-        public static readonly bool Value = typeof(T).IsSealed;
+        LookupKind.Exact => c.GetType() == typeof(T),
+        LookupKind.Listed => ComponentKinds.Has<T>(c.Kinds),
+        _ => c is T,
+    };
+
+    private enum LookupKind : byte
+    {
+        Exact,
+        Listed,
+        Cast,
+    }
+
+    private static class LookupKind<T>
+    {
+        public static readonly LookupKind Value = KindOf(typeof(T));
+    }
+
+    private static LookupKind KindOf(Type t)
+    {
+        if (t.IsSealed) return LookupKind.Exact;
+        if (t.IsGenericType && t.IsInterface)
+        {
+            foreach (var p in t.GetGenericTypeDefinition().GetGenericArguments())
+            {
+                if ((p.GenericParameterAttributes & System.Reflection.GenericParameterAttributes.VarianceMask) != 0) return LookupKind.Cast;
+            }
+        }
+        return LookupKind.Listed;
     }
 
     /// <summary>True and the component when one of type T is on this object.</summary>

@@ -145,7 +145,7 @@ public sealed partial class UiSystem
         {
             var comps = t.SceneObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is T && comps[i].IsActiveAndEnabled) return t.SceneObject;
+                if (SceneObject.Is<T>(comps[i]) && comps[i].IsActiveAndEnabled) return t.SceneObject;
         }
         return null;
     }
