@@ -39,7 +39,15 @@ public sealed partial class AutopilotDriver : Component
     private bool _reloadAsked;
     private bool _quitting;
     private FingerStick? _stick;
-    private Action? _startPlaying, _goHome, _reload;
+    private readonly Action _startPlaying, _goHome, _reload;
+
+    /// <summary>Makes the driver's button actions once, not at the first press of each.</summary>
+    public AutopilotDriver()
+    {
+        _startPlaying = StartPlaying;
+        _goHome = GoHome;
+        _reload = Reload;
+    }
     private readonly List<Button> _buttons = new();
 
     /// <summary>Levels completed so far in this run.</summary>
@@ -87,7 +95,7 @@ public sealed partial class AutopilotDriver : Component
         switch (state)
         {
             case GameState.Home:
-                if (_inState > ButtonWait) TapOrDo(PlayButton, _startPlaying ??= StartPlaying);
+                if (_inState > ButtonWait) TapOrDo(PlayButton, _startPlaying);
                 break;
             case GameState.Gameplay:
                 Steer(engine);
@@ -96,10 +104,10 @@ public sealed partial class AutopilotDriver : Component
                 AfterComplete(engine);
                 break;
             case GameState.Fail:
-                if (_inState > EndWait) TapOrDo(RetryButton, _reload ??= Reload);
+                if (_inState > EndWait) TapOrDo(RetryButton, _reload);
                 break;
             case GameState.SkinShop:
-                if (_inState > ButtonWait) TapOrDo(HomeButton, _goHome ??= GoHome);
+                if (_inState > ButtonWait) TapOrDo(HomeButton, _goHome);
                 break;
         }
     }
@@ -126,9 +134,13 @@ public sealed partial class AutopilotDriver : Component
         if (state == GameState.Fail) FailedAttempts++;
         if (state != GameState.Complete) return;
         CompletedLevels++;
-        var label = RefrenceManager.Instance?.LevelManager?.levelNoText?.Value ?? "the level";
-        // one string for the line (its figures change every level), not a second one for the time
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: {label} complete after {_onLevel:0.0} s"));
+        // one string for the line (its figures change every level), not a second one for the time, and none when
+        // nobody reads the log (a benchmark)
+        if (Log.IsListening)
+        {
+            var label = RefrenceManager.Instance?.LevelManager?.levelNoText?.Value ?? "the level";
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: {label} complete after {_onLevel:0.0} s"));
+        }
         _onLevel = 0f;
     }
 
@@ -147,7 +159,7 @@ public sealed partial class AutopilotDriver : Component
             }
             return;
         }
-        if (_inState > EndWait) TapOrDo(NextButton, _reload ??= Reload);
+        if (_inState > EndWait) TapOrDo(NextButton, _reload);
     }
 
     // Presses the named button like a player; when the screen has none (the scene offers no such button), does the

@@ -82,7 +82,8 @@ public static partial class GameUi
         var row = lifeRow.GetComponent<RectTransform>()!;
         var slotRects = new RectTransform[slots.Length];
         for (int i = 0; i < slots.Length; i++) slotRects[i] = slots[i].GetComponent<RectTransform>()!;
-        panel.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; f.slots = slotRects; });
+        // on the canvas, which is always on: it subscribes while the scene loads, not when play first shows the row
+        canvas.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; f.slots = slotRects; });
 
         var hintText = ShadowLabel(panel, "Hint", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 80f), "Drag anywhere to roll", 50f, Color.White);
         hintText.SceneObject.AddComponent<TweenComponent>(t =>

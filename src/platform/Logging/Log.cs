@@ -63,6 +63,23 @@ public static class Log
         }
     }
 
+    /// <summary>
+    /// True when a line logged now goes somewhere: the console, a log file or a capture. A line built only to be
+    /// logged (figures formatted into it) can be skipped when false.
+    /// </summary>
+    public static bool IsListening
+    {
+        get
+        {
+            if (_consoleEnabled || Volatile.Read(ref _writer) is not null) return true;
+            for (var node = FlowCaptures.Value; node is not null; node = node.Next)
+            {
+                if (!node.Capture.Ended) return true;
+            }
+            return false;
+        }
+    }
+
     /// <summary>Logs an information line: stdout exactly as given, file with timestamp.</summary>
     /// <param name="line">Text of the line; null is logged as empty.</param>
     public static void Info(string line) => Write(LogLevel.Info, line ?? string.Empty);

@@ -12,7 +12,8 @@ namespace Pellora.Platform.Physics;
 /// Jitter2 makes a few buffers lazily, the first time they are needed: the deep-contact solver's hull buffers
 /// (about 35 KB, per thread, at the first deep overlap) and each body's contact set and connection list (at its
 /// first contact). Left alone, those land in play frames: the first hard landing, every track piece the ball first
-/// touches; and the world's contact table, whose shards each make their storage at their first contact. They are
+/// touches; the world's contact table, whose shards each make their storage at their first contact; and the broad
+/// phase's free-node stack, which grows at a body's first move by hand once it is full. They are
 /// made here instead, at start-up and when a body is built with its scene.
 /// </summary>
 internal static class JitterWarmUp
@@ -52,6 +53,40 @@ internal static class JitterWarmUp
             // another library version laid out differently: its first contacts just allocate
         }
     }
+
+    /// <summary>
+    /// Gives the world's stacks of things given back room for all it has: the broad phase's free tree nodes and the
+    /// pool of islands. A body moved by hand (a teleport, a turned ball) leaves the tree and joins it again, pushing
+    /// its nodes there for a moment; a body taken out (a coin picked up) gives back its nodes and its island. The
+    /// stacks otherwise grow in the first level of a session, whenever more was given back than ever before.
+    /// </summary>
+    public static void PrepareTree(World world)
+    {
+        if (_treeUnavailable) return;
+        try
+        {
+            var tree = world.DynamicTree;
+            int nodes = TreeNodes(tree).Length;
+            FreeNodes(tree).EnsureCapacity(nodes);
+            // a body has at least one node, so there are never more islands than nodes
+            IslandPool(world).EnsureCapacity(nodes);
+        }
+        catch (MissingFieldException)
+        {
+            _treeUnavailable = true;
+        }
+    }
+
+    private static bool _treeUnavailable;
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "freeNodes")]
+    private static extern ref Stack<int> FreeNodes(DynamicTree tree);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
+    private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
+    private static extern ref DynamicTree.Node[] TreeNodes(DynamicTree tree);
 
     /// <summary>Sizes the body's contact set (and a moving body's connection list) for its first contacts.</summary>
     public static void PrepareBody(RigidBody body, bool moving)

@@ -24,6 +24,7 @@ internal sealed class PhysicsBody
         j.Tag = this;
         j.BeginCollide += OnBeginCollide;
         JitterWarmUp.PrepareBody(j, owner is not null);
+        JitterWarmUp.PrepareTree(j.World);
     }
 
     /// <summary>The Jitter2 body.</summary>

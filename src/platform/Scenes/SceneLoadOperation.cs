@@ -6,7 +6,7 @@ public sealed class SceneLoadOperation
     internal SceneLoadOperation(string name) => SceneName = name;
 
     /// <summary>The scene being loaded.</summary>
-    public string SceneName { get; }
+    public string SceneName { get; internal set; }
 
     /// <summary>True once the scene was built (or the load failed).</summary>
     public bool IsDone { get; internal set; }

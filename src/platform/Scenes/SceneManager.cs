@@ -19,6 +19,8 @@ public sealed partial class SceneManager
     private Scene? _kept;
     private string? _pendingLoad;
     private SceneLoadOperation? _pendingOp;
+    // made while a scene loads, for the next request: a Next or Retry pressed in play then makes nothing
+    private SceneLoadOperation? _spareOp = new(string.Empty);
     private int _suspend;
     private long _createdCount;
     private bool _anyDestroyed;
@@ -49,8 +51,11 @@ public sealed partial class SceneManager
             return new SceneLoadOperation(name) { Failed = true, IsDone = true };
         }
         _pendingLoad = name;
-        _pendingOp = new SceneLoadOperation(name);
-        return _pendingOp;
+        var op = _spareOp ?? new SceneLoadOperation(name);
+        _spareOp = null;
+        op.SceneName = name;
+        _pendingOp = op;
+        return op;
     }
 
     /// <summary>Loads a scene at once (used by hosts at start-up and by tests).</summary>
@@ -158,6 +163,7 @@ public sealed partial class SceneManager
         var op = _pendingOp!;
         _pendingLoad = null;
         _pendingOp = null;
+        _spareOp ??= new SceneLoadOperation(string.Empty);
         Unload(ActiveScene);
         var scene = new Scene(name);
         ActiveScene = scene;

@@ -101,6 +101,31 @@ public class SceneMomentTests
         Assert.Equal("s", host.Scenes.ActiveSceneName);
     }
 
+    // a Next or Retry pressed in play asks for a load: that request makes nothing, and every request still has an
+    // operation of its own that tells when its own load ran
+    [Fact]
+    public void A_load_asked_in_play_allocates_nothing_and_each_request_keeps_its_own_operation()
+    {
+        using var host = CoreHost.Make(_ => { });
+        host.LoadScene("s");
+        host.Step();
+        var ops = new List<SceneLoadOperation>();
+        for (int i = 0; i < 3; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var op = host.Scenes.LoadScene("s");
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, bytes);
+            Assert.False(op.IsDone);
+            Assert.Equal("s", op.SceneName);
+            Assert.All(ops, earlier => Assert.NotSame(earlier, op));
+            host.Step();
+            Assert.True(op.IsDone);
+            ops.Add(op);
+        }
+        Assert.All(ops, o => Assert.True(o.IsDone));
+    }
+
     [Fact]
     public void Find_first_walks_loaded_scenes_in_scene_order_and_skips_inactive()
     {

@@ -38,6 +38,23 @@ public sealed class LogTests : IDisposable
         Assert.False(capture.Contains("error: "));
     }
 
+    [Theory]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, true, true)]
+    public void IsListening_IsTrueOnlyWhenALineWouldGoSomewhere(bool console, bool file, bool capture, bool listening)
+    {
+        Log.ConsoleEnabled = console;
+        if (file) Log.OpenFile(temp.Combine("game.log"));
+        LogCapture? open = capture ? Log.Capture() : null;
+        // a capture that ended hears nothing
+        Log.Capture().Dispose();
+
+        Assert.Equal(listening, Log.IsListening);
+        open?.Dispose();
+    }
+
     [Fact]
     public void NestedCaptures_EachSeeOnlyLinesWhileOpen()
     {

@@ -95,4 +95,38 @@ public class FirstContactCostTests
             if (b.Position.Y < 0.3f || b.Position.Y > 0.7f) problem = $"{b.SceneObject.Name} should rest on the surface, it is at {b.Position}";
         return allocated;
     }
+    // a body moved by hand (the ball turned toward the stick, a respawn) leaves the broad phase's tree and joins it
+    // again, and a body taken out (a coin picked up) leaves for good; what the world keeps for either must not grow
+    // in play, even in the first level of a session, as more and more are taken out (after the first one, whose
+    // code runs for the first time)
+    [Fact]
+    public void Turning_a_body_by_hand_allocates_nothing_as_bodies_are_taken_out_around_it()
+    {
+        using var scene = new PhysicsScene();
+
+        var grew = TakeOutAndTurn(scene, 16);
+
+        Assert.Empty(grew);
+    }
+
+    private static List<string> TakeOutAndTurn(PhysicsScene scene, int count)
+    {
+        Floor();
+        var coins = new List<BoxCollider>();
+        for (int i = 0; i < count; i++) coins.Add(Box($"coin{i}", new Vector3(i % 10 * 2f, 1f, 4f + i / 10 * 2f), Vector3.One * 0.5f, trigger: true));
+        var ball = Ball("ball", new Vector3(0, 0.5f, 0));
+        scene.Seconds(0.2f);
+        var grew = new List<string>();
+        for (int k = 0; k < coins.Count; k++)
+        {
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Pellora.Platform.Scenes.SceneObject.Destroy(coins[k].SceneObject);
+            scene.Host.Step();
+            ball.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.05f * k);
+            scene.Host.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (bytes != 0 && k > 0) grew.Add($"{bytes} B after {k + 1} taken out");
+        }
+        return grew;
+    }
 }

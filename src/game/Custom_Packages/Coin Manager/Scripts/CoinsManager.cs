@@ -173,10 +173,15 @@ public class CoinsManager : SingletonLocal<CoinsManager>
         coinTextAnim.Restart();
     }
 
+    private const int MaxDigits = 11;
+
     private void ShowCoins()
     {
-        // the counter changes with every coin: its digits go into the label's own buffer, not a new string each time
-        coinText?.SetNumber(Coins);
+        // the counter changes with every coin: its digits go into the label's own buffer, not a new string each time,
+        // a buffer with room for any balance from the start
+        if (coinText is null) return;
+        coinText.ReserveChars(MaxDigits);
+        coinText.SetNumber(Coins);
     }
 
     private IEnumerator ResetTextColor()

@@ -66,6 +66,8 @@ public sealed class BestTimes : DataAsset
         // the runtime builds what it needs for this number format the first time it is used: let that be now
         Span<byte> probe = stackalloc byte[LineBytes];
         _ = 1.5.TryFormat(probe, out _, SecondsFormat, CultureInfo.InvariantCulture);
+        // and the sorted list's first search makes the runtime's search helper for its keys
+        _ = store._best.TryGetValue(0, out _);
         return store;
     }
 
