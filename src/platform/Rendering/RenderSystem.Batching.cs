@@ -5,8 +5,8 @@ namespace Pellora.Platform.Rendering;
 
 public sealed partial class RenderSystem
 {
-    private readonly List<MeshRenderer> _static = new();
-    private readonly List<MeshRenderer> _collectStatic = new();
+    private readonly List<MeshRenderer> _static = new(RoomForRenderers);
+    private readonly List<MeshRenderer> _collectStatic = new(RoomForRenderers);
     private readonly List<StaticBatch> _batches = new();
     private readonly List<StaticBatch> _oldBatches = new();
     private readonly List<Vector3> _bPositions = new();

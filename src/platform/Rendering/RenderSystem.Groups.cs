@@ -4,8 +4,8 @@ namespace Pellora.Platform.Rendering;
 
 public sealed partial class RenderSystem
 {
-    private readonly List<MeshRenderer> _grouped = new();
-    private readonly List<RenderGroup> _groups = new();
+    private readonly List<MeshRenderer> _grouped = new(256);
+    private readonly List<RenderGroup> _groups = new(32);
 
     /// <summary>Grouped renderers that share a mesh and material, written into one mesh each frame.</summary>
     private sealed class RenderGroup(Mesh source, Material? material)

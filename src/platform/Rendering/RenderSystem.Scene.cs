@@ -4,10 +4,12 @@ namespace Pellora.Platform.Rendering;
 
 public sealed partial class RenderSystem
 {
-    private readonly List<Camera> _cameras = new();
-    private readonly List<DirectionalLight> _lights = new();
-    private readonly List<MeshRenderer> _dynamic = new();
-    private readonly List<MeshRenderer> _faded = new();
+    // sized for the biggest level: rebuilt lists that outgrow the last level's would grow in play
+    private readonly List<Camera> _cameras = new(4);
+    private readonly List<DirectionalLight> _lights = new(4);
+    private readonly List<MeshRenderer> _dynamic = new(RoomForRenderers);
+    private readonly List<MeshRenderer> _faded = new(256);
+    private const int RoomForRenderers = 1024;
     private bool _listsDirty = true;
 
     /// <summary>Called when a camera, light or renderer is enabled, disabled or changes kind: the lists are rebuilt on next use.</summary>

@@ -17,7 +17,12 @@ public sealed partial class UiSystem
 
     internal void Register(Collider2D collider)
     {
-        if (!_colliders.Contains(collider)) _colliders.Add(collider);
+        // by reference: List.Contains makes the type's default comparer at its first use, when a card first opens
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            if (ReferenceEquals(_colliders[i], collider)) return;
+        }
+        _colliders.Add(collider);
     }
 
     /// <summary>

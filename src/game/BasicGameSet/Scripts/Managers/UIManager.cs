@@ -31,7 +31,8 @@ public class UIManager : Component
 
     private Action<float>? _idle;
     private Action? _showShop;
-    private static readonly Wait PanelWait = Wait.Seconds(PanelTime);
+    // made with the manager while the scene loads: a static one would be made at the first level's end, in play
+    private readonly Wait _panelWait = Wait.Seconds(PanelTime);
     private readonly CompletePanelAfterJingle _completePanel;
 
     // made with the scene: a level's end comes once per scene, in play, and the same steps serve it
@@ -131,7 +132,7 @@ public class UIManager : Component
     {
         private int _step;
 
-        public object? Current => _step == 1 ? PanelWait : null;
+        public object? Current => _step == 1 ? owner._panelWait : null;
 
         public IEnumerator Restart()
         {

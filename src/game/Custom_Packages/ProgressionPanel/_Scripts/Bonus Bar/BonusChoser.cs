@@ -12,8 +12,9 @@ using Pellora.Platform.Ui;
 public class BonusChoser : Component
 {
     // multiplier and flying coins of each BonusMultiplier value
-    private static readonly int[] Multipliers = [2, 3, 4];
-    private static readonly int[] FlyingCoins = [10, 20, 30];
+    // constant data, not arrays: a static array is made at the class's first use, the card's first segment in play
+    private static ReadOnlySpan<int> Multipliers => [2, 3, 4];
+    private static ReadOnlySpan<int> FlyingCoins => [10, 20, 30];
 
     internal Button? rewardButton;
     internal SceneObject? CashSpawnPoint;

@@ -89,7 +89,7 @@ public class SkinShop : Component
             OnPurchaseRefused.Raise(currentSelected);
             return;
         }
-        DebugMessage("Unlocking by currency ID >> " + currentSelected.ToString(CultureInfo.InvariantCulture));
+        DebugMessage("Unlocking by currency ID >> ", currentSelected);
         wallet.DeductCoins(price);
         record.lockedType = ShopLockType.Unlocked;
         SelectSkin();
@@ -102,7 +102,7 @@ public class SkinShop : Component
     {
         var record = Record(currentSelected);
         if (record is null || record.lockedType != ShopLockType.Ads) return;
-        DebugMessage("Unlocking by ads ID >> " + currentSelected.ToString(CultureInfo.InvariantCulture));
+        DebugMessage("Unlocking by ads ID >> ", currentSelected);
         record.currentadCount += 1;
         bool unlocked = record.currentadCount >= record.adCount;
         if (unlocked)
@@ -118,7 +118,7 @@ public class SkinShop : Component
     /// <summary>Unlocks skin <paramref name="id"/> without payment, makes it the ball's skin and saves. Leaves the carousel and buttons alone.</summary>
     public void UnlockByID(int id)
     {
-        DebugMessage("Unlocking by Progression ID >> " + id.ToString(CultureInfo.InvariantCulture));
+        DebugMessage("Unlocking by Progression ID >> ", id);
         EnsureLoaded();
         var record = Record(id);
         if (record is null)
@@ -245,5 +245,6 @@ public class SkinShop : Component
         dataManager?.SaveDataHolder(gamePlayDataHolder);
     }
 
-    private static void DebugMessage(string message) => _ = message;
+    // the shop's debug channel is quiet: it is handed the parts of its line, so an unlock in play builds no string
+    private static void DebugMessage(string message, int id) => _ = (message, id);
 }
