@@ -55,6 +55,13 @@ public sealed class MeshRenderer : Component
     }
 
     /// <inheritdoc/>
+    protected internal override void Created()
+    {
+        // a grouped kind first seen in play (an item that appears when a run starts) would make its group then
+        if (_grouped && !_static && Mesh is { } mesh) Engine.CurrentOrNull?.Render.PrepareGroup(mesh, Material);
+    }
+
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => NotifyChanged();
 
     /// <inheritdoc/>

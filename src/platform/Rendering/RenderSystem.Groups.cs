@@ -12,7 +12,7 @@ public sealed partial class RenderSystem
     {
         public Mesh Source { get; } = source;
         public Material? Material { get; } = material;
-        public List<MeshRenderer> Members { get; } = new();
+        public List<MeshRenderer> Members { get; } = new(16);
         public Mesh Merged { get; } = new($"Group {source.Name}") { Dynamic = true };
         public MeshRenderer? Single;
         public int Visible;
@@ -50,18 +50,22 @@ public sealed partial class RenderSystem
         {
             var r = _grouped[i];
             if (r.Mesh is not { IndexCount: > 0 } mesh) continue;
-            RenderGroup? group = null;
-            for (int g = 0; g < _groups.Count && group is null; g++)
-            {
-                if (_groups[g].Source == mesh && _groups[g].Material == r.Material) group = _groups[g];
-            }
-            if (group is null)
-            {
-                group = new RenderGroup(mesh, r.Material);
-                _groups.Add(group);
-            }
-            group.Members.Add(r);
+            GroupFor(mesh, r.Material).Members.Add(r);
         }
+    }
+
+    /// <summary>Makes the (empty) group for a grouped mesh and material now, while a level is built.</summary>
+    internal void PrepareGroup(Mesh mesh, Material? material) => GroupFor(mesh, material);
+
+    private RenderGroup GroupFor(Mesh mesh, Material? material)
+    {
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            if (_groups[g].Source == mesh && _groups[g].Material == material) return _groups[g];
+        }
+        var group = new RenderGroup(mesh, material);
+        _groups.Add(group);
+        return group;
     }
 
     private void DrawGroups(IRenderBackend backend, ref int draws, ref int triangles)

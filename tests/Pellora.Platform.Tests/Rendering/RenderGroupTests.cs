@@ -50,6 +50,33 @@ public class RenderGroupTests
         MeshTests.AssertTrianglesFaceTheirNormals(draw.Mesh);
     }
 
+    // an item built switched off and set up with its level (a checkpoint), of a grouped kind the run has not drawn
+    // yet: showing it in play makes nothing
+    [Fact]
+    public void A_grouped_kind_first_shown_in_play_has_its_group_from_the_level_build()
+    {
+        SceneObject post = null!;
+        using var rig = new RenderRig(_ =>
+        {
+            Coins(10, Gold);
+            post = new SceneObject("Post");
+            post.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Silver; r.Grouped = true; });
+        });
+        // placed with the level: on and off again in the frame it is built
+        post.SetActive(false);
+        rig.Frame();
+        rig.Frame();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        post.SetActive(true);
+        _ = rig.Engine.Render.MainCamera; // the lists are sorted again at their next use
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        rig.Frame();
+        Assert.Equal(2, rig.Engine.Render.GroupCount);
+    }
+
     [Fact]
     public void Hidden_culled_and_changed_members_are_left_out_or_drawn_apart()
     {
