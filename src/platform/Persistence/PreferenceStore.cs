@@ -33,6 +33,7 @@ public sealed class PreferenceStore
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
     private byte[] _flushBytes = [];
+    private const int FlushRoom = 4096;
     private int _flushLength;
     private readonly FlushWork _flushWork;
 
@@ -69,6 +70,8 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(filePath);
         FilePath = Path.GetFullPath(filePath);
         _flushWork = new FlushWork(this);
+        _flushBytes = new byte[FlushRoom];
+        Writer.Start();
         _saveBlockedReason = Load();
     }
 
@@ -222,11 +225,12 @@ public sealed class PreferenceStore
         _flushPending = true;
         // the worker gets its own copy (only one write is ever pending), reused from write to write
         var bytes = Serialize();
-        if (_flushBytes.Length < bytes.Length) _flushBytes = new byte[Math.Max(bytes.Length, _flushBytes.Length * 2)];
+        // with room to spare: a file that grows by a key must not make a new copy at each write in play
+        if (_flushBytes.Length < bytes.Length) _flushBytes = new byte[Math.Max(bytes.Length + FlushRoom, _flushBytes.Length * 2)];
         bytes.CopyTo(_flushBytes);
         _flushLength = bytes.Length;
         _flushWork.Version = _version;
-        ThreadPool.UnsafeQueueUserWorkItem(_flushWork, preferLocal: false);
+        Writer.Queue(_flushWork);
     }
 
     /// <summary>Waits until a write started by <see cref="Tick"/> has finished (for shutdown and tests).</summary>
@@ -235,11 +239,66 @@ public sealed class PreferenceStore
         SpinWait.SpinUntil(() => !_flushPending, 5000);
     }
 
-    private sealed class FlushWork(PreferenceStore store) : IThreadPoolWorkItem
+    private sealed class FlushWork(PreferenceStore store)
     {
         public long Version;
 
-        public void Execute() => store.RunFlush(Version);
+        public void Execute()
+        {
+            try
+            {
+                store.RunFlush(Version);
+            }
+            catch (Exception e)
+            {
+                // the writer thread serves every store: a fault is this write's failure, reported like one
+                Volatile.Write(ref store._backgroundError, e.Message);
+            }
+        }
+    }
+
+    // One long-lived thread writes for every store. The thread pool would do, but handing it work in play can make
+    // garbage on the game thread: a new worker thread when its idle ones have retired, a new segment for its queue.
+    private static class Writer
+    {
+        private static readonly Lock Gate = new();
+        private static readonly Queue<FlushWork> Pending = new(16);
+        private static readonly AutoResetEvent Signal = new(false);
+        private static Thread? _thread;
+
+        // made when a store on a file is made (at start-up), so the first write in play finds it running
+        public static void Start()
+        {
+            lock (Gate)
+            {
+                if (_thread is not null) return;
+                _thread = new Thread(Run) { IsBackground = true, Name = "Preference writer" };
+                _thread.Start();
+            }
+        }
+
+        public static void Queue(FlushWork work)
+        {
+            lock (Gate) Pending.Enqueue(work);
+            Signal.Set();
+        }
+
+        private static void Run()
+        {
+            while (true)
+            {
+                Signal.WaitOne();
+                while (true)
+                {
+                    FlushWork? work;
+                    lock (Gate)
+                    {
+                        if (!Pending.TryDequeue(out work)) break;
+                    }
+                    work.Execute();
+                }
+            }
+        }
     }
 
     private void RunFlush(long version)

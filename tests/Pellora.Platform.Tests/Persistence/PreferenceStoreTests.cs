@@ -382,4 +382,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.All(keys, k => Assert.Equal(3, store.GetInt(k)));
         if (keysOnDisk > 0) Assert.Equal(keysOnDisk - 1, store.GetInt("saved" + (keysOnDisk - 1)));
     }
+    // the quiet write a level's result sets off runs on the writer thread: handing it over costs the game nothing
+    [Fact]
+    public void AWriteHandedToTheWriterThread_AllocatesNothingOnTheGameThread()
+    {
+        var store = new PreferenceStore(PrefsPath);
+        store.SetInt("savedcoins", 99);
+        store.Tick(0);
+        store.Tick(10);
+        store.WaitForPendingWrite();
+
+        long allocated = 0;
+        for (int i = 0; i < 5; i++)
+        {
+            store.SetInt("savedcoins", 100 + i);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            store.Tick(20 + 10 * i);
+            store.Tick(25 + 10 * i);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            store.WaitForPendingWrite();
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(104, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+    }
 }

@@ -71,11 +71,7 @@ public class DataManager : Component
         string? error;
         lock (SaveGate)
         {
-            SaveJson.ResetWrittenCount();
-            HolderJson.Serialize(dataToSave, SaveJson, ref saveWriter);
-            int length = SaveFileFormat.EncodedLength(SaveJson.WrittenCount);
-            if (saveFile.Length < length) saveFile = new byte[Math.Max(length, saveFile.Length * 2)];
-            SaveFileFormat.Encode(SaveJson.WrittenSpan, saveFile);
+            int length = EncodeLocked(dataToSave);
             // Through a temporary file: a crash or a full disk mid-write must not cost the old save.
             written = AtomicFile.TryWriteAllBytes(path, saveFile.AsSpan(0, length), out error);
         }
@@ -98,6 +94,17 @@ public class DataManager : Component
         if (state.Reported) return;
         state.Reported = true;
         Log.Error(line);
+    }
+
+    // The holder as its file's bytes, into the kept buffers; the length written.
+    private static int EncodeLocked(DataHolder holder)
+    {
+        SaveJson.ResetWrittenCount();
+        HolderJson.Serialize(holder, SaveJson, ref saveWriter);
+        int length = SaveFileFormat.EncodedLength(SaveJson.WrittenCount);
+        if (saveFile.Length < length) saveFile = new byte[Math.Max(length, saveFile.Length * 2)];
+        SaveFileFormat.Encode(SaveJson.WrittenSpan, saveFile);
+        return length;
     }
 
     /// <summary>
@@ -124,8 +131,10 @@ public class DataManager : Component
             Log.Info("file doesn't exist");
             return;
         }
-        // the holder is saved in play (a level's result): what its writes need is made now
+        // the holder is saved in play (a level's result): what its writes need is made now, the file's target and
+        // the serializer's view of the holder's type (built at its first use, some 16 KB)
         AtomicFile.Prepare(path);
+        lock (SaveGate) EncodeLocked(dataToLoad);
         // Memory holds progress the file lacks; reading the file back would undo it.
         if (state.SaveFailed) return;
         var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
