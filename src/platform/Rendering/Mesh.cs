@@ -111,6 +111,9 @@ public sealed partial class Mesh
         }
     }
 
+    /// <summary>Makes room for that many vertices and indices without changing the counts.</summary>
+    internal void Reserve(int vertexCount, int indexCount) => Grow(vertexCount, indexCount);
+
     /// <summary>Makes room and sets the counts; the caller fills the arrays (transient and batch meshes).</summary>
     internal void Resize(int vertexCount, int indexCount)
     {

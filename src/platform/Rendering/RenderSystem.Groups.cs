@@ -52,6 +52,21 @@ public sealed partial class RenderSystem
             if (r.Mesh is not { IndexCount: > 0 } mesh) continue;
             GroupFor(mesh, r.Material).Members.Add(r);
         }
+        // room for every member at once: a group whose mesh grew as more came into view would grow it in play,
+        // doubling each time (a level's coins: up to a few hundred KB)
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            var group = _groups[g];
+            int nv = group.Source.VertexCount, ni = group.Source.IndexCount;
+            if (group.Members.Count < 2 || nv == 0) continue;
+            int most = Math.Min(group.Members.Count, Math.Max(1, Mesh.MaxVertices / nv));
+            group.Merged.Reserve(most * nv, most * ni);
+            if (group.Written.Length < most)
+            {
+                Array.Resize(ref group.Written, most);
+                Array.Resize(ref group.WrittenFlipped, most);
+            }
+        }
     }
 
     /// <summary>Makes the (empty) group for a grouped mesh and material now, while a level is built.</summary>

@@ -5,7 +5,8 @@ namespace Pellora.Platform.Ui;
 
 public sealed partial class UiSystem
 {
-    private UiNode[] _nodes = new UiNode[64];
+    // room for a busy screen (the complete card with popups over it): growing it in play makes a new array of twice the size
+    private UiNode[] _nodes = new UiNode[256];
     private int _nodeCount;
     private readonly List<Canvas> _canvases = new();
     private bool _dirty = true;

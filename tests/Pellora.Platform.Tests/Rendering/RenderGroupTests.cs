@@ -77,6 +77,30 @@ public class RenderGroupTests
         Assert.Equal(2, rig.Engine.Render.GroupCount);
     }
 
+    // a level's coins come into view a few at a time as the ball rolls on: the group's mesh has room for all of them
+    // from the start rather than growing (doubling, up to a few hundred KB) in play
+    [Fact]
+    public void Members_coming_into_view_one_by_one_grow_nothing()
+    {
+        List<MeshRenderer> gold = null!;
+        using var rig = new RenderRig(_ => gold = Coins(40, Gold));
+        for (int i = 2; i < gold.Count; i++) gold[i].Transform.Position += new Vector3(0, 0, -80); // behind the camera
+        rig.Frame();
+        rig.Frame();
+
+        long bytes = 0;
+        for (int i = 2; i < gold.Count; i++)
+        {
+            gold[i].Transform.Position += new Vector3(0, 0, 80);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Frame();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(40 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Last().Mesh.VertexCount);
+    }
+
     [Fact]
     public void Hidden_culled_and_changed_members_are_left_out_or_drawn_apart()
     {
