@@ -81,8 +81,10 @@ public sealed unsafe partial class RaylibRenderBackend
         int vcap = mesh.VertexCount, icap = mesh.IndexCount;
         if (mesh.Dynamic)
         {
-            vcap = Math.Min(Mesh.MaxVertices, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(vcap, 64)));
-            icap = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(icap, 96));
+            // at least the room the mesh keeps on the CPU side (a render group keeps room for all its members), so
+            // a mesh that fills up as more comes into view is updated in place, not made again
+            vcap = Math.Min(Mesh.MaxVertices, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(Math.Max(vcap, mesh.PositionArray.Length), 64)));
+            icap = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(Math.Max(icap, mesh.IndexArray.Length), 96));
             icap -= icap % 3;
         }
         var native = new NativeMesh { VertexCount = vcap, TriangleCount = icap / 3 };
