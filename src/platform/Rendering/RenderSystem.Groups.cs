@@ -16,6 +16,7 @@ public sealed partial class RenderSystem
         public Mesh Merged { get; } = new($"Group {source.Name}") { Dynamic = true };
         public MeshRenderer? Single;
         public int Visible;
+        public int Prepared; // grouped renderers set up for it so far
 
         // what the merged mesh holds, member by member, so an unchanged member only has its places rewritten
         public MeshRenderer?[] Written = [];
@@ -54,23 +55,32 @@ public sealed partial class RenderSystem
         }
         // room for every member at once: a group whose mesh grew as more came into view would grow it in play,
         // doubling each time (a level's coins: up to a few hundred KB)
-        for (int g = 0; g < _groups.Count; g++)
-        {
-            var group = _groups[g];
-            int nv = group.Source.VertexCount, ni = group.Source.IndexCount;
-            if (group.Members.Count < 2 || nv == 0) continue;
-            int most = Math.Min(group.Members.Count, Math.Max(1, Mesh.MaxVertices / nv));
-            group.Merged.Reserve(most * nv, most * ni);
-            if (group.Written.Length < most)
-            {
-                Array.Resize(ref group.Written, most);
-                Array.Resize(ref group.WrittenFlipped, most);
-            }
-        }
+        for (int g = 0; g < _groups.Count; g++) MakeRoom(_groups[g], _groups[g].Members.Count);
     }
 
-    /// <summary>Makes the (empty) group for a grouped mesh and material now, while a level is built.</summary>
-    internal void PrepareGroup(Mesh mesh, Material? material) => GroupFor(mesh, material);
+    /// <summary>
+    /// Makes the group for a grouped mesh and material now, while a level is built, with room for one more member:
+    /// its members come into view (and fill its mesh) in play.
+    /// </summary>
+    internal void PrepareGroup(Mesh mesh, Material? material)
+    {
+        var group = GroupFor(mesh, material);
+        group.Prepared++;
+        MakeRoom(group, group.Prepared);
+    }
+
+    private static void MakeRoom(RenderGroup group, int members)
+    {
+        int nv = group.Source.VertexCount, ni = group.Source.IndexCount;
+        if (members < 2 || nv == 0) return;
+        int most = Math.Min(members, Math.Max(1, Mesh.MaxVertices / nv));
+        group.Merged.Reserve(most * nv, most * ni);
+        if (group.Written.Length < most)
+        {
+            Array.Resize(ref group.Written, Math.Max(most, group.Written.Length * 2));
+            Array.Resize(ref group.WrittenFlipped, group.Written.Length);
+        }
+    }
 
     private RenderGroup GroupFor(Mesh mesh, Material? material)
     {

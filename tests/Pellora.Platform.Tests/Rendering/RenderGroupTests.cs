@@ -59,8 +59,13 @@ public class RenderGroupTests
         using var rig = new RenderRig(_ =>
         {
             Coins(10, Gold);
-            post = new SceneObject("Post");
-            post.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Silver; r.Grouped = true; });
+            post = new SceneObject("Checkpoint");
+            for (int side = 0; side < 2; side++)
+            {
+                var one = new SceneObject("Post", post.Transform);
+                one.Transform.LocalPosition = new Vector3(side * 3f - 1.5f, 0f, 2f);
+                one.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cube; r.Material = Silver; r.Grouped = true; });
+            }
         });
         // placed with the level: on and off again in the frame it is built
         post.SetActive(false);
