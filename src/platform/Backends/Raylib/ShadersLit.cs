@@ -29,7 +29,12 @@ internal static class ShadersLit
         uniform vec3 ambientColor;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
+        #ifdef TEXTURED
         out vec3 fragLight;
+        #else
+        uniform vec4 colDiffuse;
+        uniform vec3 emissiveColor;
+        #endif
         #else
         out vec3 fragNormal;
         #endif
@@ -48,7 +53,15 @@ internal static class ShadersLit
         #ifdef VERTEX_LIT
             // every corner of a triangle has the same normal here, so this is what each pixel would compute
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLight = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
+            vec3 light = ambientColor + lightColor * max(dot(n, -lightDirection), 0.0);
+        #ifdef TEXTURED
+            fragLight = light;
+        #else
+            // and as the light is the same at every corner, the lit colour interpolates as colour and light would
+            // each: the pixel only reads it (one value to interpolate instead of two)
+            vec4 albedo = colDiffuse * vertexColor;
+            fragColor = vec4(albedo.rgb * light + emissiveColor, albedo.a);
+        #endif
         #else
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
         #endif
@@ -76,7 +89,9 @@ internal static class ShadersLit
         #endif
         #ifdef LIT
         #ifdef VERTEX_LIT
+        #ifdef TEXTURED
         in vec3 fragLight;
+        #endif
         #else
         in vec3 fragNormal;
         uniform vec3 ambientColor;
@@ -90,15 +105,22 @@ internal static class ShadersLit
 
         void main()
         {
+        #if defined(VERTEX_LIT) && !defined(TEXTURED)
+            vec4 albedo = fragColor;
+            vec3 rgb = albedo.rgb;
+        #else
         #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         #else
             vec4 albedo = colDiffuse * fragColor;
         #endif
             vec3 rgb = albedo.rgb;
+        #endif
         #ifdef LIT
         #ifdef VERTEX_LIT
+        #ifdef TEXTURED
             rgb = albedo.rgb * fragLight;
+        #endif
         #else
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
@@ -112,7 +134,9 @@ internal static class ShadersLit
         #endif
         #endif
         #endif
+        #if !defined(VERTEX_LIT) || defined(TEXTURED)
             rgb += emissiveColor;
+        #endif
         #ifdef FOG
             float d = distance(fragPosition, viewPosition);
             float keep = clamp((fogRange.y - d) / (fogRange.y - fogRange.x), 0.0, 1.0);
