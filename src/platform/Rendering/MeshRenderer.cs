@@ -58,8 +58,17 @@ public sealed class MeshRenderer : Component
     protected internal override void Created()
     {
         // a grouped kind first seen in play (an item that appears when a run starts) would make its group then
-        if (_grouped && !_static && Mesh is { } mesh) Engine.CurrentOrNull?.Render.PrepareGroup(mesh, Material);
+        if (_grouped && !_static && Mesh is { } mesh) _preparedFor = Engine.CurrentOrNull?.Render.PrepareGroup(mesh, Material);
     }
+
+    /// <inheritdoc/>
+    protected internal override void Destroyed()
+    {
+        if (_preparedFor is not null) RenderSystem.ForgetPrepared(_preparedFor);
+        _preparedFor = null;
+    }
+
+    private RenderSystem.RenderGroup? _preparedFor;
 
     /// <inheritdoc/>
     protected internal override void OnEnabled() => NotifyChanged();

@@ -8,7 +8,7 @@ public sealed partial class RenderSystem
     private readonly List<RenderGroup> _groups = new(32);
 
     /// <summary>Grouped renderers that share a mesh and material, written into one mesh each frame.</summary>
-    private sealed class RenderGroup(Mesh source, Material? material)
+    internal sealed class RenderGroup(Mesh source, Material? material)
     {
         public Mesh Source { get; } = source;
         public Material? Material { get; } = material;
@@ -16,7 +16,7 @@ public sealed partial class RenderSystem
         public Mesh Merged { get; } = new($"Group {source.Name}") { Dynamic = true };
         public MeshRenderer? Single;
         public int Visible;
-        public int Prepared; // grouped renderers set up for it so far
+        public int Prepared; // live grouped renderers set up for it
 
         // what the merged mesh holds, member by member, so an unchanged member only has its places rewritten
         public MeshRenderer?[] Written = [];
@@ -34,6 +34,16 @@ public sealed partial class RenderSystem
             for (int i = 0; i < _groups.Count; i++) n += _groups[i].Members.Count > 0 ? 1 : 0;
             return n;
         }
+    }
+
+    /// <summary>Vertices the group of that mesh and material has room for (for tests); 0 without a group.</summary>
+    internal int GroupRoom(Mesh mesh, Material? material)
+    {
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            if (_groups[g].Source == mesh && _groups[g].Material == material) return _groups[g].Merged.PositionArray.Length;
+        }
+        return 0;
     }
 
     // Sorts the grouped renderers into their groups; groups stay (empty) for reuse when a level comes back.
@@ -62,12 +72,16 @@ public sealed partial class RenderSystem
     /// Makes the group for a grouped mesh and material now, while a level is built, with room for one more member:
     /// its members come into view (and fill its mesh) in play.
     /// </summary>
-    internal void PrepareGroup(Mesh mesh, Material? material)
+    internal RenderGroup PrepareGroup(Mesh mesh, Material? material)
     {
         var group = GroupFor(mesh, material);
         group.Prepared++;
         MakeRoom(group, group.Prepared);
+        return group;
     }
+
+    /// <summary>A renderer set up for <paramref name="group"/> is gone: the room it asked for may serve the next level.</summary>
+    internal static void ForgetPrepared(RenderGroup group) => group.Prepared = Math.Max(0, group.Prepared - 1);
 
     private static void MakeRoom(RenderGroup group, int members)
     {

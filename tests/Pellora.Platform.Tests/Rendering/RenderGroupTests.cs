@@ -106,6 +106,23 @@ public class RenderGroupTests
         Assert.Equal(40 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Last().Mesh.VertexCount);
     }
 
+    // every level is built anew: the room a group keeps follows the coins there are, not all there ever were
+    [Fact]
+    public void A_groups_room_follows_the_members_of_the_level_not_of_every_level_before()
+    {
+        using var rig = new RenderRig(_ => Coins(40, Gold));
+        rig.Frame();
+        int first = rig.Engine.Render.GroupRoom(Mesh.Cylinder, Gold);
+        for (int level = 0; level < 6; level++)
+        {
+            rig.Reload(_ => Coins(40, Gold));
+            rig.Frame();
+        }
+
+        Assert.True(first >= 40 * Mesh.Cylinder.VertexCount, $"room for {first} vertices");
+        Assert.Equal(first, rig.Engine.Render.GroupRoom(Mesh.Cylinder, Gold));
+    }
+
     [Fact]
     public void Hidden_culled_and_changed_members_are_left_out_or_drawn_apart()
     {

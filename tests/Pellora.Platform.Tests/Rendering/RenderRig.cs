@@ -11,6 +11,12 @@ internal sealed class RenderRig : IDisposable
     {
         Backend = new RecordingRenderBackend();
         _host = new GameTestHost(withDataFolder: false, render: Backend);
+        Reload(build);
+    }
+
+    /// <summary>Builds the scene anew (camera and <paramref name="build"/>) on the same engine, as a level load does.</summary>
+    public void Reload(Action<Scene>? build)
+    {
         _host.Load(scene =>
         {
             var cam = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
