@@ -112,7 +112,7 @@ public sealed partial class Mesh
     }
 
     /// <summary>Makes room for that many vertices and indices without changing the counts.</summary>
-    internal void Reserve(int vertexCount, int indexCount) => Grow(vertexCount, indexCount);
+    internal void Reserve(int vertexCount, int indexCount, bool exact = false) => Grow(vertexCount, indexCount, exact);
 
     /// <summary>Makes room and sets the counts; the caller fills the arrays (transient and batch meshes).</summary>
     internal void Resize(int vertexCount, int indexCount)
@@ -197,18 +197,18 @@ public sealed partial class Mesh
     /// <summary>Backend-owned GPU copy (null until first drawn).</summary>
     internal object? GpuHandle;
 
-    private void Grow(int vertices, int indices)
+    private void Grow(int vertices, int indices, bool exact = false)
     {
         if (_positions.Length < vertices)
         {
             int cap = Math.Max(vertices, _positions.Length * 2);
-            if (!Dynamic) cap = vertices;
+            if (!Dynamic || exact) cap = vertices;
             Array.Resize(ref _positions, cap);
             Array.Resize(ref _normals, cap);
             Array.Resize(ref _uvs, cap);
             Array.Resize(ref _colors, cap);
         }
-        if (_indices.Length < indices) Array.Resize(ref _indices, Dynamic ? Math.Max(indices, _indices.Length * 2) : indices);
+        if (_indices.Length < indices) Array.Resize(ref _indices, Dynamic && !exact ? Math.Max(indices, _indices.Length * 2) : indices);
     }
 
     private void UpdateBounds()

@@ -76,9 +76,28 @@ public sealed partial class RenderSystem
     {
         var group = GroupFor(mesh, material);
         group.Prepared++;
-        MakeRoom(group, group.Prepared);
+        _roomWanted = true;
         return group;
     }
+
+    private bool _roomWanted;
+
+    // Once the frame that set renderers up is over (a level's load): room for the groups' prepared members, in steps
+    // of whole blocks so that only a level with more than any before makes it again, and once per load, not once per
+    // member.
+    /// <inheritdoc/>
+    protected internal override void LatePhase()
+    {
+        if (!_roomWanted) return;
+        _roomWanted = false;
+        for (int g = 0; g < _groups.Count; g++)
+        {
+            MakeRoom(_groups[g], _groups[g].Prepared);
+        }
+    }
+
+    private const int RoomBlock = 16;
+    private const int SmallArrayBytes = 80_000;
 
     /// <summary>A renderer set up for <paramref name="group"/> is gone: the room it asked for may serve the next level.</summary>
     internal static void ForgetPrepared(RenderGroup group) => group.Prepared = Math.Max(0, group.Prepared - 1);
@@ -87,8 +106,13 @@ public sealed partial class RenderSystem
     {
         int nv = group.Source.VertexCount, ni = group.Source.IndexCount;
         if (members < 2 || nv == 0) return;
-        int most = Math.Min(members, Math.Max(1, Mesh.MaxVertices / nv));
-        group.Merged.Reserve(most * nv, most * ni);
+        members = (members + RoomBlock - 1) / RoomBlock * RoomBlock;
+        // each array stays off the large-object heap: growing there as levels get bigger fills its budget and brings
+        // a full collection; a group with more members in view than that grows its mesh when it draws them
+        int most = Math.Min(members, Math.Min(Math.Max(1, Mesh.MaxVertices / nv), Math.Min(SmallArrayBytes / (16 * nv), SmallArrayBytes / (4 * Math.Max(1, ni)))));
+        if (most < 2) return;
+        if (group.Merged.PositionArray.Length >= most * nv && group.Merged.IndexArray.Length >= most * ni) return;
+        group.Merged.Reserve(most * nv, most * ni, exact: true);
         if (group.Written.Length < most)
         {
             Array.Resize(ref group.Written, Math.Max(most, group.Written.Length * 2));
