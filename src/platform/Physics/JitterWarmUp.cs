@@ -13,7 +13,7 @@ namespace Pellora.Platform.Physics;
 /// (about 35 KB, per thread, at the first deep overlap) and each body's contact set and connection list (at its
 /// first contact). Left alone, those land in play frames: the first hard landing, every track piece the ball first
 /// touches; the world's contact table, whose shards each make their storage at their first contact; and the broad
-/// phase's free-node stack, which grows at a body's first move by hand once it is full. They are
+/// phase's free-node stack and the island pool, which grow as bodies are moved by hand or taken out. They are
 /// made here instead, at start-up and when a body is built with its scene.
 /// </summary>
 internal static class JitterWarmUp

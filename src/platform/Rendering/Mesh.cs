@@ -111,8 +111,8 @@ public sealed partial class Mesh
         }
     }
 
-    /// <summary>Makes room for that many vertices and indices without changing the counts.</summary>
-    internal void Reserve(int vertexCount, int indexCount, bool exact = false) => Grow(vertexCount, indexCount, exact);
+    /// <summary>Makes room for exactly that many vertices and indices (when short of them) without changing the counts.</summary>
+    internal void Reserve(int vertexCount, int indexCount) => Grow(vertexCount, indexCount, exact: true);
 
     /// <summary>Makes room and sets the counts; the caller fills the arrays (transient and batch meshes).</summary>
     internal void Resize(int vertexCount, int indexCount)

@@ -69,8 +69,8 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>
-    /// Makes the group for a grouped mesh and material now, while a level is built, with room for one more member:
-    /// its members come into view (and fill its mesh) in play.
+    /// Makes the group for a grouped mesh and material now, while a level is built, and counts one more member for the
+    /// room made once the frame is over: its members come into view (and fill its mesh) in play.
     /// </summary>
     internal RenderGroup PrepareGroup(Mesh mesh, Material? material)
     {
@@ -112,7 +112,7 @@ public sealed partial class RenderSystem
         int most = Math.Min(members, Math.Min(Math.Max(1, Mesh.MaxVertices / nv), Math.Min(SmallArrayBytes / (16 * nv), SmallArrayBytes / (4 * Math.Max(1, ni)))));
         if (most < 2) return;
         if (group.Merged.PositionArray.Length >= most * nv && group.Merged.IndexArray.Length >= most * ni) return;
-        group.Merged.Reserve(most * nv, most * ni, exact: true);
+        group.Merged.Reserve(most * nv, most * ni);
         if (group.Written.Length < most)
         {
             Array.Resize(ref group.Written, Math.Max(most, group.Written.Length * 2));

@@ -17,13 +17,7 @@ public sealed class DelayedCalls
     {
         _clock = clock;
         // a few ready for the first fire-and-forget calls of a run (a level's end)
-        for (int i = 0; i < SpareAtStart; i++)
-        {
-            var c = new DelayedCall(DelayedCall.Idle, 0, true);
-            c.Rearm(DelayedCall.Idle, 0, true);
-            c.IsDone = true;
-            _spare.Add(c);
-        }
+        for (int i = 0; i < SpareAtStart; i++) _spare.Add(NewSpare());
     }
 
     private const int SpareAtStart = 8;
@@ -53,13 +47,12 @@ public sealed class DelayedCalls
         {
             call = _spare[^1];
             _spare.RemoveAt(_spare.Count - 1);
-            call.Rearm(action, now + Math.Max(0f, seconds), realTime);
         }
         else
         {
-            call = new DelayedCall(action, now + Math.Max(0f, seconds), realTime);
-            call.Rearm(action, now + Math.Max(0f, seconds), realTime);
+            call = NewSpare();
         }
+        call.Rearm(action, now + Math.Max(0f, seconds), realTime);
         _calls.Add(call);
     }
 
@@ -73,6 +66,15 @@ public sealed class DelayedCalls
             if (!_firing) PutAside(c);
         }
         _calls.Clear();
+    }
+
+    // a done call of the reusable kind, holding nothing
+    private static DelayedCall NewSpare()
+    {
+        var c = new DelayedCall(DelayedCall.Idle, 0, true);
+        c.Rearm(DelayedCall.Idle, 0, true);
+        c.IsDone = true;
+        return c;
     }
 
     private void PutAside(DelayedCall c)
