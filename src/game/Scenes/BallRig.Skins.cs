@@ -112,25 +112,33 @@ public sealed partial class BallRig
         return b.Build($"Skin {look.Name}");
     }
 
-    // A sphere of separate quads so each cell keeps one crisp colour.
+    // A sphere of quads so each cell keeps one crisp colour. Neighbouring cells of one colour share their corners:
+    // the picture is the same, and a software rasteriser shades each shared corner once.
     private static void AddSphere(MeshBuilder b, in SkinLook look, float radius, int segments, int rings)
     {
+        var corners = new Dictionary<(int Corner, Color Color), int>();
         for (int j = 0; j < rings; j++)
         {
-            float lat0 = MathF.PI * j / rings, lat1 = MathF.PI * (j + 1) / rings;
             for (int i = 0; i < segments; i++)
             {
-                float lon0 = 2f * MathF.PI * i / segments, lon1 = 2f * MathF.PI * (i + 1) / segments;
                 var color = CellColor(look, i, j, segments, rings);
-                var p00 = Point(lat0, lon0); var p01 = Point(lat0, lon1);
-                var p11 = Point(lat1, lon1); var p10 = Point(lat1, lon0);
-                int a = b.AddVertex(p00 * radius, p00, default, color);
-                int c = b.AddVertex(p10 * radius, p10, default, color);
-                int d = b.AddVertex(p11 * radius, p11, default, color);
-                int e = b.AddVertex(p01 * radius, p01, default, color);
+                int a = Corner(b, corners, radius, segments, rings, j, i, color);
+                int c = Corner(b, corners, radius, segments, rings, j + 1, i, color);
+                int d = Corner(b, corners, radius, segments, rings, j + 1, i + 1, color);
+                int e = Corner(b, corners, radius, segments, rings, j, i + 1, color);
                 b.AddQuadFacing(a, c, d, e);
             }
         }
+    }
+
+    private static int Corner(MeshBuilder b, Dictionary<(int, Color), int> corners, float radius, int segments, int rings, int ring, int segment, Color color)
+    {
+        var key = (ring * (segments + 1) + segment, color);
+        if (corners.TryGetValue(key, out int index)) return index;
+        var p = Point(MathF.PI * ring / rings, 2f * MathF.PI * segment / segments);
+        index = b.AddVertex(p * radius, p, default, color);
+        corners.Add(key, index);
+        return index;
     }
 
     // A flat ring, tilted like a planet's, lit on both faces.

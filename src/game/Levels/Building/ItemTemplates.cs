@@ -29,6 +29,12 @@ public static class ItemTemplates
     public static readonly Material CheckPointPost = new(new Color(0.96f, 0.97f, 1f), "Checkpoint post");
     public static readonly Material CheckPointBanner = new(new Color(0.18f, 0.80f, 0.92f), "Checkpoint banner") { Emissive = new Color(0.05f, 0.22f, 0.26f) };
 
+    private static Mesh? _coinDisc;
+
+    // A coin is small on screen and there are dozens in view: 16 sides are as round as 24 there, for two thirds of
+    // the triangles.
+    internal static Mesh CoinDisc => _coinDisc ??= Mesh.CreateCylinder(0.5f, 2f, 16, "Coin disc");
+
     /// <summary>A coin: a trigger sphere with a spinning gold disc.</summary>
     public static readonly Template Coin = new("Coin", static obj =>
     {
@@ -37,7 +43,7 @@ public static class ItemTemplates
         var disc = visual.CreateChild("Disc");
         disc.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(90f, 0f, 0f));
         disc.Transform.LocalScale = new Vector3(0.8f, 0.07f, 0.8f);
-        Draw(disc, Mesh.Cylinder, CoinGold).Grouped = true; // every coin of the level in one draw
+        Draw(disc, CoinDisc, CoinGold).Grouped = true; // every coin of the level in one draw
         visual.AddComponent<Spinner>(s => { s.degreesPerSecond = 140f; s.bobHeight = 0.08f; });
         obj.AddComponent<Coin>(c => { c.visual = visual; c.collider = trigger; });
     });

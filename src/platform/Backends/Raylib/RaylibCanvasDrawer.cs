@@ -10,14 +10,25 @@ namespace Pellora.Platform.Backends.Raylib;
 /// <summary>
 /// Draws the canvas with raylib. Build it after the window is open; fonts and sprite textures load on first use.
 /// Screen pixels (origin bottom-left) become window pixels (origin top-left) in <see cref="ToWindow"/> only.
-/// A sprite's mipmap levels are uploaded as separate textures, each sampled bilinearly, and every triangle picks the
-/// level its on-screen size calls for (the choice OpenGL makes for nearest-level mipmapping): a software rasteriser
-/// samples a plain texture on a fast path and a mipmapped one at several times the cost.
+/// A sprite's mipmap levels are kept as separate images, each sampled bilinearly, and every triangle picks the level
+/// its on-screen size calls for (the choice OpenGL makes for nearest-level mipmapping): a software rasteriser samples
+/// a plain texture on a fast path and a mipmapped one at several times the cost. The levels of every sprite and of
+/// both glyph atlases, and a white patch for plain shapes, share the pages of one <see cref="CanvasAtlas"/>, so the
+/// whole canvas is one draw call where it would be one per texture switch; whatever finds no room there is drawn from
+/// textures of its own.
 /// </summary>
 public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
 {
+    private const int GlyphsPerCheck = 256;
+
     private RaylibFontSet? _fonts;
-    // by sprite id: the sprite's mipmap levels, largest first (null until first drawn)
+    private CanvasAtlas? _atlas;
+    private AtlasArea _white;
+    private bool _whiteInAtlas;
+    // by sprite id: the sprite's mipmap levels in the atlas, largest first (null until first drawn, or when they
+    // found no room there)
+    private AtlasArea[]?[] _areas = new AtlasArea[]?[32];
+    // by sprite id: the levels as textures of their own, for a sprite the atlas had no room for
     private Texture2D[]?[] _levels = new Texture2D[]?[32];
     private byte[] _triangleLevels = new byte[64];
     private byte[] _utf8 = new byte[256];
@@ -61,7 +72,13 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         int triangles = vertices.Length / 3;
         if (sprite is null)
         {
-            DrawRun(Rlgl.GetTextureIdDefault(), vertices, triangles, null, 0);
+            if (_whiteInAtlas) DrawWhite(vertices, triangles);
+            else DrawRun(Rlgl.GetTextureIdDefault(), vertices, triangles, null, 0);
+            return;
+        }
+        if (AreasFor(sprite) is { } areas)
+        {
+            DrawFromAtlas(sprite, areas, vertices, triangles);
             return;
         }
         var levels = LevelsFor(sprite);
@@ -80,6 +97,57 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         {
             if ((used & (1 << level)) != 0) DrawRun(levels[level].Id, vertices, triangles, _triangleLevels, level);
         }
+    }
+
+    // Each triangle from its level's place in the atlas; in one run unless the levels are on more than one page.
+    private void DrawFromAtlas(Sprite sprite, AtlasArea[] areas, ReadOnlySpan<CanvasVertex> vertices, int triangles)
+    {
+        if (_triangleLevels.Length < triangles) _triangleLevels = new byte[Math.Max(triangles, _triangleLevels.Length * 2)];
+        var size = new Vector2(sprite.Width, sprite.Height);
+        int pages = 0; // bit per page
+        for (int t = 0; t < triangles; t++)
+        {
+            int level = MipLevel(ToWindow(vertices[t * 3].Position), ToWindow(vertices[t * 3 + 1].Position), ToWindow(vertices[t * 3 + 2].Position),
+                vertices[t * 3].Uv * size, vertices[t * 3 + 1].Uv * size, vertices[t * 3 + 2].Uv * size, areas.Length);
+            _triangleLevels[t] = (byte)level;
+            pages |= 1 << areas[level].Page;
+        }
+        for (int page = 0; page < CanvasAtlas.MaxPages; page++)
+        {
+            if ((pages & (1 << page)) == 0) continue;
+            Rlgl.CheckRenderBatchLimit(triangles * 4);
+            Rlgl.SetTexture(_atlas!.Texture(page));
+            Rlgl.Begin(DrawMode.Quads);
+            for (int t = 0; t < triangles; t++)
+            {
+                ref readonly var area = ref areas[_triangleLevels[t]];
+                if (area.Page != page) continue;
+                Put(vertices[t * 3], area);
+                Put(vertices[t * 3 + 1], area);
+                Put(vertices[t * 3 + 2], area);
+                Put(vertices[t * 3 + 2], area);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // Plain shapes sample the middle of the atlas's white patch.
+    private void DrawWhite(ReadOnlySpan<CanvasVertex> vertices, int triangles)
+    {
+        var uv = _white.Map(new Vector2(0.5f));
+        Rlgl.CheckRenderBatchLimit(triangles * 4);
+        Rlgl.SetTexture(_atlas!.Texture(_white.Page));
+        Rlgl.Begin(DrawMode.Quads);
+        for (int t = 0; t < triangles; t++)
+        {
+            PutAt(vertices[t * 3], uv);
+            PutAt(vertices[t * 3 + 1], uv);
+            PutAt(vertices[t * 3 + 2], uv);
+            PutAt(vertices[t * 3 + 2], uv);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // The triangles whose level is `level` (all of them without a level list), each as a quad with its last corner
@@ -139,8 +207,15 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         if (_disposed || text.IsEmpty || !(size > 0f)) return;
         var fonts = EnsureFonts();
         float px = size * _sy;
-        var font = fonts.Face(bold, px);
         var at = ToWindow(topLeft);
+        var face = fonts.FaceOf(bold);
+        if (face.Areas is { } areas)
+        {
+            DrawGlyphs(face, areas, text, at, px, rotationDegrees, color, fonts.Spacing(px));
+            if (bold && !fonts.HasBoldFace) DrawGlyphs(face, areas, text, at + BaselineStep(rotationDegrees) * MathF.Max(1f, px * 0.04f), px, rotationDegrees, color, fonts.Spacing(px));
+            return;
+        }
+        var font = fonts.Face(bold, px);
         var tint = ToRaylib(color);
         var utf8 = Utf8(text);
         fixed (byte* p = utf8)
@@ -152,6 +227,70 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
                 RL.DrawTextPro(font, (sbyte*)p, at + shift, Vector2.Zero, -rotationDegrees, px, fonts.Spacing(px), tint);
             }
         }
+    }
+
+    // What raylib's DrawTextPro draws for the text, glyph for glyph, but from the face's level in the atlas: each glyph
+    // a quad of its padded atlas rectangle, placed by its offsets, advanced by its advance, turned about the text's
+    // top-left corner.
+    private void DrawGlyphs(RaylibFontSet.FontFace face, AtlasArea[] areas, ReadOnlySpan<char> text, Vector2 at, float px, float rotationDegrees, PColor color, float spacing)
+    {
+        var font = face.Font;
+        var area = areas[RaylibFontSet.SharpLevel(font.BaseSize / px, areas.Length)];
+        float scale = px / font.BaseSize;
+        float pad = font.GlyphPadding;
+        float iw = 1f / font.Texture.Width, ih = 1f / font.Texture.Height;
+        float turn = -rotationDegrees * (MathF.PI / 180f);
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        var (r, g, b, a) = color.ToBytes();
+        uint texture = _atlas!.Texture(area.Page);
+        float x = 0f, y = 0f;
+        int inRun = GlyphsPerCheck;
+        for (int i = 0; i < text.Length;)
+        {
+            if (inRun == GlyphsPerCheck)
+            {
+                if (i > 0) Rlgl.End();
+                Rlgl.CheckRenderBatchLimit(GlyphsPerCheck * 4);
+                Rlgl.SetTexture(texture);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(r, g, b, a);
+                inRun = 0;
+            }
+            Rune.DecodeFromUtf16(text[i..], out var rune, out int used);
+            i += Math.Max(1, used);
+            int codepoint = rune.Value;
+            if (codepoint == '\n')
+            {
+                // raylib's default line spacing
+                y += px + 2f;
+                x = 0f;
+                continue;
+            }
+            int index = face.GlyphIndex(codepoint);
+            ref readonly var info = ref font.Glyphs[index];
+            ref readonly var rec = ref font.Recs[index];
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                float x0 = x + (info.OffsetX - pad) * scale, y0 = y + (info.OffsetY - pad) * scale;
+                float x1 = x0 + (rec.Width + 2f * pad) * scale, y1 = y0 + (rec.Height + 2f * pad) * scale;
+                var uv0 = area.Map(new Vector2((rec.X - pad) * iw, (rec.Y - pad) * ih));
+                var uv1 = area.Map(new Vector2((rec.X + rec.Width + pad) * iw, (rec.Y + rec.Height + pad) * ih));
+                PutTurned(at, cos, sin, x0, y0, uv0.X, uv0.Y);
+                PutTurned(at, cos, sin, x0, y1, uv0.X, uv1.Y);
+                PutTurned(at, cos, sin, x1, y1, uv1.X, uv1.Y);
+                PutTurned(at, cos, sin, x1, y0, uv1.X, uv0.Y);
+                inRun++;
+            }
+            x += (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * scale + spacing;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void PutTurned(Vector2 at, float cos, float sin, float x, float y, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(at.X + cos * x - sin * y, at.Y + sin * x + cos * y);
     }
 
     /// <inheritdoc/>
@@ -167,6 +306,17 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
     /// <summary>Screen pixels (origin bottom-left, engine size) to window pixels (origin top-left).</summary>
     private Vector2 ToWindow(Vector2 screen) => new(screen.X * _sx, _windowHeight - screen.Y * _sy);
 
+    private void Put(in CanvasVertex v, in AtlasArea area) => PutAt(v, area.Map(v.Uv));
+
+    private void PutAt(in CanvasVertex v, Vector2 uv)
+    {
+        var (r, g, b, a) = v.Color.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        var w = ToWindow(v.Position);
+        Rlgl.Vertex2f(w.X, w.Y);
+    }
+
     private void Put(in CanvasVertex v)
     {
         var (r, g, b, a) = v.Color.ToBytes();
@@ -176,18 +326,74 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         Rlgl.Vertex2f(w.X, w.Y);
     }
 
-    private RaylibFontSet EnsureFonts() => _fonts ??= RaylibFontSet.Load();
+    // The glyph atlases go into the atlas first: they are the biggest, and pack best into an empty page.
+    private RaylibFontSet EnsureFonts()
+    {
+        if (_fonts is { } fonts) return fonts;
+        _atlas ??= CanvasAtlas.ForWindow();
+        fonts = _fonts = RaylibFontSet.Load(_atlas);
+        uint* white = stackalloc uint[4 * 4];
+        new Span<uint>(white, 16).Fill(uint.MaxValue);
+        _whiteInAtlas = _atlas.TryAdd((byte*)white, 4, 4, out _white);
+        return fonts;
+    }
+
+    // The sprite's levels in the atlas, put there at its first draw; null when they found no room.
+    private AtlasArea[]? AreasFor(Sprite sprite)
+    {
+        int id = sprite.Id;
+        if (id >= _areas.Length)
+        {
+            int n = Math.Max(id + 1, _areas.Length * 2);
+            Array.Resize(ref _areas, n);
+            Array.Resize(ref _levels, n);
+        }
+        if (_areas[id] is { } areas) return areas;
+        if (_levels[id] is not null || _atlas is null) return null;
+        var chain = MipChain(sprite);
+        try
+        {
+            areas = new AtlasArea[Math.Max(1, chain.Mipmaps)];
+            int w = chain.Width, h = chain.Height;
+            byte* data = (byte*)chain.Data;
+            for (int i = 0; i < areas.Length; i++)
+            {
+                if (!_atlas.TryAdd(data, w, h, out areas[i]))
+                {
+                    // drawn from textures of its own from now on
+                    _levels[id] = UploadLevels(chain);
+                    return null;
+                }
+                data += (long)w * h * 4;
+                w = Math.Max(1, w / 2);
+                h = Math.Max(1, h / 2);
+            }
+            return _areas[id] = areas;
+        }
+        finally
+        {
+            RL.UnloadImage(chain);
+        }
+    }
 
     private Texture2D[] LevelsFor(Sprite sprite)
     {
         int id = sprite.Id;
         if (id >= _levels.Length) Array.Resize(ref _levels, Math.Max(id + 1, _levels.Length * 2));
-        return _levels[id] ??= UploadLevels(sprite);
+        if (_levels[id] is { } levels) return levels;
+        var chain = MipChain(sprite);
+        try
+        {
+            return _levels[id] = UploadLevels(chain);
+        }
+        finally
+        {
+            RL.UnloadImage(chain);
+        }
     }
 
-    // Mipmaps are made on the CPU (the driver's own generation costs the first frame dearly under software GL), and
-    // each level goes up as a texture of its own.
-    private static Texture2D[] UploadLevels(Sprite sprite)
+    // Mipmaps are made on the CPU: the driver's own generation costs the first frame dearly under software GL.
+    private static Raylib_cs.Image MipChain(Sprite sprite)
     {
         Raylib_cs.Image copy;
         fixed (byte* p = sprite.Pixels)
@@ -198,6 +404,12 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         // a painted sprite's pixels live in memory it frees when collected: it must outlive the copy
         GC.KeepAlive(sprite);
         RL.ImageMipmaps(&copy);
+        return copy;
+    }
+
+    // Each level of the chain as a texture of its own.
+    private static Texture2D[] UploadLevels(Raylib_cs.Image copy)
+    {
         var levels = new Texture2D[Math.Max(1, copy.Mipmaps)];
         int w = copy.Width, h = copy.Height;
         byte* data = (byte*)copy.Data;
@@ -212,7 +424,6 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
             w = Math.Max(1, w / 2);
             h = Math.Max(1, h / 2);
         }
-        RL.UnloadImage(copy);
         return levels;
     }
 
@@ -255,5 +466,7 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         }
         _fonts?.Dispose();
         _fonts = null;
+        _atlas?.Dispose();
+        _atlas = null;
     }
 }

@@ -49,37 +49,85 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         "/Library/Fonts/Arial Bold.ttf",
     ];
 
-    private readonly bool _ownsRegular;
-    private readonly bool _ownsBold;
-
-    private readonly Texture2D[] _regularLevels;
-    private readonly Texture2D[] _boldLevels;
-
-    private RaylibFontSet(Font regular, Texture2D[] regularLevels, bool ownsRegular, Font bold, Texture2D[] boldLevels, bool ownsBold, bool hasBold)
+    /// <summary>
+    /// One face: raylib's font record (glyph metrics) and where its mipmap levels are: rectangles in the canvas atlas,
+    /// or, when they found no room there, textures of their own (the first one is the record's texture).
+    /// </summary>
+    internal sealed class FontFace
     {
-        _regularLevels = regularLevels;
-        _boldLevels = boldLevels;
-        Regular = regular;
-        _ownsRegular = ownsRegular;
-        Bold = bold;
-        _ownsBold = ownsBold;
-        HasBoldFace = hasBold;
-        IsBuiltIn = !ownsRegular;
+        private readonly short[] _index;
+        private readonly int _fallback;
+
+        public FontFace(Font font, AtlasArea[]? areas, Texture2D[] levels, bool owned)
+        {
+            Font = font;
+            Areas = areas;
+            Levels = levels;
+            Owned = owned;
+            // codepoint → glyph, for the characters game text uses; anything else is looked up in raylib
+            _index = new short[MaxIndexed];
+            _index.AsSpan().Fill(-1);
+            _fallback = 0;
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                int value = font.Glyphs[i].Value;
+                if (value == '?') _fallback = i;
+                if ((uint)value < MaxIndexed && _index[value] < 0) _index[value] = (short)i;
+            }
+        }
+
+        private const int MaxIndexed = 0x2800;
+
+        public Font Font { get; }
+
+        /// <summary>The levels' places in the atlas, largest first; null when they are textures of their own.</summary>
+        public AtlasArea[]? Areas { get; }
+
+        /// <summary>The levels as textures of their own (empty when they are in the atlas).</summary>
+        public Texture2D[] Levels { get; }
+
+        public bool Owned { get; }
+
+        /// <summary>The glyph raylib draws for <paramref name="codepoint"/>: its own, else '?', else the first.</summary>
+        public int GlyphIndex(int codepoint)
+        {
+            if ((uint)codepoint < MaxIndexed)
+            {
+                int i = _index[codepoint];
+                return i >= 0 ? i : _fallback;
+            }
+            return Raylib_cs.Raylib.GetGlyphIndex(Font, codepoint);
+        }
     }
 
-    public Font Regular { get; }
+    private readonly FontFace _regular;
+    private readonly FontFace _bold;
 
-    public Font Bold { get; }
+    private RaylibFontSet(FontFace regular, FontFace bold, bool hasBold)
+    {
+        _regular = regular;
+        _bold = bold;
+        HasBoldFace = hasBold;
+        IsBuiltIn = !regular.Owned;
+    }
+
+    public Font Regular => _regular.Font;
+
+    public Font Bold => _bold.Font;
+
+    /// <summary>The face text is drawn with.</summary>
+    public FontFace FaceOf(bool bold) => bold ? _bold : _regular;
 
     /// <summary>
-    /// The face to draw glyphs <paramref name="pixels"/> high with: its texture is the atlas level nearest-level
-    /// mipmapping would sample at that size. The texture keeps the full atlas's size, which raylib only uses to turn
-    /// glyph rectangles into texture coordinates, and those are the same on every level.
+    /// For a face whose levels are textures of their own: the font to draw glyphs <paramref name="pixels"/> high with.
+    /// Its texture is the level nearest-level mipmapping would sample at that size, and keeps the full atlas's size,
+    /// which raylib only uses to turn glyph rectangles into texture coordinates, the same on every level.
     /// </summary>
     public Font Face(bool bold, float pixels)
     {
-        var font = bold ? Bold : Regular;
-        var levels = bold ? _boldLevels : _regularLevels;
+        var face = FaceOf(bold);
+        var font = face.Font;
+        var levels = face.Levels;
         int level = pixels > 0f ? SharpLevel(font.BaseSize / pixels, levels.Length) : 0;
         if (level == 0) return font;
         font.Texture = font.Texture with { Id = levels[level].Id, Mipmaps = 1 };
@@ -104,8 +152,12 @@ internal sealed unsafe class RaylibFontSet : IDisposable
     private static readonly object Gate = new();
     private static Task<Prepared?>? _regularTask, _boldTask;
 
-    /// <summary>Glyphs rendered and packed into an atlas image on a worker thread; only the texture upload is left.</summary>
-    private readonly record struct Prepared(nint Glyphs, nint Recs, Image Atlas, int Count);
+    /// <summary>
+    /// Glyphs rendered and packed into an atlas on a worker thread, its mipmap levels made and turned into RGBA (white,
+    /// the glyph's coverage as alpha: what a grey-and-alpha texture samples as), one level after another in native
+    /// memory. Only the upload is left.
+    /// </summary>
+    private readonly record struct Prepared(nint Glyphs, nint Recs, int Count, nint Rgba, int Width, int Height, int Levels);
 
     /// <summary>
     /// Starts rendering both faces' glyphs on worker threads (the slow part, a few hundred milliseconds), so it runs
@@ -122,7 +174,8 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
     }
 
-    public static RaylibFontSet Load()
+    /// <summary>The faces, their levels put in <paramref name="atlas"/> when there is one and room in it.</summary>
+    public static RaylibFontSet Load(CanvasAtlas? atlas = null)
     {
         Task<Prepared?> regularTask, boldTask;
         lock (Gate)
@@ -133,20 +186,15 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             // the next window (another host in this process) renders its own
             _regularTask = _boldTask = null;
         }
-        bool haveRegular = TryFinish(regularTask.GetAwaiter().GetResult(), out var regular, out var regularLevels);
-        bool haveBold = TryFinish(boldTask.GetAwaiter().GetResult(), out var bold, out var boldLevels);
-        if (!haveRegular)
+        var regular = Finish(regularTask.GetAwaiter().GetResult(), atlas);
+        var bold = Finish(boldTask.GetAwaiter().GetResult(), atlas);
+        if (regular is null)
         {
             Log.Info("No TrueType font found in the usual places; canvas text uses the built-in font.");
-            regular = RL.GetFontDefault();
-            regularLevels = [regular.Texture];
+            var builtIn = RL.GetFontDefault();
+            regular = new FontFace(builtIn, null, [builtIn.Texture], owned: false);
         }
-        if (!haveBold)
-        {
-            bold = regular;
-            boldLevels = regularLevels;
-        }
-        return new RaylibFontSet(regular, regularLevels, haveRegular, bold, boldLevels, haveBold, haveBold);
+        return new RaylibFontSet(regular, bold ?? regular, bold is not null);
     }
 
     /// <summary>Spacing between glyphs at <paramref name="size"/>: none for TTF faces; the pixel font needs some.</summary>
@@ -176,14 +224,55 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
             if (atlas.Data is null || recs is null)
             {
+                if (atlas.Data is not null) RL.UnloadImage(atlas);
+                if (recs is not null) RL.MemFree(recs);
                 RL.UnloadFontData(glyphs, codepoints.Length);
                 continue;
             }
+            if (atlas.Format is not (PixelFormat.UncompressedGrayAlpha or PixelFormat.UncompressedR8G8B8A8)) RL.ImageFormat(&atlas, PixelFormat.UncompressedR8G8B8A8);
+            int used = UsedHeight(recs, codepoints.Length, atlas.Height);
+            if (used < atlas.Height) RL.ImageCrop(&atlas, new Rectangle(0, 0, atlas.Width, used));
             // mipmaps made here too: generating them on the GPU side costs the first frame a lot under software GL
             RL.ImageMipmaps(&atlas);
-            return new Prepared((nint)glyphs, (nint)recs, atlas, codepoints.Length);
+            var rgba = ToRgba(atlas, out int levels);
+            RL.UnloadImage(atlas);
+            return new Prepared((nint)glyphs, (nint)recs, codepoints.Length, (nint)rgba, atlas.Width, atlas.Height, levels);
         }
         return null;
+    }
+
+    /// <summary>
+    /// How many rows of a glyph atlas its glyphs use, rounded up to a multiple of 64: raylib sizes the atlas by a
+    /// power of two and fills the top half or so. Cut there, every level down to the 64th keeps its glyphs where the
+    /// uncut one has them, and the rows cut were empty.
+    /// </summary>
+    internal static int UsedHeight(Rectangle* recs, int count, int atlasHeight)
+    {
+        float bottom = 0f;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height + GlyphPadding);
+        int rows = ((int)MathF.Ceiling(bottom) + 63) / 64 * 64;
+        return Math.Clamp(rows, 1, atlasHeight);
+    }
+
+    // Every level of a grey-and-alpha (or RGBA) chain as RGBA, one after another.
+    private static byte* ToRgba(Image atlas, out int levels)
+    {
+        levels = Math.Max(1, atlas.Mipmaps);
+        long pixels = 0;
+        for (int i = 0, w = atlas.Width, h = atlas.Height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) pixels += (long)w * h;
+        byte* rgba = (byte*)NativeMemory.Alloc((nuint)(pixels * 4));
+        byte* from = (byte*)atlas.Data;
+        if (atlas.Format == PixelFormat.UncompressedR8G8B8A8)
+        {
+            Buffer.MemoryCopy(from, rgba, pixels * 4, pixels * 4);
+            return rgba;
+        }
+        for (long p = 0; p < pixels; p++)
+        {
+            byte grey = from[p * 2];
+            ((uint*)rgba)[p] = grey | (uint)grey << 8 | (uint)grey << 16 | (uint)from[p * 2 + 1] << 24;
+        }
+        return rgba;
     }
 
     // Fonts are a few hundred kilobytes to a few megabytes; anything past 64 MB is not a font worth reading.
@@ -212,48 +301,77 @@ internal sealed unsafe class RaylibFontSet : IDisposable
         }
     }
 
-    private static bool TryFinish(Prepared? prepared, out Font font, out Texture2D[] levels)
+    private static FontFace? Finish(Prepared? prepared, CanvasAtlas? atlas)
     {
-        font = default;
-        levels = [];
-        if (prepared is not { } p) return false;
-        levels = UploadLevels(p.Atlas);
-        var texture = levels[0];
-        RL.UnloadImage(p.Atlas);
-        font = new Font
+        if (prepared is not { } p) return null;
+        try
         {
-            BaseSize = AtlasSize,
-            GlyphCount = p.Count,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = (Rectangle*)p.Recs,
-            Glyphs = (GlyphInfo*)p.Glyphs,
-        };
-        if (!RL.IsFontValid(font) || font.Texture.Id == 0)
+            var font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = p.Count,
+                GlyphPadding = GlyphPadding,
+                // the atlas's size turns glyph rectangles into texture coordinates
+                Texture = new Texture2D { Width = p.Width, Height = p.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+                Recs = (Rectangle*)p.Recs,
+                Glyphs = (GlyphInfo*)p.Glyphs,
+            };
+            if (atlas is not null && TryPlace(p, atlas, out var areas))
+            {
+                // raylib measures no text of a font without a texture; the page stands in (it is never drawn as the font's)
+                font.Texture = font.Texture with { Id = atlas.Texture(areas[0].Page) };
+                return new FontFace(font, areas, [], owned: true);
+            }
+            var levels = UploadLevels(p);
+            font.Texture = levels[0];
+            if (!RL.IsFontValid(font) || font.Texture.Id == 0)
+            {
+                RL.UnloadFont(font);
+                UnloadLevels(levels);
+                return null;
+            }
+            return new FontFace(font, null, levels, owned: true);
+        }
+        finally
         {
-            RL.UnloadFont(font);
-            UnloadLevels(levels);
-            font = default;
-            levels = [];
-            return false;
+            NativeMemory.Free((void*)p.Rgba);
+        }
+    }
+
+    // All levels or none, in one block: the full-size level on top, the others in a row beneath it, each half the
+    // width of the one before (the layout of a mipmapped texture). A glyph atlas's edges are empty padding, so its
+    // levels need no frame.
+    private static bool TryPlace(Prepared p, CanvasAtlas atlas, out AtlasArea[] areas)
+    {
+        areas = new AtlasArea[p.Levels];
+        int blockHeight = p.Height + (p.Levels > 1 ? Math.Max(1, p.Height / 2) : 0);
+        if (!atlas.TryReserve(p.Width, blockHeight, out int page, out int bx, out int by)) return false;
+        byte* data = (byte*)p.Rgba;
+        for (int i = 0, w = p.Width, h = p.Height; i < p.Levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            var (x, y) = LevelOffset(p.Width, p.Height, i);
+            atlas.Write(page, bx + x, by + y, data, w, h);
+            areas[i] = atlas.AreaOf(page, bx + x, by + y, w, h);
+            data += (long)w * h * 4;
         }
         return true;
     }
 
-    // Each level of the atlas's CPU mipmap chain as a bilinear texture of its own.
-    private static Texture2D[] UploadLevels(Image atlas)
+    /// <summary>Where level <paramref name="level"/> of a <paramref name="width"/> × <paramref name="height"/> chain sits in its block.</summary>
+    internal static (int X, int Y) LevelOffset(int width, int height, int level) =>
+        level == 0 ? (0, 0) : (width - (width >> (level - 1)), height);
+
+    // Each level of the chain as a bilinear texture of its own.
+    private static Texture2D[] UploadLevels(Prepared p)
     {
-        var levels = new Texture2D[Math.Max(1, atlas.Mipmaps)];
-        int w = atlas.Width, h = atlas.Height;
-        byte* data = (byte*)atlas.Data;
-        for (int i = 0; i < levels.Length; i++)
+        var levels = new Texture2D[p.Levels];
+        byte* data = (byte*)p.Rgba;
+        for (int i = 0, w = p.Width, h = p.Height; i < p.Levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
         {
-            var level = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = atlas.Format };
+            var level = new Image { Data = data, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             levels[i] = RL.LoadTextureFromImage(level);
             RL.SetTextureFilter(levels[i], TextureFilter.Bilinear);
-            data += RL.GetPixelDataSize(w, h, atlas.Format);
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
+            data += (long)w * h * 4;
         }
         return levels;
     }
@@ -279,15 +397,21 @@ internal sealed unsafe class RaylibFontSet : IDisposable
 
     public void Dispose()
     {
-        if (_ownsRegular)
+        Unload(_regular);
+        if (_bold != _regular) Unload(_bold);
+    }
+
+    // A face in the atlas has no texture of its own (its record names the atlas page, which is the drawer's).
+    private static void Unload(FontFace face)
+    {
+        if (!face.Owned) return;
+        if (face.Areas is not null)
         {
-            RL.UnloadFont(Regular);
-            UnloadLevels(_regularLevels);
+            RL.UnloadFontData(face.Font.Glyphs, face.Font.GlyphCount);
+            RL.MemFree(face.Font.Recs);
+            return;
         }
-        if (_ownsBold)
-        {
-            RL.UnloadFont(Bold);
-            UnloadLevels(_boldLevels);
-        }
+        RL.UnloadFont(face.Font);
+        UnloadLevels(face.Levels);
     }
 }
