@@ -11,6 +11,7 @@ public sealed class Material
     private Color _emissive = Color.Black;
     private string? _textureName;
     private bool _unlit;
+    private bool _fogPerVertex;
     private float _specular;
     private float _shininess = 32f;
 
@@ -59,6 +60,14 @@ public sealed class Material
 
     /// <summary>When true the surface shows its colour as is, without light or shade (fog still applies).</summary>
     public bool Unlit { get => _unlit; set { if (_unlit != value) { _unlit = value; Version++; } } }
+
+    /// <summary>
+    /// When true, fog may be worked out at each corner and blended across the triangle instead of at every pixel, which
+    /// a software rasteriser pays for per pixel. Only for meshes whose triangles are small where the fog changes (a
+    /// fine ring mesh around the camera, say): between corners the fog follows the distance in a straight line.
+    /// Untextured flat-lit meshes only; any other draw keeps fog per pixel.
+    /// </summary>
+    public bool FogPerVertex { get => _fogPerVertex; set { if (_fogPerVertex != value) { _fogPerVertex = value; Version++; } } }
 
     /// <summary>Bumped by every change; static batches rebuild when a member's material version moves.</summary>
     public int Version { get; private set; }

@@ -53,6 +53,41 @@ public class LitShaderPixelTests
         Assert.True(Vector3.Distance(expected, seen) < 3f, $"expected {expected}, drawn {seen}");
     }
 
+    // A fine grid facing the camera, 5 ahead (half way into the fog): fog worked out at its corners must give the
+    // pixel between them what working it out at the pixel gives.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Fog_at_the_corners_of_a_fine_mesh_is_the_fog_at_each_pixel(bool perVertex)
+    {
+        using var held = DisplayCheck.HoldConnection();
+        if (!DisplayCheck.HasDisplay()) return;
+        var b = new MeshBuilder();
+        // an odd number of cells puts the middle pixel inside a cell, not on a corner
+        const int cells = 33;
+        for (int y = 0; y <= cells; y++)
+        {
+            for (int x = 0; x <= cells; x++) b.AddVertex(new Vector3(-2f + 4f * x / cells, -2f + 4f * y / cells, 0f), -Vector3.UnitZ);
+        }
+        for (int y = 0; y < cells; y++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                int i = y * (cells + 1) + x;
+                b.AddQuadFacing(i, i + 1, i + cells + 2, i + cells + 1);
+            }
+        }
+        var mesh = b.Build("Grid");
+        var material = new Material(new Color(Surface.X, Surface.Y, Surface.Z), "Grid") { FogPerVertex = perVertex };
+        Assert.Equal(perVertex, (RaylibRenderBackend.FeaturesOf(mesh, material, null, fog: true) & LitFeatures.VertexFog) != 0);
+
+        var seen = DrawCentrePixel(mesh, material, new SceneLighting(Vector3.Zero, ToColor(Ambient), LightDirection, ToColor(LightColor), ToColor(FogColor), 2f, 8f), distance: 5f);
+
+        var light = Ambient + LightColor * MathF.Max(Vector3.Dot(-Vector3.UnitZ, -LightDirection), 0f);
+        var expected = Vector3.Clamp(Vector3.Lerp(FogColor, Surface * light, 0.5f), Vector3.Zero, Vector3.One) * 255f;
+        Assert.True(Vector3.Distance(expected, seen) < 3f, $"expected {expected}, drawn {seen}");
+    }
+
     private static Mesh TintedBox(Color tint)
     {
         var box = Mesh.CreateBox(new Vector3(4f, 4f, 0.2f), "Face");
@@ -64,7 +99,7 @@ public class LitShaderPixelTests
     }
 
     // One frame in a small window: the camera at the origin looking along +z, the box 5 ahead filling the middle.
-    private static Vector3 DrawCentrePixel(Mesh mesh, Material material, in SceneLighting lighting)
+    private static Vector3 DrawCentrePixel(Mesh mesh, Material material, in SceneLighting lighting, float distance = 5f)
     {
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
@@ -84,7 +119,7 @@ public class LitShaderPixelTests
                 RL.BeginDrawing();
                 backend.DrawSky(Color.Black, Color.Black, 0f);
                 backend.Begin3D(Matrix4x4.Identity, projection, lighting);
-                backend.DrawMesh(mesh, material, null, Matrix4x4.CreateTranslation(0f, 0f, 5f));
+                backend.DrawMesh(mesh, material, null, Matrix4x4.CreateTranslation(0f, 0f, distance));
                 backend.End3D();
                 Rlgl.DrawRenderBatchActive();
                 var image = RL.LoadImageFromScreen();

@@ -94,6 +94,21 @@ public class DrawCostTests
         Assert.Equal((LitFeatures)expected, RaylibRenderBackend.FeaturesOf(mesh, material, texture, fog));
     }
 
+    // Fog at the corners only where the whole colour is the corners': flat-lit, untextured, with fog on.
+    [Theory]
+    [InlineData(false, false, true, true, (int)(LitFeatures.Lit | LitFeatures.Fog | LitFeatures.VertexLit | LitFeatures.VertexFog))]
+    [InlineData(false, false, false, true, (int)(LitFeatures.Lit | LitFeatures.VertexLit))]
+    [InlineData(false, true, true, true, (int)(LitFeatures.Lit | LitFeatures.Textured | LitFeatures.Fog | LitFeatures.VertexLit))]
+    [InlineData(false, false, true, false, (int)(LitFeatures.Lit | LitFeatures.Fog))]
+    [InlineData(true, false, true, true, (int)LitFeatures.Fog)]
+    public void Fog_per_vertex_is_taken_only_where_the_colour_is_worked_out_at_the_corners(bool unlit, bool textured, bool fog, bool flat, int expected)
+    {
+        var material = new Material(Color.White, "M") { Unlit = unlit, FogPerVertex = true };
+        var texture = textured ? new TextureImage("t", 1, 1, [255, 255, 255, 255]) : null;
+        var mesh = flat ? Mesh.Cube : Mesh.Sphere;
+        Assert.Equal((LitFeatures)expected, RaylibRenderBackend.FeaturesOf(mesh, material, texture, fog));
+    }
+
     [Theory]
     [InlineData(1f, 1f, 255, false, false)]
     [InlineData(0.5f, 1f, 255, false, true)] // faded renderer

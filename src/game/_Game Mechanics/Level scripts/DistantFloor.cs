@@ -17,14 +17,49 @@ public sealed class DistantFloor : Component
     /// <summary>Height of the plane (world units).</summary>
     public float Depth = -22f;
 
+    // Rings around the point under the camera, close where the fog changes and one wide band past where it is full:
+    // the fog is worked out at the corners, and between them it follows the distance closely enough (within a
+    // colour step) at any camera height the game uses. The outer edge is well past the camera's far plane.
+    private static readonly float[] RingRadii = [12f, 24f, 36f, 48f, 63f, 78f, 93f, 108f, 123f, 140f, 4500f];
+    private const int Sides = 24;
+    private static Mesh? _mesh;
+
+    internal static Mesh FloorMesh => _mesh ??= BuildMesh();
+
     protected override void Created()
     {
-        Transform.LocalScale = new Vector3(900f, 1f, 900f);
         _renderer = SceneObject.AddComponent<MeshRenderer>(r =>
         {
-            r.Mesh = Mesh.Plane;
-            r.Material = new Material(Color.Gray, "Distant floor");
+            r.Mesh = FloorMesh;
+            r.Material = new Material(Color.Gray, "Distant floor") { FogPerVertex = true };
         });
+    }
+
+    private static Mesh BuildMesh()
+    {
+        var b = new MeshBuilder();
+        int centre = b.AddVertex(Vector3.Zero, Vector3.UnitY);
+        for (int ring = 0; ring < RingRadii.Length; ring++)
+        {
+            float r = RingRadii[ring];
+            for (int i = 0; i < Sides; i++)
+            {
+                float a = 2f * MathF.PI * i / Sides;
+                b.AddVertex(new Vector3(MathF.Cos(a) * r, 0f, MathF.Sin(a) * r), Vector3.UnitY);
+            }
+        }
+        for (int i = 0; i < Sides; i++) b.AddTriangleFacing(centre, 1 + i, 1 + (i + 1) % Sides);
+        for (int ring = 1; ring < RingRadii.Length; ring++)
+        {
+            int inner = 1 + (ring - 1) * Sides, outer = 1 + ring * Sides;
+            for (int i = 0; i < Sides; i++)
+            {
+                int j = (i + 1) % Sides;
+                b.AddTriangleFacing(inner + i, outer + i, outer + j);
+                b.AddTriangleFacing(inner + i, outer + j, inner + j);
+            }
+        }
+        return b.Build("Distant floor");
     }
 
     protected override void EveryFrame()

@@ -170,6 +170,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         if (material.Specular > 0f) f |= LitFeatures.Specular;
         if (fog) f |= LitFeatures.Fog;
         if (mesh.FlatNormals) f |= LitFeatures.VertexLit;
+        if (material.FogPerVertex) f |= LitFeatures.VertexFog;
         return ShadersLit.Normalise(f);
     }
 

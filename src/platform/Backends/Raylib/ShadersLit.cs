@@ -18,9 +18,16 @@ internal static class ShadersLit
         in vec2 vertexTexCoord;
         out vec2 fragTexCoord;
         #endif
-        #if defined(FOG) || defined(SPECULAR)
+        #if defined(FOG) || defined(SPECULAR) || defined(VERTEX_FOG)
         uniform mat4 matModel;
+        #endif
+        #if defined(FOG) || defined(SPECULAR)
         out vec3 fragPosition;
+        #endif
+        #ifdef VERTEX_FOG
+        uniform vec3 viewPosition;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
         #endif
         #ifdef LIT
         in vec3 vertexNormal;
@@ -65,6 +72,12 @@ internal static class ShadersLit
         #else
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
         #endif
+        #endif
+        #ifdef VERTEX_FOG
+            // for meshes fine enough that the fog between corners is what each pixel would work out
+            float d = distance(vec3(matModel * vec4(vertexPosition, 1.0)), viewPosition);
+            float keep = clamp((fogRange.y - d) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            fragColor.rgb = mix(fogColor, fragColor.rgb, keep);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -153,19 +166,23 @@ internal static class ShadersLit
         if ((features & LitFeatures.Lit) != 0) s.Append("#define LIT\n");
         if ((features & LitFeatures.Textured) != 0) s.Append("#define TEXTURED\n");
         if ((features & LitFeatures.Specular) != 0) s.Append("#define SPECULAR\n");
-        if ((features & LitFeatures.Fog) != 0) s.Append("#define FOG\n");
+        // fog is worked out at the corners or at each pixel, never both
+        if ((features & LitFeatures.VertexFog) != 0) s.Append("#define VERTEX_FOG\n");
+        else if ((features & LitFeatures.Fog) != 0) s.Append("#define FOG\n");
         if ((features & LitFeatures.VertexLit) != 0) s.Append("#define VERTEX_LIT\n");
         return s.Append(body).ToString();
     }
 
     /// <summary>
     /// What a draw needs of the shader, normalised so equivalent draws share a variant: an unlit draw has no light
-    /// terms, and a highlight needs the per-pixel normal.
+    /// terms, a highlight needs the per-pixel normal, and fog at the corners is only for untextured draws lit at the
+    /// corners (the whole colour is then the corners'), with fog on.
     /// </summary>
     public static LitFeatures Normalise(LitFeatures f)
     {
         if ((f & LitFeatures.Lit) == 0) f &= ~(LitFeatures.Specular | LitFeatures.VertexLit);
         if ((f & LitFeatures.Specular) != 0) f &= ~LitFeatures.VertexLit;
+        if ((f & (LitFeatures.Fog | LitFeatures.VertexLit)) != (LitFeatures.Fog | LitFeatures.VertexLit) || (f & LitFeatures.Textured) != 0) f &= ~LitFeatures.VertexFog;
         return f;
     }
 }
@@ -192,6 +209,9 @@ internal enum LitFeatures
     /// <summary>Light worked out per vertex: for meshes whose triangles each have one normal, where it is exact.</summary>
     VertexLit = 16,
 
+    /// <summary>Fog worked out at the corners (see <see cref="Rendering.Material.FogPerVertex"/>).</summary>
+    VertexFog = 32,
+
     /// <summary>Every feature.</summary>
-    All = 31,
+    All = 63,
 }
