@@ -14,20 +14,26 @@ public unsafe class CanvasAtlasDrawTests
 {
     private const int W = 320, H = 160;
 
+    // The window's own atlas, and one with room for nothing but the white patch: what finds no room is drawn from
+    // textures of its own, to the same picture.
+    private static RaylibCanvasDrawer Drawer(bool roomy) => roomy ? new RaylibCanvasDrawer() : new RaylibCanvasDrawer(() => new CanvasAtlas(8, 8, 8, 8, new RaylibAtlasUpload()));
+
     [Theory]
-    [InlineData("Level 01", 22f, 0f, true)]
-    [InlineData("Drag anywhere to roll", 14f, 0f, false)]
-    [InlineData("+10", 70f, 0f, true)]
-    [InlineData("Jackpot ×5 – ★", 30f, 20f, false)]
-    [InlineData("Héllo?\u0001", 40f, -35f, true)] // a character the font lacks draws as '?'
-    public void Text_from_the_atlas_is_what_raylib_draws_from_the_font(string text, float size, float turn, bool bold)
+    [InlineData("Level 01", 22f, 0f, true, true)]
+    [InlineData("Drag anywhere to roll", 14f, 0f, false, true)]
+    [InlineData("+10", 70f, 0f, true, true)]
+    [InlineData("Jackpot ×5 – ★", 30f, 20f, false, true)]
+    [InlineData("Héllo?\u0001", 40f, -35f, true, true)] // a character the font lacks draws as '?'
+    [InlineData("Level 01", 22f, 0f, true, false)]
+    [InlineData("Jackpot ×5 – ★", 30f, 20f, false, false)]
+    public void Text_from_the_atlas_is_what_raylib_draws_from_the_font(string text, float size, float turn, bool bold, bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
         if (!DisplayCheck.HasDisplay()) return;
         OpenWindow();
         try
         {
-            using var drawer = new RaylibCanvasDrawer();
+            using var drawer = Drawer(roomyAtlas);
             using var reference = RaylibFontSet.Load();
             if (reference.IsBuiltIn) return;
             var topLeft = new Vector2(40f, 110f); // screen pixels, from the bottom
@@ -60,15 +66,17 @@ public unsafe class CanvasAtlasDrawTests
 
     // Two pictures side by side in the atlas, one red and one blue, each drawn eight times its size: bilinear
     // sampling at a picture's edge must not pick up its neighbour, and a plain shape is its colour.
-    [Fact]
-    public void A_magnified_picture_keeps_to_its_own_pixels()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_magnified_picture_keeps_to_its_own_pixels(bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
         if (!DisplayCheck.HasDisplay()) return;
         OpenWindow();
         try
         {
-            using var drawer = new RaylibCanvasDrawer();
+            using var drawer = Drawer(roomyAtlas);
             var red = Solid("Red", 255, 0, 0);
             var blue = Solid("Blue", 0, 0, 255);
             var green = new Color(0.2f, 0.8f, 0.4f);

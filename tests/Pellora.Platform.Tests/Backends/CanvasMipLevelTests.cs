@@ -44,8 +44,10 @@ public class CanvasMipLevelTests
 
     // Each level is cut from the CPU mipmap chain: a picture red above and blue below, drawn at a quarter of its size,
     // must come out red above and blue below (a level cut at the wrong place would show the top rows of another).
-    [Fact]
-    public void A_picture_drawn_small_shows_its_own_shrunk_pixels()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // an atlas with no room: the levels are textures of their own
+    public void A_picture_drawn_small_shows_its_own_shrunk_pixels(bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
         if (!DisplayCheck.HasDisplay()) return;
@@ -69,7 +71,7 @@ public class CanvasMipLevelTests
         try
         {
             Assert.True(RL.IsWindowReady());
-            using var drawer = new RaylibCanvasDrawer();
+            using var drawer = roomyAtlas ? new RaylibCanvasDrawer() : new RaylibCanvasDrawer(() => new CanvasAtlas(8, 8, 8, 8, new RaylibAtlasUpload()));
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             drawer.BeginCanvas(new Vector2(64, 64));

@@ -37,10 +37,16 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
     private float _windowHeight;
     private bool _disposed;
 
+    private readonly Func<CanvasAtlas> _makeAtlas;
+
     /// <summary>A drawer for the window the host has opened. Cheap: nothing loads until the first draw.</summary>
     public RaylibCanvasDrawer()
+        : this(CanvasAtlas.ForWindow)
     {
     }
+
+    /// <summary>A drawer whose atlas <paramref name="makeAtlas"/> makes at the first draw (tests give it a small one).</summary>
+    internal RaylibCanvasDrawer(Func<CanvasAtlas> makeAtlas) => _makeAtlas = makeAtlas;
 
     /// <inheritdoc/>
     public void BeginCanvas(Vector2 screenSize)
@@ -330,7 +336,7 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
     private RaylibFontSet EnsureFonts()
     {
         if (_fonts is { } fonts) return fonts;
-        _atlas ??= CanvasAtlas.ForWindow();
+        _atlas ??= _makeAtlas();
         fonts = _fonts = RaylibFontSet.Load(_atlas);
         uint* white = stackalloc uint[4 * 4];
         new Span<uint>(white, 16).Fill(uint.MaxValue);
