@@ -16,7 +16,7 @@ public unsafe class CanvasAtlasDrawTests
 
     // The window's own atlas, and one with room for nothing but the white patch: what finds no room is drawn from
     // textures of its own, to the same picture.
-    private static RaylibCanvasDrawer Drawer(bool roomy) => roomy ? new RaylibCanvasDrawer() : new RaylibCanvasDrawer(() => new CanvasAtlas(8, 8, 8, 8, new RaylibAtlasUpload()));
+    internal static RaylibCanvasDrawer Drawer(bool roomy) => roomy ? new RaylibCanvasDrawer() : new RaylibCanvasDrawer(() => new CanvasAtlas(8, 8, 8, 8, new RaylibAtlasUpload()));
 
     [Theory]
     [InlineData("Level 01", 22f, 0f, true, true)]

@@ -88,16 +88,7 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
             return;
         }
         var levels = LevelsFor(sprite);
-        if (_triangleLevels.Length < triangles) _triangleLevels = new byte[Math.Max(triangles, _triangleLevels.Length * 2)];
-        var size = new Vector2(sprite.Width, sprite.Height);
-        int used = 0; // bit per level
-        for (int t = 0; t < triangles; t++)
-        {
-            int level = MipLevel(ToWindow(vertices[t * 3].Position), ToWindow(vertices[t * 3 + 1].Position), ToWindow(vertices[t * 3 + 2].Position),
-                vertices[t * 3].Uv * size, vertices[t * 3 + 1].Uv * size, vertices[t * 3 + 2].Uv * size, levels.Length);
-            _triangleLevels[t] = (byte)level;
-            used |= 1 << level;
-        }
+        int used = PickLevels(sprite, vertices, triangles, levels.Length);
         // the triangles of one picture never overlap, so drawing them level by level changes nothing on screen
         for (int level = 0; level < levels.Length; level++)
         {
@@ -108,15 +99,11 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
     // Each triangle from its level's place in the atlas; in one run unless the levels are on more than one page.
     private void DrawFromAtlas(Sprite sprite, AtlasArea[] areas, ReadOnlySpan<CanvasVertex> vertices, int triangles)
     {
-        if (_triangleLevels.Length < triangles) _triangleLevels = new byte[Math.Max(triangles, _triangleLevels.Length * 2)];
-        var size = new Vector2(sprite.Width, sprite.Height);
+        int used = PickLevels(sprite, vertices, triangles, areas.Length);
         int pages = 0; // bit per page
-        for (int t = 0; t < triangles; t++)
+        for (int level = 0; level < areas.Length; level++)
         {
-            int level = MipLevel(ToWindow(vertices[t * 3].Position), ToWindow(vertices[t * 3 + 1].Position), ToWindow(vertices[t * 3 + 2].Position),
-                vertices[t * 3].Uv * size, vertices[t * 3 + 1].Uv * size, vertices[t * 3 + 2].Uv * size, areas.Length);
-            _triangleLevels[t] = (byte)level;
-            pages |= 1 << areas[level].Page;
+            if ((used & (1 << level)) != 0) pages |= 1 << areas[level].Page;
         }
         for (int page = 0; page < CanvasAtlas.MaxPages; page++)
         {
@@ -136,6 +123,22 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    // Each triangle's mipmap level into _triangleLevels; returns a bit per level used.
+    private int PickLevels(Sprite sprite, ReadOnlySpan<CanvasVertex> vertices, int triangles, int levelCount)
+    {
+        if (_triangleLevels.Length < triangles) _triangleLevels = new byte[Math.Max(triangles, _triangleLevels.Length * 2)];
+        var size = new Vector2(sprite.Width, sprite.Height);
+        int used = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            int level = MipLevel(ToWindow(vertices[t * 3].Position), ToWindow(vertices[t * 3 + 1].Position), ToWindow(vertices[t * 3 + 2].Position),
+                vertices[t * 3].Uv * size, vertices[t * 3 + 1].Uv * size, vertices[t * 3 + 2].Uv * size, levelCount);
+            _triangleLevels[t] = (byte)level;
+            used |= 1 << level;
+        }
+        return used;
     }
 
     // Plain shapes sample the middle of the atlas's white patch.
@@ -382,10 +385,10 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         }
     }
 
+    // After AreasFor, which sizes both tables.
     private Texture2D[] LevelsFor(Sprite sprite)
     {
         int id = sprite.Id;
-        if (id >= _levels.Length) Array.Resize(ref _levels, Math.Max(id + 1, _levels.Length * 2));
         if (_levels[id] is { } levels) return levels;
         var chain = MipChain(sprite);
         try

@@ -67,7 +67,6 @@ internal sealed unsafe class RaylibFontSet : IDisposable
             // codepoint → glyph, for the characters game text uses; anything else is looked up in raylib
             _index = new short[MaxIndexed];
             _index.AsSpan().Fill(-1);
-            _fallback = 0;
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 int value = font.Glyphs[i].Value;
