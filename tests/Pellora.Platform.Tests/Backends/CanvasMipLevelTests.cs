@@ -71,7 +71,7 @@ public class CanvasMipLevelTests
         try
         {
             Assert.True(RL.IsWindowReady());
-            using var drawer = roomyAtlas ? new RaylibCanvasDrawer() : new RaylibCanvasDrawer(() => new CanvasAtlas(8, 8, 8, 8, new RaylibAtlasUpload()));
+            using var drawer = CanvasAtlasDrawTests.Drawer(roomyAtlas);
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
             drawer.BeginCanvas(new Vector2(64, 64));
@@ -88,6 +88,61 @@ public class CanvasMipLevelTests
                 var bottom = RL.GetImageColor(image, 16, 21);
                 Assert.True(top.R > 200 && top.B < 50, $"top {top.R},{top.G},{top.B}");
                 Assert.True(bottom.B > 200 && bottom.R < 50, $"bottom {bottom.R},{bottom.G},{bottom.B}");
+            }
+            finally
+            {
+                RL.UnloadImage(image);
+                RL.EndDrawing();
+            }
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    // Red and blue columns a pixel wide, drawn about a fifth of their size: from the level that size calls for every
+    // pixel is their even blend; sampled from the full picture, pixels would land on single columns and flicker.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_fine_pattern_drawn_small_comes_from_its_shrunk_level(bool roomyAtlas)
+    {
+        using var held = DisplayCheck.HoldConnection();
+        if (!DisplayCheck.HasDisplay()) return;
+        const int size = 64, shown = 13;
+        var rgba = new byte[size * size * 4];
+        for (int i = 0; i < size * size; i++)
+        {
+            bool red = i % 2 == 0;
+            rgba[i * 4] = (byte)(red ? 255 : 0);
+            rgba[i * 4 + 2] = (byte)(red ? 0 : 255);
+            rgba[i * 4 + 3] = 255;
+        }
+        var sprite = new Sprite("Columns", size, size, rgba);
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
+        RL.InitWindow(64, 64, "Canvas levels");
+        try
+        {
+            Assert.True(RL.IsWindowReady());
+            using var drawer = CanvasAtlasDrawTests.Drawer(roomyAtlas);
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            drawer.BeginCanvas(new Vector2(64, 64));
+            var w = Color.White;
+            CanvasVertex V(float x, float y, float u, float v) => new(new Vector2(x, y), new Vector2(u, v), w);
+            drawer.DrawTriangles(sprite, [V(8, 40, 0, 1), V(8 + shown, 40, 1, 1), V(8 + shown, 40 + shown, 1, 0), V(8, 40, 0, 1), V(8 + shown, 40 + shown, 1, 0), V(8, 40 + shown, 0, 0)]);
+            drawer.EndCanvas();
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                // window rows 11..24, columns 8..21
+                for (int x = 9; x < 8 + shown - 1; x++)
+                {
+                    var c = RL.GetImageColor(image, x, 17);
+                    Assert.True(Math.Abs(c.R - c.B) < 40, $"column {x}: {c.R},{c.G},{c.B}");
+                }
             }
             finally
             {
