@@ -2,7 +2,7 @@ using Pellora.Platform.Ads;
 using Pellora.Platform.Ads.Scripted;
 using Pellora.Platform.Logging;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 /// <summary>Every advert event the network raises becomes its own log line.</summary>
 public sealed class ADManagerEventTests

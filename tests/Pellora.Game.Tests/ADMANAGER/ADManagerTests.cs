@@ -3,7 +3,7 @@ using Pellora.Platform.Ads.Scripted;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 public sealed class ADManagerTests
 {

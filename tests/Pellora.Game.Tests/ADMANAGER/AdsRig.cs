@@ -4,7 +4,7 @@ using Pellora.Platform.Hosts;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 /// <summary>
 /// A headless run of a start-up scene holding an <see cref="ADManager"/> over the scripted network and a scripted

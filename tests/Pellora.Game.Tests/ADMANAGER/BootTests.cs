@@ -10,7 +10,7 @@ using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 /// <summary>The real start-up: splash, the consent question, the game scene, a level end with the house interstitial.</summary>
 public sealed class BootTests : IDisposable

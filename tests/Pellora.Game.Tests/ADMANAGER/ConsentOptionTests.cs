@@ -1,7 +1,7 @@
 using Pellora.App;
 using Pellora.Game.Tests.App;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 public sealed class ConsentOptionTests
 {

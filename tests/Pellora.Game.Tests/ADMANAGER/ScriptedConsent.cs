@@ -1,7 +1,7 @@
 using Pellora.Platform;
 using Pellora.Platform.Ads.Consent;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 /// <summary>A consent component whose answer and outcome a test sets; gathering completes at the next frame.</summary>
 internal sealed class ScriptedConsent : ConsentController

@@ -3,13 +3,13 @@ using Kelvane.BasicGameSet;
 using Kelvane.Prefs;
 using Kelvane.Singletons;
 using Pellora.Game.Scenes;
-using Pellora.Game.Tests.Spine;
+using Pellora.Game.Tests.BasicGameSet;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 public sealed class SplashAndFirstRunTests
 {

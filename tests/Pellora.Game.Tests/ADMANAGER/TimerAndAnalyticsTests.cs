@@ -1,11 +1,10 @@
 using Kelvane.Timers;
-using Pellora.Game.Tests.Spine;
 using Pellora.Platform.Analytics;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Ads;
+namespace Pellora.Game.Tests.ADMANAGER;
 
 public sealed class TimerAndAnalyticsTests
 {

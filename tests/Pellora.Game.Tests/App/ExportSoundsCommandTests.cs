@@ -1,8 +1,7 @@
 using Pellora.App;
-using Pellora.Game.Tests.App;
 using Pellora.Platform.Audio;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.App;
 
 public class ExportSoundsCommandTests
 {

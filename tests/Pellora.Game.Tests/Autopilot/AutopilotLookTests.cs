@@ -2,9 +2,10 @@ using Kelvane.BasicGameSet;
 using Pellora.Game.Autopilot;
 using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
+using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Levels;
+namespace Pellora.Game.Tests.Autopilot;
 
 /// <summary>The autopilot's route and hazard plan are kept from level to level: looking at a new level allocates nothing and sees what a fresh look sees.</summary>
 public class AutopilotLookTests

@@ -4,10 +4,11 @@ using Pellora.BallControlls;
 using Pellora.Game.Autopilot;
 using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
+using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Logging;
 using Xunit.Abstractions;
 
-namespace Pellora.Game.Tests.Levels;
+namespace Pellora.Game.Tests.Autopilot;
 
 public class AutopilotTests(ITestOutputHelper output)
 {

@@ -2,7 +2,7 @@ using DataBase;
 using Pellora.App;
 using Pellora.Game.Tests.App;
 
-namespace Pellora.Game.Tests.Levels;
+namespace Pellora.Game.Tests.Autopilot;
 
 public class AutoplayRunTests
 {

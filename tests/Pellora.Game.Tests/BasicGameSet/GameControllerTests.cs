@@ -2,7 +2,7 @@ using Kelvane.BasicGameSet;
 using Pellora.Platform.Events;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests.BasicGameSet;
 
 public class GameControllerTests
 {

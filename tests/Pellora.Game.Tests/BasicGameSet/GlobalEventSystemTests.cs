@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests.BasicGameSet;
 
 public class GlobalEventSystemTests
 {

@@ -4,7 +4,7 @@ using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.App;
+namespace Pellora.Game.Tests.BasicGameSet;
 
 public class PreviewTests
 {

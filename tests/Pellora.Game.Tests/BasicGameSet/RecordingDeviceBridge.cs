@@ -1,6 +1,6 @@
 using Pellora.Platform.Device;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests.BasicGameSet;
 
 /// <summary>Stands in for a phone: hands out named handles and writes every framework call to <see cref="Calls"/>.</summary>
 internal sealed class RecordingDeviceBridge(int apiLevel, bool mobile = true) : IDeviceBridge

@@ -1,8 +1,7 @@
 using Kelvane.BasicGameSet;
-using Pellora.Game.Tests.Spine;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.BasicGameSet;
 
 public class SceneLoadTests
 {

@@ -1,8 +1,8 @@
 using Kelvane.ObjectPooler;
-using Pellora.Game.Tests.Spine;
+using Pellora.Game.Tests.BasicGameSet;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Core;
 
 public class PoolTests
 {

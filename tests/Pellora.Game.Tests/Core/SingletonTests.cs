@@ -1,8 +1,9 @@
 using DataBase;
 using Kelvane.Singletons;
+using Pellora.Game.Tests.BasicGameSet;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests.Core;
 
 public class SingletonTests
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pellora.BallControlls;
 using Pellora.Game.Desktop;
+using Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 using Pellora.Platform.Input;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests.Desktop;
 
 public class DesktopSteeringTests
 {

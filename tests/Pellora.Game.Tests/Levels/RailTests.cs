@@ -1,11 +1,10 @@
 using System.Numerics;
 using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
-using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests.Levels;
 
 public class RailTests
 {

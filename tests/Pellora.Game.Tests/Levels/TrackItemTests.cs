@@ -217,7 +217,7 @@ public class TrackItemTests
     [InlineData("finish line", "vibrator.vibrate([0,50,50,50], -1)")]
     public void Touching_an_item_gives_its_haptic_pulse_once(string item, string pulse)
     {
-        var phone = new Pellora.Game.Tests.Spine.RecordingDeviceBridge(25);
+        var phone = new Pellora.Game.Tests.BasicGameSet.RecordingDeviceBridge(25);
         Pellora.Platform.Device.DeviceBridge.Current = phone;
         Kelvane.Utils.Vibration.ResetForTests();
         try

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Pellora.Game.Scenes;
+using Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 using Pellora.Platform;
 using Pellora.Platform.Hosts;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests.Scenes;
 
 public class BallSandboxTests
 {

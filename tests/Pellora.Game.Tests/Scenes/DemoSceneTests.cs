@@ -4,7 +4,7 @@ using Pellora.Platform;
 using Pellora.Platform.Hosts;
 using Pellora.Platform.Rendering;
 
-namespace Pellora.Game.Tests.App;
+namespace Pellora.Game.Tests.Scenes;
 
 public class DemoSceneTests
 {

@@ -9,7 +9,7 @@ using Pellora.Platform.Particles;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Scenes;
 
 public class FeedbackTests
 {

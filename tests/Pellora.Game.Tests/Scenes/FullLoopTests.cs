@@ -7,7 +7,7 @@ using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Scenes;
 
 /// <summary>The real game scene, played through its real buttons, with the demo player steering.</summary>
 public sealed class FullLoopTests : IDisposable

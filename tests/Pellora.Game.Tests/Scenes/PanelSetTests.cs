@@ -2,7 +2,7 @@ using Kelvane.BasicGameSet;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Scenes;
 
 public class PanelSetTests
 {

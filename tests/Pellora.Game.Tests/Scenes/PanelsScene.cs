@@ -8,7 +8,7 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Scenes;
 
 /// <summary>
 /// A headless run of a small scene holding the real screens (<see cref="GameUi.Build"/>), a state machine and a

@@ -2,7 +2,7 @@ using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Scenes;
 
 /// <summary>Counters that only grow stop at the largest int instead of turning negative.</summary>
 public class SaturationTests

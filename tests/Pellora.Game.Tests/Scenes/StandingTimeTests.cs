@@ -11,7 +11,7 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.WorldItems;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Scenes;
 
 /// <summary>Which clock each timed behaviour counts: with the game time standing still, game-time waits stop and real-time ones go on.</summary>
 public class StandingTimeTests

@@ -6,7 +6,7 @@ using Pellora.Game.Scenes;
 using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Persistence;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests.Scenes;
 
 public class StarTests
 {

@@ -7,7 +7,7 @@ using Pellora.Platform.Events;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests.Scenes;
 
 public class TopRowLayoutTests
 {

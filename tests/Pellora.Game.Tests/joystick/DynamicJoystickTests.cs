@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 using Pellora.Platform.Joystick;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests.joystick;
 
 public class DynamicJoystickTests
 {

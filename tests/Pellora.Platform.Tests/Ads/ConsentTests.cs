@@ -2,7 +2,6 @@ using Pellora.Platform.Ads.Consent;
 using Pellora.Platform.Hosts;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
-using Pellora.Platform.Tests.Persistence;
 
 namespace Pellora.Platform.Tests.Ads;
 

@@ -4,7 +4,7 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Ui;
 using RL = Raylib_cs.Raylib;
 
-namespace Pellora.Platform.Tests.BackendTests;
+namespace Pellora.Platform.Tests.Backends;
 
 /// <summary>
 /// The canvas drawn from its shared atlas through the real driver (CI runs the tests on a virtual display): text

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellora.Platform.Backends.Raylib;
 
-namespace Pellora.Platform.Tests.BackendTests;
+namespace Pellora.Platform.Tests.Backends;
 
 /// <summary>How pictures and glyph atlases are laid out in the canvas's shared textures (no driver needed).</summary>
 public unsafe class CanvasAtlasTests

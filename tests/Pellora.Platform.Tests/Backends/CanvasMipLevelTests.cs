@@ -4,7 +4,7 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Ui;
 using RL = Raylib_cs.Raylib;
 
-namespace Pellora.Platform.Tests.BackendTests;
+namespace Pellora.Platform.Tests.Backends;
 
 public class CanvasMipLevelTests
 {

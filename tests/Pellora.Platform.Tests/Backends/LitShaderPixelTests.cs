@@ -4,7 +4,7 @@ using Pellora.Platform.Rendering;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 
-namespace Pellora.Platform.Tests.BackendTests;
+namespace Pellora.Platform.Tests.Backends;
 
 /// <summary>
 /// The colour the real driver puts on screen for a flat lit face, against the lighting worked out by hand: the cheap

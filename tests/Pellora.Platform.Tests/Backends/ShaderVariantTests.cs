@@ -2,7 +2,7 @@ using Pellora.Platform.Backends.Raylib;
 using Pellora.Platform.Logging;
 using RL = Raylib_cs.Raylib;
 
-namespace Pellora.Platform.Tests.BackendTests;
+namespace Pellora.Platform.Tests.Backends;
 
 public class ShaderVariantTests
 {

@@ -21,9 +21,9 @@ internal sealed class Recorder : Component
 internal static class CoreHost
 {
     /// <summary>A headless host with a scene "s" built by <paramref name="build"/>, not yet loaded.</summary>
-    public static Hosts.HeadlessHost Make(Action<Scene> build)
+    public static Platform.Hosts.HeadlessHost Make(Action<Scene> build)
     {
-        var host = new Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
+        var host = new Platform.Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
         host.Scenes.Register("s", build);
         return host;
     }

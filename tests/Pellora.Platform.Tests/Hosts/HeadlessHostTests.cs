@@ -4,7 +4,7 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Platform.Tests.HostTests;
+namespace Pellora.Platform.Tests.Hosts;
 
 public sealed class HeadlessHostTests
 {

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
 using Pellora.Platform.Logging;
-using Pellora.Platform.Tests.Persistence;
 
 namespace Pellora.Platform.Tests.Logging;
 

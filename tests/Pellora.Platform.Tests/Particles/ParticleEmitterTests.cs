@@ -44,7 +44,7 @@ public class ParticleEmitterTests
     [Fact]
     public void Bursts_after_the_first_allocate_nothing()
     {
-        var (host, e) = Make(p => { p.Count = 40; p.Lifetime = 0.2f; p.Gravity = 9f; p.Palette = [Rendering.Color.Red, Rendering.Color.Blue]; });
+        var (host, e) = Make(p => { p.Count = 40; p.Lifetime = 0.2f; p.Gravity = 9f; p.Palette = [Platform.Rendering.Color.Red, Platform.Rendering.Color.Blue]; });
         using var _ = host;
         e.Play();
         host.RunFrames(3);

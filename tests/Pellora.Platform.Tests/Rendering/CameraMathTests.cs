@@ -3,7 +3,7 @@ using Pellora.Platform.Hosts;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Platform.Tests.Rendering;
 
 public class CameraMathTests : IDisposable
 {

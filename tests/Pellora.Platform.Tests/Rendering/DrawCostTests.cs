@@ -3,7 +3,7 @@ using Pellora.Platform.Backends.Raylib;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Platform.Tests.Rendering;
 
 /// <summary>
 /// What lets the windowed backend draw cheaply without changing the picture: per-vertex light only where every

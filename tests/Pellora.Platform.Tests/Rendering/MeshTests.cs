@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellora.Platform.Rendering;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Platform.Tests.Rendering;
 
 public class MeshTests
 {

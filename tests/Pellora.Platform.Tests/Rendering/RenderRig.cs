@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Platform.Tests.Rendering;
 
 /// <summary>An engine drawing into a <see cref="RecordingRenderBackend"/>, with a camera at (0, 5, -10) looking at the origin.</summary>
 internal sealed class RenderRig : IDisposable

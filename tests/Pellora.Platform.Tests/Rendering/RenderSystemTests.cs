@@ -3,7 +3,7 @@ using Pellora.Platform.Logging;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Platform.Tests.Rendering;
 
 public class RenderSystemTests
 {
@@ -98,7 +98,7 @@ public class RenderSystemTests
     [Fact]
     public void Without_a_backend_nothing_is_queued_or_drawn()
     {
-        using var host = new Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
+        using var host = new Platform.Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
         host.Engine.Render.DrawTransientCube(Vector3.Zero, 1f, Color.White);
         Assert.Equal(0, host.Engine.Render.QueuedTransients);
         host.Step();
@@ -171,7 +171,7 @@ public class RenderSystemTests
     [Fact]
     public void A_failing_overlay_is_reported_and_the_others_still_draw()
     {
-        using var host = new Hosts.HeadlessHost(new EngineOptions());
+        using var host = new Platform.Hosts.HeadlessHost(new EngineOptions());
         var drawn = new List<string>();
         host.Engine.Render.AddOverlay(new Overlay(() => throw new InvalidOperationException("boom")));
         host.Engine.Render.AddOverlay(new Overlay(() => drawn.Add("banner")));

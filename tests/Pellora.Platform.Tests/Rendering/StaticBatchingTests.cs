@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Platform.Tests.RenderingTests;
+namespace Pellora.Platform.Tests.Rendering;
 
 public class StaticBatchingTests
 {

@@ -128,7 +128,7 @@ public class ForgottenTweenTests
 
     // its own frame, so no local of the test keeps the object alive
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference ScaleThenDestroy(Hosts.HeadlessHost host)
+    private static WeakReference ScaleThenDestroy(Platform.Hosts.HeadlessHost host)
     {
         var coin = Object("coin");
         Tweens.ScaleAndForget(coin, Vector3.Zero, 5f, () => coin.LocalScale = Vector3.One);

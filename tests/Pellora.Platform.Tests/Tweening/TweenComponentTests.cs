@@ -9,9 +9,9 @@ namespace Pellora.Platform.Tests.Tweening;
 public class TweenComponentTests
 {
     /// <summary>A scene with one object "counter" carrying a tween component set up by <paramref name="setup"/>.</summary>
-    private static (Hosts.HeadlessHost Host, TweenComponent Tween) Scene(Action<TweenComponent> setup)
+    private static (Platform.Hosts.HeadlessHost Host, TweenComponent Tween) Scene(Action<TweenComponent> setup)
     {
-        var host = new Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
+        var host = new Platform.Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
         TweenComponent tc = null!;
         host.Scenes.Register("s", _ =>
         {

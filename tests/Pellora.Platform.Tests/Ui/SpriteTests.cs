@@ -81,7 +81,7 @@ public class SpriteTests
         Assert.True(sprite.IsPainted);
         foreach (var pixels in seen) Assert.Equal(seen[0], pixels);
         Assert.Equal(Enumerable.Range(0, 24).Select(i => (byte)(i * 11)), seen[0]);
-        Assert.Equal(Rendering.Color.FromBytes(176, 187, 198, 209), sprite.GetPixel(1, 1));
+        Assert.Equal(Platform.Rendering.Color.FromBytes(176, 187, 198, 209), sprite.GetPixel(1, 1));
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class TextFirstValueTests
     [InlineData(true, "<color=#FFD700>NEW</color> BEST <color=#00FF00>1.2</color>")]
     public void The_first_text_of_an_empty_label_allocates_nothing_beyond_what_its_tags_need(bool rich, string text)
     {
-        using var host = new Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
+        using var host = new Platform.Hosts.HeadlessHost(new EngineOptions { RethrowComponentFaults = true });
         host.Scenes.Register("s", static _ => { });
         host.LoadScene("s");
         var label = new SceneObject("label").AddComponent<Text>(t => t.RichText = rich);

@@ -110,7 +110,7 @@ public class TextFromCharsTests
         public int Texts;
         public void BeginCanvas(Vector2 screenSize) { }
         public void DrawTriangles(Sprite? sprite, ReadOnlySpan<CanvasVertex> vertices) { }
-        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, float rotationDegrees, Rendering.Color color, bool bold) => Texts++;
+        public void DrawText(ReadOnlySpan<char> text, Vector2 topLeft, float size, float rotationDegrees, Platform.Rendering.Color color, bool bold) => Texts++;
         public float MeasureText(ReadOnlySpan<char> text, float size, bool bold) => text.Length * size * 0.5f;
         public void EndCanvas() { }
     }

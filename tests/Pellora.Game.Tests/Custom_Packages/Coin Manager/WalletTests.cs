@@ -1,10 +1,11 @@
 using System.Numerics;
+using Pellora.Game.Tests.Scenes;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Panels;
+namespace Pellora.Game.Tests.Custom_Packages.Coin_Manager;
 
 public class WalletTests
 {

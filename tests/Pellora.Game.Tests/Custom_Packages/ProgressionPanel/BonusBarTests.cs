@@ -1,11 +1,11 @@
 using System.Globalization;
-using Pellora.Game.Tests.Shop;
+using Pellora.Game.Tests._Game_Mechanics.Shop_System;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
-using static Pellora.Game.Tests.Rewards.RewardScreens;
+using static Pellora.Game.Tests.Custom_Packages.ProgressionPanel.RewardScreens;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>The bonus bar on the real complete screen: the pointer's segment, the reward button and the burst it pays.</summary>
 public sealed class BonusBarTests : IDisposable

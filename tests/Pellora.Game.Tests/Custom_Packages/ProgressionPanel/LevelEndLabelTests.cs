@@ -1,9 +1,9 @@
 using Dunmere.LeveManagement;
-using Pellora.Game.Tests.Progress;
-using Pellora.Game.Tests.Shop;
-using static Pellora.Game.Tests.Rewards.RewardScreens;
+using Pellora.Game.Tests._Game_Mechanics.Level_scripts;
+using Pellora.Game.Tests._Game_Mechanics.Shop_System;
+using static Pellora.Game.Tests.Custom_Packages.ProgressionPanel.RewardScreens;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>
 /// The numbers the level's end writes (the run's time, the wallet's counter, the bonus reward) read as before and,

@@ -1,10 +1,10 @@
 using Kelvane.Utils;
-using Pellora.Game.Tests.Sound;
-using Pellora.Game.Tests.Spine;
+using Pellora.Game.Tests.BasicGameSet;
+using Pellora.Game.Tests.Custom_Packages.SoundManager;
 using Pellora.Platform.Device;
-using static Pellora.Game.Tests.Rewards.RewardScreens;
+using static Pellora.Game.Tests.Custom_Packages.ProgressionPanel.RewardScreens;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>What the rewards sound and feel like, through a recording sound device and a recording phone.</summary>
 public sealed class RewardFeedbackTests : IDisposable

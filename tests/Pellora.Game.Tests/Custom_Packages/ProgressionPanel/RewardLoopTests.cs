@@ -4,14 +4,13 @@ using Kelvane.BasicGameSet;
 using Pellora.App;
 using Pellora.Game.Autopilot;
 using Pellora.Game.Scenes;
-using Pellora.Game.Tests.App;
-using Pellora.Game.Tests.Shop;
+using Pellora.Game.Tests._Game_Mechanics.Shop_System;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 using ShopSystem;
-using static Pellora.Game.Tests.Rewards.RewardScreens;
+using static Pellora.Game.Tests.Custom_Packages.ProgressionPanel.RewardScreens;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>The rewards over several levels: the autopilot's finger on the real screens, and the app's demo runs.</summary>
 public sealed class RewardLoopTests

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
-using Pellora.Game.Tests.Shop;
+using Pellora.Game.Tests._Game_Mechanics.Shop_System;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>Ways into the real complete screen of a <see cref="ShopGame"/>: a level "won" with a given haul, the bar and pointer, saved keys.</summary>
 internal static class RewardScreens

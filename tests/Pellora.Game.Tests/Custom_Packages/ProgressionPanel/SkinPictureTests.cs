@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellora.Game.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>The pictures of the progression skins, drawn from the skin meshes themselves.</summary>
 public sealed class SkinPictureTests

@@ -1,13 +1,13 @@
 using DataBase;
 using Pellora.Game.Scenes;
-using Pellora.Game.Tests.Shop;
+using Pellora.Game.Tests._Game_Mechanics.Shop_System;
 using Pellora.Platform;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 using ShopSystem;
-using static Pellora.Game.Tests.Rewards.RewardScreens;
+using static Pellora.Game.Tests.Custom_Packages.ProgressionPanel.RewardScreens;
 
-namespace Pellora.Game.Tests.Rewards;
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 
 /// <summary>The skin progression bar, its popup and its saved keys on the real complete screen.</summary>
 public sealed class SkinProgressionTests : IDisposable

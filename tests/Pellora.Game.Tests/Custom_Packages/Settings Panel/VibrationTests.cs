@@ -1,10 +1,11 @@
 using Kelvane.BasicGameSet;
 using Kelvane.Utils;
+using Pellora.Game.Tests.BasicGameSet;
 using Pellora.Platform.Device;
 using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests.Custom_Packages.Settings_Panel;
 
 public sealed class VibrationTests : IDisposable
 {

@@ -5,7 +5,7 @@ using Pellora.Platform.Hosts;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.Custom_Packages.SoundManager;
 
 /// <summary>The haptic service on a desktop: its requests rumble a gamepad, when one is connected and vibration is on.</summary>
 public sealed class GamepadHapticsTests : IDisposable

@@ -2,7 +2,7 @@ using Kelvane.BasicGameSet;
 using Pellora.Game.Autopilot;
 using Pellora.Game.Scenes;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.Custom_Packages.SoundManager;
 
 /// <summary>A level with coins and jump pads played through by the autopilot, heard through a recording device.</summary>
 public sealed class PlayedLevelSoundTests : IDisposable

@@ -6,7 +6,7 @@ using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.Custom_Packages.SoundManager;
 
 /// <summary>The settings card's switches in the real game scene: stored, restored, shown and heard.</summary>
 public sealed class SettingsToggleTests

@@ -8,7 +8,7 @@ using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.Custom_Packages.SoundManager;
 
 /// <summary>
 /// The real game scene over a recording sound device, in a fresh data folder. <paramref name="prefs"/> are written
@@ -43,7 +43,7 @@ internal sealed class SoundGame : IDisposable
 
     public HeadlessHost Host => _host.Host;
 
-    public static SoundManager Sound => SoundManager.Instance!;
+    public static global::SoundManager Sound => global::SoundManager.Instance!;
 
     public static GameState State => Engine.Current.Scenes.FindFirst<GameController>()!.State;
 

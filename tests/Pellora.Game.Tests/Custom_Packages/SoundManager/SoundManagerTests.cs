@@ -6,7 +6,7 @@ using Pellora.Platform.Events;
 using Pellora.Platform.Hosts;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.Custom_Packages.SoundManager;
 
 /// <summary>The sound manager in the real game scene, heard through a recording device.</summary>
 public sealed class SoundManagerTests : IDisposable
@@ -60,7 +60,7 @@ public sealed class SoundManagerTests : IDisposable
     public void Every_effect_clip_is_set_on_the_scene_and_plays_over_the_effect_source_at_its_volume_scale(string field, string clip)
     {
         var sound = SoundGame.Sound;
-        var value = (AudioClip?)typeof(SoundManager).GetField(field)!.GetValue(sound);
+        var value = (AudioClip?)typeof(global::SoundManager).GetField(field)!.GetValue(sound);
         Assert.Equal(clip, value?.Name);
         int before = _game.Device.Voices.Count;
         sound.PlayOneShot(value, 0.3f);
@@ -145,7 +145,7 @@ public sealed class SoundManagerCreationTests : IDisposable
 {
     private readonly SoundRecorder _device = new();
     private readonly HeadlessHost _host;
-    private SoundManager _sound = null!;
+    private global::SoundManager _sound = null!;
 
     public SoundManagerCreationTests()
     {
@@ -205,7 +205,7 @@ public sealed class SilentSoundTests
             host.Scenes.Register(GameScene.Name, GameScene.Build);
             host.LoadScene(GameScene.Name);
             host.Step();
-            var sound = SoundManager.Instance!;
+            var sound = global::SoundManager.Instance!;
             Assert.True(sound.bgSoundSource!.IsPlaying);  // kept on time, just not heard
             sound.PlayOneShot(sound.cashPick, 1f);
             sound.PlayMainSounds(sound.winClip, 1f);

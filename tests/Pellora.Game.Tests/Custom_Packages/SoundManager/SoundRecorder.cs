@@ -1,6 +1,6 @@
 using Pellora.Platform.Audio;
 
-namespace Pellora.Game.Tests.Sound;
+namespace Pellora.Game.Tests.Custom_Packages.SoundManager;
 
 /// <summary>Stands in for the sound device: every voice the engine's mixer starts, with its clip, volume and state.</summary>
 internal sealed class SoundRecorder : IAudioBackend

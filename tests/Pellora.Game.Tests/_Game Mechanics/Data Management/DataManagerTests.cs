@@ -4,7 +4,7 @@ using Pellora.Platform.Logging;
 using Pellora.Platform.Persistence;
 using ShopSystem;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests._Game_Mechanics.Data_Management;
 
 public class DataManagerTests
 {

@@ -1,7 +1,7 @@
 using DataBase;
 using Pellora.Platform.Logging;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests._Game_Mechanics.Data_Management;
 
 /// <summary>Save files that cannot be written or read: memory stays ahead, and nothing the player had is replaced.</summary>
 public class SaveFaultTests

@@ -2,7 +2,7 @@ using System.Text;
 using DataBase;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Spine;
+namespace Pellora.Game.Tests._Game_Mechanics.Data_Management;
 
 public class SaveFileTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Pellora.Game.Levels;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.GameMechanics.Interatables;
+namespace Pellora.Game.Tests._Game_Mechanics.Interatables;
 
 public class SpinnerTests
 {

@@ -1,7 +1,7 @@
 using Dunmere.LeveManagement;
 using Pellora.Platform.Logging;
 
-namespace Pellora.Game.Tests.Progress;
+namespace Pellora.Game.Tests._Game_Mechanics.Level_scripts;
 
 public class BestTimeTests
 {

@@ -2,7 +2,7 @@ using Dunmere.LeveManagement;
 using Kelvane.BasicGameSet;
 using Pellora.Platform.Events;
 
-namespace Pellora.Game.Tests.Progress;
+namespace Pellora.Game.Tests._Game_Mechanics.Level_scripts;
 
 public class LevelSelectTests
 {

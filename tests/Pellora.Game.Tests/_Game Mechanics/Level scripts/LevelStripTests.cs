@@ -1,6 +1,6 @@
 using Kelvane.BasicGameSet;
 
-namespace Pellora.Game.Tests.Progress;
+namespace Pellora.Game.Tests._Game_Mechanics.Level_scripts;
 
 public class LevelStripTests
 {

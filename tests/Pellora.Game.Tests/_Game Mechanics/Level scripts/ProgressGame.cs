@@ -12,7 +12,7 @@ using Pellora.Platform.Hosts;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Ui;
 
-namespace Pellora.Game.Tests.Progress;
+namespace Pellora.Game.Tests._Game_Mechanics.Level_scripts;
 
 /// <summary>
 /// The real game scene over a table of short straight levels (one letter per entry: N normal, B bonus), in a fresh

@@ -9,7 +9,7 @@ using Pellora.Platform.Input;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 /// <summary>
 /// A headless engine (540 × 960 screen, fresh data folder) running either the sandbox scene or a plain flat floor with

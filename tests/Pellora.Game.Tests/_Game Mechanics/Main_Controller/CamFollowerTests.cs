@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class CamFollowerTests
 {

@@ -7,7 +7,7 @@ using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Scenes;
 using Xunit.Abstractions;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class CameraAlignmentTests(ITestOutputHelper output)
 {

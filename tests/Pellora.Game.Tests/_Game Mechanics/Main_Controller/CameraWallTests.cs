@@ -1,9 +1,8 @@
 using System.Numerics;
-using Pellora.Game.Tests.Ball;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class CameraWallTests
 {

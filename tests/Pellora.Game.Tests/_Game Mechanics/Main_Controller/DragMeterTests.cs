@@ -4,7 +4,7 @@ using Pellora.BallControlls;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Time;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class DragMeterTests
 {

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Pellora.BallControlls;
 using Pellora.Game.Levels;
-using Pellora.Game.Tests.Ball;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class OccluderFadeTests
 {

@@ -4,7 +4,7 @@ using Pellora.LeveManagement;
 using Pellora.Platform.Events;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 /// <summary>The flat test scene's level: announces the fall point, asks for Gameplay, and keeps the rig for the tests.</summary>
 internal sealed class RigHolder : Component

@@ -5,7 +5,7 @@ using Pellora.Game.Scenes;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Time;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class RollControllerTests
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Kelvane.BasicGameSet;
 using Pellora.Platform.Audio;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class RollSoundTests
 {

@@ -4,7 +4,7 @@ using Pellora.Game.Scenes;
 using Pellora.Platform;
 using Pellora.Platform.Scenes;
 
-namespace Pellora.Game.Tests.Ball;
+namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
 public class SkinVisualTests
 {

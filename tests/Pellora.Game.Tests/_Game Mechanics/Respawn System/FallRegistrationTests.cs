@@ -1,7 +1,7 @@
 using System.Numerics;
-using Pellora.Game.Tests.Ball;
+using Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests._Game_Mechanics.Respawn_System;
 
 public class FallRegistrationTests
 {

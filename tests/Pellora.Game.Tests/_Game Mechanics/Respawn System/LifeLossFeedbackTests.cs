@@ -7,7 +7,7 @@ using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Events;
 using Pellora.RespawnSystem;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests._Game_Mechanics.Respawn_System;
 
 public class LifeLossFeedbackTests
 {

@@ -6,7 +6,7 @@ using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
 using Pellora.Game.Tests.Levels;
 
-namespace Pellora.Game.Tests.Feel;
+namespace Pellora.Game.Tests._Game_Mechanics.Respawn_System;
 
 public class RespawnHeadingTests
 {

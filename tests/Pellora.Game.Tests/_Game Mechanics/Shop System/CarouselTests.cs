@@ -7,7 +7,7 @@ using Pellora.Platform.Scenes;
 using Pellora.Platform.Time;
 using ShopSystem;
 
-namespace Pellora.Game.Tests.Shop;
+namespace Pellora.Game.Tests._Game_Mechanics.Shop_System;
 
 public class CarouselTests
 {

@@ -3,7 +3,7 @@ using Pellora.Game.Scenes;
 using Pellora.Platform.Logging;
 using ShopSystem;
 
-namespace Pellora.Game.Tests.Shop;
+namespace Pellora.Game.Tests._Game_Mechanics.Shop_System;
 
 public class ShopDataTests
 {

@@ -9,7 +9,7 @@ using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 using ShopSystem;
 
-namespace Pellora.Game.Tests.Shop;
+namespace Pellora.Game.Tests._Game_Mechanics.Shop_System;
 
 /// <summary>
 /// The real game scene under the headless host in a fresh data folder (removed afterwards). <see cref="Restart"/>

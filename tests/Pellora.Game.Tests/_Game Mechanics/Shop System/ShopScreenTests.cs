@@ -2,12 +2,11 @@ using System.Numerics;
 using Kelvane.BasicGameSet;
 using Pellora.BallControlls;
 using Pellora.Game.Scenes;
-using Pellora.Game.Tests.Ball;
 using Pellora.Platform.Input;
 using Pellora.Platform.Rendering;
 using ShopSystem;
 
-namespace Pellora.Game.Tests.Shop;
+namespace Pellora.Game.Tests._Game_Mechanics.Shop_System;
 
 public class ShopScreenTests
 {
