@@ -1,4 +1,6 @@
 using System.Numerics;
+using Pellora.Game.Levels;
+using Pellora.LeveManagement;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
@@ -8,7 +10,9 @@ namespace Pellora.BallControlls;
 
 /// <summary>
 /// Keeps the camera behind the ball: its parent glides to the ball clone plus <see cref="offset"/> and turns toward the
-/// clone's heading, the camera aims at the clone, both turning faster the faster the ball goes; the view widens with speed.
+/// track's direction at the ball (the clone's own heading where the two agree within <see cref="AgreeDegrees"/>), the camera
+/// aims at the clone, both turning faster the faster the ball goes; the view widens with speed. Steering is relative to the
+/// view, so a view that followed a braking or dodging ball round would turn the player's "forward" round with it.
 /// </summary>
 public class CamFollower : Component
 {
@@ -29,6 +33,12 @@ public class CamFollower : Component
     // the camera's place under its parent as built; pulled in toward the ball while track geometry lies in between
     private Vector3 _restLocal;
     private int _wallMask = PhysicsQuery.AllLayers;
+    // the current level's route, followed along with the ball; empty in a scene without levels
+    private readonly RouteTracker _route = new();
+    private Action<ExtraInfo>? _onLevelLoaded;
+
+    /// <summary>Widest angle (degrees) between the ball's heading and the track's at which the view follows the ball's.</summary>
+    internal const float AgreeDegrees = 90f;
 
     /// <summary>How far short of a wall the pulled-in camera stops (world units).</summary>
     internal const float WallMargin = 0.3f;
@@ -42,8 +52,11 @@ public class CamFollower : Component
     /// <summary>The field of view read before the first frame (degrees).</summary>
     internal float BaseFov => baseFOV;
 
+    protected override void Created() => LevelManager.OnLevelLoaded.Add(_onLevelLoaded ??= OnLevelLoaded);
+
     protected override void Started()
     {
+        if (!_route.IsLoaded) LoadRoute();
         RefrenceManager.Instance?.GlobalEvents?.OnBallRespawn.Add(_onRespawn ??= OnBallRespawn);
         mainCam = Camera.Main;
         if (mainCam is not null)
@@ -67,7 +80,7 @@ public class CamFollower : Component
         float turn = t * currVel;
         if (turn > 0f)
         {
-            float yaw = MathUtil.ToEuler(clone.Rotation).Y;
+            float yaw = HeadingToFollow(MathUtil.ToEuler(clone.Rotation).Y, p);
             parent.Rotation = Quaternion.Lerp(parent.Rotation, RollController.Yaw(yaw), turn);
         }
         if (mainCam is not null && turn > 0f)
@@ -77,9 +90,52 @@ public class CamFollower : Component
         }
         if (mainCam is not null) KeepOutOfWalls(p, parent);
         if (ballRb is null || mainCam is null) return;
+        WidenView(mainCam, speed, t);
+    }
+
+    // The one place the view's widening with speed is worked out.
+    private void WidenView(Camera camera, float speed, float t)
+    {
         targetFOV = baseFOV + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
-        float fov = mainCam.FieldOfView;
-        mainCam.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
+        float fov = camera.FieldOfView;
+        camera.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
+    }
+
+    // The track's heading at the ball, leaning toward the ball's own where the two agree: braking, rolling back or a
+    // sideways dodge never turn the view round (at most a quarter of AgreeDegrees off the track). Without a route, the
+    // ball's heading as it is.
+    private float HeadingToFollow(float ballYaw, Vector3 ball)
+    {
+        if (!_route.IsLoaded) return ballYaw;
+        float trackYaw = _route.YawAt(_route.Locate(ball, out _));
+        float off = DeltaAngle(trackYaw, ballYaw);
+        // the ball's heading counts less the further it strays, and not at all from AgreeDegrees: no jump between the two
+        float weight = MathF.Max(0f, 1f - MathF.Abs(off) / AgreeDegrees);
+        return trackYaw + off * weight;
+    }
+
+    /// <summary>The signed smallest turn (degrees, -180..180) from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    internal static float DeltaAngle(float from, float to)
+    {
+        float d = (to - from) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
+    /// <summary>The track's heading (yaw, degrees) at <paramref name="position"/>, or null without a route.</summary>
+    internal float? TrackYawAt(Vector3 position) => _route.IsLoaded ? _route.YawAt(_route.LocateAnywhere(position)) : null;
+
+    private void OnLevelLoaded(ExtraInfo info)
+    {
+        if (IsLive) LoadRoute();
+    }
+
+    private void LoadRoute()
+    {
+        var route = RefrenceManager.Instance?.LevelManager?.CurrentLevel.levelObject?.SceneObject.GetComponent<LevelRoute>();
+        if (route is { Count: >= 2 }) _route.Load(route);
+        else _route.Clear();
     }
 
     private void KeepOutOfWalls(Vector3 ball, Transform parent)
@@ -103,14 +159,25 @@ public class CamFollower : Component
         }
     }
 
-    // Back at a checkpoint the view faces the way that checkpoint faces (a checkpoint in a bend would otherwise leave
-    // the camera looking off the track); back at the start, the way the track starts: +z.
+    // Put back on the track, the view faces down the track there at once (the direction of the fall would leave it
+    // looking at a rail or back the way the ball came), over the ball and looking at it: a respawn is a cut.
     private void OnBallRespawn(Vector3 position)
     {
         if (!IsLive || cameraParent is null) return;
-        cameraParent.Transform.Rotation = HeadingAt(position);
+        var heading = TrackYawAt(position) is { } yaw ? RollController.Yaw(yaw) : HeadingAt(position);
+        var parent = cameraParent.Transform;
+        parent.Rotation = heading;
+        if (ballClone is not null) ballClone.Transform.Rotation = heading;
+        _route.Locate(position, out _);
+        parent.Position = position + offset;
+        if (mainCam is null) return;
+        var cam = mainCam.Transform;
+        cam.LocalPosition = _restLocal;
+        var look = position - cam.Position;
+        if (look.LengthSquared() > 1e-6f) cam.Rotation = MathUtil.LookRotation(look, Vector3.UnitY);
     }
 
+    // Without a route: the way the placed checkpoint faces, else the way a track starts (+z).
     internal static Quaternion HeadingAt(Vector3 position)
     {
         var placed = RefrenceManager.Instance?.RespawnManager?.PlacedCheckPoint;
