@@ -13,7 +13,8 @@ namespace Pellora.Bench;
 /// level reloads, physics, and the windowed figures against an empty window.
 /// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
 /// only them; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
-/// lists why each gen-2 collection of the start-up began and the large allocations before it.
+/// lists why each gen-2 collection of the start-up began and the large allocations before it; "--newcomer-only" prints
+/// only the newcomer driver's figures.
 /// </summary>
 public static class Program
 {
@@ -45,6 +46,11 @@ public static class Program
                 Windowed.Run(scratch);
                 return Finish();
             }
+            if (Array.IndexOf(args, "--newcomer-only") >= 0)
+            {
+                NewcomerFigures.Print();
+                return Finish();
+            }
             StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
             if (Array.IndexOf(args, "--startup-only") >= 0)
             {
@@ -59,6 +65,7 @@ public static class Program
             ReloadFigures();
             PhysicsFigures();
             CameraAlignment.Print();
+            NewcomerFigures.Print();
             if (window) Windowed.Run(scratch);
         }
         finally
