@@ -22,7 +22,7 @@ public static class NewcomerFigures
     /// <summary>Game time one seed may spend on one level.</summary>
     private const float LevelSeconds = 900f;
 
-    public readonly record struct Run(int Attempts, int Falls, int Hits, bool Finished);
+    public readonly record struct Run(int Attempts, int Falls, int Hits, bool Finished, string FallsAt);
 
     /// <summary>Plays level <paramref name="index"/> of the table once as a newcomer with <paramref name="seed"/>.</summary>
     public static Run Play(int index, int seed, List<float>? angles = null)
@@ -43,7 +43,9 @@ public static class NewcomerFigures
             var driver = NewcomerDriver.Install(seed);
             host.RunUntil(() => driver.Done, (int)(LevelSeconds * 60f));
             if (angles is not null) foreach (float a in probe.Samples()) angles.Add(a);
-            return new Run(driver.Attempts, driver.Falls, driver.Hits, driver.Finished);
+            var places = new System.Text.StringBuilder();
+            foreach (float at in driver.FallsAt) places.Append(System.Globalization.CultureInfo.InvariantCulture, $" {at:0}");
+            return new Run(driver.Attempts, driver.Falls, driver.Hits, driver.Finished, places.ToString());
         }
         finally
         {
@@ -51,7 +53,7 @@ public static class NewcomerFigures
         }
     }
 
-    public static void Print()
+    public static void Print(bool verbose = false)
     {
         var levels = LevelLibrary.Default.Levels;
         var angles = new List<float>();
@@ -61,6 +63,7 @@ public static class NewcomerFigures
             var falls = new int[Seeds];
             var hits = new int[Seeds];
             int unfinished = 0;
+            var details = new System.Text.StringBuilder();
             for (int seed = 1; seed <= Seeds; seed++)
             {
                 var run = Play(i, seed, angles: angles);
@@ -68,10 +71,12 @@ public static class NewcomerFigures
                 falls[seed - 1] = run.Falls;
                 hits[seed - 1] = run.Hits;
                 if (!run.Finished) unfinished++;
+                if (verbose) details.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"  seed {seed}: attempts {run.Attempts}, hits {run.Hits}, falls at{run.FallsAt}");
             }
             string name = Path.GetFileNameWithoutExtension(levels[i].FileName);
             Console.WriteLine($"newcomer {name}: attempts {Median(attempts)}, falls {Median(falls)}, hits {Median(hits)}"
                 + (unfinished > 0 ? $" ({unfinished} of {Seeds} gave up)" : ""));
+            if (verbose) Console.Write(details.ToString());
         }
         angles.Sort();
         Console.WriteLine($"camera newcomer: p90 {At(angles, 0.9f):F1} deg, p99 {At(angles, 0.99f):F1} deg");

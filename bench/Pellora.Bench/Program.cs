@@ -48,7 +48,7 @@ public static class Program
             }
             if (Array.IndexOf(args, "--newcomer-only") >= 0)
             {
-                NewcomerFigures.Print();
+                NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0);
                 return Finish();
             }
             StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);

@@ -68,6 +68,8 @@ public sealed class NewcomerDriver : Component
     private float _keptStrength;
     private bool _falling;
     private float _best, _sinceProgress;
+    private float _lastS;
+    private readonly float[] _fallsAt = new float[32];
 
     /// <summary>Makes the driver's callbacks once.</summary>
     public NewcomerDriver()
@@ -85,6 +87,9 @@ public sealed class NewcomerDriver : Component
 
     /// <summary>Hammer and spinner hits so far.</summary>
     public int Hits { get; private set; }
+
+    /// <summary>Distance along the route of the first falls (up to 32), for tuning.</summary>
+    public ReadOnlySpan<float> FallsAt => _fallsAt.AsSpan(0, Math.Min(Falls, _fallsAt.Length));
 
     /// <summary>True once the level is complete.</summary>
     public bool Finished { get; private set; }
@@ -195,6 +200,7 @@ public sealed class NewcomerDriver : Component
         // raised every frame in the fall band: one fall until the ball is back
         if (_falling || _state != GameState.Gameplay) return;
         _falling = true;
+        if (Falls < _fallsAt.Length) _fallsAt[Falls] = _lastS;
         Falls++;
         // sometimes the thumb stays down through the respawn, pushing the way it pushed
         if (_random.NextDouble() < 0.35 && _sentCount > 0)
@@ -242,7 +248,9 @@ public sealed class NewcomerDriver : Component
         var position = _ball!.Position;
         var velocity = _ball.Velocity;
         velocity.Y = 0f;
-        float s = _route.Locate(position, out _);
+        float s = _route.Locate(position, out float off);
+        // where it left the track, not where it lands below
+        if (off < 3.5f) _lastS = s;
         if (s > _best + 1f)
         {
             _best = s;

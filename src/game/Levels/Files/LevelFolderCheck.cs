@@ -33,8 +33,22 @@ public static class LevelFolderCheck
             string name = Path.GetFileName(path);
             if (name == LevelLibrary.TableFileName) continue;
             checkedFiles++;
-            if (TryLoad(path, out var level, out string? problem)) loaded[name] = level!;
-            else Report(output, ref problems, $"{name}: {problem}");
+            if (TryLoad(path, out var level, out string? problem))
+            {
+                loaded[name] = level!;
+                try
+                {
+                    LevelValidator.CheckFirstHazards(level!);
+                }
+                catch (LevelFileException e)
+                {
+                    Report(output, ref problems, $"{name}: {e.Message}");
+                }
+            }
+            else
+            {
+                Report(output, ref problems, $"{name}: {problem}");
+            }
         }
         string tablePath = Path.Combine(folder, LevelLibrary.TableFileName);
         if (File.Exists(tablePath)) problems += CheckTable(tablePath, loaded, output);
