@@ -126,4 +126,32 @@ public class FirstHazardTests
             Assert.False(at > from && at - from < reach, $"{file}: a hammer {at - from:0.0} along from the checkpoint (3 s of rolling is {reach:0.0})");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(LevelContentTests.LevelFiles), MemberType = typeof(LevelContentTests))]
+    public void Every_checkpoint_faces_down_the_track_where_it_stands(string file)
+    {
+        // a respawn there turns the view the way the checkpoint faces
+        var level = LevelLibrary.LoadLevel(LevelLibrary.DefaultFolder, file)!;
+        if (level.CheckPoint is not { } checkpoint) return;
+        var route = level.Route;
+        float s = LevelValidator.AlongRoute(level, checkpoint.Position);
+        Vector3 along = Vector3.Zero;
+        float walked = 0f;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            float length = Vector3.Distance(route[i], route[i + 1]);
+            if (s <= walked + length)
+            {
+                along = route[i + 1] - route[i];
+                break;
+            }
+            walked += length;
+        }
+        along.Y = 0f;
+        var facing = Vector3.Transform(Vector3.UnitZ, checkpoint.Rotation);
+        facing.Y = 0f;
+        float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(along), Vector3.Normalize(facing)), -1f, 1f)) * (180f / MathF.PI);
+        Assert.True(degrees < 15f, $"{file}: the checkpoint faces {degrees:0} degrees off the track");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellora.Game.Levels;
 using Pellora.LeveManagement;
+using Pellora.Platform;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
@@ -32,10 +33,23 @@ public class CamFollower : Component
     private Action<Vector3>? _onRespawn;
     // the camera's place under its parent as built; pulled in toward the ball while track geometry lies in between
     private Vector3 _restLocal;
+    private Vector3 _builtLocal;
     private int _wallMask = PhysicsQuery.AllLayers;
     // the current level's route, followed along with the ball; empty in a scene without levels
     private readonly RouteTracker _route = new();
     private Action<ExtraInfo>? _onLevelLoaded;
+
+    /// <summary>
+    /// The view is never narrower than this across (degrees): on a tall screen the field of view grows until it is, so
+    /// the track ahead shows below the level strip and the distance bar rather than behind them.
+    /// </summary>
+    internal const float NarrowestAcross = 46f;
+
+    /// <summary>
+    /// How much further back and lower the camera hangs on a portrait phone-shaped screen (9:16), in its parent's
+    /// space: the view looks flatter, so the track far ahead shows below the top strip; squarer screens get a share.
+    /// </summary>
+    internal static readonly Vector3 PortraitShift = new(0f, -0.4f, -3f);
 
     /// <summary>Widest angle (degrees) between the ball's heading and the track's at which the view follows the ball's.</summary>
     internal const float AgreeDegrees = 90f;
@@ -62,7 +76,15 @@ public class CamFollower : Component
         if (mainCam is not null)
         {
             baseFOV = mainCam.FieldOfView;
-            _restLocal = mainCam.Transform.LocalPosition;
+            _builtLocal = mainCam.Transform.LocalPosition;
+            _restLocal = RestFor(_builtLocal, Engine.Current.ScreenSize);
+            if (_restLocal != _builtLocal)
+            {
+                mainCam.Transform.LocalPosition = _restLocal;
+                if (ballClone is not null) mainCam.Transform.Rotation = MathUtil.LookRotation(ballClone.Transform.Position - mainCam.Transform.Position, Vector3.UnitY);
+            }
+            // a tall screen starts as wide as it stays at rest
+            mainCam.FieldOfView = FovForScreen(baseFOV, Engine.Current.ScreenSize);
         }
     }
 
@@ -88,7 +110,11 @@ public class CamFollower : Component
             var look = MathUtil.LookRotation(p - c, Vector3.UnitY);
             mainCam.Transform.Rotation = Quaternion.Slerp(mainCam.Transform.Rotation, look, turn);
         }
-        if (mainCam is not null) KeepOutOfWalls(p, parent);
+        if (mainCam is not null)
+        {
+            _restLocal = RestFor(_builtLocal, Engine.Current.ScreenSize);
+            KeepOutOfWalls(p, parent);
+        }
         if (ballRb is null || mainCam is null) return;
         WidenView(mainCam, speed, t);
     }
@@ -96,7 +122,7 @@ public class CamFollower : Component
     // The one place the view's widening with speed is worked out.
     private void WidenView(Camera camera, float speed, float t)
     {
-        targetFOV = baseFOV + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
+        targetFOV = FovForScreen(baseFOV, Engine.Current.ScreenSize) + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = camera.FieldOfView;
         camera.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
     }
@@ -112,6 +138,24 @@ public class CamFollower : Component
         // the ball's heading counts less the further it strays, and not at all from AgreeDegrees: no jump between the two
         float weight = MathF.Max(0f, 1f - MathF.Abs(off) / AgreeDegrees);
         return trackYaw + off * weight;
+    }
+
+    /// <summary>The camera's place under its parent on a screen of <paramref name="size"/>: as built, or further back on a tall screen.</summary>
+    internal static Vector3 RestFor(Vector3 built, Vector2 size)
+    {
+        if (size.X <= 0f || size.Y <= 0f || size.X >= size.Y) return built;
+        float tall = Math.Clamp((1f - size.X / size.Y) / (1f - 9f / 16f), 0f, 1f);
+        return built + PortraitShift * tall;
+    }
+
+    /// <summary>The field of view (vertical, degrees) at rest on a screen of <paramref name="size"/>: <paramref name="baseFov"/>, or wider on a tall screen.</summary>
+    internal static float FovForScreen(float baseFov, Vector2 size)
+    {
+        if (size.X <= 0f || size.Y <= 0f) return baseFov;
+        float aspect = size.X / size.Y;
+        float halfAcross = NarrowestAcross * 0.5f * MathUtil.Deg2Rad;
+        float needed = 2f * MathF.Atan(MathF.Tan(halfAcross) / aspect) * MathUtil.Rad2Deg;
+        return MathF.Max(baseFov, MathF.Min(needed, 90f));
     }
 
     /// <summary>The signed smallest turn (degrees, -180..180) from <paramref name="from"/> to <paramref name="to"/>.</summary>
@@ -164,7 +208,7 @@ public class CamFollower : Component
     private void OnBallRespawn(Vector3 position)
     {
         if (!IsLive || cameraParent is null) return;
-        var heading = TrackYawAt(position) is { } yaw ? RollController.Yaw(yaw) : HeadingAt(position);
+        var heading = HeadingAt(position);
         var parent = cameraParent.Transform;
         parent.Rotation = heading;
         if (ballClone is not null) ballClone.Transform.Rotation = heading;
@@ -177,14 +221,18 @@ public class CamFollower : Component
         if (look.LengthSquared() > 1e-6f) cam.Rotation = MathUtil.LookRotation(look, Vector3.UnitY);
     }
 
-    // Without a route: the way the placed checkpoint faces, else the way a track starts (+z).
-    internal static Quaternion HeadingAt(Vector3 position)
+    // The way the placed checkpoint faces (set down the track where it stands), when the ball is put back there.
+    internal static Quaternion? AtPlacedCheckPoint(Vector3 position)
     {
         var placed = RefrenceManager.Instance?.RespawnManager?.PlacedCheckPoint;
-        if (placed is null || !placed.IsLive || Vector3.Distance(placed.Transform.Position, position) > 0.5f) return Quaternion.Identity;
+        if (placed is null || !placed.IsLive || Vector3.Distance(placed.Transform.Position, position) > 0.5f) return null;
         var forward = placed.Transform.Forward;
         forward.Y = 0f;
-        if (forward.LengthSquared() < 1e-6f) return Quaternion.Identity;
+        if (forward.LengthSquared() < 1e-6f) return null;
         return RollController.Yaw(RollController.YawOf(forward));
     }
+
+    /// <summary>The heading a respawn at <paramref name="position"/> gives the view: the checkpoint's there, else the track's, else +z.</summary>
+    internal Quaternion HeadingAt(Vector3 position) =>
+        AtPlacedCheckPoint(position) ?? (TrackYawAt(position) is { } yaw ? RollController.Yaw(yaw) : Quaternion.Identity);
 }
