@@ -79,11 +79,11 @@ internal sealed class RouteTracker
 
     /// <summary>
     /// The route's heading at distance <paramref name="s"/> seen from above (yaw, 0..360 degrees): from a little behind to a
-    /// little ahead, so a bend turns it gradually rather than at its corner.
+    /// little ahead (<paramref name="ahead"/>), so a bend turns it gradually rather than at its corner.
     /// </summary>
-    public float YawAt(float s)
+    public float YawAt(float s, float ahead = 2f)
     {
-        var d = PointAt(s + 2f) - PointAt(s - 1f);
+        var d = PointAt(s + MathF.Max(ahead, 0.5f)) - PointAt(s - 1f);
         d.Y = 0f;
         if (d.LengthSquared() < 1e-8f)
         {

@@ -51,6 +51,18 @@ public class CamFollower : Component
     /// </summary>
     internal static readonly Vector3 PortraitShift = new(0f, -0.4f, -3f);
 
+    /// <summary>Speed (world units per second) from which the ball's own heading counts fully.</summary>
+    internal const float OwnHeadingSpeed = 3f;
+
+    /// <summary>Share of the full turning rate the view keeps toward the track while the ball is slow or at rest.</summary>
+    internal const float RestTurnShare = 0.3f;
+
+    /// <summary>How far along the track (world units) the view's heading is taken ahead of the ball, at rest.</summary>
+    internal const float TrackLead = 2f;
+
+    /// <summary>Seconds of the ball's speed added to <see cref="TrackLead"/>.</summary>
+    internal const float TrackLeadSeconds = 0.6f;
+
     /// <summary>Widest angle (degrees) between the ball's heading and the track's at which the view follows the ball's.</summary>
     internal const float AgreeDegrees = 90f;
 
@@ -99,10 +111,12 @@ public class CamFollower : Component
         var c = mainCam?.Transform.Position ?? parent.Position;
         float speed = ballRb?.Velocity.Length() ?? 0f;
         currVel = Math.Clamp(speed / maxExpectedSpeed, 0f, 1f);
-        float turn = t * currVel;
+        // with a track to face, even a ball at rest (pressed against a rail in a bend) lets the view come round to it
+        // slowly: steering is relative to the view, and a view that never turns would push the ball into the rail for good
+        float turn = t * (_route.IsLoaded ? MathF.Max(currVel, RestTurnShare) : currVel);
         if (turn > 0f)
         {
-            float yaw = HeadingToFollow(MathUtil.ToEuler(clone.Rotation).Y, p);
+            float yaw = HeadingToFollow(MathUtil.ToEuler(clone.Rotation).Y, p, speed);
             parent.Rotation = Quaternion.Lerp(parent.Rotation, RollController.Yaw(yaw), turn);
         }
         if (mainCam is not null && turn > 0f)
@@ -130,13 +144,15 @@ public class CamFollower : Component
     // The track's heading at the ball, leaning toward the ball's own where the two agree: braking, rolling back or a
     // sideways dodge never turn the view round (at most a quarter of AgreeDegrees off the track). Without a route, the
     // ball's heading as it is.
-    private float HeadingToFollow(float ballYaw, Vector3 ball)
+    private float HeadingToFollow(float ballYaw, Vector3 ball, float speed)
     {
         if (!_route.IsLoaded) return ballYaw;
-        float trackYaw = _route.YawAt(_route.Locate(ball, out _));
+        // the view turns slowly: aiming where the track goes a moment ahead turns it into a bend while the ball is in it
+        float trackYaw = _route.YawAt(_route.Locate(ball, out _), TrackLead + TrackLeadSeconds * speed);
         float off = DeltaAngle(trackYaw, ballYaw);
-        // the ball's heading counts less the further it strays, and not at all from AgreeDegrees: no jump between the two
-        float weight = MathF.Max(0f, 1f - MathF.Abs(off) / AgreeDegrees);
+        // the ball's heading counts less the further it strays, and not at all from AgreeDegrees: no jump between the two;
+        // nor while the ball barely rolls, when its heading says nothing (pressed against a rail, it points into it)
+        float weight = MathF.Max(0f, 1f - MathF.Abs(off) / AgreeDegrees) * Math.Clamp(speed / OwnHeadingSpeed, 0f, 1f);
         return trackYaw + off * weight;
     }
 

@@ -171,6 +171,33 @@ public class TrackAheadTests
     }
 
     [Fact]
+    public void A_ball_stopped_in_a_bend_lets_the_view_come_round_to_the_track()
+    {
+        // pressed against the outer rail the ball stands still, so a view that turned only with speed would keep
+        // pointing the held key into the rail
+        using var g = new KeyedLevel(1);
+        g.Play();
+        var route = KeyedLevel.Route;
+        var ball = KeyedLevel.Ball;
+        // the middle of the first long stretch that runs well off +z
+        var at = Vector3.Zero;
+        for (int i = 0; i + 1 < route.Count && at == Vector3.Zero; i++)
+        {
+            var mid = (route.WorldPoint(i) + route.WorldPoint(i + 1)) * 0.5f;
+            if (Vector3.Distance(route.WorldPoint(i), route.WorldPoint(i + 1)) > 6f && KeyedLevel.OffTrack(Vector3.UnitZ, mid) > 25f) at = mid;
+        }
+        float before = KeyedLevel.OffTrack(Vector3.UnitZ, at);
+        Assert.True(before > 20f, $"the track there runs only {before:0} degrees off +z");
+        ball.Position = at;
+        ball.Velocity = Vector3.Zero;
+        var rig = Engine.Current.Scenes.FindFirst<CamFollower>()!.cameraParent!.Transform;
+        rig.Rotation = System.Numerics.Quaternion.Identity;
+        g.Host.Step(5 * 60);
+        Assert.True(ball.Velocity.Length() < 0.2f, $"the ball rolls at {ball.Velocity.Length():0.00}");
+        Assert.True(KeyedLevel.OffTrack(rig.Forward, ball.Position) < 15f, $"the view stays {KeyedLevel.OffTrack(rig.Forward, ball.Position):0} degrees off the track");
+    }
+
+    [Fact]
     public void Letting_go_after_a_respawn_gives_control_back_at_once()
     {
         using var g = new KeyedLevel(1);
