@@ -53,7 +53,8 @@ public static class NewcomerFigures
         }
     }
 
-    public static void Print(bool verbose = false)
+    /// <summary>Prints the figures for seeds <paramref name="firstSeed"/> on (the default run starts at 1).</summary>
+    public static void Print(bool verbose = false, int firstSeed = 1)
     {
         var levels = LevelLibrary.Default.Levels;
         var angles = new List<float>();
@@ -64,12 +65,13 @@ public static class NewcomerFigures
             var hits = new int[Seeds];
             int unfinished = 0;
             var details = new System.Text.StringBuilder();
-            for (int seed = 1; seed <= Seeds; seed++)
+            for (int k = 0; k < Seeds; k++)
             {
+                int seed = firstSeed + k;
                 var run = Play(i, seed, angles: angles);
-                attempts[seed - 1] = run.Finished ? run.Attempts : run.Attempts + 1;
-                falls[seed - 1] = run.Falls;
-                hits[seed - 1] = run.Hits;
+                attempts[k] = run.Finished ? run.Attempts : run.Attempts + 1;
+                falls[k] = run.Falls;
+                hits[k] = run.Hits;
                 if (!run.Finished) unfinished++;
                 if (verbose) details.AppendLine(System.Globalization.CultureInfo.InvariantCulture, $"  seed {seed}: attempts {run.Attempts}, hits {run.Hits}, falls at{run.FallsAt}");
             }

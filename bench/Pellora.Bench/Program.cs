@@ -14,7 +14,7 @@ namespace Pellora.Bench;
 /// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
 /// only them; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
 /// lists why each gen-2 collection of the start-up began and the large allocations before it; "--newcomer-only" prints
-/// only the newcomer driver's figures.
+/// only the newcomer driver's figures ("--first-seed N" plays seeds N on, "--verbose" adds each seed's falls).
 /// </summary>
 public static class Program
 {
@@ -48,7 +48,9 @@ public static class Program
             }
             if (Array.IndexOf(args, "--newcomer-only") >= 0)
             {
-                NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0);
+                int first = Array.IndexOf(args, "--first-seed");
+                int seed = first >= 0 && first + 1 < args.Length && int.TryParse(args[first + 1], out int n) && n > 0 ? n : 1;
+                NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0, seed);
                 return Finish();
             }
             StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
