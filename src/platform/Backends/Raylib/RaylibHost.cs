@@ -41,6 +41,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
         {
             // Escape is a game key here, not "close the window"
             RL.SetExitKey(KeyboardKey.Null);
+            if (options.WindowIcon is { } icon) SetIcon(icon);
             if (options.FitToMonitor) FitToMonitor(w, h);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
             RL.SetTargetFPS(Math.Max(0, options.TargetFps ?? 0));
