@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Ui;
-using Shape = Pellora.Platform.Ui.VectorShape;
 using Paint = Pellora.Platform.Ui.VectorPaint;
+using Shape = Pellora.Platform.Ui.VectorShape;
 
 namespace Pellora.Game.Content.Pictures;
 

@@ -1,10 +1,10 @@
 using System.Buffers;
 using System.Collections;
 using System.Reflection;
-using ShopSystem;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using ShopSystem;
 
 namespace DataBase;
 
