@@ -8,13 +8,18 @@ public sealed partial class RaylibHost
     // the sizes a title bar, a task switcher and a dock pick from; the window system copies the pixels
     private static readonly int[] IconSizes = [16, 32, 48, 64];
 
-    private static unsafe void SetIcon(Ui.VectorPicture picture)
+    // painted while the window opens, like the other pictures: all sizes one after the other in one array
+    private static Task<byte[]>? PaintIconInBackground(Ui.VectorPicture? picture) => picture is null ? null : Task.Run(() =>
     {
         var pixels = new List<byte>();
         foreach (int size in IconSizes) pixels.AddRange(picture.Paint(size));
-        var all = pixels.ToArray();
+        return pixels.ToArray();
+    });
+
+    private static unsafe void SetIcon(byte[] pixels)
+    {
         var images = stackalloc Image[IconSizes.Length];
-        fixed (byte* start = all)
+        fixed (byte* start = pixels)
         {
             byte* at = start;
             for (int i = 0; i < IconSizes.Length; i++)
