@@ -47,6 +47,7 @@ public static class SplashScene
     {
         Catalogue = HouseAdCatalogue.Cards,
         Fill = fill,
+        OpenLink = HouseAdLinks.Open,
         StartCloseRing = static (ring, seconds) => ring.SceneObject.AddComponent<ImageFill>(f =>
         {
             f.fillImage = ring;

@@ -28,6 +28,10 @@ public class UIManager : Component
     internal Text? notEnoughAmmountText;
     internal Text? levelNoText;
     internal int levelNo;
+    // the next level or the retry, for screens that move on without their own button
+    internal SceneLoad? sceneLoad;
+    // the level has ended: a shop opened from its end leads on to the next scene, not back to this level's home
+    private bool _levelOver;
 
     private Action<float>? _idle;
     private Action? _showShop;
@@ -61,14 +65,54 @@ public class UIManager : Component
             notEnoughAmmountText.Value = "You Need : <color=yellow>" + amount.ToString(CultureInfo.InvariantCulture) + "</color> to Proceed :)";
     }
 
+    /// <summary>Opens the not-enough-coins card saying how many more coins are needed.</summary>
+    public void ShowNotEnoughCoins(int missing)
+    {
+        SetNotEnoughCoinsAmount(missing);
+        notEnoughCshPanel?.SetActive(true);
+    }
+
     /// <summary>Button: start playing.</summary>
     public void TapToPlay() => GameController.changeGameState.Raise(GameState.Gameplay);
 
     /// <summary>Button: open the skin shop.</summary>
     public void GotoShop() => GameController.changeGameState.Raise(GameState.SkinShop);
 
-    /// <summary>Button: back to the home screen.</summary>
-    public void GotoHome() => GameController.changeGameState.Raise(GameState.Home);
+    /// <summary>Button: back to the home screen (after a level's end: on to the next scene's home).</summary>
+    public void GotoHome()
+    {
+        if (_levelOver && sceneLoad is not null)
+        {
+            RefrenceManager.Instance?.SkinProgression?.CheckSkinStatusOnLeave();
+            sceneLoad.ReloadScene();
+            return;
+        }
+        GameController.changeGameState.Raise(GameState.Home);
+    }
+
+    /// <summary>
+    /// Moves the game on as the shown screen's main button does: home starts the level, the shop goes home, a level's
+    /// end goes to the next level or the retry. False in play, where there is nothing to move on to.
+    /// </summary>
+    public bool GoOn()
+    {
+        var state = Pellora.Platform.Engine.Current.Scenes.FindFirst<GameController>()?.State;
+        switch (state)
+        {
+            case GameState.Home:
+                TapToPlay();
+                return true;
+            case GameState.SkinShop:
+                GotoHome();
+                return true;
+            case GameState.Complete or GameState.Fail when sceneLoad is not null:
+                if (state == GameState.Complete) RefrenceManager.Instance?.SkinProgression?.CheckSkinStatusOnLeave();
+                sceneLoad.ReloadScene();
+                return true;
+            default:
+                return false;
+        }
+    }
 
     private void ActiveMainPanel(bool levelPanel, bool gameplay, bool home, bool complete, bool fail, bool coinPanel, bool ballskin)
     {
@@ -95,6 +139,8 @@ public class UIManager : Component
     private void OnSkinShop()
     {
         ActiveMainPanel(false, false, false, false, false, false, false);
+        // the level end's rectangle would cover the shop's buttons (the shop may open from a level's end)
+        ADManager.Instance?.HideAdmobRECBanner();
         // a timer of the tweening facility: killing all tweens (the wallet's restart) cancels it too
         Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
             .SetEase(Ease.Linear).SetRealTime(true).OnComplete(_showShop ??= ShowShopPanels);
@@ -108,6 +154,7 @@ public class UIManager : Component
 
     private void OnLevelComplete()
     {
+        _levelOver = true;
         PlayJingle(win: true);
         StopSequence(LoadCompletePanel);
         RunSequence(_completePanel.Restart(), LoadCompletePanel);
@@ -115,6 +162,7 @@ public class UIManager : Component
 
     private void OnLevelFail()
     {
+        _levelOver = true;
         PlayJingle(win: false);
         StartSequence(LoadFailPanel(PanelTime), nameof(LoadFailPanel));
     }
@@ -124,7 +172,7 @@ public class UIManager : Component
     private void ShowCompletePanel()
     {
         ActiveMainPanel(false, false, false, true, false, true, false);
-        LevelEndAdverts();
+        LevelEndAdverts(completed: true);
     }
 
     // The panel's wait and opening as steps that can run again: an iterator method would be a new object each time.
@@ -162,13 +210,14 @@ public class UIManager : Component
     {
         yield return Wait.Seconds(panelTime);
         ActiveMainPanel(false, false, false, false, true, false, false);
-        LevelEndAdverts();
+        LevelEndAdverts(completed: false);
     }
 
-    private static void LevelEndAdverts()
+    private static void LevelEndAdverts(bool completed)
     {
         var ads = ADManager.Instance;
         if (ads is null) return;
+        ads.LevelEnded(completed);
         ads.HideAdmobSmallBanner();
         ads.ShowAdmobRECBanner();
         ads.ShowAdMOBINTERRIAL();

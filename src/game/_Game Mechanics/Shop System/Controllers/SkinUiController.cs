@@ -15,6 +15,27 @@ public class SkinUiController : Component
     internal Text? adsText;
     internal Text? selectButtonText;
     internal SkinShop? skinShop;
+    // the skin only the progression bar hands out: its button reads "Level reward" instead of a price and buys nothing
+    internal int levelRewardSkin = -1;
+    internal Button? currencyPress;
+    internal SceneObject? currencyIcon;
+
+    // shows a rewarded advert and calls back once it was watched to its end; false when none can be shown now
+    internal Func<Action, bool>? showRewarded;
+    // whether adverts may be shown at all (the player's answer)
+    internal Func<bool>? offersAllowed;
+    internal Button? adPress;
+    private Action? _countFocused;
+    private int _advertFor = -1;
+
+    /// <summary>What the advert button reads while adverts are declined.</summary>
+    public const string OffersOffCaption = "Turn on offers in\nSettings \u2192 Privacy";
+
+    /// <summary>What the advert button reads when no advert is ready yet.</summary>
+    public const string NoOfferCaption = "No offer yet, try again";
+
+    /// <summary>What the buy button reads for the skin only the progression bar hands out.</summary>
+    public const string LevelRewardCaption = "Level reward";
 
     /// <summary>
     /// Raised with the skin id each time the advert button is pressed, before the press is counted: the place to
@@ -36,14 +57,43 @@ public class SkinUiController : Component
     public void SelectSkin() => skinShop?.SelectSkin();
 
     /// <summary>Button: buy the focused skin with coins.</summary>
-    public void BuyCurrency() => skinShop?.BuyUsingCurrency();
+    public void BuyCurrency()
+    {
+        if (skinShop is null || IsLevelReward(skinShop.Record(skinShop.CurrentSelected))) return;
+        skinShop.BuyUsingCurrency();
+    }
 
-    /// <summary>Button: count one advert for the focused skin.</summary>
+    private bool IsLevelReward(ItemLockData? record) =>
+        record is not null && levelRewardSkin >= 0 && ReferenceEquals(skinShop?.Record(levelRewardSkin), record);
+
+    /// <summary>
+    /// Button: watch an advert for the focused skin. It counts once the advert was watched to its end; with none to
+    /// show, the button says why and nothing is counted.
+    /// </summary>
     public void BuyAds()
     {
         if (skinShop is null) return;
-        OnAdButtonPressed.Raise(skinShop.CurrentSelected);
-        skinShop.BuyUsingAds();
+        int id = skinShop.CurrentSelected;
+        if (skinShop.Record(id) is not { lockedType: ShopLockType.Ads } record) return;
+        OnAdButtonPressed.Raise(id);
+        if (showRewarded is null)
+        {
+            // a shop with no advert service at all counts the press itself
+            skinShop.CountAdvert(id);
+            return;
+        }
+        _advertFor = id;
+        if (showRewarded(_countFocused ??= CountWatched)) return;
+        _advertFor = -1;
+        EnableButton(record);
+        if (offersAllowed?.Invoke() != false && adsText is not null) adsText.Value = NoOfferCaption;
+    }
+
+    private void CountWatched()
+    {
+        int id = _advertFor;
+        _advertFor = -1;
+        if (id >= 0) skinShop?.CountAdvert(id);
     }
 
     /// <summary>Shows the one button that fits <paramref name="lockData"/>, with its label.</summary>
@@ -55,12 +105,19 @@ public class SkinUiController : Component
                 EnableButtons(true, false, false);
                 break;
             case ShopLockType.Currency:
-                if (currencyText is not null) currencyText.Value = "$" + lockData.currencyAmount.ToString(CultureInfo.InvariantCulture);
+                bool reward = IsLevelReward(lockData);
+                if (currencyText is not null)
+                    currencyText.Value = reward ? LevelRewardCaption : "$" + lockData.currencyAmount.ToString(CultureInfo.InvariantCulture);
+                currencyIcon?.SetActive(!reward);
+                if (currencyPress is not null) currencyPress.Interactable = !reward;
                 EnableButtons(false, true, false);
                 break;
             case ShopLockType.Ads:
+                bool off = offersAllowed?.Invoke() == false;
                 if (adsText is not null)
-                    adsText.Value = string.Format(CultureInfo.InvariantCulture, "Ad {0} / {1}", lockData.currentadCount, lockData.adCount);
+                    adsText.Value = off ? OffersOffCaption
+                        : string.Format(CultureInfo.InvariantCulture, "Ad {0} / {1}", lockData.currentadCount, lockData.adCount);
+                if (adPress is not null) adPress.Interactable = !off;
                 EnableButtons(false, false, true);
                 break;
         }
