@@ -92,7 +92,8 @@ public static partial class GameUi
             u.currencyIcon = coinIcon;
             u.adPress = ad;
             u.showRewarded = ADManager.ShowRewardedFor;
-            u.offersAllowed = static () => ADManager.OffersAllowed;
+            u.offersOff = static () => ADManager.Instance is null ? SkinUiController.NoAdvertsCaption
+                : ADManager.OffersAllowed ? null : SkinUiController.OffersOffCaption;
         });
         var screen = panel.AddComponent<SkinShopScreen>(s =>
         {

@@ -171,18 +171,21 @@ public sealed class ADManagerTests
     }
 
     [Fact]
-    public void Reset_consent_asks_again_and_loads_the_scene_after_the_new_answer()
+    public void Reset_consent_asks_again_and_loads_no_scene_after_the_new_answer()
     {
         using var rig = new AdsRig();
         rig.Run(7f);
         Assert.Equal(1, rig.NextLoads);
+        int inits = rig.Network.Count("init");
 
         rig.Manager.ResetConsent();
-        rig.Run(6.2f);
+        rig.Run(12f);
 
         Assert.Equal(1, rig.Consent.Resets);
         Assert.Equal(2, rig.Consent.Gathers);
-        Assert.Equal(2, rig.NextLoads);
+        Assert.Equal(1, rig.NextLoads);
+        // the answer still allows adverts: the network is started again and its loads follow
+        Assert.Equal(inits + 1, rig.Network.Count("init"));
     }
 
     [Fact]

@@ -195,8 +195,9 @@ public class ShopDataTests
 
         Assert.Equal(BallRig.SkinCount, g.Shop.Items.Count);
         Assert.Equal(ShopLockType.Unlocked, g.Shop.Items[1].lockedType);
-        Assert.Equal(ShopLockType.Ads, g.Shop.Items[9].lockedType);
-        Assert.Equal("Ad 0 / 4", g.Shop.skinUiController!.adsText!.Value);
+        Assert.Equal((ShopLockType.Ads, 4, 0), (g.Shop.Items[9].lockedType, g.Shop.Items[9].adCount, g.Shop.Items[9].currentadCount));
+        // the game scene on its own has no adverts to watch for it
+        Assert.Equal(SkinUiController.NoAdvertsCaption, g.Shop.skinUiController!.adsText!.Value);
     }
 
     [Fact]

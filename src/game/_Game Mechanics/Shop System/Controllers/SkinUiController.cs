@@ -22,14 +22,17 @@ public class SkinUiController : Component
 
     // shows a rewarded advert and calls back once it was watched to its end; false when none can be shown now
     internal Func<Action, bool>? showRewarded;
-    // whether adverts may be shown at all (the player's answer)
-    internal Func<bool>? offersAllowed;
+    // why adverts cannot be shown at all (the player's answer, or a run without adverts), or null when they can
+    internal Func<string?>? offersOff;
     internal Button? adPress;
     private Action? _countFocused;
     private int _advertFor = -1;
 
     /// <summary>What the advert button reads while adverts are declined.</summary>
     public const string OffersOffCaption = "Turn on offers in\nSettings \u2192 Privacy";
+
+    /// <summary>What the advert button reads in a run that has no adverts at all (the game scene started on its own).</summary>
+    public const string NoAdvertsCaption = "No offers in this run";
 
     /// <summary>What the advert button reads when no advert is ready yet.</summary>
     public const string NoOfferCaption = "No offer yet, try again";
@@ -86,7 +89,7 @@ public class SkinUiController : Component
         if (showRewarded(_countFocused ??= CountWatched)) return;
         _advertFor = -1;
         EnableButton(record);
-        if (offersAllowed?.Invoke() != false && adsText is not null) adsText.Value = NoOfferCaption;
+        if (offersOff?.Invoke() is null && adsText is not null) adsText.Value = NoOfferCaption;
     }
 
     private void CountWatched()
@@ -113,11 +116,10 @@ public class SkinUiController : Component
                 EnableButtons(false, true, false);
                 break;
             case ShopLockType.Ads:
-                bool off = offersAllowed?.Invoke() == false;
+                string? off = offersOff?.Invoke();
                 if (adsText is not null)
-                    adsText.Value = off ? OffersOffCaption
-                        : string.Format(CultureInfo.InvariantCulture, "Ad {0} / {1}", lockData.currentadCount, lockData.adCount);
-                if (adPress is not null) adPress.Interactable = !off;
+                    adsText.Value = off ?? string.Format(CultureInfo.InvariantCulture, "Ad {0} / {1}", lockData.currentadCount, lockData.adCount);
+                if (adPress is not null) adPress.Interactable = off is null;
                 EnableButtons(false, false, true);
                 break;
         }
