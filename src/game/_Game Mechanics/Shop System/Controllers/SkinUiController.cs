@@ -79,12 +79,8 @@ public class SkinUiController : Component
         int id = skinShop.CurrentSelected;
         if (skinShop.Record(id) is not { lockedType: ShopLockType.Ads } record) return;
         OnAdButtonPressed.Raise(id);
-        if (showRewarded is null)
-        {
-            // a shop with no advert service at all counts the press itself
-            skinShop.CountAdvert(id);
-            return;
-        }
+        // without an advert service there is nothing to watch, and a press alone never counts
+        if (showRewarded is null) return;
         _advertFor = id;
         if (showRewarded(_countFocused ??= CountWatched)) return;
         _advertFor = -1;
