@@ -91,6 +91,7 @@ public static partial class GameUi
             u.currencyPress = buy;
             u.currencyIcon = coinIcon;
             u.adPress = ad;
+            u.adIcon = ad.SceneObject.Transform.Find("Face/Icon")?.SceneObject;
             u.showRewarded = ADManager.ShowRewardedFor;
             u.offersOff = static () => ADManager.Instance is null ? SkinUiController.NoAdvertsCaption
                 : ADManager.OffersAllowed ? null : SkinUiController.OffersOffCaption;

@@ -242,4 +242,19 @@ public sealed class ADManagerTests
             lines.Skip(complete + 1).Take(6));
         Assert.Equal("banner create rec 300x250 Bottom", rig.Network.Calls.First(c => c.StartsWith("banner create")));
     }
+
+    [Fact]
+    public void No_member_of_the_game_or_platform_is_named_after_a_third_party_product()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var named = new List<string>();
+        foreach (var assembly in new[] { typeof(ADManager).Assembly, typeof(IAdNetwork).Assembly })
+            foreach (var type in assembly.GetTypes())
+                foreach (var member in type.GetMembers(all))
+                    if (member.Name.Contains("Google", StringComparison.OrdinalIgnoreCase)) named.Add(type.Name + "." + member.Name);
+
+        Assert.Empty(named);
+        Assert.NotNull(typeof(ADManager).GetMethod("InitializeAdNetwork", all));
+    }
 }

@@ -25,6 +25,8 @@ public class SkinUiController : Component
     // why adverts cannot be shown at all (the player's answer, or a run without adverts), or null when they can
     internal Func<string?>? offersOff;
     internal Button? adPress;
+    internal SceneObject? adIcon;
+    private CaptionLook _currencyLook, _adLook;
     private Action? _countFocused;
     private int _advertFor = -1;
 
@@ -108,6 +110,8 @@ public class SkinUiController : Component
                 if (currencyText is not null)
                     currencyText.Value = reward ? LevelRewardCaption : "$" + lockData.currencyAmount.ToString(CultureInfo.InvariantCulture);
                 currencyIcon?.SetActive(!reward);
+                // without the coin the words take the middle of the button
+                _currencyLook.Apply(currencyText, plain: reward, plainSize: 0.9f);
                 if (currencyPress is not null) currencyPress.Interactable = !reward;
                 EnableButtons(false, true, false);
                 break;
@@ -116,8 +120,35 @@ public class SkinUiController : Component
                 if (adsText is not null)
                     adsText.Value = off ?? string.Format(CultureInfo.InvariantCulture, "Ad {0} / {1}", lockData.currentadCount, lockData.adCount);
                 if (adPress is not null) adPress.Interactable = off is null;
+                adIcon?.SetActive(off is null);
+                // two lines of advice fit only smaller, without the play mark
+                _adLook.Apply(adsText, plain: off is not null, plainSize: 0.72f);
                 EnableButtons(false, false, true);
                 break;
+        }
+    }
+
+    // a caption's authored size and place, and a plain look: centred, at a share of the size (the shadow follows)
+    private struct CaptionLook
+    {
+        private bool _known;
+        private float _size, _x;
+
+        public void Apply(Text? text, bool plain, float plainSize)
+        {
+            if (text?.SceneObject.Transform.Parent is not { } caption) return;
+            var back = caption.Find("Shadow")?.SceneObject.GetComponent<Text>();
+            if (!_known)
+            {
+                _known = true;
+                _size = text.FontSize;
+                _x = caption.LocalPosition.X;
+            }
+            float size = plain ? _size * plainSize : _size;
+            var at = caption.LocalPosition;
+            caption.LocalPosition = new System.Numerics.Vector3(plain ? 0f : _x, at.Y, at.Z);
+            text.FontSize = size;
+            if (back is not null) back.FontSize = size;
         }
     }
 
