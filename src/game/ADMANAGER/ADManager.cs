@@ -103,6 +103,9 @@ public partial class ADManager : Component
     // what the advert now on its way pays for
     private Action? _pendingEarned;
 
+    // an advert at a level's end asked for the shop: it opens at the next scene's home
+    internal bool shopAtNextHome;
+
     /// <summary>Called with the amount and type of every reward granted by a rewarded advert.</summary>
     public Pellora.Platform.Events.CallbackList<Action<double, string>> onRewardGranted { get; } = new();
 

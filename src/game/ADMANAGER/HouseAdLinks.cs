@@ -28,9 +28,7 @@ public static class HouseAdLinks
         switch (link)
         {
             case Shop:
-                if (state == GameState.Gameplay) return false;
-                if (state != GameState.SkinShop) ui.GotoShop();
-                return true;
+                return ui.OpenShop();
             case Play:
                 // closing the card is going on; a banner does what its screen's main button does
                 return placement == HouseAdPlacement.FullScreen || ui.GoOn();

@@ -74,25 +74,29 @@ public sealed class AdvertPromiseTests
         g.EndLevel();
         var card = g.Card!;
         Assert.False(card.CanClose);
+        int loads = g.SceneLoads;
 
         g.Tap(card.ActionButton!);
-        g.Run(0.8f);
+        g.Run(1.5f);
 
         Assert.Null(g.Card);
         Assert.Contains("Interstitial ad was clicked.", log.Infos);
         Assert.Contains("Interstitial ad full screen content closed.", log.Infos);
         Assert.Equal(after, g.State);
-        if (after == GameState.SkinShop)
-        {
-            Assert.True(g.Ui.ballSkinPanel!.ActiveInHierarchy);
-            // the level is over: the shop's HOME goes on to the next level's home
-            int loads = g.SceneLoads;
-            g.Tap("HomeButton");
-            g.Run(1f);
-            Assert.Equal(loads + 1, g.SceneLoads);
-            Assert.Equal(GameState.Home, g.State);
-        }
+        if (after == GameState.SkinShop) ShopOpenedAtTheNextHome(g, loads);
         else Assert.True(g.Ui.completePanel!.ActiveInHierarchy);
+    }
+
+    // the finished level's view has no room for the row of skins: the shop opens at the next level's home
+    private static void ShopOpenedAtTheNextHome(AdsGame g, int loads)
+    {
+        Assert.Equal(loads + 1, g.SceneLoads);
+        Assert.True(g.Ui.ballSkinPanel!.ActiveInHierarchy);
+        Assert.True(g.Shop.SkinSelector!.container!.ActiveInHierarchy);
+        g.Tap("HomeButton");
+        g.Run(1f);
+        Assert.Equal(loads + 1, g.SceneLoads);
+        Assert.Equal(GameState.Home, g.State);
     }
 
     [Theory]
@@ -131,9 +135,11 @@ public sealed class AdvertPromiseTests
 
         if (offer == "skins")
         {
+            g.Run(0.5f);
             Assert.Equal(GameState.SkinShop, g.State);
             // the rectangle would cover the shop's buttons
             Assert.False(rectangle.ActiveInHierarchy);
+            ShopOpenedAtTheNextHome(g, loads);
             return;
         }
         Assert.Equal(movesOn ? loads + 1 : loads, g.SceneLoads);

@@ -30,8 +30,6 @@ public class UIManager : Component
     internal int levelNo;
     // the next level or the retry, for screens that move on without their own button
     internal SceneLoad? sceneLoad;
-    // the level has ended: a shop opened from its end leads on to the next scene, not back to this level's home
-    private bool _levelOver;
 
     private Action<float>? _idle;
     private Action? _showShop;
@@ -78,16 +76,29 @@ public class UIManager : Component
     /// <summary>Button: open the skin shop.</summary>
     public void GotoShop() => GameController.changeGameState.Raise(GameState.SkinShop);
 
-    /// <summary>Button: back to the home screen (after a level's end: on to the next scene's home).</summary>
-    public void GotoHome()
+    /// <summary>Button: back to the home screen.</summary>
+    public void GotoHome() => GameController.changeGameState.Raise(GameState.Home);
+
+    /// <summary>
+    /// Opens the skin shop from where the player is: at once from home, and from a level's end through the next
+    /// scene, whose home it opens on (the finished level's view has no room for the row of skins). False in play.
+    /// </summary>
+    public bool OpenShop()
     {
-        if (_levelOver && sceneLoad is not null)
+        switch (Pellora.Platform.Engine.Current.Scenes.FindFirst<GameController>()?.State)
         {
-            RefrenceManager.Instance?.SkinProgression?.CheckSkinStatusOnLeave();
-            sceneLoad.ReloadScene();
-            return;
+            case GameState.Home:
+                GotoShop();
+                return true;
+            case GameState.SkinShop:
+                return true;
+            case GameState.Complete or GameState.Fail when sceneLoad is not null && ADManager.Instance is { } ads:
+                // the run's ad manager outlives the scene: it carries the wish to the next home
+                ads.shopAtNextHome = true;
+                return GoOn();
+            default:
+                return false;
         }
-        GameController.changeGameState.Raise(GameState.Home);
     }
 
     /// <summary>
@@ -130,6 +141,12 @@ public class UIManager : Component
         ActiveMainPanel(true, false, true, false, false, false, false);
         var ads = ADManager.Instance;
         if (ads is null) return;
+        if (ads.shopAtNextHome)
+        {
+            ads.shopAtNextHome = false;
+            // after every handler of this Home has run
+            Pellora.Platform.Engine.Current.Delayed.After(0f, () => { if (IsLive) GotoShop(); }, realTime: true);
+        }
         ads.HideAdmobRECBanner();
         ads.LoadAdMobBannerSmallCollisble();
     }
@@ -154,7 +171,6 @@ public class UIManager : Component
 
     private void OnLevelComplete()
     {
-        _levelOver = true;
         PlayJingle(win: true);
         StopSequence(LoadCompletePanel);
         RunSequence(_completePanel.Restart(), LoadCompletePanel);
@@ -162,7 +178,6 @@ public class UIManager : Component
 
     private void OnLevelFail()
     {
-        _levelOver = true;
         PlayJingle(win: false);
         StartSequence(LoadFailPanel(PanelTime), nameof(LoadFailPanel));
     }
