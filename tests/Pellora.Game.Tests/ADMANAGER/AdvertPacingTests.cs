@@ -64,6 +64,23 @@ public sealed class AdvertPacingTests
     }
 
     [Fact]
+    public void A_session_count_the_game_cannot_read_is_never_replaced()
+    {
+        using var g = new AdsGame(sessionsBefore: null, stored: null);
+        string path = Path.Combine(g.DataFolder, "house-ads.json");
+        Directory.CreateDirectory(path);
+        using var log = Log.Capture();
+        g.Run(0.5f);
+        g.Tap(g.Consent.AllowButton!);
+        g.ReachGame();
+
+        Assert.True(g.Network.FirstSession);
+        Assert.Single(log.Errors, e => e.StartsWith("House ads: house-ads.json is", StringComparison.Ordinal));
+        Assert.True(Directory.Exists(path));
+        Assert.False(Level(g));
+    }
+
+    [Fact]
     public void No_card_comes_right_after_a_fail()
     {
         using var g = new AdsGame();
