@@ -72,6 +72,8 @@ internal sealed class GameRunner(TextWriter error)
         // them made while the window opens and the scene builds (one asked for before it is done waits for that
         // same making); the splash plays none, so there they wait for its first frame instead of slowing it.
         Pellora.Game.Content.GameContent.Register();
+        // music pieces asked for by a scene are made on workers too, and start once they are there
+        Pellora.Platform.Audio.ClipLibrary.MakeInBackground = true;
         bool soundsAfterFirstFrame = scene == SplashScene.Name;
         if (!soundsAfterFirstFrame) _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         string dataFolder;

@@ -17,6 +17,9 @@ public static class AudioClips
     /// <summary>The clip called <paramref name="name"/>, made now if needed; false when there is none.</summary>
     public static bool TryGet(string name, out AudioClip clip) => Library.TryGet(name, out clip);
 
+    /// <summary>The clip called <paramref name="name"/> if it is made already; otherwise false while it is made (see <see cref="ClipLibrary.TryGetReady"/>).</summary>
+    public static bool TryGetReady(string name, out AudioClip clip) => Library.TryGetReady(name, out clip);
+
     /// <summary>Adds or replaces the recipe called <paramref name="name"/>.</summary>
     public static void Register(string name, Func<AudioClip> recipe) => Library.Register(name, recipe);
 

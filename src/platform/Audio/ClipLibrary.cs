@@ -13,6 +13,8 @@ public sealed class ClipLibrary
     // keyed by the recipe itself: a method registered again (another engine, a reload) finds its clip made already
     private static readonly ConcurrentDictionary<Func<AudioClip>, Lazy<AudioClip>> Made = new();
 
+    private static readonly ConcurrentDictionary<Lazy<AudioClip>, byte> Started = new();
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Func<AudioClip>> _recipes = new(StringComparer.Ordinal);
 
@@ -49,6 +51,40 @@ public sealed class ClipLibrary
         // one Lazy per recipe: a clip asked for while a background start-up is still making it waits for that one
         clip = Made.GetOrAdd(recipe, static r => new Lazy<AudioClip>(r, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
         return true;
+    }
+
+    /// <summary>
+    /// When true (a game that must start fast), <see cref="TryGetReady"/> never makes a clip on the asking thread but
+    /// has it made on a worker; when false (tests, tools) it makes it at once, so what is asked for is there.
+    /// </summary>
+    public static bool MakeInBackground { get; set; }
+
+    /// <summary>
+    /// The clip called <paramref name="name"/> if it is made; otherwise false, and its making starts (on a worker when
+    /// <see cref="MakeInBackground"/>, else now). For long clips that may start late: poll until it is true.
+    /// </summary>
+    public bool TryGetReady(string name, out AudioClip clip)
+    {
+        clip = null!;
+        if (name is null) return false;
+        Func<AudioClip>? recipe;
+        lock (_gate)
+        {
+            if (!_recipes.TryGetValue(name, out recipe)) return false;
+        }
+        var made = Made.GetOrAdd(recipe, static r => new Lazy<AudioClip>(r, LazyThreadSafetyMode.ExecutionAndPublication));
+        if (made.IsValueCreated)
+        {
+            clip = made.Value;
+            return true;
+        }
+        if (!MakeInBackground)
+        {
+            clip = made.Value;
+            return true;
+        }
+        if (Started.TryAdd(made, 0)) Task.Run(() => made.Value);
+        return false;
     }
 
     /// <summary>Adds or replaces the recipe called <paramref name="name"/>; a clip made from an old recipe is no longer served.</summary>

@@ -2,7 +2,8 @@ namespace Pellora.Platform.Audio;
 
 /// <summary>
 /// Loudness over a note's life, in seconds: rise to full in <see cref="Attack"/>, fall to <see cref="Sustain"/> (0..1) in
-/// <see cref="Decay"/>, hold, and fade to silence over the last <see cref="Release"/> seconds of the note.
+/// <see cref="Decay"/>, hold, and fade to silence over the last <see cref="Release"/> seconds of the note (less when the note is too short for both ramps:
+/// the attack comes first).
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
@@ -28,8 +29,9 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public float At(float t, float duration)
     {
         if (t < 0f || t > duration) return 0f;
-        float release = MathF.Min(Release, duration);
-        float gate = duration - release;
+        // a note shorter than its attack and release still rises fully before it fades: a short note is never silent
+        float gate = MathF.Max(duration - Release, MathF.Min(Attack, duration));
+        float release = duration - gate;
         float level = LevelBeforeRelease(MathF.Min(t, gate));
         if (t <= gate || release <= 0f) return level;
         float r = 1f - (t - gate) / release;
