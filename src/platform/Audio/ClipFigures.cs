@@ -71,7 +71,7 @@ public readonly record struct ClipFigures(
             head = Rms(samples[..side]);
             tail = Rms(samples[^side..]);
         }
-        return new ClipFigures(name, loop, onset, longestGap * msPerSample, HighBandShare(samples), seamStep, head, tail);
+        return new ClipFigures(name, loop, onset, longestGap * msPerSample, EnergyAbove(samples, HighBandHz), seamStep, head, tail);
     }
 
     private static float Rms(ReadOnlySpan<float> s)
@@ -81,14 +81,17 @@ public readonly record struct ClipFigures(
         return s.Length == 0 ? 0f : (float)Math.Sqrt(sum / s.Length);
     }
 
-    // share of the energy above HighBandHz, in dB, from Hann-windowed spectra of half-overlapping frames
-    private static float HighBandShare(ReadOnlySpan<float> samples)
+    /// <summary>
+    /// Share of the energy of <paramref name="samples"/> above <paramref name="hz"/>, in dB (0: all of it; −120 for
+    /// silence), from Hann-windowed spectra of half-overlapping frames.
+    /// </summary>
+    public static float EnergyAbove(ReadOnlySpan<float> samples, float hz)
     {
         var re = new double[FrameLength];
         var im = new double[FrameLength];
         var window = new double[FrameLength];
         for (int i = 0; i < FrameLength; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / FrameLength);
-        int edge = (int)Math.Ceiling(HighBandHz * FrameLength / AudioClip.SampleRate);
+        int edge = (int)Math.Ceiling(hz * FrameLength / AudioClip.SampleRate);
         double high = 0, total = 0;
         for (int start = -FrameLength / 2; start < samples.Length; start += FrameLength / 2)
         {

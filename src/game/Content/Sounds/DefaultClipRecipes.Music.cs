@@ -68,7 +68,7 @@ internal static partial class DefaultClipRecipes
     [
         new(TuneA, ChordsA, 0, Waveform.Square, Groove.Steady),
         new(TuneB, ChordsB, 0, Waveform.Square, Groove.Steady),
-        new(TuneA, ChordsA, 0, Waveform.Square, Groove.Busy, Harmony),
+        new(TuneA, ChordsA, -3, Waveform.Square, Groove.Busy, Harmony),
         new(TuneBridge, ChordsBridge, 0, Waveform.Triangle, Groove.Sparse),
         new(TuneC, ChordsC, 0, Waveform.Saw, Groove.Steady),
         new(TuneA, ChordsA, 5, Waveform.Saw, Groove.Steady),

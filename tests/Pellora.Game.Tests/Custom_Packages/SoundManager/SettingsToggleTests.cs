@@ -162,7 +162,7 @@ public sealed class SettingsToggleTests
         game.Run(0.5f);
         game.Restart();
         game.Run(0.5f);
-        Assert.Empty(game.Device.Of("music"));           // silent from the very first Home
+        Assert.Empty(game.Device.Music());           // silent from the very first Home
         Assert.False(SoundGame.Sound.backgroundState);
         Assert.Equal(MusicSwitch.music.handlePosition, Handle(MusicSwitch.music));
 

@@ -69,6 +69,11 @@ public class SoundManager : SingletonLocal<SoundManager>
         if (effectSource is not null) _effectOwn = effectSource.Volume;
         if (mainSoundSource is not null) _jingleOwn = mainSoundSource.Volume;
         ApplyLoudness();
+        // every piece is asked for now, while the scene loads: none is then made in the middle of play
+        foreach (var name in (ReadOnlySpan<string?>)[homeMusic, playMusic, completeMusic])
+        {
+            if (!string.IsNullOrEmpty(name)) AudioClips.TryGetReady(name, out _);
+        }
         GameController.onHome.Add(OnHome);
         GameController.onGameplay.Add(OnGameplay);
         GameController.onLevelFail.Add(OnLevelFail);
