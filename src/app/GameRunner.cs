@@ -72,8 +72,6 @@ internal sealed class GameRunner(TextWriter error)
         // them made while the window opens and the scene builds (one asked for before it is done waits for that
         // same making); the splash plays none, so there they wait for its first frame instead of slowing it.
         Pellora.Game.Content.GameContent.Register();
-        // music pieces asked for by a scene are made on workers too, and start once they are there
-        Pellora.Platform.Audio.ClipLibrary.MakeInBackground = true;
         bool soundsAfterFirstFrame = scene == SplashScene.Name;
         if (!soundsAfterFirstFrame) _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         string dataFolder;
@@ -122,6 +120,8 @@ internal sealed class GameRunner(TextWriter error)
         var engineOptions = HostOptions(options, dataFolder);
         using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
         _stop = host.RequestQuit;
+        // a scene never waits for a piece of music: it is made on a worker and starts once it is there
+        host.Engine.ClipLibrary.MakeInBackground = true;
         if (_interrupted) host.RequestQuit();
         GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
         if (soundsAfterFirstFrame) host.FirstFrameShown += static () => _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();

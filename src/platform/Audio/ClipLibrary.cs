@@ -57,7 +57,7 @@ public sealed class ClipLibrary
     /// When true (a game that must start fast), <see cref="TryGetReady"/> never makes a clip on the asking thread but
     /// has it made on a worker; when false (tests, tools) it makes it at once, so what is asked for is there.
     /// </summary>
-    public static bool MakeInBackground { get; set; }
+    public bool MakeInBackground { get; set; }
 
     /// <summary>
     /// The clip called <paramref name="name"/> if it is made; otherwise false, and its making starts (on a worker when

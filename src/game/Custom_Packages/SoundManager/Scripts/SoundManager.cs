@@ -51,6 +51,7 @@ public class SoundManager : SingletonLocal<SoundManager>
     // where each piece was left, for the whole run: a new level goes on with the music instead of starting it over
     private static readonly float[] PiecePlace = new float[3];
 
+    private readonly AudioClip?[] _pieceClips = new AudioClip?[3];
     private int _piece = NoPiece;
     private int _loadedPiece = NoPiece;
     private bool _pieceWaiting;
@@ -69,11 +70,8 @@ public class SoundManager : SingletonLocal<SoundManager>
         if (effectSource is not null) _effectOwn = effectSource.Volume;
         if (mainSoundSource is not null) _jingleOwn = mainSoundSource.Volume;
         ApplyLoudness();
-        // every piece is asked for now, while the scene loads: none is then made in the middle of play
-        foreach (var name in (ReadOnlySpan<string?>)[homeMusic, playMusic, completeMusic])
-        {
-            if (!string.IsNullOrEmpty(name)) AudioClips.TryGetReady(name, out _);
-        }
+        // every piece is asked for now, while the scene loads: none is then made or looked up in the middle of play
+        for (int piece = HomePiece; piece <= CompletePiece; piece++) PieceClip(piece, out _);
         GameController.onHome.Add(OnHome);
         GameController.onGameplay.Add(OnGameplay);
         GameController.onLevelFail.Add(OnLevelFail);
@@ -158,21 +156,34 @@ public class SoundManager : SingletonLocal<SoundManager>
     {
         var bg = bgSoundSource;
         if (bg is null) return;
-        string? name = _piece switch { HomePiece => homeMusic, PlayPiece => playMusic, CompletePiece => completeMusic, _ => null };
         _pieceWaiting = false;
-        if (!string.IsNullOrEmpty(name))
+        if (!PieceClip(_piece, out var clip))
         {
-            if (!AudioClips.TryGetReady(name, out var clip))
-            {
-                _pieceWaiting = true;
-                return;
-            }
-            bg.Clip = clip;
+            _pieceWaiting = true;
+            return;
         }
+        if (clip is not null) bg.Clip = clip;
         _loadedPiece = _piece;
         if (!_musicLive) return;
         bg.Play();
         if (_piece != NoPiece && bg.Clip is { } playing && PiecePlace[_piece] < playing.Length) bg.Time = PiecePlace[_piece];
+    }
+
+    // false while the piece is still being made; a true with no clip leaves the source's own clip
+    private bool PieceClip(int piece, out AudioClip? clip)
+    {
+        clip = null;
+        if (piece == NoPiece) return true;
+        if (_pieceClips[piece] is { } made)
+        {
+            clip = made;
+            return true;
+        }
+        string? name = piece switch { HomePiece => homeMusic, PlayPiece => playMusic, _ => completeMusic };
+        if (string.IsNullOrEmpty(name)) return true;
+        if (!AudioClips.TryGetReady(name, out var ready)) return false;
+        clip = _pieceClips[piece] = ready;
+        return true;
     }
 
     private void KeepPlace()
