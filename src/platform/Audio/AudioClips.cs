@@ -26,6 +26,6 @@ public static class AudioClips
     /// <summary>Makes every clip now (start-up), so none is synthesised in the middle of play.</summary>
     public static void PrepareAll() => Library.PrepareAll();
 
-    /// <summary>Starts making every clip on worker threads and returns at once (see <see cref="ClipLibrary.PrepareAllInBackground"/>).</summary>
+    /// <summary>Starts making every clip on a worker, in registration order, and returns at once (see <see cref="ClipLibrary.PrepareAllInBackground"/>).</summary>
     public static Task PrepareAllInBackground() => Library.PrepareAllInBackground();
 }

@@ -102,18 +102,17 @@ public sealed class ClipLibrary
     }
 
     /// <summary>
-    /// Starts making every clip on worker threads, each on its own, and returns at once; the long music is then ready
-    /// sooner, while the window opens. A clip asked for before it is done waits for that same making.
+    /// Starts making every clip on a worker, one after another in registration order, and returns at once: the short
+    /// sounds registered first are soon there, the long music after them, and the game thread keeps its cores.
+    /// A clip asked for before the worker reached it is made by whoever asks; one asked for while the worker makes it
+    /// waits for that same making.
     /// </summary>
     public Task PrepareAllInBackground()
     {
         var names = Names;
-        var work = new Task[names.Count];
-        for (int i = 0; i < names.Count; i++)
+        return Task.Run(() =>
         {
-            string name = names[i];
-            work[i] = Task.Run(() => TryGet(name, out _));
-        }
-        return Task.WhenAll(work);
+            foreach (var name in names) TryGet(name, out _);
+        });
     }
 }

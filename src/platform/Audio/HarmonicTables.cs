@@ -3,7 +3,7 @@ namespace Pellora.Platform.Audio;
 /// <summary>
 /// One cycle of square, saw and triangle built from their harmonics, in steps of harmonic count: a tone reads the
 /// table with as many harmonics as stay under <see cref="CutoffHz"/> at its pitch, so no overtone lands in the
-/// buzzy top octave or folds back down as aliasing. Built once, on first use, from any thread.
+/// buzzy top octave or folds back down as aliasing. Each table is built on first use, from any thread.
 /// </summary>
 internal static class HarmonicTables
 {
@@ -16,7 +16,8 @@ internal static class HarmonicTables
     // about a fifth apart at the top: a note moving up never drops more than a third of its overtones at once
     private static readonly int[] Counts = [1, 2, 3, 4, 5, 6, 8, 10, 12, 16, 20, 24, 32, 40, 48, 64, 80, 96, 128, 160, 200, 256];
 
-    private static readonly Lazy<float[][][]> Tables = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
+    // each table is made the first time a tone needs it (from any thread; two makers make the same table)
+    private static readonly float[]?[][] Tables = [new float[]?[Counts.Length], new float[]?[Counts.Length], new float[]?[Counts.Length]];
 
     /// <summary>The table for <paramref name="wave"/> (square, saw or triangle) whose overtones stay under the cutoff at <paramref name="hz"/>.</summary>
     public static float[] For(Waveform wave, float hz)
@@ -24,7 +25,8 @@ internal static class HarmonicTables
         int allowed = hz > 0f ? (int)(CutoffHz / hz) : Counts[^1];
         int pick = 0;
         while (pick + 1 < Counts.Length && Counts[pick + 1] <= allowed) pick++;
-        return Tables.Value[WaveIndex(wave)][pick];
+        int w = WaveIndex(wave);
+        return Volatile.Read(ref Tables[w][pick]) ?? Make(w, pick);
     }
 
     /// <summary>The value at <paramref name="phase"/> (0..1) of a cycle, between table points.</summary>
@@ -46,25 +48,13 @@ internal static class HarmonicTables
         _ => throw new ArgumentOutOfRangeException(nameof(wave)),
     };
 
-    private static float[][][] Build()
+    private static float[] Make(int wave, int pick)
     {
-        var all = new float[3][][];
-        for (int w = 0; w < 3; w++)
-        {
-            all[w] = new float[Counts.Length][];
-            var sum = new double[Size];
-            int done = 0;
-            for (int c = 0; c < Counts.Length; c++)
-            {
-                // each table adds the harmonics the one before it lacked
-                for (int h = done + 1; h <= Counts[c]; h++) AddHarmonic(sum, w, h);
-                done = Counts[c];
-                var table = new float[Size];
-                for (int i = 0; i < Size; i++) table[i] = (float)sum[i];
-                all[w][c] = table;
-            }
-        }
-        return all;
+        var sum = new double[Size];
+        for (int h = 1; h <= Counts[pick]; h++) AddHarmonic(sum, wave, h);
+        var table = new float[Size];
+        for (int i = 0; i < Size; i++) table[i] = (float)sum[i];
+        return Interlocked.CompareExchange(ref Tables[wave][pick], table, null) ?? table;
     }
 
     // the Fourier series of a square (odd sines), a rising saw (every sine) and a triangle (odd cosines, lowest at 0)

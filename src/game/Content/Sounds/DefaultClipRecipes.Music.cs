@@ -100,7 +100,9 @@ internal static partial class DefaultClipRecipes
         var made = new ClipSynth[passages.Length];
         try
         {
-            Parallel.For(0, passages.Length, i =>
+            // half the cores at most: the game goes on while its music is made
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+            Parallel.For(0, passages.Length, options, i =>
             {
                 var synth = new ClipSynth(passageSeconds + PassageTail, noiseSeed: 21 + i);
                 Arrange(synth, passages[i], beat);

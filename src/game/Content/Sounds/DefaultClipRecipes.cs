@@ -19,9 +19,6 @@ internal static partial class DefaultClipRecipes
         AudioClips.Register("click", Click);
         AudioClips.Register("roll", Roll);
         AudioClips.Register("roll-plank", RollPlank);
-        AudioClips.Register("music-home", MusicHome);
-        AudioClips.Register("music-play", MusicPlay);
-        AudioClips.Register("music-complete", MusicComplete);
         AudioClips.Register("unlock", Unlock);
         AudioClips.Register("pop", Pop);
         AudioClips.Register("whoosh", Whoosh);
@@ -29,6 +26,10 @@ internal static partial class DefaultClipRecipes
         AudioClips.Register("bonus", Bonus);
         AudioClips.Register("respawn", Respawn);
         AudioClips.Register("finish", Finish);
+        // the long music last: a worker making the sounds in this order has the short ones ready first
+        AudioClips.Register("music-home", MusicHome);
+        AudioClips.Register("music-play", MusicPlay);
+        AudioClips.Register("music-complete", MusicComplete);
     }
 
     private static AudioClip Coin() => new ClipSynth(0.4f)
