@@ -211,6 +211,62 @@ public sealed class SoundManagerCreationTests : IDisposable
     }
 }
 
+/// <summary>A piece of music still being made on a worker when its state comes: the game goes on and the piece starts once it is there.</summary>
+public sealed class LateMusicTests : IDisposable
+{
+    private readonly SoundRecorder _device = new();
+    private readonly HeadlessHost _host;
+    private readonly ManualResetEventSlim _made = new();
+
+    public LateMusicTests()
+    {
+        _host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, Audio = _device });
+        _host.Engine.ClipLibrary.MakeInBackground = true;
+        // a recipe of its own: the game's pieces are made already in this process
+        string name = "music-late-" + Guid.NewGuid().ToString("N");
+        _host.Scenes.Register("sound", _ =>
+        {
+            AudioClips.Register(name, () =>
+            {
+                _made.Wait(TimeSpan.FromSeconds(20));
+                return new ClipSynth(1f) { Looping = true }.Tone(0f, 1f, 220f, 0.5f, Waveform.Sine, Envelope.None).Build(name);
+            });
+            var sound = GameScene.BuildSound();
+            sound.homeMusic = name;
+            new Pellora.Platform.Scenes.SceneObject("GameController").AddComponent<GameController>();
+        });
+        _host.LoadScene("sound");
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        _made.Set();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Home_before_its_piece_is_made_plays_nothing_then_starts_the_piece_at_its_volume_once_it_is_there()
+    {
+        GameController.changeGameState.Raise(GameState.Home);
+        _host.RunFrames(10);                             // the frames go on while the piece is made
+        Assert.Empty(_device.Music());
+
+        _made.Set();
+        // the worker takes real time: frames go on meanwhile
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (_device.Music().Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        var voice = Assert.Single(_device.Music());
+        Assert.True(voice.Loop);
+        Assert.True(voice.Sounding);
+        Assert.Equal(0.2f, voice.Volume, 3);
+    }
+}
+
 /// <summary>The game with no sound device at all.</summary>
 public sealed class SilentSoundTests
 {
