@@ -14,6 +14,7 @@ public sealed class ClipLibrary
     private static readonly ConcurrentDictionary<Func<AudioClip>, Lazy<AudioClip>> Made = new();
 
     private static readonly ConcurrentDictionary<Lazy<AudioClip>, byte> Started = new();
+    private static Task _queue = Task.CompletedTask;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Func<AudioClip>> _recipes = new(StringComparer.Ordinal);
@@ -83,7 +84,11 @@ public sealed class ClipLibrary
             clip = made.Value;
             return true;
         }
-        if (Started.TryAdd(made, 0)) Task.Run(() => made.Value);
+        if (Started.TryAdd(made, 0))
+        {
+            // one after another on one worker: pieces asked for together must not take every core at start-up
+            lock (Started) _queue = _queue.ContinueWith(_ => made.Value, TaskScheduler.Default);
+        }
         return false;
     }
 

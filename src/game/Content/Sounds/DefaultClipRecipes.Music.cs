@@ -100,8 +100,8 @@ internal static partial class DefaultClipRecipes
         var made = new ClipSynth[passages.Length];
         try
         {
-            // half the cores at most: the game goes on while its music is made
-            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+            // a few cores at most: the game goes on while its music is made
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
             Parallel.For(0, passages.Length, options, i =>
             {
                 var synth = new ClipSynth(passageSeconds + PassageTail, noiseSeed: 21 + i);
