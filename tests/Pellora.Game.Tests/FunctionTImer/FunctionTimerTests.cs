@@ -43,6 +43,7 @@ public sealed class FunctionTimerTests
         }
         Assert.Equal(1, fired);
         host.Step(120);
+        timer.Update();
         Assert.Equal(1, fired);
         Assert.True(timer.IsDone);
         Assert.Empty(FunctionTimer.activeTimerList);
@@ -61,8 +62,9 @@ public sealed class FunctionTimerTests
         image = new SceneObject("img").AddComponent<Image>();
         host.Engine.Clock.TimeScale = timeScale;
         int fired = 0;
-        FunctionTimer.Create(() => fired++, image, 2f, "fill", antiClock);
+        var timer = FunctionTimer.Create(() => fired++, image, 2f, "fill", antiClock);
         Assert.Equal(antiClock ? 1f : 0f, image.FillAmount);
+        Assert.NotNull(host.Host.Scenes.FindObject("TimerObject"));
 
         host.Step(60); // 1 s of real time
         float filled = 0.5f * timeScale;
@@ -78,6 +80,10 @@ public sealed class FunctionTimerTests
         }
         Assert.Equal(1, fired);
         Assert.Equal(1f, image.FillAmount);
+        // an ended timer stepped again (its hook called once more) neither fires nor fills
+        image.FillAmount = 0.25f;
+        timer.UpdateImage();
+        Assert.Equal((1, 0.25f), (fired, image.FillAmount));
     }
 
     [Fact]
