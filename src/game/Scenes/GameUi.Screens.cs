@@ -26,6 +26,7 @@ public static partial class GameUi
         var vibration = SwitchRow(card, "Vibration", "vibration", SettingsRow(1));
         var music = SwitchRow(card, "Music", "note", SettingsRow(2));
         AddPrivacyButton(card, SettingsRow(3));
+        var ghost = SwitchRow(card, "Ghost", "circle", SettingsRow(4));
         done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
 
         var switches = new SceneObject("SettingsSwitches");
@@ -35,6 +36,7 @@ public static partial class GameUi
             t.reminder = Reminder(settingsButton);
         });
         switches.AddComponent<MusicToggle>(m => m.music = music);
+        switches.AddComponent<GhostToggle>(g => g.ghost = ghost);
         var activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
         AddPanelTweens(content, activator);
         settingsButton.OnClick.Add(activator.ActivatePanel);
