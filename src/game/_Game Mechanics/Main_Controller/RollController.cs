@@ -40,7 +40,6 @@ public class RollController : Component
     private readonly Action _freeze;
     // what this frame's steering asks of the coming physics steps, quantised as a recording keeps it
     private RollInput _frameInput;
-    private long _fallFrame = -1;
 
     /// <summary>
     /// Sees (and may replace) the input of every physics step before the ball uses it: a recorder keeps it, a replay
@@ -99,8 +98,6 @@ public class RollController : Component
     protected override void EveryPhysicsStep()
     {
         if (ballRb is null) return;
-        // the world moves only in steps: checked here too, a fall is met at the same step whatever the frame rate
-        FallCheck();
         var input = inputTap is { } tap ? tap.Take(_frameInput) : _frameInput;
         // the heading turns here, by the step's time, so it does not depend on how frames fall between steps either
         if (input.IsTurning) TurnHeading(input.Heading, GameTime.FixedDeltaTime);
@@ -132,12 +129,9 @@ public class RollController : Component
     private void FallCheck()
     {
         // below the band counts too: one long frame can carry a falling ball through the whole band
-        if (Transform.Position.Y - fallpoint > FallBand) return;
-        // once a frame at most, before a step or at the frame's end, whichever meets it first
-        long frame = GameTime.FrameCount;
-        if (frame == _fallFrame) return;
-        _fallFrame = frame;
-        RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
+        // at the frame's end the ball is where the next step starts it from, so a fall is met at the same step
+        // whatever the frame rate
+        if (Transform.Position.Y - fallpoint <= FallBand) RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
     }
 
     internal static Vector3 Normalise(Vector3 v)

@@ -61,7 +61,7 @@ public sealed class RunRecorder : Component, IRollInputTap
     /// <summary>The kept run the level started with (what the ghost and the splits race), or null.</summary>
     public RunRecording? Best => _best;
 
-    /// <summary>The run being recorded (null in a replay or for a level without identity).</summary>
+    /// <summary>The run being recorded, or in a replay what the replay did (null for a level without identity).</summary>
     public RunRecording? Recording => _live;
 
     protected override void Created()
@@ -81,14 +81,18 @@ public sealed class RunRecorder : Component, IRollInputTap
         {
             respawn?.StartLivesAt(replay.Lives);
             _levelId ??= replay.LevelId;
-            return;
+            // what the replay does is recorded too, apart, so it can be held against the recording
+            _live = new RunRecording();
         }
         if (_levelId is null) return;
         _archive = RunArchive.Current;
         _archive.Prepare(_levelId);
         _best = _archive.Best(_levelId);
-        _live = _archive.Live;
-        _live.Clear();
+        if (replay is null)
+        {
+            _live = _archive.Live;
+            _live.Clear();
+        }
         ghost?.Follow(_best);
     }
 
@@ -109,19 +113,12 @@ public sealed class RunRecorder : Component, IRollInputTap
             _checkpoints = 0;
             _live?.Begin(_levelId!, step, _livesAtStart, GameTime.FixedDeltaTime);
         }
-        if (replay is not null) return Replayed();
+        if (replay is not null && !_inRun) return RollInput.None;
         if (!_inRun) return live;
-        _live?.AddStep(ball?.Position ?? Transform.Position, live);
+        var input = replay is null ? live : _runSteps < replay.Steps ? replay.Input(_runSteps) : RollInput.None;
+        _live?.AddStep(ball?.Position ?? Transform.Position, input);
         _runSteps++;
-        return live;
-    }
-
-    private RollInput Replayed()
-    {
-        if (!_inRun) return RollInput.None;
-        var input = _runSteps < replay!.Steps ? replay.Input(_runSteps) : RollInput.None;
-        _runSteps++;
-        if (_runSteps > replay.Steps + ReplayGraceSteps) EndReplay(RunReplay.Ending.Unfinished);
+        if (replay is not null && _runSteps > replay.Steps + ReplayGraceSteps) EndReplay(RunReplay.Ending.Unfinished);
         return input;
     }
 
@@ -146,13 +143,13 @@ public sealed class RunRecorder : Component, IRollInputTap
         _inRun = false;
         _ended = true;
         splits?.Finish(_runSteps, _best);
+        _live?.Finish();
         if (replay is not null)
         {
             EndReplay(RunReplay.Ending.Finished);
             return;
         }
         if (_live is null || _archive is null) return;
-        _live.Finish();
         bool kept = _archive.Offer(_live);
         if (Log.IsListening)
         {
