@@ -45,10 +45,10 @@ public sealed class RunArchive : DataAsset
     }
 
     private static RunArchive Create(Engine engine) =>
-        engine.Assets.GetOrCreate(DefaultName, () => Open(engine.DataFolderPath is { } data ? Path.Combine(data, FolderName) : null));
+        engine.Assets.GetOrCreate(DefaultName, () => Open(engine.DataFolderPath));
 
-    /// <summary>An archive over <paramref name="folder"/> (null: in memory only).</summary>
-    public static RunArchive Open(string? folder) => new(folder);
+    /// <summary>An archive over the <see cref="FolderName"/> folder of <paramref name="dataFolder"/> (null: in memory only).</summary>
+    public static RunArchive Open(string? dataFolder) => new(dataFolder is null ? null : Path.Combine(dataFolder, FolderName));
 
     /// <summary>The recording of the run being played (reused from run to run).</summary>
     public RunRecording Live { get; } = new();
