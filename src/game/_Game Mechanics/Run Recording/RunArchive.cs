@@ -79,6 +79,13 @@ public sealed class RunArchive : DataAsset
         }
     }
 
+    /// <summary>Forgets the run read for the level, so the next <see cref="Prepare"/> reads its file again.</summary>
+    internal void Forget()
+    {
+        _keptLevel = null;
+        _kept.Clear();
+    }
+
     /// <summary>The best finished run of <paramref name="levelId"/>, or null when it has none (or it was not prepared).</summary>
     public RunRecording? Best(string levelId) => _keptLevel == levelId && _kept.Finished ? _kept : null;
 
