@@ -63,6 +63,7 @@ public sealed class RunArchive : DataAsset
     public void Prepare(string levelId)
     {
         if (_keptLevel == levelId) return;
+        RunRecording.WarmUp();
         _keptLevel = levelId;
         _kept.Clear();
         _keptPath = PathFor(levelId);

@@ -464,9 +464,12 @@ public sealed class RunRecording
         }
     }
 
+    /// <summary>Makes what the first save would make (the checksum's table), so a save in play allocates nothing.</summary>
+    internal static void WarmUp() => _ = Crc32.Table.Length;
+
     private static class Crc32
     {
-        private static readonly uint[] Table = MakeTable();
+        internal static readonly uint[] Table = MakeTable();
 
         public static uint Of(ReadOnlySpan<byte> bytes)
         {
