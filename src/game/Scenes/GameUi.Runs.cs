@@ -10,7 +10,7 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    private static readonly Material GhostMaterial = new(new Color(0.78f, 0.9f, 1f), "Ghost ball") { Unlit = true };
+    private static readonly Material GhostMaterial = new(new Color(0.7f, 0.86f, 1f), "Ghost ball");
 
     /// <summary>
     /// The run's recorder, the ghost ball that rolls the level's kept run, and the splits: a label in play under the
@@ -25,7 +25,7 @@ public static partial class GameUi
         var ghost = ghostObject.AddComponent<GhostBall>(g => g.body = body);
 
         var splits = new SceneObject("RunSplits").AddComponent<RunSplits>();
-        var pill = Rect(ui.Canvas.SceneObject, "Split", Top, new Vector2(0f, -300f), new Vector2(240f, 84f));
+        var pill = Rect(ui.Canvas.SceneObject, "Split", Top, new Vector2(0f, -440f), new Vector2(240f, 84f));
         Picture(pill, null, GameUiPalette.Pill, 42f);
         splits.label = Label(Stretch(pill, "Text"), "+0.00", 60f, Color.White);
         splits.label.ReserveChars(RunSplits.SplitLength);
@@ -48,18 +48,21 @@ public static partial class GameUi
 
     private static void BuildSplitTable(SceneObject card, RunSplits splits)
     {
-        var table = Rect(card, "Splits", Top, new Vector2(220f, -790f), new Vector2(420f, 50f * RunSplits.Rows));
+        // under the run's time, right of the coins won, above the reward line
+        const float RowHeight = 36f;
+        var table = Rect(card, "Splits", Top, new Vector2(220f, -735f), new Vector2(420f, RowHeight * RunSplits.Rows));
         var names = new Text[RunSplits.Rows];
         var times = new Text[RunSplits.Rows];
         var marks = new Text[RunSplits.Rows];
         for (int i = 0; i < RunSplits.Rows; i++)
         {
-            var row = Rect(table, "Row", Top, new Vector2(0f, -25f - i * 50f), new Vector2(420f, 50f));
-            names[i] = Label(Rect(row, "Name", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(190f, 46f), pivot: new Vector2(0f, 0.5f)),
-                "", 28f, GameUiPalette.Muted, align: TextAlignment.MiddleLeft);
-            times[i] = Label(Rect(row, "Time", Centre, new Vector2(40f, 0f), new Vector2(130f, 46f)), "", 30f, Color.White);
-            marks[i] = Label(Rect(row, "Split", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(110f, 46f), pivot: new Vector2(1f, 0.5f)),
-                "", 30f, Color.White, align: TextAlignment.MiddleRight);
+            var row = Rect(table, "Row", Top, new Vector2(0f, -RowHeight * (i + 0.5f)), new Vector2(420f, RowHeight));
+            names[i] = Label(Rect(row, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, RowHeight), pivot: new Vector2(0f, 0.5f)),
+                "", 24f, GameUiPalette.Muted, align: TextAlignment.MiddleLeft);
+            times[i] = Label(Rect(row, "Time", Centre, new Vector2(50f, 0f), new Vector2(120f, RowHeight)), "", 27f, Color.White);
+            marks[i] = Label(Rect(row, "Split", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, RowHeight), pivot: new Vector2(1f, 0.5f)),
+                "", 27f, Color.White, align: TextAlignment.MiddleRight);
+            names[i].WordWrap = false;
             names[i].ReserveChars(16);
             times[i].ReserveChars(Dunmere.LeveManagement.BestTimes.MaxFormattedLength);
             marks[i].ReserveChars(RunSplits.SplitLength);

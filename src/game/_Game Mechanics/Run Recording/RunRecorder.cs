@@ -169,7 +169,7 @@ public sealed class RunRecorder : Component, IRollInputTap
     {
         _inRun = false;
         _ended = true;
-        RunReplay.Report(new RunReplay.Outcome(_levelId ?? replay!.LevelId, ending, _runSteps * (double)GameTime.FixedDeltaTime, replay!.Seconds));
+        RunReplay.Report(new RunReplay.Outcome(_levelId ?? replay!.LevelId, ending, RunRecording.SecondsOf(_runSteps, GameTime.FixedDeltaTime), replay!.Seconds));
         float delay = RunReplay.QuitDelaySeconds;
         if (delay <= 0f) Engine.Current.Quit(ending == RunReplay.Ending.Finished ? 0 : 1);
         else Pellora.Platform.Sequences.DelayedCall.AfterAndForget(delay, _quit ??= QuitAfterReplay, realTime: true);

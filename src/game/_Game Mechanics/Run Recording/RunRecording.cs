@@ -67,7 +67,13 @@ public sealed class RunRecording
     public bool Overflowed { get; private set; }
 
     /// <summary>The run's time: its steps times the step's length, exactly as the game counted it.</summary>
-    public double Seconds => Steps * (double)StepSeconds;
+    public double Seconds => SecondsOf(Steps, StepSeconds);
+
+    /// <summary>
+    /// <paramref name="steps"/> steps of <paramref name="stepSeconds"/> in seconds, to the microsecond: 0.02 is not a
+    /// whole float, and 1160 of them must read 23.20, not 23.1999995.
+    /// </summary>
+    public static double SecondsOf(int steps, float stepSeconds) => Math.Round(steps * (double)stepSeconds, 6);
 
     /// <summary>Checkpoints passed, in order.</summary>
     public int CheckpointCount { get; private set; }

@@ -19,8 +19,11 @@ public sealed class RunSplits : Component
     /// <summary>Characters a split label needs at most.</summary>
     public const int SplitLength = 16;
 
-    /// <summary>Rows of the complete card's table: the first checkpoints and the finish, which is always the last row.</summary>
-    public const int Rows = 3;
+    /// <summary>Rows of the complete card's table: the first checkpoint and the finish, which is always the last row.</summary>
+    public const int Rows = 2;
+
+    /// <summary>Seconds the finish's split stays: it goes before the complete card opens under it.</summary>
+    public const float FinishShowSeconds = 0.9f;
 
     /// <summary>Ahead of the kept run.</summary>
     public static readonly Color Ahead = new(0.36f, 0.9f, 0.42f);
@@ -75,6 +78,7 @@ public sealed class RunSplits : Component
     {
         int? against = best?.Steps;
         Split(runSteps, against);
+        if (_hideAt >= 0) _hideAt = GameTime.RealTime + FinishShowSeconds;
         Row(_rows, "FINISH", 0, runSteps, against);
         for (int i = 0; i < rowNames.Length; i++) rowNames[i].SceneObject.Transform.Parent?.SceneObject.SetActive(i <= _rows);
         table?.SetActive(true);
@@ -112,10 +116,10 @@ public sealed class RunSplits : Component
         Count++;
         if (against is not { } kept || label is null)
         {
-            if (against is { } k) LastSplit = (runSteps - k) * (double)GameTime.FixedDeltaTime;
+            if (against is { } k) LastSplit = RunRecording.SecondsOf(runSteps - k, GameTime.FixedDeltaTime);
             return;
         }
-        double seconds = (runSteps - kept) * (double)GameTime.FixedDeltaTime;
+        double seconds = RunRecording.SecondsOf(runSteps - kept, GameTime.FixedDeltaTime);
         LastSplit = seconds;
         int n = Format(seconds, _chars);
         label.SetValue(_chars.AsSpan(0, n));
@@ -138,12 +142,12 @@ public sealed class RunSplits : Component
             n += w;
         }
         nameText.SetValue(_chars.AsSpan(0, n));
-        n = BestTimes.Format(runSteps * (double)GameTime.FixedDeltaTime, _chars);
+        n = BestTimes.Format(RunRecording.SecondsOf(runSteps, GameTime.FixedDeltaTime), _chars);
         rowTimes[row].SetValue(_chars.AsSpan(0, n));
         var split = rowSplits[row];
         if (against is { } kept)
         {
-            double seconds = (runSteps - kept) * (double)GameTime.FixedDeltaTime;
+            double seconds = RunRecording.SecondsOf(runSteps - kept, GameTime.FixedDeltaTime);
             n = Format(seconds, _chars);
             split.SetValue(_chars.AsSpan(0, n));
             split.Color = ColourOf(seconds);

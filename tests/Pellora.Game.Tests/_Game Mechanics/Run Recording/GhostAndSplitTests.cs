@@ -111,7 +111,6 @@ public class GhostAndSplitTests
         Assert.Equal(Dunmere.LeveManagement.BestTimes.Format(first.Seconds), splits.rowTimes[1].PlainText);
         Assert.Equal("+0.42", splits.rowSplits[1].PlainText);
         Assert.Equal(RunSplits.Behind, splits.rowSplits[1].Color);
-        Assert.False(splits.rowNames[2].SceneObject.Transform.Parent!.SceneObject.ActiveInHierarchy);
     }
 
     private sealed record Split(double Value, string Text, Pellora.Platform.Rendering.Color Colour);
