@@ -49,7 +49,7 @@ public static partial class GameUi
     private static void BuildSplitTable(SceneObject card, RunSplits splits)
     {
         // under the run's time, right of the coins won, above the reward line
-        const float RowHeight = 36f;
+        const float RowHeight = 37f;
         var table = Rect(card, "Splits", Top, new Vector2(220f, -735f), new Vector2(420f, RowHeight * RunSplits.Rows));
         var names = new Text[RunSplits.Rows];
         var times = new Text[RunSplits.Rows];
@@ -58,10 +58,10 @@ public static partial class GameUi
         {
             var row = Rect(table, "Row", Top, new Vector2(0f, -RowHeight * (i + 0.5f)), new Vector2(420f, RowHeight));
             names[i] = Label(Rect(row, "Name", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(190f, RowHeight), pivot: new Vector2(0f, 0.5f)),
-                "", 24f, GameUiPalette.Muted, align: TextAlignment.MiddleLeft);
-            times[i] = Label(Rect(row, "Time", Centre, new Vector2(50f, 0f), new Vector2(120f, RowHeight)), "", 27f, Color.White);
+                "", 26f, GameUiPalette.Muted, align: TextAlignment.MiddleLeft);
+            times[i] = Label(Rect(row, "Time", Centre, new Vector2(50f, 0f), new Vector2(120f, RowHeight)), "", 30f, Color.White);
             marks[i] = Label(Rect(row, "Split", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, RowHeight), pivot: new Vector2(1f, 0.5f)),
-                "", 27f, Color.White, align: TextAlignment.MiddleRight);
+                "", 30f, Color.White, align: TextAlignment.MiddleRight);
             names[i].WordWrap = false;
             names[i].ReserveChars(16);
             times[i].ReserveChars(Dunmere.LeveManagement.BestTimes.MaxFormattedLength);

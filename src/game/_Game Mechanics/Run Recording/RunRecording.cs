@@ -70,10 +70,10 @@ public sealed class RunRecording
     public double Seconds => SecondsOf(Steps, StepSeconds);
 
     /// <summary>
-    /// <paramref name="steps"/> steps of <paramref name="stepSeconds"/> in seconds, to the microsecond: 0.02 is not a
-    /// whole float, and 1160 of them must read 23.20, not 23.1999995.
+    /// <paramref name="steps"/> steps of <paramref name="stepSeconds"/> in seconds, to a tenth of a millisecond: 0.02 is not a
+    /// whole float, and 1149 of them must read 22.98, not 22.9799995.
     /// </summary>
-    public static double SecondsOf(int steps, float stepSeconds) => Math.Round(steps * (double)stepSeconds, 6);
+    public static double SecondsOf(int steps, float stepSeconds) => Math.Round(steps * (double)stepSeconds, 4);
 
     /// <summary>Checkpoints passed, in order.</summary>
     public int CheckpointCount { get; private set; }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dunmere.LeveManagement;
 using Pellora.BallControlls;
 using Pellora.Game.Runs;
 
@@ -26,6 +27,8 @@ public class ReplayTests
             recorded = live.TakeRecording();
             Assert.True(recorded.Finished);
             Assert.Equal(id, recorded.LevelId);
+            // the card's time is the run's, counted in the same steps
+            Assert.Equal(recorded.Seconds, Timer(live).LastTime);
             // what the game kept on disk is what is replayed
             Assert.True(RunReplay.TryRead(live.RunFile(id), out fromFile, out string problem), problem);
         }
@@ -36,7 +39,21 @@ public class ReplayTests
         var outcome = Assert.IsType<RunReplay.Outcome>(RunReplay.Last);
         Assert.Equal(RunReplay.Ending.Finished, outcome.Result);
         Assert.Equal(recorded.Seconds, outcome.Seconds);
+        Assert.Equal(recorded.Seconds, Timer(replay).LastTime);
         RunGame.SamePath(recorded, replay.Recorder.Recording!);
+    }
+
+    private static LevelTimer Timer(RunGame game) => game.Host.Engine.Scenes.FindFirst<LevelTimer>()!;
+
+    [Theory]
+    [InlineData(1, "0:00.02")]
+    [InlineData(1149, "0:22.98")]
+    [InlineData(1160, "0:23.20")]
+    [InlineData(3000, "1:00.00")]
+    public void A_run_of_whole_steps_reads_its_hundredths_exactly(int steps, string shown)
+    {
+        // 0.02 s is no whole float: multiplied out unrounded, 1149 steps read 22.97
+        Assert.Equal(shown, BestTimes.Format(RunRecording.SecondsOf(steps, 0.02f)));
     }
 
     [Fact]

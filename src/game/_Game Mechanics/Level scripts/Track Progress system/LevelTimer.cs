@@ -49,7 +49,8 @@ public class LevelTimer : Component
     {
         if (_running) return;
         _running = true;
-        _startedAt = StepClock();
+        // play begins before a step moves the ball (a replay starts it inside the step, ahead of the world's move)
+        _startedAt = Engine.Current.Clock.FixedTime;
         _level = LevelPlayed();
     }
 
@@ -59,7 +60,7 @@ public class LevelTimer : Component
     {
         if (!_running) return;
         _running = false;
-        double seconds = Math.Round(StepClock() - _startedAt, 6);
+        double seconds = Math.Round(StepClock() - _startedAt, 4);
         LastTime = seconds;
         double? best = null;
         double? before = null;
@@ -74,8 +75,8 @@ public class LevelTimer : Component
         newBestMark?.SetActive(IsNewBest);
     }
 
-    // Physics steps run so far, in seconds (the one running counts): the ball moves only in steps, so a run takes the
-    // same time whatever the frame rate, and its replay the very same.
+    // Physics steps run so far, in seconds, the one running included (the finish comes after its move): the ball moves
+    // only in steps, so a run takes the same time whatever the frame rate, and its replay the very same.
     private static double StepClock()
     {
         var clock = Engine.Current.Clock;
