@@ -10,7 +10,7 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    private static readonly Material GhostMaterial = new(new Color(0.7f, 0.86f, 1f), "Ghost ball");
+    private static readonly Material GhostMaterial = new(new Color(0.55f, 0.82f, 1f), "Ghost ball");
 
     /// <summary>
     /// The run's recorder, the ghost ball that rolls the level's kept run, and the splits: a label in play under the

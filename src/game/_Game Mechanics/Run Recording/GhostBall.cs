@@ -18,7 +18,7 @@ public sealed class GhostBall : Component
     public const string PrefKey = "Ghost";
 
     /// <summary>How opaque the ghost is drawn.</summary>
-    public const float Opacity = 0.4f;
+    public const float Opacity = 0.5f;
 
     internal RunRecorder? recorder;
     internal MeshRenderer? body;
