@@ -47,6 +47,22 @@ public class KeptRunTests
         Assert.Single(Directory.GetFiles(Path.Combine(folder.Path, RunArchive.FolderName)));
     }
 
+    [Theory]
+    [InlineData("03-gentle-hill", "03-gentle-hill")]
+    [InlineData("../../prefs", ".._.._prefs")]
+    [InlineData("..", "_..")]
+    [InlineData("a/b\\c:d", "a_b_c_d")]
+    [InlineData("", "_")]
+    [InlineData("côte", "c_te")]
+    public void A_level_identity_names_a_file_inside_the_runs_folder_and_nowhere_else(string levelId, string name)
+    {
+        Assert.Equal(name, RunArchive.SafeName(levelId));
+        using var folder = new TempFolder();
+        string runs = Path.GetFullPath(Path.Combine(folder.Path, RunArchive.FolderName));
+        string file = Path.GetFullPath(RunArchive.Open(folder.Path).PathFor(levelId)!);
+        Assert.Equal(runs, Path.GetDirectoryName(file));
+    }
+
     [Fact]
     public void A_recording_reads_back_as_it_was_kept_with_its_path_to_the_millimetre()
     {
