@@ -100,10 +100,14 @@ public sealed class RunRecorder : Component, IRollInputTap
     RollInput IRollInputTap.Take(RollInput live)
     {
         int step = _levelSteps++;
-        // the recorded moment of the tap: play starts in this very step, before the ball moves in it
-        if (replay is not null && !_inRun && !_ended && !_runPending && step == replay.StartStep && !GameController.changeGameState.IsEmpty)
+        // the recorded moment of the tap: play starts in this very step, before the ball moves in it (a press of
+        // the play button meanwhile changes nothing: the run starts here all the same)
+        if (replay is not null && !_inRun && !_ended && step == replay.StartStep)
         {
-            GameController.changeGameState.Raise(GameState.Gameplay);
+            bool playing = Engine.Current.Scenes.FindFirst<GameController>() is { State: GameState.Gameplay };
+            if (!playing && !GameController.changeGameState.IsEmpty) GameController.changeGameState.Raise(GameState.Gameplay);
+            _runPending = true;
+            _livesAtStart = respawn?.CurrentLives ?? 0;
         }
         if (_runPending)
         {
@@ -124,7 +128,8 @@ public sealed class RunRecorder : Component, IRollInputTap
 
     private void OnGameplay()
     {
-        if (!IsLive || _inRun || _ended) return;
+        // a replay starts its run at the recorded step, not whenever play is asked for
+        if (!IsLive || _inRun || _ended || replay is not null) return;
         _runPending = true;
         _livesAtStart = respawn?.CurrentLives ?? 0;
     }
