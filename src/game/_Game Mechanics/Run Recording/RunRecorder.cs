@@ -155,6 +155,11 @@ public sealed class RunRecorder : Component, IRollInputTap
             return;
         }
         if (_live is null || _archive is null) return;
+        if (_live.Overflowed)
+        {
+            if (Log.IsListening) Log.Info($"Run of {_levelId} not kept: it is longer than a recording holds ({RunArchive.FormatSeconds(RunRecording.SecondsOf(RunRecording.MaxSteps, GameTime.FixedDeltaTime))} s of play, after at most {RunRecording.MaxStartStep} steps at home)");
+            return;
+        }
         bool kept = _archive.Offer(_live);
         if (Log.IsListening)
         {

@@ -26,6 +26,12 @@ public sealed class RunRecording
     /// <summary>The ball's path is kept every this many steps.</summary>
     public const int PathEvery = 2;
 
+    /// <summary>
+    /// Latest first step of play recorded (about five and a half hours on the home screen): a replay waits that long
+    /// before it plays, so a file that says more is damage.
+    /// </summary>
+    public const int MaxStartStep = 1_000_000;
+
     /// <summary>Checkpoints kept per run.</summary>
     public const int MaxCheckpoints = 8;
 
@@ -63,7 +69,7 @@ public sealed class RunRecording
     /// <summary>True once the run reached the finish.</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>True when the run outgrew <see cref="MaxSteps"/> and cannot be kept.</summary>
+    /// <summary>True when the run outgrew <see cref="MaxSteps"/> (or began after <see cref="MaxStartStep"/>) and cannot be kept.</summary>
     public bool Overflowed { get; private set; }
 
     /// <summary>The run's time: its steps times the step's length, exactly as the game counted it.</summary>
@@ -102,7 +108,7 @@ public sealed class RunRecording
         PathCount = 0;
         CheckpointCount = 0;
         Finished = false;
-        Overflowed = false;
+        Overflowed = startStep > MaxStartStep;
     }
 
     /// <summary>Adds one step: the ball's centre before it and the input it uses.</summary>
@@ -253,7 +259,7 @@ public sealed class RunRecording
         int start = r.Int(), lives = r.Int();
         float step = r.F32();
         int steps = r.Int(), checkpoints = r.Int();
-        if (!r.Ok || steps < 1 || steps > MaxSteps || checkpoints > MaxCheckpoints || !(step > 0f && step < 1f) || level.Length == 0)
+        if (!r.Ok || steps < 1 || steps > MaxSteps || start > MaxStartStep || checkpoints > MaxCheckpoints || !(step > 0f && step < 1f) || level.Length == 0)
         {
             problem = "its header is damaged";
             return false;

@@ -118,6 +118,20 @@ public class KeptRunTests
         Assert.Equal(9500, archive.Best(Level)!.Steps);
     }
 
+    [Fact]
+    public void A_run_begun_after_hours_at_home_is_not_kept_for_a_replay_would_wait_as_long()
+    {
+        var archive = RunArchive.Open(null);
+        archive.Prepare(Level);
+        var run = new RunRecording();
+        run.Begin(Level, RunRecording.MaxStartStep + 1, 3, 0.02f);
+        for (int i = 0; i < 100; i++) run.AddStep(Vector3.Zero, RollInput.None);
+        run.Finish();
+        Assert.True(run.Overflowed);
+        Assert.False(archive.Offer(run));
+        Assert.Null(archive.Best(Level));
+    }
+
     [Theory]
     [InlineData("garbage")]
     [InlineData("cut")]
