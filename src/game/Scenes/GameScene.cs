@@ -57,6 +57,7 @@ public static partial class GameScene
         GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);
         var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
         GameUi.BuildLevelProgress(hud, levels, ball.Rig.Ball, replay);
+        GameUi.BuildRuns(hud, levels, ball.Rig, respawn, options?.Replay);
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;
         locator._respawnManager = respawn;
