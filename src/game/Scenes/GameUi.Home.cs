@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.BasicGameSet;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
@@ -34,7 +35,9 @@ public static partial class GameUi
             t.Loops = -1;
             t.LoopType = LoopType.Yoyo;
         });
-        var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 455f), new Vector2(820f, 84f));
+        tap.FocusPriority = 10;
+        PromptRow(panel, "Prompts", Bottom, new Vector2(0f, 520f), new Vector2(1000f, 56f), PromptSet.Menu);
+        var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 435f), new Vector2(820f, 84f));
         Picture(hint, null, GameUiPalette.Pill, 42f);
         Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
 

@@ -38,6 +38,7 @@ public static partial class GameUi
 
         BuildLevelTime(card, out levelTime, out bestTime, out newBest);
         next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        next.FocusPriority = 5;
         rewards = BuildRewards(panel, card, next);
         // the card's numbers change in play: their labels get their room now
         level.ReserveChars(GameUiLevelSummary.LabelLength);
@@ -65,6 +66,7 @@ public static partial class GameUi
         ShadowLabel(card, "Title", Top, new Vector2(0f, -390f), new Vector2(860f, 130f), "LEVEL FAILED", 86f, GameUiPalette.Danger);
         Label(Rect(card, "Message", Top, new Vector2(0f, -490f), new Vector2(820f, 70f)), "Out of lives. Give it another go!", 46f, GameUiPalette.Muted, bold: false);
         retry = RaisedButton(card, "RetryButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Retry, "RETRY", 78f);
+        retry.FocusPriority = 10;
         return panel;
     }
 

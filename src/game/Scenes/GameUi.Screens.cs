@@ -14,7 +14,7 @@ public static partial class GameUi
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
     /// <see cref="SettingsRowStep"/> from the first; one more row fits above Done.
     /// </summary>
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done)
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done, out PanelActivator activator)
     {
         var panel = Stretch(canvas, "SettingsPanel");
         // everything sits on one child, so opening and closing can grow and shrink it as a whole
@@ -27,6 +27,7 @@ public static partial class GameUi
         var music = SwitchRow(card, "Music", "note", SettingsRow(2));
         AddPrivacyButton(card, SettingsRow(3));
         done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
+        done.IsCancel = true;
 
         var switches = new SceneObject("SettingsSwitches");
         switches.AddComponent<ToggleController>(t =>
@@ -35,7 +36,7 @@ public static partial class GameUi
             t.reminder = Reminder(settingsButton);
         });
         switches.AddComponent<MusicToggle>(m => m.music = music);
-        var activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
+        activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
         AddPanelTweens(content, activator);
         settingsButton.OnClick.Add(activator.ActivatePanel);
         done.OnClick.Add(activator.ActivatePanel);
@@ -139,6 +140,8 @@ public static partial class GameUi
         Picture(Rect(card, "Coin", Top, new Vector2(0f, -110f), new Vector2(130f)), "coin", Color.White);
         text = Label(Rect(card, "Message", Centre, new Vector2(0f, 10f), new Vector2(820f, 90f)), "You Need : <color=yellow>0</color> to Proceed :)", 54f, Color.White);
         ok = RaisedButton(card, "OkButton", Bottom, new Vector2(0f, 100f), new Vector2(360f, 140f), GameUiPalette.Go, "OK", 64f);
+        ok.FocusPriority = 10;
+        ok.IsCancel = true;
         return panel;
     }
 }

@@ -43,7 +43,9 @@ public static partial class GameUi
         var fail = BuildFailPanel(canvasObj, out var retry);
         var skins = BuildSkinPanel(canvasObj, out var homeButton, out var shopScreen);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
-        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _);
+        var pause = BuildPauseMenu(canvasObj, hud, sceneLoad);
+        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _, out var settingsActivator);
+        pause.settings = settingsActivator;
         var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
         var flying = BuildFlyingCoins(canvasObj, out var coinTemplate, out var burstStart);
         var popupContainer = Stretch(canvasObj, "Popups");
@@ -127,6 +129,7 @@ public static partial class GameUi
             BestTimeText = bestTime,
             NewBestMark = newBest,
             Rewards = rewards,
+            Pause = pause,
         };
         return parts;
     }

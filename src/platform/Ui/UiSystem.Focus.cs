@@ -12,6 +12,8 @@ public sealed partial class UiSystem
     private const float StickThreshold = 0.5f;
 
     private Selectable? _focused;
+    // true while the focus is where the screen put it: it follows the screen's main action until the player moves it
+    private bool _focusAuto;
     private bool _ringShown;
     private Vector2 _heldDirection;
     private float _repeatIn;
@@ -48,7 +50,11 @@ public sealed partial class UiSystem
     public Color FocusRingColor { get; set; } = new(1f, 0.86f, 0.2f);
 
     /// <summary>Puts the focus on <paramref name="target"/> (null clears it; the next frame picks the screen's main action).</summary>
-    public void SetFocus(Selectable? target) => _focused = target;
+    public void SetFocus(Selectable? target)
+    {
+        _focused = target;
+        _focusAuto = target is null;
+    }
 
     /// <summary>True when <paramref name="target"/> can take the focus now: navigable, interactable, shown and not covered at its centre.</summary>
     public bool CanFocus(Selectable? target)
@@ -83,10 +89,13 @@ public sealed partial class UiSystem
             return;
         }
         if (_focused is not null && !CanFocus(_focused)) _focused = null;
-        _focused ??= FindDefault();
+        if (_focused is null) _focusAuto = true;
+        // a screen's parts may appear over a few frames: until the player moves, the focus keeps to the main action
+        if (_focusAuto) _focused = FindDefault();
 
         var direction = NavigationDirection(input);
-        if (direction != Vector2.Zero && Pushed(direction))
+        if (direction == Vector2.Zero) _heldDirection = Vector2.Zero;
+        else if (Pushed(direction))
         {
             if (!_ringShown) _ringShown = _focused is not null;
             else if (_focused is { } current && !SafeNavigate(current, direction)) Move(direction);
@@ -167,29 +176,54 @@ public sealed partial class UiSystem
         SendClick(obj, _focusEvent);
     }
 
+    // Widgets in the beam (overlapping the focused one across the push) come first, nearest edge first; outside it,
+    // the nearest within a wide cone. So Down from a wide button lands on the row under it, not past it.
     private void Move(Vector2 direction)
     {
         if (_focused is null) return;
         int from = NodeIndex(_focused.SceneObject);
         if (from < 0) return;
-        var origin = NodeCentre(from);
+        NodeBounds(from, out var aMin, out var aMax);
+        var origin = (aMin + aMax) * 0.5f;
+        var across = new Vector2(MathF.Abs(direction.Y), MathF.Abs(direction.X));
+        float aLo = Vector2.Dot(aMin, across), aHi = Vector2.Dot(aMax, across);
+        float aFar = direction.X + direction.Y > 0f ? Vector2.Dot(aMax, direction) : Vector2.Dot(aMin, direction);
         int best = -1;
         float bestScore = float.PositiveInfinity;
         for (int i = 0; i < _nodeCount; i++)
         {
             if (i == from || !IsCandidate(i)) continue;
-            var d = NodeCentre(i) - origin;
+            NodeBounds(i, out var bMin, out var bMax);
+            var centre = (bMin + bMax) * 0.5f;
+            var d = centre - origin;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            // within a wide cone, nearer and straighter wins
-            if (across > along * 3f) continue;
-            float score = along + across * 2f;
+            float side = MathF.Abs(Vector2.Dot(d, across));
+            float bNear = direction.X + direction.Y > 0f ? Vector2.Dot(bMin, direction) : Vector2.Dot(bMax, direction);
+            float gap = MathF.Max(0f, bNear - aFar);
+            float bLo = Vector2.Dot(bMin, across), bHi = Vector2.Dot(bMax, across);
+            bool inBeam = bLo < aHi && bHi > aLo;
+            if (!inBeam && side > along * 3f) continue;
+            float score = inBeam ? gap + side * 0.01f : 1e6f + along + side * 2f;
             if (score >= bestScore || !IsReachable(i)) continue;
             bestScore = score;
             best = i;
         }
-        if (best >= 0) _focused = _nodes[best].Selectable;
+        if (best < 0) return;
+        _focused = _nodes[best].Selectable;
+        _focusAuto = false;
+    }
+
+    private void NodeBounds(int index, out Vector2 min, out Vector2 max)
+    {
+        ref var n = ref _nodes[index];
+        var r = n.LocalRect;
+        var p0 = Vector2.Transform(new Vector2(r.X, r.Y), n.World);
+        var p1 = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), n.World);
+        var p2 = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), n.World);
+        var p3 = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), n.World);
+        min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
     }
 
     private Selectable? FindDefault()

@@ -29,6 +29,7 @@ public class RollController : Component
     private Rigidbody? ballRb;
     internal Rigidbody? massCollider;
     public DynamicJoystick? dynamicJoystick;
+    internal Kelvane.BasicGameSet.PauseMenu? pause;
     private float dragVelocity;
     private Vector3 finalVector;
     internal SceneObject? ballCloneTransform;
@@ -78,7 +79,9 @@ public class RollController : Component
             float v = dynamicJoystick.Vertical;
             dragVelocity = TouchLengthAndVelocity.CurrentDragVelocity;
             var d = CameraRelative(h, v);
-            finalVector = Normalise(d) * (baseMoveSpeed * dragVelocity);
+            finalVector = Normalise(d) * (baseMoveSpeed * dragVelocity * Kelvane.Utils.PlayerSettings.Sensitivity * 0.01f);
+            // paused, or just resumed: no push until the grace is over
+            if (pause is { SteeringLive: false }) finalVector = Vector3.Zero;
             if (d.Length() > TurnEpsilon) TurnHeading(d);
         }
         FallCheck();
