@@ -86,6 +86,8 @@ public sealed partial class UiSystem
         if (!NavigationEnabled)
         {
             _heldDirection = Vector2.Zero;
+            _focused = null;
+            _focusAuto = true;
             return;
         }
         if (_focused is not null && !CanFocus(_focused)) _focused = null;

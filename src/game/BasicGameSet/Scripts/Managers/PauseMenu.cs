@@ -85,7 +85,9 @@ public class PauseMenu : Component
             if (!engine.Ui.CancelHandledThisFrame && !engine.Ui.SubmitHandledThisFrame && ControlBindings.Pressed(input, ControlAction.Pause)) Resume();
             return;
         }
-        if (ControlBindings.Pressed(input, ControlAction.Pause) || ControlBindings.Pressed(input, ControlAction.Back)
+        // a key the menus took this frame (the back key that pressed Resume) opens nothing
+        bool menusTookIt = engine.Ui.CancelHandledThisFrame || engine.Ui.SubmitHandledThisFrame;
+        if ((!menusTookIt && (ControlBindings.Pressed(input, ControlAction.Pause) || ControlBindings.Pressed(input, ControlAction.Back)))
             || input.FocusLostThisFrame || input.GamepadDisconnectedThisFrame)
         {
             Pause();
