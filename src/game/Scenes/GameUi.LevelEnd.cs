@@ -26,11 +26,11 @@ public static partial class GameUi
             Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f),
         };
         ShadowLabel(card, "Title", Top, new Vector2(0f, -370f), new Vector2(860f, 130f), "LEVEL COMPLETE!", 78f, GameUiPalette.Gold);
-        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -470f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
-        var best = Label(Rect(card, "Best", Top, new Vector2(0f, -530f), new Vector2(800f, 50f)), "", 36f, GameUiPalette.Muted, bold: false);
+        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -458f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
+        var best = Label(Rect(card, "Best", Top, new Vector2(0f, -528f), new Vector2(800f, 64f)), "", 36f, GameUiPalette.Muted, bold: false);
 
         // coins on the left, the run's time on the right: the rewards need the room below
-        Label(Rect(card, "CoinsCaption", Top, new Vector2(-200f, -600f), new Vector2(420f, 60f)), "COINS COLLECTED", 40f, GameUiPalette.Muted);
+        Label(Rect(card, "CoinsCaption", Top, new Vector2(-200f, -608f), new Vector2(420f, 64f)), "COINS", 40f, GameUiPalette.Muted);
         var won = Rect(card, "CoinsWon", Top, new Vector2(-200f, -710f), new Vector2(400f, 130f));
         Picture(won, null, GameUiPalette.Pill, 65f);
         Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);

@@ -14,7 +14,7 @@ public static partial class GameUi
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
     /// <see cref="SettingsRowStep"/> from the first; one more row fits above Done.
     /// </summary>
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done, out PanelActivator activator)
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done, out PanelActivator activator, out Button more)
     {
         var panel = Stretch(canvas, "SettingsPanel");
         // everything sits on one child, so opening and closing can grow and shrink it as a whole
@@ -25,7 +25,9 @@ public static partial class GameUi
         var sound = SwitchRow(card, "Sound", "speaker", SettingsRow(0));
         var vibration = SwitchRow(card, "Vibration", "vibration", SettingsRow(1));
         var music = SwitchRow(card, "Music", "note", SettingsRow(2));
-        AddPrivacyButton(card, SettingsRow(3));
+        AddPrivacyButton(card, SettingsRow(3) + new Vector2(-200f, 0f), 370f);
+        // the second page: volumes, sensitivity, text size, contrast, motion and the controls
+        more = RaisedButton(card, "MoreSettingsButton", Centre, SettingsRow(3) + new Vector2(200f, 0f), new Vector2(370f, 120f), GameUiPalette.Shop, "MORE", 50f);
         done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
         done.IsCancel = true;
 

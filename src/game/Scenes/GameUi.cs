@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Kelvane.PopupSystem;
+using Kelvane.Utils;
 using Pellora.Game.Content;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
@@ -44,8 +45,10 @@ public static partial class GameUi
         var skins = BuildSkinPanel(canvasObj, out var homeButton, out var shopScreen);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
         var pause = BuildPauseMenu(canvasObj, hud, sceneLoad);
-        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _, out var settingsActivator);
+        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _, out var settingsActivator, out var more);
         pause.settings = settingsActivator;
+        var contrast = canvasObj.AddComponent<ContrastSwitcher>(c => c.root = canvasObj);
+        BuildMoreSettings(canvasObj, more, pause, contrast);
         var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
         var flying = BuildFlyingCoins(canvasObj, out var coinTemplate, out var burstStart);
         var popupContainer = Stretch(canvasObj, "Popups");

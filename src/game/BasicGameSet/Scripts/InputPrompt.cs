@@ -15,6 +15,8 @@ public enum PromptSet
     Pause,
     /// <summary>The steering hint of play.</summary>
     Steer,
+    /// <summary>The home screen's hint: how to play with a pointer, how to choose with keys or pad.</summary>
+    Home,
 }
 
 /// <summary>
@@ -56,7 +58,6 @@ public class InputPrompt : Component
 
     private void Build()
     {
-        string confirm = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Confirm));
         string back = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Back));
         string pause = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Pause));
         string restart = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Restart));
@@ -75,9 +76,14 @@ public class InputPrompt : Component
                 _texts[(int)InputDevice.Keyboard] = $"{steerKeys} or arrows to roll   [{pause}] Pause";
                 _texts[(int)InputDevice.Gamepad] = $"Left stick to roll   ({padPause}) Pause";
                 break;
+            case PromptSet.Home:
+                _texts[(int)InputDevice.Pointer] = "Drag to roll the ball to the finish";
+                _texts[(int)InputDevice.Keyboard] = $"[Enter] Select   [Arrows] Move   [{pause}] Pause";
+                _texts[(int)InputDevice.Gamepad] = $"({padConfirm}) Select   (D-pad) Move   ({padPause}) Pause";
+                break;
             default:
                 _texts[(int)InputDevice.Pointer] = "";
-                _texts[(int)InputDevice.Keyboard] = $"[{confirm}] Select   [Arrows] Move   [{back}] Back";
+                _texts[(int)InputDevice.Keyboard] = $"[Enter] Select   [Arrows] Move   [{back}] Back";
                 _texts[(int)InputDevice.Gamepad] = $"({padConfirm}) Select   (D-pad) Move   ({padBack}) Back";
                 break;
         }

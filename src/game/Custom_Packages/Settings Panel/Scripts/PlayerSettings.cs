@@ -18,6 +18,12 @@ public static class PlayerSettings
     public const string HighContrastKey = "HighContrast";
     public const string ReducedMotionKey = "ReducedMotion";
 
+    /// <summary>
+    /// Smallest label size in screen pixels (the font's line height): capitals and digits of the game's face stand
+    /// about 0.65 of it, so none is shorter than 12 px on any window (a 1280 × 800 handheld included).
+    /// </summary>
+    public const float MinTextPixels = 20f;
+
     /// <summary>Text sizes the player can pick, in percent.</summary>
     public static readonly int[] TextSizes = [100, 125, 150];
 
@@ -65,6 +71,7 @@ public static class PlayerSettings
     {
         if (Engine.CurrentOrNull is not { } engine) return;
         engine.Ui.TextScale = TextSize / 100f;
+        engine.Ui.MinTextPixels = MinTextPixels;
     }
 
     // a value outside the range or off the steps (a hand-edited store) reads as the nearest step
