@@ -186,4 +186,26 @@ public sealed class SettingsPagesTests : IDisposable
         Assert.Equal(Pellora.Platform.Input.Key.W, ControlBindings.KeyFor(ControlAction.SteerUp));
         Assert.Equal(Pellora.Platform.Input.Key.R, ControlBindings.KeyFor(ControlAction.Restart));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_keeps_the_view_width_and_drops_the_red_flash(bool reduced)
+    {
+        PlayerSettings.SetReducedMotion(reduced);
+        _player.Confirm();
+        Assert.Equal(GameState.Gameplay, _game.Host.Scenes.FindFirst<GameController>()!.State);
+        _input.KeysDown.Add(Pellora.Platform.Input.Key.W);
+        _player.Run(2f);
+        _input.KeysDown.Remove(Pellora.Platform.Input.Key.W);
+        var follower = _game.Host.Scenes.FindFirst<Pellora.BallControlls.CamFollower>()!;
+        float widened = Pellora.Platform.Rendering.Camera.Main!.FieldOfView - follower.BaseFov;
+        // a life lost: the ball is put back
+        RefrenceManager.Instance!.GlobalEvents!.InvokeBallRespawned(GameScene.BallStart);
+        _player.Step(3);
+        bool flashing = _game.Host.Scenes.FindFirst<Pellora.RespawnSystem.LifeLossFeedback>()!.Flashing;
+
+        if (reduced) Assert.Equal((0f, false), (MathF.Round(widened, 3), flashing));
+        else Assert.True(widened > 1f && flashing, $"widened {widened}, flashing {flashing}");
+    }
 }
