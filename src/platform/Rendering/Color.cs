@@ -42,23 +42,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Color WithAlpha(float a) => this with { A = a };
 
     /// <summary>Relative luminance of the opaque colour (sRGB, 0 black .. 1 white), as contrast ratios use it.</summary>
-    public float Luminance
+    public float RelativeLuminance()
     {
-        get
+        static float Linear(float c)
         {
-            static float Linear(float c)
-            {
-                c = Math.Clamp(c, 0f, 1f);
-                return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
-            }
-            return 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+            c = Math.Clamp(c, 0f, 1f);
+            return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
         }
+        return 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
     }
 
     /// <summary>Contrast ratio of two opaque colours, 1 (the same) to 21 (black on white).</summary>
     public static float ContrastRatio(Color a, Color b)
     {
-        float la = a.Luminance, lb = b.Luminance;
+        float la = a.RelativeLuminance(), lb = b.RelativeLuminance();
         return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
     }
 

@@ -115,13 +115,13 @@ public class ContrastSwitcher : Component
             if (faces.Contains(image) || image.Sprite is not null) continue;
             var c = image.Color;
             // dark, see-through plates behind text: pills, cards, backdrops
-            if (c.A >= 0.3f && c.A < SolidAlpha && c.Luminance < 0.05f) _looks.Add((image, c, c with { A = SolidAlpha }));
+            if (c.A >= 0.3f && c.A < SolidAlpha && c.RelativeLuminance() < 0.05f) _looks.Add((image, c, c with { A = SolidAlpha }));
         }
         foreach (var text in root.GetComponentsInChildren<Text>(includeInactive: true))
         {
             var c = text.Color;
             // quiet grey-blue text becomes white; coloured and dark (shadow) text keeps its colour
-            if (c.A > 0.9f && c.Luminance > 0.3f && c.Luminance < 0.9f && MathF.Abs(c.R - c.B) < 0.25f) _looks.Add((text, c, Color.White));
+            if (c.A > 0.9f && c.RelativeLuminance() > 0.3f && c.RelativeLuminance() < 0.9f && MathF.Abs(c.R - c.B) < 0.25f) _looks.Add((text, c, Color.White));
         }
     }
 }
