@@ -14,6 +14,9 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
     /// <summary>Name of the file in the data folder.</summary>
     public const string FileName = "window.txt";
 
+    /// <summary>Monitors this tall or less start fullscreen.</summary>
+    public const int SmallScreenHeight = 800;
+
     /// <summary>Smallest width or height kept.</summary>
     public const int MinSide = 200;
 
@@ -66,13 +69,14 @@ public sealed record WindowPlacement(int Width, int Height, int X, int Y, bool F
 
     /// <summary>
     /// The first window on a monitor of <paramref name="monitorWidth"/> × <paramref name="monitorHeight"/>: fullscreen on a
-    /// 1280 × 800 handheld (or when <paramref name="handheld"/>), else the layout's portrait shape at 85 % of the
-    /// monitor's height (narrower if the monitor is), centred.
+    /// 1280 × 800 handheld (or when <paramref name="handheld"/>) and on any monitor no taller than
+    /// <see cref="SmallScreenHeight"/>, where a window of 85 % would be too small to read; else the layout's portrait
+    /// shape at 85 % of the monitor's height (narrower if the monitor is), centred.
     /// </summary>
     public static WindowPlacement FirstFor(int monitorWidth, int monitorHeight, bool handheld, float aspect = 9f / 16f)
     {
         if (monitorWidth <= 0 || monitorHeight <= 0) return new WindowPlacement(540, 960, 0, 0, handheld);
-        bool fullscreen = handheld || (monitorWidth == 1280 && monitorHeight == 800);
+        bool fullscreen = handheld || monitorHeight <= SmallScreenHeight;
         int h = (int)(monitorHeight * 0.85f);
         int w = (int)(h * aspect);
         if (w > monitorWidth * 0.95f)

@@ -8,7 +8,10 @@ public sealed class WindowPlacementTests
     [InlineData(1920, 1080, false, 516, 918, false)]
     [InlineData(2560, 1440, false, 688, 1224, false)]
     [InlineData(1280, 800, false, 382, 680, true)]
-    [InlineData(1280, 720, false, 344, 612, false)]
+    // too small for a readable window: fullscreen
+    [InlineData(1280, 720, false, 344, 612, true)]
+    [InlineData(1366, 768, false, 366, 652, true)]
+    [InlineData(1920, 1200, false, 573, 1020, false)]
     [InlineData(1920, 1080, true, 516, 918, true)]
     // a monitor narrower than the portrait shape: the width gives way, the shape stays
     [InlineData(400, 1600, false, 380, 675, false)]

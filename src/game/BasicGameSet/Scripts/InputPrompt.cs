@@ -68,8 +68,8 @@ public class InputPrompt : Component
         {
             case PromptSet.Pause:
                 _texts[(int)InputDevice.Pointer] = "Click to choose";
-                _texts[(int)InputDevice.Keyboard] = $"[{back}] or [{pause}] Resume   [Hold {restart}] Restart";
-                _texts[(int)InputDevice.Gamepad] = $"({padBack}) or ({padPause}) Resume   ({padRestart}) Restart";
+                _texts[(int)InputDevice.Keyboard] = $"[{back}] Resume   [Hold {restart}] Restart";
+                _texts[(int)InputDevice.Gamepad] = $"({padBack}) Resume   ({padRestart}) Restart";
                 break;
             case PromptSet.Steer:
                 _texts[(int)InputDevice.Pointer] = "Drag anywhere to roll";

@@ -70,8 +70,10 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     public bool IsKeyDown(Key key)
     {
         if ((uint)key >= (uint)KeyMap.Length) return false;
-        if (RL.IsKeyDown(KeyMap[(int)key])) return true;
-        return key == Key.Enter && RL.IsKeyDown(KeyboardKey.KpEnter);
+        // a tap that went down and up within one frame still counts as down for that frame
+        var k = KeyMap[(int)key];
+        if (RL.IsKeyDown(k) || RL.IsKeyPressed(k)) return true;
+        return key == Key.Enter && (RL.IsKeyDown(KeyboardKey.KpEnter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
     }
 
     /// <inheritdoc/>
