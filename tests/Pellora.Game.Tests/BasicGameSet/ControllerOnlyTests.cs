@@ -101,7 +101,8 @@ public sealed class ControllerOnlyTests
                 player.Confirm();
                 skinTaken = true;
             }
-            else if (!claimed && focused is not null && focused == Find(game, "RewardButton"))
+            // the bar fills first and offers its skin; CLAIM waits for it, as a player watching the bar would
+            else if (!claimed && skinTaken && focused is not null && focused == Find(game, "RewardButton"))
             {
                 player.Confirm();
                 claimed = true;
