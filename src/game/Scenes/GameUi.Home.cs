@@ -41,7 +41,7 @@ public static partial class GameUi
         var hintText = Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
         hintText.WordWrap = false;
         // keys and pad get their own hint: what selects, moves and goes back
-        hint.AddComponent<InputPrompt>(p => { p.label = hintText; p.set = PromptSet.Home; });
+        hint.AddComponent<InputPrompt>(p => { p.label = hintText; p.set = PromptSet.Home; }).Prepare();
 
         // the balance, where the play screen shows its coin counter
         var coins = Rect(panel, HomeCoinsName, TopRight, new Vector2(-36f, -40f), new Vector2(330f, 116f), pivot: TopRight);

@@ -57,6 +57,8 @@ public static partial class GameUi
         var row = Rect(parent, name, anchor, position, size);
         var text = Label(row, "", 40f, GameUiPalette.Muted, bold: false);
         text.WordWrap = false;
-        return row.AddComponent<InputPrompt>(p => { p.label = text; p.set = set; });
+        var prompt = row.AddComponent<InputPrompt>(p => { p.label = text; p.set = set; });
+        prompt.Prepare();
+        return prompt;
     }
 }

@@ -209,4 +209,25 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(_game.Engine.Ui.FocusRingVisible);
         Assert.False(_game.Engine.Ui.NavigationEnabled);
     }
+
+    [Fact]
+    public void The_prompts_follow_the_device_last_used_and_the_bindings()
+    {
+        PlayAndRoll();
+        var hint = _game.Host.Scenes.FindAll<InputPrompt>().Single(p => p.set == PromptSet.Steer).label!;
+        Assert.Equal("WASD or arrows to roll   [P] Pause", hint.Value);
+        _input.GamepadAvailable = true;
+        Press(GamepadButton.Start);
+        var card = _game.Host.Scenes.FindAll<InputPrompt>().Single(p => p.set == PromptSet.Pause).label!;
+        Assert.Equal("(B) Resume   (Back) Restart", card.Value);
+        _input.MousePosition = new Vector2(200, 300);
+        _game.Step();
+        Assert.Equal("Click to choose", card.Value);
+        Assert.Equal("Drag anywhere to roll", hint.Value);
+        Press(Key.Escape);
+        Assert.True(Kelvane.Utils.ControlBindings.TryBindKey(Kelvane.Utils.ControlAction.Pause, Key.K, out _));
+        _game.Step();
+        Assert.Equal("WASD or arrows to roll   [K] Pause", hint.Value);
+        Kelvane.Utils.ControlBindings.Reset();
+    }
 }

@@ -21,7 +21,7 @@ public enum PromptSet
 
 /// <summary>
 /// A row of key or pad names that follows the device used last (keyboard, pad, mouse) and the player's bindings. The
-/// three texts are made when the row starts and when a binding changes, so switching device costs no text building.
+/// three texts are made when the screen is built and when a binding changes, so switching device costs no text building.
 /// </summary>
 public class InputPrompt : Component
 {
@@ -30,34 +30,43 @@ public class InputPrompt : Component
 
     private readonly string[] _texts = new string[3];
     private InputDevice _shown = (InputDevice)(-1);
+    private int _builtVersion = -1;
 
     /// <summary>The text for <paramref name="device"/> (for tests and the preview).</summary>
     public string TextFor(InputDevice device) => _texts[(int)device];
 
-    protected override void Created()
+    /// <summary>Makes the texts and shows the one for the device in use; the screen builder calls it, so a row first shown in play builds nothing.</summary>
+    internal void Prepare()
     {
         Build();
-        ControlBindings.Changed += Rebuild;
+        var input = Engine.CurrentOrNull?.Input;
+        Show(input?.LastDevice ?? InputDevice.Pointer);
     }
-
-    protected override void Destroyed() => ControlBindings.Changed -= Rebuild;
 
     protected override void EveryFrame()
     {
+        // a rebinding changes the texts: made again then, and only then
+        if (_builtVersion != ControlBindings.Version)
+        {
+            Build();
+            _shown = (InputDevice)(-1);
+        }
         var device = Engine.Current.Input.LastDevice;
-        if (device == _shown || label is null) return;
-        _shown = device;
-        label.Value = _texts[(int)device];
+        if (device != _shown) Show(device);
     }
 
-    private void Rebuild()
+    private void Show(InputDevice device)
     {
-        Build();
-        _shown = (InputDevice)(-1);
+        _shown = device;
+        var text = _texts[(int)device];
+        // the label already showing it (its authored text) is left alone
+        if (label is null || text is null || label.Value == text) return;
+        label.Value = text;
     }
 
     private void Build()
     {
+        _builtVersion = ControlBindings.Version;
         string back = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Back));
         string pause = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Pause));
         string restart = ControlBindings.KeyName(ControlBindings.KeyFor(ControlAction.Restart));

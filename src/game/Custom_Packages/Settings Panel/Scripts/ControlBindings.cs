@@ -45,6 +45,15 @@ public static class ControlBindings
     /// <summary>Raised after any binding changed (the menus follow the confirm and back bindings).</summary>
     public static event Action? Changed;
 
+    /// <summary>Counts binding changes, for what follows them by looking rather than listening.</summary>
+    public static int Version { get; private set; }
+
+    private static void Announce()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+
     /// <summary>The preference key of an action's key binding.</summary>
     public static string KeyPreference(ControlAction action) => KeyNames[(int)action];
 
@@ -72,7 +81,7 @@ public static class ControlBindings
                 if (_keys[j] == _keys[i]) { _keys[i] = DefaultKeys[i]; _keys[j] = DefaultKeys[j]; }
                 if (_pads[i] is not null && _pads[j] == _pads[i]) { _pads[i] = DefaultPads[i]; _pads[j] = DefaultPads[j]; }
             }
-        Changed?.Invoke();
+        Announce();
     }
 
     /// <summary>The key bound to <paramref name="action"/>.</summary>
@@ -104,7 +113,7 @@ public static class ControlBindings
         }
         _keys[(int)action] = key;
         Prefs.SetInt(KeyNames[(int)action], (int)key + 1);
-        Changed?.Invoke();
+        Announce();
         return true;
     }
 
@@ -125,7 +134,7 @@ public static class ControlBindings
         }
         _pads[(int)action] = button;
         Prefs.SetInt(PadNames[(int)action], (int)button + 1);
-        Changed?.Invoke();
+        Announce();
         return true;
     }
 
@@ -139,7 +148,7 @@ public static class ControlBindings
             Prefs.DeleteKey(KeyNames[i]);
             Prefs.DeleteKey(PadNames[i]);
         }
-        Changed?.Invoke();
+        Announce();
     }
 
     /// <summary>True while the key of <paramref name="action"/> is held.</summary>
