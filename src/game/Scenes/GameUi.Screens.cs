@@ -14,7 +14,7 @@ public static partial class GameUi
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
     /// <see cref="SettingsRowStep"/> from the first.
     /// </summary>
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done)
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done, out PanelActivator activator, out Button more)
     {
         var panel = Stretch(canvas, "SettingsPanel");
         // everything sits on one child, so opening and closing can grow and shrink it as a whole
@@ -26,8 +26,11 @@ public static partial class GameUi
         var vibration = SwitchRow(card, "Vibration", "vibration", SettingsRow(1));
         var music = SwitchRow(card, "Music", "note", SettingsRow(2));
         var ghost = SwitchRow(card, "Ghost", "circle", SettingsRow(3));
-        AddPrivacyButton(card, SettingsRow(4));
+        AddPrivacyButton(card, SettingsRow(4) + new Vector2(-200f, 0f), 370f);
+        // the second page: volumes, sensitivity, text size, contrast, motion and the controls
+        more = RaisedButton(card, "MoreSettingsButton", Centre, SettingsRow(4) + new Vector2(200f, 0f), new Vector2(370f, 120f), GameUiPalette.Shop, "MORE", 50f);
         done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
+        done.IsCancel = true;
 
         var switches = new SceneObject("SettingsSwitches");
         switches.AddComponent<ToggleController>(t =>
@@ -37,7 +40,7 @@ public static partial class GameUi
         });
         switches.AddComponent<MusicToggle>(m => m.music = music);
         switches.AddComponent<GhostToggle>(g => g.ghost = ghost);
-        var activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
+        activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
         AddPanelTweens(content, activator);
         settingsButton.OnClick.Add(activator.ActivatePanel);
         done.OnClick.Add(activator.ActivatePanel);
@@ -141,6 +144,8 @@ public static partial class GameUi
         Picture(Rect(card, "Coin", Top, new Vector2(0f, -110f), new Vector2(130f)), "coin", Color.White);
         text = Label(Rect(card, "Message", Centre, new Vector2(0f, 10f), new Vector2(820f, 90f)), "You Need : <color=yellow>0</color> to Proceed :)", 54f, Color.White);
         ok = RaisedButton(card, "OkButton", Bottom, new Vector2(0f, 100f), new Vector2(360f, 140f), GameUiPalette.Go, "OK", 64f);
+        ok.FocusPriority = 10;
+        ok.IsCancel = true;
         return panel;
     }
 }

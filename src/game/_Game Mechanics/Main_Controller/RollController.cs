@@ -29,6 +29,7 @@ public class RollController : Component
     private Rigidbody? ballRb;
     internal Rigidbody? massCollider;
     public DynamicJoystick? dynamicJoystick;
+    internal Kelvane.BasicGameSet.PauseMenu? pause;
     private float dragVelocity;
     private Vector3 finalVector;
     internal SceneObject? ballCloneTransform;
@@ -89,7 +90,10 @@ public class RollController : Component
             float v = dynamicJoystick.Vertical;
             dragVelocity = TouchLengthAndVelocity.CurrentDragVelocity;
             var d = CameraRelative(h, v);
-            _frameInput = RollInput.From(d, dragVelocity, NormaliseEpsilon, TurnEpsilon);
+            // paused, or just resumed: no push and no turn until the grace is over
+            _frameInput = pause is { SteeringLive: false }
+                ? RollInput.None
+                : RollInput.From(d, dragVelocity * Kelvane.Utils.PlayerSettings.Sensitivity * 0.01f, NormaliseEpsilon, TurnEpsilon);
             finalVector = _frameInput.Force(baseMoveSpeed);
         }
         FallCheck();
