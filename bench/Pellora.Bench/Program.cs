@@ -53,6 +53,11 @@ public static class Program
                 NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0, seed);
                 return Finish();
             }
+            if (Array.IndexOf(args, "--ghost-only") >= 0)
+            {
+                GhostFigures.Run();
+                return Finish();
+            }
             StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
             if (Array.IndexOf(args, "--startup-only") >= 0)
             {
@@ -63,6 +68,7 @@ public static class Program
             if (scene != "game") FrameFigures("game");
             DispatchFigures();
             PlayFigures();
+            GhostFigures.Run();
             SoundFigures.Run(Measure);
             ReloadFigures();
             PhysicsFigures();

@@ -136,7 +136,9 @@ public class CamFollower : Component
     // The one place the view's widening with speed is worked out.
     private void WidenView(Camera camera, float speed, float t)
     {
-        targetFOV = FovForScreen(baseFOV, Engine.Current.ScreenSize) + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
+        // reduced motion: the view keeps its width at any speed
+        float widening = Kelvane.Utils.PlayerSettings.ReducedMotion ? 0f : fovIncreaseFactor;
+        targetFOV = FovForScreen(baseFOV, Engine.Current.ScreenSize) + widening * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = camera.FieldOfView;
         camera.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
     }

@@ -32,6 +32,7 @@ public class RollController : Component
     private Rigidbody? ballRb;
     internal Rigidbody? massCollider;
     public DynamicJoystick? dynamicJoystick;
+    internal Kelvane.BasicGameSet.PauseMenu? pause;
     private float dragVelocity;
     private Vector3 finalVector;
     internal SceneObject? ballCloneTransform;
@@ -46,6 +47,14 @@ public class RollController : Component
     private Vector3 _start;
     private float _holdOff;
     private readonly Action _startPlay, _stopPlay;
+    // what this frame's steering asks of the coming physics steps, quantised as a recording keeps it
+    private RollInput _frameInput;
+
+    /// <summary>
+    /// Sees (and may replace) the input of every physics step before the ball uses it: a recorder keeps it, a replay
+    /// hands back the recorded one.
+    /// </summary>
+    internal IRollInputTap? inputTap;
 
     public RollController()
     {
@@ -59,6 +68,9 @@ public class RollController : Component
 
     /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
     internal Vector3 FinalVector => finalVector;
+
+    /// <summary>The input this frame's steering gives the coming physics steps.</summary>
+    internal RollInput FrameInput => _frameInput;
 
     /// <summary>The drag velocity read this frame, 0..1.</summary>
     internal float DragVelocity => dragVelocity;
@@ -94,24 +106,18 @@ public class RollController : Component
 
     protected override void EveryFrame()
     {
-        if (dynamicJoystick is not null && !_inPlay)
-        {
-            finalVector = Vector3.Zero;
-        }
-        else if (dynamicJoystick is not null)
+        if (dynamicJoystick is not null)
         {
             float h = dynamicJoystick.Horizontal;
             float v = dynamicJoystick.Vertical;
-            if (HeldOff(h, v))
-            {
-                finalVector = Vector3.Zero;
-                FallCheck();
-                return;
-            }
             dragVelocity = TouchLengthAndVelocity.CurrentDragVelocity;
             var d = CameraRelative(h, v);
-            finalVector = Normalise(d) * (baseMoveSpeed * dragVelocity);
-            if (d.Length() > TurnEpsilon) TurnHeading(d);
+            // outside play, paused or just resumed, or held since before a respawn: no push and no turn
+            bool heldOff = HeldOff(h, v);
+            _frameInput = !_inPlay || heldOff || pause is { SteeringLive: false }
+                ? RollInput.None
+                : RollInput.From(d, dragVelocity * Kelvane.Utils.PlayerSettings.Sensitivity * 0.01f, NormaliseEpsilon, TurnEpsilon);
+            finalVector = _frameInput.Force(baseMoveSpeed);
         }
         FallCheck();
     }
@@ -119,7 +125,11 @@ public class RollController : Component
     protected override void EveryPhysicsStep()
     {
         if (ballRb is null) return;
-        if (finalVector.Length() > TurnEpsilon) ballRb.AddForce(finalVector, ForceMode.Force);
+        var input = inputTap is { } tap ? tap.Take(_frameInput) : _frameInput;
+        // the heading turns here, by the step's time, so it does not depend on how frames fall between steps either
+        if (input.IsTurning) TurnHeading(input.Heading, GameTime.FixedDeltaTime);
+        var force = input.Force(baseMoveSpeed);
+        if (force.Length() > TurnEpsilon) ballRb.AddForce(force, ForceMode.Force);
         MoveCompanions();
         RollVisualBall();
     }
@@ -153,6 +163,7 @@ public class RollController : Component
         // a level always starts from its start, whatever pushed the ball behind the menus (not a respawn: no life is lost)
         if (ballRb is not null && Vector3.DistanceSquared(ballRb.Position, _start) > 1e-4f) OnBallRespawn(_start);
         _holdOff = 0f;
+        _frameInput = RollInput.None;
         finalVector = Vector3.Zero;
     }
 
@@ -160,21 +171,22 @@ public class RollController : Component
     {
         if (!IsLive) return;
         _inPlay = false;
+        _frameInput = RollInput.None;
         finalVector = Vector3.Zero;
     }
 
-    private void TurnHeading(Vector3 direction)
+    private void TurnHeading(Quaternion target, float seconds)
     {
         if (ballRb is null) return;
-        float yaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
-        var target = MathUtil.AngleAxis(yaw, Vector3.UnitY);
-        float t = Math.Clamp(GameTime.DeltaTime * rotateSpeed, 0f, 1f);
+        float t = Math.Clamp(seconds * rotateSpeed, 0f, 1f);
         ballRb.Rotation = Quaternion.Slerp(ballRb.Rotation, target, t);
     }
 
     private void FallCheck()
     {
         // below the band counts too: one long frame can carry a falling ball through the whole band
+        // at the frame's end the ball is where the next step starts it from, so a fall is met at the same step
+        // whatever the frame rate
         if (Transform.Position.Y - fallpoint <= FallBand) RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
     }
 
@@ -243,6 +255,7 @@ public class RollController : Component
         if (ballCloneTransform is not null) ballCloneTransform.Transform.Rotation = Quaternion.Identity;
         ballRb.IsKinematic = false;
         _holdOff = RespawnHoldOff;
+        _frameInput = RollInput.None;
         finalVector = Vector3.Zero;
     }
 
