@@ -128,6 +128,9 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>True when anything at all is at <paramref name="path"/> (links followed): a file, a folder or a special file.</summary>
+    public static bool Exists(string path) => KindOf(path) != FileKind.Missing;
+
     /// <summary>True when <paramref name="path"/> names a regular file (links followed).</summary>
     public static bool IsRegularFile(string path) => KindOf(path) == FileKind.Regular;
 

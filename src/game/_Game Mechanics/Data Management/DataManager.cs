@@ -178,6 +178,36 @@ public class DataManager : Component
         }
     }
 
+    /// <summary>
+    /// True when any listed holder has a save file in the data folder, whatever its state (damaged, unreadable, a
+    /// special file, or a damaged copy kept beside it): the game has run here before.
+    /// </summary>
+    public bool AnySaveFileExists()
+    {
+        string? folder = Engine.CurrentOrNull?.DataFolderPath;
+        if (folder is null) return false;
+        for (int i = 0; i < dataHolders.Count; i++)
+        {
+            if (dataHolders[i] is not { } holder) continue;
+            string? path = SavePath(holder, States.GetOrCreateValue(holder), out _);
+            if (path is null) continue;
+            if (SafeFile.Exists(path) || HasDamagedCopy(folder, Path.GetFileName(path))) return true;
+        }
+        return false;
+    }
+
+    private static bool HasDamagedCopy(string folder, string fileName)
+    {
+        try
+        {
+            return Directory.EnumerateFileSystemEntries(folder, fileName + ".damaged-*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Wipes the whole preference store, clears every listed holder and rewrites its file.</summary>
     public void ClearAllData()
     {
