@@ -26,10 +26,10 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => scratch.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void Every_cut_and_flip_of_each_data_file_loads_or_is_kept_aside_and_non_regular_files_never_hang()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         string folder = scratch.Combine("data");
         using (var host = new HeadlessHost(new EngineOptions { DataFolder = folder }))
         {
