@@ -110,7 +110,16 @@ internal sealed class GameRunner(TextWriter error)
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
         try
         {
-            // After the log opens, so what reading the levels finds is in the log file too.
+            // After the log opens, so what reading the levels finds is in the log file too. Headless there is no one
+            // to read the card that says why nothing can be played: the run ends at once with its line.
+            if (options.Headless && options.LevelFile is null && scene is GameScene.Name or SplashScene.Name
+                && LevelLibrary.Default.Problem is { } tableProblem)
+            {
+                string line = LevelLibrary.FailureLine(tableProblem);
+                Log.Error(line);
+                if (!Log.ConsoleEnabled) error.WriteLine(line);
+                return 1;
+            }
             if (options.LevelIndex is { } index && !LevelIndexFits(index, out string indexProblem))
             {
                 error.WriteLine(indexProblem);

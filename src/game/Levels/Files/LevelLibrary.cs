@@ -17,11 +17,18 @@ public sealed class LevelLibrary
 
     private static readonly Lazy<LevelLibrary> Packaged = new(() => Load(DefaultFolder));
 
-    private LevelLibrary(string folder, List<LoadedLevel> levels)
+    private LevelLibrary(string folder, List<LoadedLevel> levels, string? problem = null)
     {
         Folder = folder;
         Levels = levels;
+        Problem = levels.Count > 0 ? null : problem ?? "the level table lists no level";
     }
+
+    /// <summary>The line shown and logged when no level of the table can be played.</summary>
+    public static string FailureLine(string problem) => $"The levels could not be loaded: {problem}";
+
+    /// <summary>Why no level can be played ("levels.json is missing"), or null when there is one at least.</summary>
+    public string? Problem { get; }
 
     /// <summary>The game's packaged levels folder, next to the executable.</summary>
     public static string DefaultFolder => System.IO.Path.Combine(AppContext.BaseDirectory, "Content", "Levels");
@@ -43,7 +50,7 @@ public sealed class LevelLibrary
         if (!TryReadText(tablePath, out string text, out string? problem))
         {
             Log.Error($"Level table \"{TableFileName}\" {problem}; no levels to play");
-            return new LevelLibrary(folder, levels);
+            return new LevelLibrary(folder, levels, $"{TableFileName} {problem}");
         }
         List<LevelTableEntry> table;
         var skipped = new List<LevelFileException>();
@@ -54,7 +61,7 @@ public sealed class LevelLibrary
         catch (LevelFileException e)
         {
             Log.Error($"Level table \"{TableFileName}\": {e.Message}; no levels to play");
-            return new LevelLibrary(folder, levels);
+            return new LevelLibrary(folder, levels, $"{TableFileName}: {e.Message}");
         }
         foreach (var fault in skipped) Log.Error($"Level table \"{TableFileName}\": {fault.Message}; the entry is skipped");
         foreach (var entry in table)
@@ -62,7 +69,9 @@ public sealed class LevelLibrary
             var level = LoadLevel(folder, entry.File);
             if (level is not null) levels.Add(new LoadedLevel(entry.File, entry.Type, level));
         }
-        return new LevelLibrary(folder, levels);
+        return new LevelLibrary(folder, levels, table.Count == 0
+            ? $"{TableFileName} lists no level"
+            : $"none of the {table.Count} levels {TableFileName} lists could be read");
     }
 
     /// <summary>Reads and validates one level file; null (after one error line) when it cannot be used.</summary>
