@@ -135,8 +135,9 @@ public class DataManager : Component
         // the serializer's view of the holder's type (built at its first use, some 16 KB)
         AtomicFile.Prepare(path);
         lock (SaveGate) EncodeLocked(dataToLoad);
-        // Memory holds progress the file lacks; reading the file back would undo it.
-        if (state.SaveFailed) return;
+        // Memory holds progress the file lacks; reading the file back would undo it. A file found unusable was said
+        // so once: the next owner of the holder to load it (the shop after the lives) is not told again.
+        if (state.SaveFailed || state.Blocked is not null) return;
         var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
         if (read == SafeFile.ReadResult.Missing)
         {

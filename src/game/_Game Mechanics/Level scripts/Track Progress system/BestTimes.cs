@@ -157,11 +157,8 @@ public sealed class BestTimes : DataAsset
     private void Save()
     {
         if (_path is null) return;
-        if (_saveBlocked)
-        {
-            Log.Error($"Could not save best times to {_path}: the damaged file there could not be moved aside");
-            return;
-        }
+        // the reading said so in its one line: the file there is not ours to replace this session
+        if (_saveBlocked) return;
         if (!AtomicFile.TryWriteAllBytes(_path, Serialize(), out string? error))
         {
             // one line until a save goes through again, not one per level on a full disk
