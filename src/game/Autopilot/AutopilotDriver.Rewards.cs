@@ -1,6 +1,6 @@
 using System.Globalization;
-using Pellora.Platform.Logging;
 using Pellora.Platform;
+using Pellora.Platform.Logging;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Autopilot;
