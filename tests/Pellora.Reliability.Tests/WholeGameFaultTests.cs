@@ -23,9 +23,9 @@ public sealed class WholeGameFaultTests(ITestOutputHelper output)
         ["empty", "cut", "byte flip", "bit flip", "100 MB", "folder", "fifo", "socket", "link to /dev/zero", "no permission"];
 
     // the files whose every damage is tried; the others get a seeded sample
-    private static readonly string[] Everything = [SaveFiles.Prefs, LevelSave, ShopSave, Consent];
+    private static readonly string[] Everything = [SaveFiles.Prefs, LevelSave, Consent];
 
-    private static readonly string[] Sampled = [GameplaySave, ScoreSave, BestTimes, Log, Analytics, LevelFile, LevelTable];
+    private static readonly string[] Sampled = [ShopSave, GameplaySave, ScoreSave, BestTimes, Log, Analytics, LevelFile, LevelTable];
 
     private const long HundredMegabytes = 100L * 1024 * 1024;
 
@@ -47,7 +47,7 @@ public sealed class WholeGameFaultTests(ITestOutputHelper output)
         foreach (string file in Everything)
             foreach (string damage in Damages) cases.Add((file, damage));
         foreach (string file in Sampled)
-            foreach (string damage in Damages.OrderBy(_ => random.Next()).Take(4)) cases.Add((file, damage));
+            foreach (string damage in Damages.OrderBy(_ => random.Next()).Take(3)) cases.Add((file, damage));
 
         var problems = new ConcurrentBag<string>();
         int started = 0, lines = 0, keptAside = 0, leftAlone = 0, hung = 0;

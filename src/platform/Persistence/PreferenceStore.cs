@@ -402,10 +402,40 @@ public sealed class PreferenceStore
             writer.WriteNumber(key, _values[key]);
         }
 
+        // Last, over every byte before it: a flipped bit that still reads as JSON (a key's name, a digit) is damage too.
+        writer.Flush();
+        writer.WriteNumber(CheckKey, Check(buffer.WrittenSpan));
         writer.WriteEndObject();
         writer.Flush();
         buffer.Write("\n"u8);
         return buffer.WrittenSpan;
+    }
+
+    /// <summary>
+    /// Key of the check sum the file ends with; not a value of the store. A file without one (written by hand or by an
+    /// earlier version) is read as it is.
+    /// </summary>
+    public const string CheckKey = "~check";
+
+    // FNV-1a over the text before the check, as a signed 32-bit number (the file holds 32-bit integers only).
+    private static int Check(ReadOnlySpan<byte> text)
+    {
+        uint hash = 2166136261;
+        foreach (byte b in text) hash = (hash ^ b) * 16777619;
+        return unchecked((int)hash);
+    }
+
+    // The check the file would end with for these values, written as Serialize writes them.
+    private static int CheckOf(Dictionary<string, int> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (string key in keys) writer.WriteNumber(key, values[key]);
+        writer.Flush();
+        return Check(buffer.WrittenSpan);
     }
 
     /// <summary>Fills the store from the file, or from the good copy when the file is lost; returns why saving must stay off, or null.</summary>
@@ -541,6 +571,12 @@ public sealed class PreferenceStore
                 }
 
                 into[property.Name] = number;
+            }
+
+            if (into.Remove(CheckKey, out int check) && CheckOf(into) != check)
+            {
+                into.Clear();
+                return "its check sum does not match its values";
             }
 
             return null;

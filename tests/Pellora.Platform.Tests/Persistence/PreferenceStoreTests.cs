@@ -93,7 +93,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(values.Count, reloaded.Count);
         using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
         string[] order = file.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(values.Keys.Order(StringComparer.Ordinal), order);
+        // the values in key order, then the check sum over them
+        Assert.Equal([.. values.Keys.Order(StringComparer.Ordinal), PreferenceStore.CheckKey], order);
         Assert.Contains('\n', File.ReadAllText(PrefsPath).Trim());
     }
 
@@ -126,7 +127,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private string[] KeysInFile()
     {
         using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
-        return file.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        return file.RootElement.EnumerateObject().Select(p => p.Name).Where(n => n != PreferenceStore.CheckKey).ToArray();
     }
 
     [Fact]
@@ -465,6 +466,37 @@ public sealed class PreferenceGoodCopyTests : IDisposable
         store.Commit();
         if (damage != "folder") Assert.Equal(7530, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
         else Assert.True(Directory.Exists(PrefsPath));
+    }
+
+    // A flip that still reads as JSON: a digit of a value, a letter of a key. Only the check sum tells.
+    [Theory]
+    [InlineData("7530", "7531")]
+    [InlineData("\"savedcoins\"", "\"savedcoinr\"")]
+    [InlineData("\"IsFirstTime\": 0", "\"IsFirstTime\": 1")]
+    public void A_changed_value_or_key_is_damage_and_the_good_copy_wins(string from, string to)
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetInt("savedcoins", 7530);
+        first.SetInt("IsFirstTime", 0);
+        first.Commit();
+        string text = File.ReadAllText(PrefsPath);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(PrefsPath, text.Replace(from, to, StringComparison.Ordinal));
+        using LogCapture log = Log.Capture();
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal((7530, 0, 2), (store.GetInt("savedcoins"), store.GetInt("IsFirstTime", 1), store.Count));
+        Assert.Contains("check sum", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_without_a_check_sum_is_read_as_it_is()
+    {
+        File.WriteAllText(PrefsPath, "{\"savedcoins\": 12}");
+        using LogCapture log = Log.Capture();
+        Assert.Equal(12, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+        Assert.Empty(log.Lines);
     }
 
     [Fact]

@@ -17,9 +17,13 @@ public static class ConsentStore
     /// not JSON, no answer) is set aside as NAME.damaged-TIME; something that is not a regular file is left as it is
     /// and never written over. Either way Unknown, with the reason for one log line.
     /// </summary>
-    public static ConsentStatus Load(string folder, out string? problem)
+    public static ConsentStatus Load(string folder, out string? problem) => Load(folder, out problem, out _);
+
+    /// <summary>As <see cref="Load(string, out string?)"/>; <paramref name="leftAlone"/> is true when something that is not a regular file holds the file's place (nothing can be stored there this run).</summary>
+    public static ConsentStatus Load(string folder, out string? problem, out bool leftAlone)
     {
         problem = null;
+        leftAlone = false;
         string path = Path.Combine(folder, FileName);
         string? damage;
         switch (SafeFile.ReadText(path, MaxFileBytes, out string text, out string why))
@@ -27,6 +31,7 @@ public static class ConsentStore
             case SafeFile.TextRead.Missing:
                 return ConsentStatus.Unknown;
             case SafeFile.TextRead.Unusable:
+                leftAlone = true;
                 problem = $"{path} {why}; it is left as it is";
                 return ConsentStatus.Unknown;
             case SafeFile.TextRead.Damaged:
