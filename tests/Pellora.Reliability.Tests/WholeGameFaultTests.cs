@@ -11,6 +11,7 @@ namespace Pellora.Reliability.Tests;
 /// code, says so in one line, keeps the damaged file beside itself (or leaves a special file alone), and every other
 /// file keeps what it held. Also two copies on one folder, and a kill right after a level's CLAIM.
 /// </summary>
+[Collection(ManyGames.Name)]
 public sealed class WholeGameFaultTests(ITestOutputHelper output)
 {
     private const string LevelSave = "pellora__Level_Progress.txt", GameplaySave = "pellora_GamePlay_Data.txt",
@@ -52,7 +53,7 @@ public sealed class WholeGameFaultTests(ITestOutputHelper output)
         var problems = new ConcurrentBag<string>();
         int started = 0, lines = 0, keptAside = 0, leftAlone = 0, hung = 0;
         var wrongCases = new ConcurrentDictionary<string, bool>();
-        Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = 6 }, c =>
+        Parallel.ForEach(cases, new ParallelOptions { MaxDegreeOfParallelism = 4 }, c =>
         {
             int n = Interlocked.Increment(ref started);
             string where = $"{c.File} {c.Damage}";
