@@ -2,7 +2,7 @@ using Pellora.Platform.Audio;
 
 namespace Pellora.App;
 
-/// <summary>--export-sounds DIR: writes every clip and the music as WAV files and says where, without opening a window.</summary>
+/// <summary>--export-sounds DIR: writes every clip and the music as WAV files, prints each one's figures and says where, without opening a window.</summary>
 internal static class SoundExport
 {
     /// <summary>
@@ -25,6 +25,13 @@ internal static class SoundExport
         {
             Pellora.Game.Content.GameContent.Register();
             var files = WavExport.WriteAll(folder);
+            // one line of figures a file, as a listener's tools would measure it
+            var names = new List<string>(AudioClips.Names);
+            names.Sort(StringComparer.Ordinal);
+            foreach (var name in names)
+            {
+                if (AudioClips.TryGet(name, out var clip)) output.WriteLine(ClipFigures.Of(clip).ToString());
+            }
             output.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(folder)}");
             return 0;
         }

@@ -283,7 +283,9 @@ public sealed class PreferenceStore
     // garbage on the game thread: a new worker thread when its idle ones have retired, a new segment for its queue.
     private static class Writer
     {
-        private static readonly Lock Gate = new();
+        // a monitor rather than a Lock: a Lock makes its wait event the first time it is contended, and that can be
+        // the game thread queueing a write while this thread takes the next one
+        private static readonly object Gate = new();
         private static readonly Queue<FlushWork> Pending = new(16);
         private static readonly AutoResetEvent Signal = new(false);
         private static Thread? _thread;
