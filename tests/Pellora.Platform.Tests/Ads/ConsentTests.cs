@@ -166,7 +166,8 @@ public sealed class ConsentTests
         var (host, consent) = Run(folder.Path);
         using (host)
         {
-            // a folder where the file should go makes the rename fail
+            // read while the place was free; a folder put there afterwards makes the store fail
+            Assert.Equal(ConsentStatus.Unknown, consent.Status);
             Directory.CreateDirectory(folder.Combine(ConsentStore.FileName));
             string? error = null;
             consent.GatherConsent(e => error = e);
