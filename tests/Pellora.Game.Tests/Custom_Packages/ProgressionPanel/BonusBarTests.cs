@@ -82,6 +82,28 @@ public sealed class BonusBarTests : IDisposable
         Assert.True(wallet.CoinsInFlight > 0 || collected == 0, "the burst had landed already: the test shows nothing");
     }
 
+    // Next without CLAIM: the level's own coins are on disk as the next level starts loading.
+    [Fact]
+    public void The_levels_coins_are_on_disk_within_half_a_second_of_Next()
+    {
+        Win(_game, 120);
+        for (int i = 0; i < 300 && !NextShown; i++) _game.Step();
+        Assert.True(NextShown, "Next did not appear");
+        int balance = CoinsManager.Instance!.Coins;
+        string file = Prefs.Current.FilePath;
+        Assert.NotEqual(balance, new PreferenceStore(file).GetInt("savedcoins"));
+
+        _game.Tap("NextButton");
+        int onDisk = -1;
+        for (int frame = 0; frame < 30 && onDisk != balance; frame++)
+        {
+            _game.Step();
+            Prefs.Current.WaitForPendingWrite();
+            onDisk = new PreferenceStore(file).GetInt("savedcoins");
+        }
+        Assert.Equal(balance, onDisk);
+    }
+
     [Fact]
     public void The_button_stops_the_sweeping_pointer_where_it_is_and_a_second_press_pays_nothing_more()
     {
