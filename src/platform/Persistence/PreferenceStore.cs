@@ -44,7 +44,6 @@ public sealed class PreferenceStore
     private long _seenVersion;
     private double _firstChangeAt = -1, _lastChangeAt;
     private volatile bool _flushPending;
-    private bool _soon;
     private string? _backgroundError;
     private bool _failureReported;
 
@@ -229,12 +228,11 @@ public sealed class PreferenceStore
             }
         }
 
-        if (!_soon && realTime - _lastChangeAt < QuietSeconds && realTime - _firstChangeAt < MaxDelaySeconds)
+        if (realTime - _lastChangeAt < QuietSeconds && realTime - _firstChangeAt < MaxDelaySeconds)
         {
             return;
         }
 
-        _soon = false;
         // A failed write is retried no sooner than the longest delay, so a full disk is not hammered every frame.
         _firstChangeAt = realTime;
         _lastChangeAt = realTime;
@@ -248,12 +246,6 @@ public sealed class PreferenceStore
         _flushWork.Version = _version;
         Writer.Queue(_flushWork);
     }
-
-    /// <summary>
-    /// Has the next <see cref="Tick"/> write the changes without waiting for the values to settle: for a change that
-    /// must not be lost to a kill (a reward just paid). The write still runs on the worker, off the frame.
-    /// </summary>
-    public void SaveSoon() => _soon = true;
 
     /// <summary>Waits until a write started by <see cref="Tick"/> has finished (for shutdown and tests).</summary>
     public void WaitForPendingWrite()
@@ -368,7 +360,6 @@ public sealed class PreferenceStore
     private void MarkClean()
     {
         IsDirty = false;
-        _soon = false;
         _firstChangeAt = -1;
         Interlocked.Exchange(ref _backgroundError, null);
         _seenVersion = _version;

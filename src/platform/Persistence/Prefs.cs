@@ -27,9 +27,6 @@ public static class Prefs
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => Current.DeleteAll();
 
-    /// <summary>Has the changed values written at the next frame, off the game thread; see <see cref="PreferenceStore.SaveSoon"/>.</summary>
-    public static void SaveSoon() => Current.SaveSoon();
-
     /// <summary>Writes changed values to disk; see <see cref="PreferenceStore.Commit"/>.</summary>
     public static void Save() => Current.Commit();
 }

@@ -121,13 +121,13 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     public void SaveCoins() => SavedCoins = Coins;
 
     /// <summary>
-    /// Writes the balance with the coins still flying counted in, and has it reach the disk within a frame: a reward
-    /// just paid must survive the game being killed before the burst lands or the next level loads.
+    /// Writes the balance with the coins still flying counted in and commits it at once, as a settings switch is: a
+    /// reward just paid must survive the game being killed before the burst lands or the next level loads.
     /// </summary>
     public void SaveCoinsNow()
     {
         SavedCoins = Saturate((long)Coins + Math.Max(_airborne, 0));
-        Prefs.SaveSoon();
+        Prefs.Save();
     }
 
     private void PrepareCoins()
