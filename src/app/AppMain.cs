@@ -20,6 +20,11 @@ internal static class AppMain
                 code = SoundExport.Run(soundFolder, output, error);
                 return;
             }
+            if (cli.ExportIconsFolder(result) is { } iconFolder)
+            {
+                code = IconExport.Run(iconFolder, output, error);
+                return;
+            }
             if (cli.CheckLevels(result, out string? levelFolder))
             {
                 string path = levelFolder ?? Pellora.Game.Levels.LevelLibrary.DefaultFolder;

@@ -169,6 +169,7 @@ internal sealed class GameRunner(TextWriter error)
         {
             DataFolder = dataFolder,
             Title = AppIdentity.Name,
+            WindowIcon = Pellora.Game.Content.Pictures.AppIcon.Picture,
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.Fps,

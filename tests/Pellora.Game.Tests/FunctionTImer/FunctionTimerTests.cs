@@ -99,8 +99,10 @@ public sealed class FunctionTimerTests
         Assert.Equal(1, fired);
     }
 
-    [Fact]
-    public void Timers_of_one_scene_run_side_by_side_and_a_new_scene_starts_an_empty_list()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Timers_of_one_scene_run_side_by_side_and_a_new_scene_starts_an_empty_list(bool imageTimer)
     {
         using var host = Scene();
         int fired = 0;
@@ -111,7 +113,9 @@ public sealed class FunctionTimerTests
 
         // the old scene's timers go with their objects: the next timer of the new scene is the only one listed
         host.Engine.Scenes.LoadSceneNow("b");
-        var next = FunctionTimer.Create(() => fired += 10, 0.5f, "next");
+        var next = imageTimer
+            ? FunctionTimer.Create(() => fired += 10, new SceneObject("img").AddComponent<Image>(), 0.5f, "next", antiClock: false)
+            : FunctionTimer.Create(() => fired += 10, 0.5f, "next");
         Assert.Equal([next], FunctionTimer.activeTimerList);
 
         host.Step(120);

@@ -31,6 +31,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
         // the slow CPU work of the first frame (glyph atlases, sprite pictures) runs while the window opens
         RaylibFontSet.BeginLoad();
         Ui.Sprites.PaintInBackground();
+        var icon = PaintIconInBackground(options.WindowIcon);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SilenceAlsa();
         int w = Math.Max(1, (int)options.ScreenSize.X);
@@ -41,6 +42,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
         {
             // Escape is a game key here, not "close the window"
             RL.SetExitKey(KeyboardKey.Null);
+            if (icon is not null) SetIcon(icon.Result);
             if (options.FitToMonitor) FitToMonitor(w, h);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
             RL.SetTargetFPS(Math.Max(0, options.TargetFps ?? 0));
