@@ -50,7 +50,7 @@ internal static class AppMain
                 code = 2;
                 return;
             }
-            code = new GameRunner(error).Run(options);
+            code = new GameRunner(error) { Output = output }.Run(options);
         });
         // "--frames --data-dir X" would take "--data-dir" as the number of frames and then blame X
         if (cli.MissingValue(args) is { } missing)
