@@ -15,6 +15,9 @@ public class LevelDataContainer : Component
     /// <summary>The level's name, from its file ("" when it has none).</summary>
     public string LevelName => levelName;
 
+    /// <summary>The file the level was built from: its identity, which its best time is kept under.</summary>
+    public string? levelFile;
+
     /// <summary>Where the player is put in the single-level mode.</summary>
     public SceneObject? PlayerStart => playerStart;
 
