@@ -154,4 +154,25 @@ public class FirstHazardTests
         float degrees = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(along), Vector3.Normalize(facing)), -1f, 1f)) * (180f / MathF.PI);
         Assert.True(degrees < 15f, $"{file}: the checkpoint faces {degrees:0} degrees off the track");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_check_reports_an_unguarded_first_hammer_in_a_folder_and_in_a_single_file(bool single)
+    {
+        // Swing Time with its checkpoint gone and the rails taken off the first hammer's piece
+        var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLibrary.DefaultFolder, "07-swing-time.json")))!.AsObject();
+        json.Remove("checkPoint");
+        foreach (var piece in json["pieces"]!.AsArray()) piece!.AsObject().Remove("rails");
+        using var folder = new TempFolder();
+        string path = Path.Combine(folder.Path, "swing.json");
+        File.WriteAllText(path, json.ToJsonString());
+        File.WriteAllText(Path.Combine(folder.Path, LevelLibrary.TableFileName), "{ \"levels\": [ { \"file\": \"swing.json\", \"type\": \"Normal\" } ] }");
+        var output = new StringWriter();
+
+        int problems = LevelFolderCheck.Run(single ? path : folder.Path, output);
+
+        Assert.True(problems == 1, output.ToString());
+        Assert.StartsWith("swing.json: items[3] is the level's first hammer", output.ToString());
+    }
 }
