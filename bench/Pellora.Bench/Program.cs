@@ -13,7 +13,8 @@ namespace Pellora.Bench;
 /// level reloads, physics, and the windowed figures against an empty window.
 /// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
 /// only them; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
-/// lists why each gen-2 collection of the start-up began and the large allocations before it.
+/// lists why each gen-2 collection of the start-up began and the large allocations before it; "--newcomer-only" prints
+/// only the newcomer driver's figures ("--first-seed N" plays seeds N on, "--verbose" adds each seed's falls).
 /// </summary>
 public static class Program
 {
@@ -45,6 +46,13 @@ public static class Program
                 Windowed.Run(scratch);
                 return Finish();
             }
+            if (Array.IndexOf(args, "--newcomer-only") >= 0)
+            {
+                int first = Array.IndexOf(args, "--first-seed");
+                int seed = first >= 0 && first + 1 < args.Length && int.TryParse(args[first + 1], out int n) && n > 0 ? n : 1;
+                NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0, seed);
+                return Finish();
+            }
             if (Array.IndexOf(args, "--ghost-only") >= 0)
             {
                 GhostFigures.Run();
@@ -65,6 +73,7 @@ public static class Program
             ReloadFigures();
             PhysicsFigures();
             CameraAlignment.Print();
+            NewcomerFigures.Print();
             if (window) Windowed.Run(scratch);
         }
         finally
