@@ -29,6 +29,8 @@ public static partial class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(path);
         Target target = TargetFor(path);
+        // a background write still waiting must not land after this newer one
+        AtomicFileWriter.WaitFor(target.FullPath);
         // One writer per target in this process: the fast path reuses the target's temporary name.
         lock (target)
         {
@@ -52,7 +54,7 @@ public static partial class AtomicFile
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            _ = TargetFor(path);
+            AtomicFileWriter.Prepare(TargetFor(path).FullPath);
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {

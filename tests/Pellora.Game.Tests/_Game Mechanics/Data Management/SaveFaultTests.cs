@@ -18,7 +18,7 @@ public class SaveFaultTests
         var manager = SaveFileTests.ManagerInScene(host);
         string path = LevelFile(host);
         manager.SaveDataHolder(new LevelProgressHolder { LevelNumber = 40 });
-        byte[] players = File.ReadAllBytes(path);
+        byte[] players = SavedFile.ReadAllBytes(path);
         if (kind == "a FIFO")
         {
             File.Delete(path);
@@ -47,7 +47,7 @@ public class SaveFaultTests
         else
         {
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Assert.Equal(players, File.ReadAllBytes(path));
+            Assert.Equal(players, SavedFile.ReadAllBytes(path));
         }
     }
 
@@ -71,6 +71,7 @@ public class SaveFaultTests
     {
         try
         {
+            SavedFile.WaitForSaves();
             using var stream = File.OpenRead(path);
             return true;
         }

@@ -61,7 +61,7 @@ public class BestTimeTests
         game.Finish();
 
         Assert.StartsWith("TIME ", ProgressGame.Timer.timeText!.Value);
-        Assert.False(File.Exists(game.BestTimesPath));
+        Assert.False(SavedFile.Exists(game.BestTimesPath));
     }
 
     [Theory]
@@ -86,11 +86,11 @@ public class BestTimeTests
         Assert.Equal(log.Errors.Count, errors.Count);
         // the damaged text is kept as it was, beside the new file
         var aside = Directory.GetFiles(game.DataFolder, BestTimes.FileName + ".damaged-*");
-        Assert.Equal(damaged, File.ReadAllText(Assert.Single(aside)));
+        Assert.Equal(damaged, SavedFile.ReadAllText(Assert.Single(aside)));
         Assert.False(ProgressGame.Timer.IsNewBest);
         Assert.NotNull(BestTimes.Current.Get(1));
         Assert.NotNull(BestTimes.Current.Get(2));
-        Assert.Contains("\"level\": 2", File.ReadAllText(game.BestTimesPath));
+        Assert.Contains("\"level\": 2", SavedFile.ReadAllText(game.BestTimesPath));
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class BestTimeTests
         store.Record(9, 0.0014);
 
         Assert.Equal("{\n  \"levels\": [\n    { \"level\": 3, \"seconds\": 6.124 },\n    { \"level\": 9, \"seconds\": 0.001 },\n"
-            + "    { \"level\": 12, \"seconds\": 41.25 },\n    { \"level\": 100, \"seconds\": 3599 }\n  ]\n}\n", File.ReadAllText(path));
+            + "    { \"level\": 12, \"seconds\": 41.25 },\n    { \"level\": 100, \"seconds\": 3599 }\n  ]\n}\n", SavedFile.ReadAllText(path));
         Assert.Equal(6.124, BestTimes.Open(path).Get(3));
     }
 

@@ -11,7 +11,7 @@ namespace Dunmere.LeveManagement;
 /// <summary>
 /// The best finishing time of every completed level, by one-based level number, kept in a small JSON file in the
 /// data folder (<c>{"levels": [{"level": 3, "seconds": 41.25}]}</c>). Read once per run; every new best is written
-/// at once through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
+/// by the writer thread through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
 /// </summary>
 public sealed class BestTimes : DataAsset
 {
@@ -61,6 +61,7 @@ public sealed class BestTimes : DataAsset
         store.Load(path);
         // saved at a level's end, in play: what the write needs is made now, with room for a few more levels
         AtomicFile.Prepare(path);
+        store._outcome = new WriteOutcome(store);
         store._best.Capacity = Math.Max(store._best.Capacity, store._best.Count + RoomForLevels);
         store._text.GetSpan(EmptyFileBytes + LineBytes * (store._best.Count + RoomForLevels));
         // the runtime builds what it needs for this number format the first time it is used: let that be now
@@ -134,14 +135,25 @@ public sealed class BestTimes : DataAsset
             Log.Error($"Could not save best times to {_path}: the damaged file there could not be moved aside");
             return;
         }
-        if (!AtomicFile.TryWriteAllBytes(_path, Serialize(), out string? error))
+        // the writer thread writes it: a level's end does not wait for the disk
+        AtomicFile.WriteInBackground(_path, Serialize(), _outcome ??= new WriteOutcome(this));
+    }
+
+    private WriteOutcome? _outcome;
+
+    private sealed class WriteOutcome(BestTimes store) : IAtomicWriteOutcome
+    {
+        public void WriteFinished(string path, long tag, string? error)
         {
-            // one line until a save goes through again, not one per level on a full disk
-            if (!_saveFailing) Log.Error($"Could not save best times to {_path}: {error}");
-            _saveFailing = true;
-            return;
+            if (error is not null)
+            {
+                // one line until a save goes through again, not one per level on a full disk
+                if (!store._saveFailing) Log.Error($"Could not save best times to {path}: {error}");
+                store._saveFailing = true;
+                return;
+            }
+            store._saveFailing = false;
         }
-        _saveFailing = false;
     }
 
     private ReadOnlySpan<byte> Serialize()
