@@ -149,6 +149,7 @@ public static class Program
             var samples = new double[frames];
             long playBytes = 0, reloadBytes = 0, saveBytes = 0;
             int reloadFrames = 0, allocatingFrames = 0, saveFrames = 0;
+            var saveFrameMs = new List<double>(256);
             int gen2 = GC.CollectionCount(2);
             int levelsBefore = pilot.CompletedLevels;
             bool loadedLastFrame = false;
@@ -156,7 +157,7 @@ public static class Program
             for (int i = 0; i < frames; i++)
             {
                 int loads = _loads;
-                long writes = Pellora.Platform.Persistence.AtomicFile.WriteCount;
+                long writes = Pellora.Platform.Persistence.AtomicFile.HandedOverCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step();
@@ -172,10 +173,11 @@ public static class Program
                 }
                 playBytes += bytes;
                 if (bytes > 0) allocatingFrames++;
-                if (Pellora.Platform.Persistence.AtomicFile.WriteCount != writes)
+                if (Pellora.Platform.Persistence.AtomicFile.HandedOverCount != writes)
                 {
                     saveFrames++;
                     saveBytes += bytes;
+                    saveFrameMs.Add(samples[i] / 1000.0);
                 }
             }
             gen2 = GC.CollectionCount(2) - gen2;
@@ -189,6 +191,11 @@ public static class Program
             Console.WriteLine($"  of it: {saveFrames} play frames wrote save files ({(saveFrames > 0 ? saveBytes / (double)saveFrames : 0):F0} bytes each on average); "
                 + $"the other {play - saveFrames} play frames {(playBytes - saveBytes) / (double)Math.Max(1, play - saveFrames):F1} bytes per frame");
             Goal.AtMost("gen-2 collections during play", gen2, 0, "F0");
+            // a level's end, a checkpoint, a claim: the frame that saves hands its bytes over and goes on
+            double[] saving = [.. saveFrameMs];
+            Console.WriteLine($"frames that saved (level ends, checkpoints, claims): {saving.Length}, median {Goal.Median(saving):F3} ms, max {(saving.Length > 0 ? saving.Max() : double.NaN):F3} ms");
+            Goal.AtMost("saving play frame median", Goal.Median(saving), 1, "F3", " ms");
+            Goal.AtMost("saving play frame max", saving.Length > 0 ? saving.Max() : double.NaN, 4, "F3", " ms");
         }
         finally
         {

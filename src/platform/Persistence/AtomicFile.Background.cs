@@ -14,7 +14,13 @@ public static partial class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(path);
         AtomicFileWriter.Queue(TargetFor(path).FullPath, bytes, outcome, tag);
+        Interlocked.Increment(ref _handedOver);
     }
+
+    /// <summary>Writes handed to the writer thread by this process (the benchmark tells save frames apart with it).</summary>
+    public static long HandedOverCount => Interlocked.Read(ref _handedOver);
+
+    private static long _handedOver;
 
     /// <summary>Background writes queued or under way.</summary>
     public static int PendingWrites => AtomicFileWriter.Pending;
