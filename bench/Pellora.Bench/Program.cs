@@ -12,7 +12,7 @@ namespace Pellora.Bench;
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
 /// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
-/// only them; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
+/// only them; "--level-draws" only the draw calls of every level; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
 /// lists why each gen-2 collection of the start-up began and the large allocations before it.
 /// </summary>
 public static class Program
@@ -40,6 +40,11 @@ public static class Program
         Console.WriteLine("Figures of one run; the machine may be shared, so compare the ratios, which are measured side by side.");
         try
         {
+            if (Array.IndexOf(args, "--level-draws") >= 0)
+            {
+                Windowed.LevelDrawCallsOnly(scratch);
+                return Finish();
+            }
             if (windowOnly)
             {
                 Windowed.Run(scratch);

@@ -51,6 +51,18 @@ internal static class Windowed
         ColdStarts(scratch);
     }
 
+    /// <summary>Only the draw calls of every level, under a virtual display of our own when there is none.</summary>
+    public static void LevelDrawCallsOnly(string scratch)
+    {
+        using var display = VirtualDisplay.Ensure();
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine($"draw calls: skipped (no display; {VirtualDisplay.Failure})");
+            return;
+        }
+        using (DisplayCheck.HoldConnection()) LevelDrawCalls(scratch);
+    }
+
     /// <summary>Only the cold starts, under a virtual display of our own when there is none.</summary>
     public static void ColdStartsOnly(string scratch)
     {
@@ -63,10 +75,12 @@ internal static class Windowed
         ColdStarts(scratch);
     }
 
-    // Median and p99.9 frame time of a play frame and the bytes a play frame allocates (the frame that loads a level
+    // Median and p99.9 frame time of a play frame (reload frames apart: the level load waits for the saves) and the bytes a play frame allocates (the frame that loads a level
     // and the one after it left out), after a warm-up that gets the autopilot into a level.
     private static (double FrameMs, double P999Ms, double BytesPerPlayFrame) GameFrames(int w, int h, string data)
     {
+        // as the game does: the pictures are painted on worker threads while the window opens
+        Pellora.Game.Content.GameContent.Register();
         using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(w, h), FitToMonitor = false, VSync = false, TargetFps = 0, Seed = 1, DataFolder = data });
         GameScenes.RegisterAll(host.Scenes);
         int loads = 0;
@@ -86,7 +100,7 @@ internal static class Windowed
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             if (host.RunFrames(1) == 0) return (double.NaN, double.NaN, double.NaN);
-            times[i] = sw.Elapsed.TotalMilliseconds;
+            double ms = sw.Elapsed.TotalMilliseconds;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             bool loading = loads != before;
             if (loading || loadedLastFrame)
@@ -94,11 +108,12 @@ internal static class Windowed
                 loadedLastFrame = loading;
                 continue;
             }
-            play++;
+            times[play++] = ms;
             bytes += allocated;
         }
-        Array.Sort(times);
-        return (Goal.Median(times), times[(int)(frames * 0.999)], (double)bytes / Math.Max(1, play));
+        var played = times.AsSpan(0, play).ToArray();
+        Array.Sort(played);
+        return (Goal.Median(played), played[Math.Min(play - 1, (int)(play * 0.999))], (double)bytes / Math.Max(1, play));
     }
 
     // The home screen as a player leaves it, where the display's refresh does not pace the frames (a virtual display
@@ -119,6 +134,8 @@ internal static class Windowed
 
     private static double HomeCpuPerSecond(string data)
     {
+        // as the game does: the pictures are painted on worker threads while the window opens
+        Pellora.Game.Content.GameContent.Register();
         using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(540, 960), FitToMonitor = false, VSync = true, Seed = 1, DataFolder = data });
         GameScenes.RegisterAll(host.Scenes);
         host.Scenes.LoadSceneNow("game");
@@ -141,8 +158,11 @@ internal static class Windowed
         double worst = 0;
         string worstName = "";
         var line = new System.Text.StringBuilder("draw calls per frame by level (median/max):");
+        var detail = new System.Text.StringBuilder();
         for (int i = 0; i < levels.Count; i++)
         {
+            // as the game does: the pictures are painted on worker threads while the window opens
+            Pellora.Game.Content.GameContent.Register();
             using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(540, 960), FitToMonitor = false, VSync = false, TargetFps = 0, Seed = 1, DataFolder = Path.Combine(scratch, $"level-{i}") });
             GameScenes.RegisterAll(host.Scenes, new GameSceneOptions { TestLevelIndex = i });
             host.Scenes.LoadSceneNow("game");
@@ -150,16 +170,21 @@ internal static class Windowed
             host.RunFrames(60);
             const int frames = 240;
             var draws = new double[frames];
+            var most = host.Engine.Render.Stats;
             for (int f = 0; f < frames; f++)
             {
                 if (host.RunFrames(1) == 0) break;
-                draws[f] = host.Engine.Render.Stats.DrawCalls;
+                var stats = host.Engine.Render.Stats;
+                draws[f] = stats.DrawCalls;
+                if (stats.DrawCalls >= most.DrawCalls) most = stats;
             }
             double max = draws.Max();
             line.Append($" {i + 1:00} {Goal.Median(draws):F0}/{max:F0}");
+            if (max > 20) detail.Append($" {i + 1:00}: {most.StaticBatchDraws} batched, {most.DynamicDraws} single or grouped, {most.TransientDraws} transient;");
             if (max > worst) (worst, worstName) = (max, levels[i].File.Name);
         }
         Console.WriteLine(line.ToString());
+        if (detail.Length > 0) Console.WriteLine("  the busiest frames of levels over 20:" + detail);
         Goal.AtMost($"draw calls per frame, most in any level ({worstName})", worst, 20, "F0");
     }
 

@@ -183,6 +183,12 @@ public sealed partial class RenderSystem
             }
             var placed = r.Transform.LocalToWorld;
             if (!InView(src, placed)) continue;
+            if (r.Alpha < 1f)
+            {
+                // a faded member is drawn with the other faded ones, over everything opaque
+                if (r.Alpha > 0f) _faded.Add(r);
+                continue;
+            }
             if (visible < capacity)
             {
                 visible++;
@@ -216,7 +222,7 @@ public sealed partial class RenderSystem
         for (int i = 0; i < group.Members.Count && k < visible; i++)
         {
             var r = group.Members[i];
-            if (r.Mesh != src || r.Material != group.Material) continue;
+            if (r.Mesh != src || r.Material != group.Material || r.Alpha < 1f) continue;
             var model = r.Transform.LocalToWorld;
             // the same test as above, without counting it twice
             if (!SphereInView(src, model)) continue;
