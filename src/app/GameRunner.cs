@@ -30,6 +30,7 @@ internal sealed class GameRunner(TextWriter error)
     private volatile bool _interrupted;
     private volatile int _signal;
     private volatile Action? _stop;
+    private readonly object _signalGate = new();
 
     /// <summary>A runner printing to the console.</summary>
     public GameRunner() : this(Console.Error) { }
@@ -119,8 +120,13 @@ internal sealed class GameRunner(TextWriter error)
     {
         var engineOptions = HostOptions(options, dataFolder);
         using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
-        _stop = host.RequestQuit;
-        if (_interrupted) host.RequestQuit();
+        // the signal thread sets the flag then reads the stop; this thread sets the stop then reads the flag: under
+        // one lock, one of the two always sees the other's write
+        lock (_signalGate)
+        {
+            _stop = host.RequestQuit;
+            if (_interrupted) host.RequestQuit();
+        }
         GameScenes.RegisterAll(host.Scenes, GameOptions(options), SplashOptions(options));
         if (soundsAfterFirstFrame) host.FirstFrameShown += static () => _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
         host.LoadScene(scene);
@@ -224,11 +230,14 @@ internal sealed class GameRunner(TextWriter error)
 
     private void OnSignal(PosixSignalContext context)
     {
-        if (_interrupted) return; // a second one ends the process
-        _interrupted = true;
-        _signal = SignalNumber(context.Signal);
-        context.Cancel = true;
-        _stop?.Invoke();
+        lock (_signalGate)
+        {
+            if (_interrupted) return; // a second one ends the process
+            _interrupted = true;
+            _signal = SignalNumber(context.Signal);
+            context.Cancel = true;
+            _stop?.Invoke();
+        }
     }
 
     private static int SignalNumber(PosixSignal signal) => signal switch

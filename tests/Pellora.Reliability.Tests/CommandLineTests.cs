@@ -36,10 +36,10 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         ("--frames", ["--headless", "--frames"]),
     ];
 
-    [Fact]
+    [SkippableFact]
     public void Every_unusable_option_value_exits_2_with_one_line()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         using var scratch = new Scratch();
         string file = scratch.Combine("a-file");
         File.WriteAllText(file, "not a folder");
@@ -71,10 +71,10 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         Assert.True(problems.IsEmpty, string.Join("\n", problems));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_run_stopped_by_SIGINT_SIGTERM_or_SIGHUP_saves_and_exits_with_128_plus_the_signal()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         using var scratch = new Scratch();
         var signals = new List<int> { 1, 15 };
         // a SIGINT that the test run itself ignores reaches no child either (as with a shell's background job)

@@ -29,10 +29,10 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
     // saves are written by the writer thread: wait for them and hear their outcomes
     private static void Settle() => Assert.True(AtomicFile.WaitForPendingWrites(TimeSpan.FromSeconds(30)));
 
-    [Fact]
+    [SkippableFact]
     public void Every_cut_and_flip_of_each_data_file_loads_or_is_kept_aside_and_non_regular_files_never_hang()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         string folder = scratch.Combine("data");
         using (var host = new HeadlessHost(new EngineOptions { DataFolder = folder }))
         {

@@ -17,10 +17,10 @@ public sealed class KillLoopTests(ITestOutputHelper output)
         public int Trials, Corrupted, Lost, Hung, Crashed, Levels, Coins;
     }
 
-    [Fact]
+    [SkippableFact]
     public async Task Fifty_kills_mid_play_corrupt_nothing_and_lose_no_progress()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         using var scratch = new Scratch();
         var figures = new Figures();
         var problems = new List<string>();

@@ -13,10 +13,10 @@ public sealed partial class SoakTests(ITestOutputHelper output)
     [GeneratedRegex(@"^Autopilot: .* complete after ")]
     private static partial Regex LevelComplete();
 
-    [Fact]
+    [SkippableFact]
     public void Five_hundred_levels_in_one_process_keep_the_memory_within_ten_percent()
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         using var scratch = new Scratch();
         int completed = 0;
         long? atBaseline = null, atEnd = null;

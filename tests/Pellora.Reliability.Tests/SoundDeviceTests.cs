@@ -11,14 +11,12 @@ public sealed class SoundDeviceTests(ITestOutputHelper output)
 {
     private const string AlsaConfig = "/usr/share/alsa/alsa.conf";
 
-    [Fact]
+    [SkippableFact]
     public void With_a_sound_device_the_game_loads_and_streams_its_sounds_and_ends_cleanly()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !File.Exists(AlsaConfig))
-        {
-            Summary.Print(output, "sound device: not run (needs a display and ALSA)");
-            return;
-        }
+        bool runnable = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && File.Exists(AlsaConfig);
+        if (!runnable) Summary.Print(output, "sound device: skipped (needs a display and ALSA)");
+        Skip.IfNot(runnable, DisplayTests.NoSoundDevice);
         using var scratch = new Scratch();
         string config = scratch.Combine("asound.conf");
         File.WriteAllText(config, $"<{AlsaConfig}>\npcm.!default {{ type null }}\n");

@@ -42,16 +42,18 @@ public class PlayAllocationTests
         for (int frame = 0; frame < 9000 && pilot.CompletedLevels < 3; frame++)
         {
             int loadsBefore = loads;
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.Host.Step();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            collections = GC.CollectionCount(0) - collections;
             bool loading = loads != loadsBefore;
             if (loading || loadedLastFrame)
             {
                 loadedLastFrame = loading;
                 continue;
             }
-            if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {frame}: {bytes} B (levels complete: {pilot.CompletedLevels})");
+            if (bytes > 0 && allocating.Count < 10) allocating.Add($"frame {frame}: {bytes} B (levels complete: {pilot.CompletedLevels}, collections: {collections})");
         }
 
         Assert.True(pilot.CompletedLevels >= 3, $"only {pilot.CompletedLevels} levels were finished");

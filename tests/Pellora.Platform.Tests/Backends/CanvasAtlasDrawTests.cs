@@ -18,7 +18,7 @@ public unsafe class CanvasAtlasDrawTests
     // textures of its own, to the same picture.
     internal static RaylibCanvasDrawer Drawer(bool roomy) => roomy ? new RaylibCanvasDrawer() : new RaylibCanvasDrawer(() => new CanvasAtlas(8, 8, 8, 8, new RaylibAtlasUpload()));
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Level 01", 22f, 0f, true, true)]
     [InlineData("Drag anywhere to roll", 14f, 0f, false, true)]
     [InlineData("+10", 70f, 0f, true, true)]
@@ -29,7 +29,7 @@ public unsafe class CanvasAtlasDrawTests
     public void Text_from_the_atlas_is_what_raylib_draws_from_the_font(string text, float size, float turn, bool bold, bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         OpenWindow();
         try
         {
@@ -66,13 +66,13 @@ public unsafe class CanvasAtlasDrawTests
 
     // Two pictures side by side in the atlas, one red and one blue, each drawn eight times its size: bilinear
     // sampling at a picture's edge must not pick up its neighbour, and a plain shape is its colour.
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_magnified_picture_keeps_to_its_own_pixels(bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         OpenWindow();
         try
         {

@@ -44,13 +44,13 @@ public class CanvasMipLevelTests
 
     // Each level is cut from the CPU mipmap chain: a picture red above and blue below, drawn at a quarter of its size,
     // must come out red above and blue below (a level cut at the wrong place would show the top rows of another).
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)] // an atlas with no room: the levels are textures of their own
     public void A_picture_drawn_small_shows_its_own_shrunk_pixels(bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         const int size = 64, shown = 16;
         var rgba = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -103,13 +103,13 @@ public class CanvasMipLevelTests
 
     // Red and blue columns a pixel wide, drawn about a fifth of their size: from the level that size calls for every
     // pixel is their even blend; sampled from the full picture, pixels would land on single columns and flicker.
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_fine_pattern_drawn_small_comes_from_its_shrunk_level(bool roomyAtlas)
     {
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         const int size = 64, shown = 13;
         var rgba = new byte[size * size * 4];
         for (int i = 0; i < size * size; i++)
@@ -171,11 +171,11 @@ public class CanvasMipLevelTests
 
     // Text 24 pixels high from the 96-pixel atlas samples its quarter-size level, through a texture that keeps the
     // atlas's size (raylib works glyph coordinates out from it); at atlas size and above it is the atlas itself.
-    [Fact]
+    [SkippableFact]
     public void Text_takes_the_atlas_level_of_its_size()
     {
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);
         RL.InitWindow(64, 64, "Font levels");

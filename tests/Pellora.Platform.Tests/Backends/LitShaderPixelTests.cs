@@ -21,7 +21,7 @@ public class LitShaderPixelTests
     // the face the camera sees: the box's front, 4.9 in front of it, facing back along -z
     private const float FaceDistance = 4.9f;
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false, false, false)]
     [InlineData(true, false, false)]
     [InlineData(false, true, false)]
@@ -31,7 +31,7 @@ public class LitShaderPixelTests
     {
         // a bare X server resets when its last client leaves: hold a connection throughout, as the hosts do
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         var emissive = glow ? new Vector3(0.12f, 0.05f, 0.02f) : Vector3.Zero;
         var tint = vertexTint ? new Vector3(0.5f, 1f, 0.75f) : Vector3.One;
         float fogStart = fog ? 2f : 0f, fogEnd = fog ? 8f : 0f;
@@ -55,13 +55,13 @@ public class LitShaderPixelTests
 
     // A fine grid facing the camera, 5 ahead (half way into the fog): fog worked out at its corners must give the
     // pixel between them what working it out at the pixel gives.
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void Fog_at_the_corners_of_a_fine_mesh_is_the_fog_at_each_pixel(bool perVertex)
     {
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         var b = new MeshBuilder();
         // an odd number of cells puts the middle pixel inside a cell, not on a corner
         const int cells = 33;

@@ -8,13 +8,13 @@ public class ShaderVariantTests
 {
     // A variant that fails to compile falls back to raylib's unlit shader with one error line: the game would still
     // run, only wrongly lit, so each one is compiled here under the real driver (CI runs the tests on a virtual display).
-    [Fact]
+    [SkippableFact]
     public void Every_variant_of_the_lit_shader_compiles()
     {
         // a bare X server resets when its last client leaves, and a window opened during a reset crashes the process:
         // hold a connection of our own throughout, as the hosts do
         using var held = DisplayCheck.HoldConnection();
-        if (!DisplayCheck.HasDisplay()) return;
+        Skip.IfNot(DisplayCheck.HasDisplay(), DisplayTests.NoDisplay);
         using var log = Log.Capture();
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetConfigFlags(Raylib_cs.ConfigFlags.HiddenWindow);

@@ -176,11 +176,11 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
     }
 
-    [Fact]
+    [SkippableFact]
     public void TemporaryLeftUnderTheNameThisProcessUses_IsReplaced_NotAFailure()
     {
         // elsewhere every write takes a fresh name, and a start-up sweep clears what is left
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         string path = temp.Combine("save.bin");
         string? seenTemp = null;
         AtomicFile.BeforeRename = tempPath => seenTemp = tempPath;

@@ -15,17 +15,14 @@ public sealed class DataFolderTests : IDisposable
         temp.Dispose();
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("/srv/xdg-data", true)]
     [InlineData("relative/data", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
     public void Default_OnLinux_UsesXdgDataHomeOnlyWhenAbsolute(string? xdg, bool expectXdg)
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
 
         Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);

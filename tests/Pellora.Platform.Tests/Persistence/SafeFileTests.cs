@@ -12,7 +12,7 @@ public sealed partial class SafeFileTests : IDisposable
     [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int MkFifo(string path, uint mode);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("fifo", "is a FIFO, not a regular file")]
     [InlineData("/dev/zero", "is a character device, not a regular file")]
     [InlineData("/dev/urandom", "is a character device, not a regular file")]
@@ -20,7 +20,7 @@ public sealed partial class SafeFileTests : IDisposable
     [InlineData("too big", "is 2049 bytes long, more than the 2048 allowed")]
     public async Task Anything_but_a_small_regular_file_is_refused_at_once(string kind, string says)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         string path = temp.Combine("data.json");
         switch (kind)
         {

@@ -8,12 +8,13 @@ public class SaveFaultTests
 {
     private static string LevelFile(GameTestHost host) => Path.Combine(host.DataFolder!, "save__Level_Progress.txt");
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("no read permission")]
     [InlineData("a FIFO")]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
     public void A_save_that_cannot_be_read_is_never_overwritten(string kind)
     {
-        if (!OperatingSystem.IsLinux()) return;
+        Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
         string path = LevelFile(host);

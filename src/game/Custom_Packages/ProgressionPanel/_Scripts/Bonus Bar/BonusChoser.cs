@@ -11,10 +11,12 @@ using Pellora.Platform.Ui;
 /// </summary>
 public class BonusChoser : Component
 {
-    // multiplier and flying coins of each BonusMultiplier value
-    // constant data, not arrays: a static array is made at the class's first use, the card's first segment in play
-    private static ReadOnlySpan<int> Multipliers => [2, 3, 4];
-    private static ReadOnlySpan<int> FlyingCoins => [10, 20, 30];
+    // multiplier and flying coins of each BonusMultiplier value, as code rather than tables: a static array is made
+    // at the class's first use (the card's first segment, in play), and an unoptimised build makes a span of ints
+    // from a fresh array at every read
+    private static int Multiplier(int index) => index switch { 0 => 2, 1 => 3, _ => 4 };
+    private static int FlyingCoins(int index) => index switch { 0 => 10, 1 => 20, _ => 30 };
+    private const int MultiplierCount = 3;
 
     internal Button? rewardButton;
     internal SceneObject? CashSpawnPoint;
@@ -87,11 +89,11 @@ public class BonusChoser : Component
     internal void SwitchMultiplier(BonusMultiplier multiplier)
     {
         int index = (int)multiplier;
-        if ((uint)index >= (uint)Multipliers.Length) return;
+        if ((uint)index >= MultiplierCount) return;
         if (_stopped) return;
         _chosen = true;
-        value = collectedAmount * Multipliers[index];
-        cashSpawnCount = FlyingCoins[index];
+        value = collectedAmount * Multiplier(index);
+        cashSpawnCount = FlyingCoins(index);
         SetText(value);
     }
 

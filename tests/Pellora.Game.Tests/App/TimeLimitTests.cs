@@ -1,0 +1,40 @@
+using Pellora.Platform.Hosts;
+
+namespace Pellora.Game.Tests.App;
+
+// An in-process test that stops making progress ends the run with its name; one that steps game time may take it.
+public class TimeLimitTests
+{
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_test_that_overruns_its_game_time_is_named(bool stepping, bool overruns)
+    {
+        var said = new List<string>();
+        var stop = TestWatchdog.Overrun;
+        TestWatchdog.Overrun = message => { lock (said) said.Add(message); };
+        try
+        {
+            TestWatchdog.Begin("Trial.Hangs_at_boot", graceSeconds: 0.5);
+            using var host = new HeadlessHost(new Pellora.Platform.EngineOptions { RethrowComponentFaults = true });
+            var until = DateTime.UtcNow.AddSeconds(1.6);
+            while (DateTime.UtcNow < until)
+            {
+                // one frame of game time per frame of real time at most: a stepping test keeps within its limit
+                if (stepping) host.Step();
+                Thread.Sleep(16);
+            }
+            TestWatchdog.End();
+        }
+        finally
+        {
+            TestWatchdog.Overrun = stop;
+        }
+
+        lock (said)
+        {
+            if (overruns) Assert.Contains(said, m => m.Contains("Trial.Hangs_at_boot", StringComparison.Ordinal));
+            else Assert.Empty(said);
+        }
+    }
+}
