@@ -50,6 +50,37 @@ public class RenderGroupTests
         MeshTests.AssertTrianglesFaceTheirNormals(draw.Mesh);
     }
 
+    // an item between the camera and the ball fades: a faded part of a grouped kind leaves the group's mesh and is drawn
+    // with its alpha after everything opaque, and rejoins the group once it is back to full
+    [Theory]
+    [InlineData(0.3f, 19, 1)]
+    [InlineData(0f, 19, 0)]
+    [InlineData(1f, 20, 0)]
+    public void A_faded_member_of_a_group_is_drawn_alone_with_its_alpha_after_the_opaque_ones(float alpha, int merged, int faded)
+    {
+        List<MeshRenderer> gold = null!;
+        using var rig = new RenderRig(_ => gold = Coins(20, Gold));
+        rig.Frame();
+        gold[3].Alpha = alpha;
+        rig.Backend.Draws.Clear();
+        rig.Frame();
+
+        var group = rig.Backend.Draws.Single(d => d.Alpha >= 1f);
+        Assert.Equal(merged * Mesh.Cylinder.VertexCount, group.Mesh.VertexCount);
+        var alone = rig.Backend.Draws.Where(d => d.Alpha < 1f).ToList();
+        Assert.Equal(faded, alone.Count);
+        if (faded == 0) return;
+        Assert.Equal(alpha, alone[0].Alpha);
+        Assert.Same(Mesh.Cylinder, alone[0].Mesh);
+        Assert.Equal(gold[3].Transform.LocalToWorld, alone[0].Model);
+        Assert.Equal(rig.Backend.Draws.Count - 1, rig.Backend.Draws.IndexOf(alone[0]));
+
+        gold[3].Alpha = 1f;
+        rig.Backend.Draws.Clear();
+        rig.Frame();
+        Assert.Equal(20 * Mesh.Cylinder.VertexCount, Assert.Single(rig.Backend.Draws).Mesh.VertexCount);
+    }
+
     // an item built switched off and set up with its level (a checkpoint), of a grouped kind the run has not drawn
     // yet: showing it in play makes nothing
     [Fact]
