@@ -16,7 +16,7 @@ public interface IAtomicWriteOutcome
 internal static class AtomicFileWriter
 {
     // Spare room in a slot's buffers: a file that grows by a few bytes must not make a new buffer at each save.
-    private const int Room = 1024;
+    private const int Room = 4096;
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Slot> Slots = new(32, StringComparer.Ordinal);
@@ -66,7 +66,7 @@ internal static class AtomicFileWriter
     }
 
     // Makes the slot now, with room for the file as it is, so the first save of the file in play allocates nothing.
-    public static void Prepare(string fullPath)
+    public static void Prepare(string fullPath, int expectedBytes)
     {
         Start();
         long size = 0;
@@ -79,7 +79,7 @@ internal static class AtomicFileWriter
         {
         }
         // twice the size: a file written compactly by someone else may come back pretty-printed
-        int room = (int)Math.Min(2 * size, 1 << 21);
+        int room = (int)Math.Min(Math.Max(2 * size, expectedBytes), 1 << 21);
         lock (Gate)
         {
             Slot slot = SlotFor(fullPath);

@@ -146,8 +146,10 @@ public class DataManager : Component
         if (string.Equals(state.InMemoryPath, path, StringComparison.Ordinal)) return;
         // the holder is saved in play (a level's result): what its writes need is made now, the file's target and
         // the serializer's view of the holder's type (built at its first use, some 16 KB)
-        AtomicFile.Prepare(path);
-        lock (SaveGate) EncodeLocked(dataToLoad);
+        int encoded;
+        lock (SaveGate) encoded = EncodeLocked(dataToLoad);
+        // room for the holder's file as it is in memory, twice over: a shop list that fills in play must not grow it then
+        AtomicFile.Prepare(path, 2 * encoded);
         // Memory holds progress the file lacks; reading the file back would undo it.
         if (state.SaveFailed) return;
         state.InMemoryPath = path;
