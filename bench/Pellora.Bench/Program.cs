@@ -86,6 +86,8 @@ public static class Program
         int gen2 = GC.CollectionCount(2);
         var sw = Stopwatch.StartNew();
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        // as the game starts: the music is made on a worker, not waited for
+        host.Engine.ClipLibrary.MakeInBackground = true;
         Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
         host.LoadScene("game");
         host.Step();

@@ -47,5 +47,36 @@ internal static class SoundFigures
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+        ClipLines();
+    }
+
+    // one line a sound as a listener's tools measure it, and the worst of each figure against its goal
+    private static void ClipLines()
+    {
+        var names = new List<string>(AudioClips.Names);
+        names.Sort(StringComparer.Ordinal);
+        float onset = 0f, gap = 0f, hf = -120f, step = 0f, ratio = 1f;
+        foreach (var name in names)
+        {
+            if (!AudioClips.TryGet(name, out var clip)) continue;
+            var f = ClipFigures.Of(clip);
+            Console.WriteLine(f.ToString());
+            onset = MathF.Max(onset, f.OnsetMs);
+            hf = MathF.Max(hf, f.HighBandDb);
+            if (f.Loop)
+            {
+                step = MathF.Max(step, f.SeamStep);
+                ratio = MathF.Max(ratio, f.SeamRmsRatio);
+            }
+            else
+            {
+                gap = MathF.Max(gap, f.LongestGapMs);
+            }
+        }
+        Goal.AtMost("latest sound onset", onset, 10, "F1", " ms");
+        Goal.AtMost("longest silence inside a one-shot", gap, 50, "F0", " ms");
+        Goal.AtMost("most energy above 12 kHz", hf, -30, "F1", " dB");
+        Goal.AtMost("largest step across a loop's seam", step, 0.05, "F4");
+        Goal.AtMost("loudness change across a loop's seam (larger / smaller RMS)", ratio, 1.25, "F2");
     }
 }

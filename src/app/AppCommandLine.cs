@@ -26,6 +26,7 @@ internal sealed class AppCommandLine
     private readonly Option<bool> _autoplay = new("--autoplay") { Description = "Demo mode: the autopilot plays, steering through the same on-screen finger as a player." };
     private readonly Option<string?> _levels = new("--levels") { Description = "With --autoplay: quit with exit code 0 once N levels are complete (no frame limit unless --frames is given).", HelpName = "N" };
     private readonly Option<string?> _exportSounds = new("--export-sounds") { Description = "Write every sound and the music as 16-bit WAV files into DIR and exit.", HelpName = "DIR" };
+    private readonly Option<string?> _exportIcons = new("--export-icons") { Description = "Write the game's icon as PNG files (16 to 512 pixels), SVG and icns into DIR and exit.", HelpName = "DIR" };
     private readonly Option<string?> _consent = new("--consent") { Description = "Answer the advertising question at once: allow or deny (scripted runs).", HelpName = "allow|deny" };
     private readonly Option<string?> _ads = new("--ads") { Description = "How the house adverts answer: serve (default), empty (no fill) or fail (the network does not start).", HelpName = "serve|empty|fail" };
     private readonly Option<string?> _levelFile = new("--level-file") { Description = "Play one level file in test mode, and again each time it changes on disk; the saved progress is left alone.", HelpName = "PATH" };
@@ -57,6 +58,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_levelFile);
         Root.Options.Add(_checkLevels);
         Root.Options.Add(_exportSounds);
+        Root.Options.Add(_exportIcons);
         Root.Options.Add(_consent);
         Root.Options.Add(_ads);
         Root.Options.Add(_fps);
@@ -85,6 +87,9 @@ internal sealed class AppCommandLine
 
     /// <summary>The folder given to --export-sounds, or null when the option is absent.</summary>
     public string? ExportSoundsFolder(ParseResult result) => result.GetValue(_exportSounds);
+
+    /// <summary>The folder given to --export-icons, or null when the option is absent.</summary>
+    public string? ExportIconsFolder(ParseResult result) => result.GetValue(_exportIcons);
 
     /// <summary>True when --check-levels is given; <paramref name="folder"/> is its folder, or null for the game's own levels.</summary>
     public bool CheckLevels(ParseResult result, out string? folder)

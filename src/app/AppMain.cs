@@ -17,6 +17,11 @@ internal static class AppMain
                 code = SoundExport.Run(soundFolder, output, error);
                 return;
             }
+            if (cli.ExportIconsFolder(result) is { } iconFolder)
+            {
+                code = IconExport.Run(iconFolder, output, error);
+                return;
+            }
             if (cli.CheckLevels(result, out string? levelFolder))
             {
                 code = Pellora.Game.Levels.LevelFolderCheck.Run(levelFolder ?? Pellora.Game.Levels.LevelLibrary.DefaultFolder, output) == 0 ? 0 : 1;

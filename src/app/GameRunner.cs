@@ -120,6 +120,8 @@ internal sealed class GameRunner(TextWriter error)
     {
         var engineOptions = HostOptions(options, dataFolder);
         using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
+        // a scene never waits for a piece of music: it is made on a worker and starts once it is there
+        host.Engine.ClipLibrary.MakeInBackground = true;
         // the signal thread sets the flag then reads the stop; this thread sets the stop then reads the flag: under
         // one lock, one of the two always sees the other's write
         lock (_signalGate)
@@ -141,6 +143,7 @@ internal sealed class GameRunner(TextWriter error)
         {
             DataFolder = dataFolder,
             Title = AppIdentity.Name,
+            WindowIcon = Pellora.Game.Content.Pictures.AppIcon.Picture,
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.Fps,

@@ -2,7 +2,7 @@ using Pellora.Platform.Audio;
 
 namespace Pellora.App;
 
-/// <summary>--export-sounds DIR: writes every clip and the music as WAV files and says where, without opening a window.</summary>
+/// <summary>--export-sounds DIR: writes every clip and the music as WAV files, prints each one's figures and says where, without opening a window.</summary>
 internal static class SoundExport
 {
     /// <summary>Exit code 0 when every file was written, 1 (with one line on <paramref name="error"/>) when not.</summary>
@@ -17,6 +17,13 @@ internal static class SoundExport
         {
             Pellora.Game.Content.GameContent.Register();
             var files = WavExport.WriteAll(folder);
+            // one line of figures a file, as a listener's tools would measure it
+            var names = new List<string>(AudioClips.Names);
+            names.Sort(StringComparer.Ordinal);
+            foreach (var name in names)
+            {
+                if (AudioClips.TryGet(name, out var clip)) output.WriteLine(ClipFigures.Of(clip).ToString());
+            }
             output.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(folder)}");
             return 0;
         }

@@ -50,6 +50,9 @@ public sealed class EngineOptions
     /// <summary>Window title.</summary>
     public string Title { get; set; } = "";
 
+    /// <summary>The picture the window shows as its icon (null: the desktop's default).</summary>
+    public Ui.VectorPicture? WindowIcon { get; set; }
+
     /// <summary>Shrink a window larger than the monitor to fit it (for a size nobody asked for).</summary>
     public bool FitToMonitor { get; set; } = true;
 

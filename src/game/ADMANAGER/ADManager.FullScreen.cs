@@ -57,6 +57,9 @@ public partial class ADManager
                 Log.Info(string.Format(CultureInfo.InvariantCulture, "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
                 var listeners = onRewardGranted.Snapshot;
                 for (int i = 0; i < listeners.Length; i++) listeners[i](reward.Amount, reward.Type);
+                var earned = _pendingEarned;
+                _pendingEarned = null;
+                earned?.Invoke();
             });
             return;
         }

@@ -23,6 +23,9 @@ public partial class ADManager : Component
 
     private static bool _isInitialized;
 
+    // the first answer at start moves on to the game scene; answering again later (Privacy) changes only the adverts
+    private bool _sceneLoadStarted;
+
     private string admobBannerID = "";
     private string admobBannerIDlarge = "";
     private string admobInterstitialID1 = "";
@@ -80,6 +83,29 @@ public partial class ADManager : Component
     /// <summary>For a button (the shop's advert button): starts a rewarded advert when a manager is there.</summary>
     public static void RequestRewardedAd() => Instance?.ShowAdmobRewardedAd();
 
+    /// <summary>True when a live manager may show adverts (the player allowed them).</summary>
+    public static bool OffersAllowed => Instance is { } m && m.AdsAllowed;
+
+    /// <summary>
+    /// Shows a rewarded advert if one is ready; <paramref name="onEarned"/> is called once, when it was watched to its
+    /// end. False when none can be shown now (no manager, adverts declined, none loaded yet).
+    /// </summary>
+    public static bool ShowRewardedFor(Action onEarned)
+    {
+        ArgumentNullException.ThrowIfNull(onEarned);
+        var m = Instance;
+        if (m is null || !m.AdsAllowed || m._rewardedAd is null || !m._rewardedAd.CanShowAd()) return false;
+        m._pendingEarned = onEarned;
+        m.ShowAdmobRewardedAd();
+        return true;
+    }
+
+    // what the advert now on its way pays for
+    private Action? _pendingEarned;
+
+    // an advert at a level's end asked for the shop: it opens at the next scene's home
+    internal bool shopAtNextHome;
+
     /// <summary>Called with the amount and type of every reward granted by a rewarded advert.</summary>
     public Pellora.Platform.Events.CallbackList<Action<double, string>> onRewardGranted { get; } = new();
 
@@ -112,7 +138,7 @@ public partial class ADManager : Component
     protected override void Started()
     {
         if (_instance != this) return;
-        if (_consentController is not null && _consentController.CanRequestAds) InitializeGoogleMobileAds();
+        if (_consentController is not null && _consentController.CanRequestAds) InitializeAdNetwork();
         GatherConsent();
     }
 
@@ -122,7 +148,7 @@ public partial class ADManager : Component
         ShowAdAPPOPEN();
     }
 
-    /// <summary>Clears the stored consent and asks again; a new scene-loading sequence follows the answer.</summary>
+    /// <summary>Clears the stored consent and asks again; the new answer changes what adverts may do from then on, and loads no scene.</summary>
     public void ResetConsent()
     {
         _consentController?.ResetConsentInformation();
@@ -144,9 +170,26 @@ public partial class ADManager : Component
     {
         if (error is not null) Log.Error("Failed to gather consent with error: " + error);
         else Log.Info("[" + SdkName + "] Consent updated: " + (_consentController?.ConsentStatusName ?? "Unknown"));
-        if (_consentController is not null && _consentController.CanRequestAds) InitializeGoogleMobileAds();
-        else HideAllBanners();
+        if (_consentController is not null && _consentController.CanRequestAds) InitializeAdNetwork();
+        else DropAdverts();
+        if (_sceneLoadStarted) return;
+        _sceneLoadStarted = true;
         StartSequence(LoadSceneAfterConsent(), nameof(LoadSceneAfterConsent));
+    }
+
+    /// <summary>
+    /// A level has ended (the complete or fail panel opens): the ad network hears of it for its own pacing of
+    /// full-screen adverts, before the interstitial is asked for.
+    /// </summary>
+    public void LevelEnded(bool completed) => Sdk.ReportLevelEnd(completed);
+
+    // adverts were declined: nothing held stays on the screen or ready to show
+    private void DropAdverts()
+    {
+        HideAllBanners();
+        DestroyAdMOBINTERTIAL();
+        DestroyAd();
+        DestroyAdAPPOPEN();
     }
 
     private IEnumerator LoadSceneAfterConsent()
@@ -162,7 +205,7 @@ public partial class ADManager : Component
         scenes.LoadScene(SceneName);
     }
 
-    private void InitializeGoogleMobileAds()
+    private void InitializeAdNetwork()
     {
         Sdk.Initialize(status =>
         {

@@ -170,7 +170,7 @@ public sealed partial class BallRig
         });
         RollController = Ball.AddComponent<RollController>(r => { r.baseMoveSpeed = BaseMoveSpeed; r.rotateSpeed = RotateSpeed; });
         var audio = Ball.AddComponent<AudioSource>(a => { a.Clip = AudioClips.Get("roll"); a.Loop = true; a.Volume = 0f; });
-        RollSound = Ball.AddComponent<RollSoundController>(s => { s.ballRigidbody = BallBody; s.ballAudioSource = audio; });
+        RollSound = Ball.AddComponent<RollSoundController>(s => { s.ballRigidbody = BallBody; s.ballAudioSource = audio; s.plankClip = AudioClips.Get("roll-plank"); });
         Ball.AddComponent<InputDataHolder>();
 
         var mass = new SceneObject("MassCollider") { Layer = MassColliderLayer };

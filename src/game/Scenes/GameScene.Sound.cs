@@ -6,12 +6,13 @@ namespace Pellora.Game.Scenes;
 
 public static partial class GameScene
 {
-    /// <summary>The sound manager: one source for the music, the click, the effects and the jingles, and every clip it hands out.</summary>
+    /// <summary>The sound manager: one source for the music, the click, the effects and the jingles, every clip it hands out and the pieces of music.</summary>
     internal static SoundManager BuildSound()
     {
         GameContent.Register();
         var root = new SceneObject("SoundManager");
-        var music = Source(root, "Music", "music", volume: 0.2f, loop: true);
+        // the pieces of music are long: the manager puts each on this source once it is made, without waiting for it
+        var music = Source(root, "Music", null, volume: 0.2f, loop: true);
         var click = Source(root, "ButtonClick", "click", volume: 0.55f);
         var effects = Source(root, "Effects", null, volume: 0.8f);
         var jingles = Source(root, "MainSounds", null, volume: 0.9f);
@@ -34,6 +35,9 @@ public static partial class GameScene
             s.respawn = AudioClips.Get("respawn");
             // the music plays unless the player's music switch says otherwise
             s.backgroundState = true;
+            s.homeMusic = "music-home";
+            s.playMusic = "music-play";
+            s.completeMusic = "music-complete";
         });
     }
 

@@ -71,7 +71,8 @@ public static partial class GameUi
         var shaker = Rect(panel, "BuyButtonHolder", Bottom, actionSpot, actionSize);
         var buy = RaisedButton(shaker, "BuyButton", Centre, Vector2.Zero, actionSize, BuyColour, "$0", 72f);
         // the price changes length, so the coin keeps to the left edge instead of hugging the text
-        Picture(Rect(buy.SceneObject.Transform.Find("Face")!.SceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(105f)), "coin", Color.White);
+        var coinIcon = Rect(buy.SceneObject.Transform.Find("Face")!.SceneObject, "Icon", new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(105f));
+        Picture(coinIcon, "coin", Color.White);
         buy.SceneObject.Transform.Find("Face/Caption")!.LocalPosition = new Vector3(40f, 0f, 0f);
         var ad = RaisedButton(panel, "AdButton", Bottom, actionSpot, actionSize, GameUiPalette.Settings, "Ad 0 / 0", 64f, "play");
 
@@ -86,6 +87,14 @@ public static partial class GameUi
             u.selectButtonText = Caption(select);
             u.currencyText = Caption(buy);
             u.adsText = Caption(ad);
+            u.levelRewardSkin = ProgressionOnlySkinId;
+            u.currencyPress = buy;
+            u.currencyIcon = coinIcon;
+            u.adPress = ad;
+            u.adIcon = ad.SceneObject.Transform.Find("Face/Icon")?.SceneObject;
+            u.showRewarded = ADManager.ShowRewardedFor;
+            u.offersOff = static () => ADManager.Instance is null ? SkinUiController.NoAdvertsCaption
+                : ADManager.OffersAllowed ? null : SkinUiController.OffersOffCaption;
         });
         var screen = panel.AddComponent<SkinShopScreen>(s =>
         {
@@ -101,9 +110,8 @@ public static partial class GameUi
         next.OnClick.Add(buttons.Next);
         select.OnClick.Add(buttons.SelectSkin);
         buy.OnClick.Add(buttons.BuyCurrency);
+        // the advert counts once the rewarded card has been watched to its end
         ad.OnClick.Add(buttons.BuyAds);
-        // the advert is counted at the press; the rewarded card is what the player watches for it
-        ad.OnClick.Add(ADManager.RequestRewardedAd);
         shop = new GameUiShopParts
         {
             Buttons = buttons,

@@ -63,6 +63,7 @@ public static partial class GameUi
             u.notEnoughCshPanel = notEnough;
             u.notEnoughAmmountText = notEnoughText;
             u.levelNoText = levelNoText;
+            u.sceneLoad = sceneLoad;
         });
         summary.uiManager = ui;
 
@@ -94,7 +95,7 @@ public static partial class GameUi
         homeButton.OnClick.Add(ui.GotoHome);
         next.OnClick.Add(sceneLoad.ReloadScene);
         retry.OnClick.Add(sceneLoad.ReloadScene);
-        notEnoughOk.OnClick.Add(() => notEnough.SetActive(false));
+        notEnoughOk.OnClick.Add(notEnough.AddComponent<ShopSystem.NotEnoughCard>().Close);
 
         FitTopRow(canvasObj, canvas, levelNoText, lifeRow, coinBar, home);
 

@@ -42,11 +42,15 @@ public static class SplashScene
         analytics.AddComponent<RewardAdFilter>();
     }
 
-    /// <summary>The house network as the game shows it: its catalogue, and close rings filled by <see cref="ImageFill"/>.</summary>
-    public static HouseAdNetwork HouseNetwork(HouseAdFill fill = HouseAdFill.Serve) => new(new HouseAdOptions
+    /// <summary>
+    /// The house network as the game shows it: its catalogue (or <paramref name="catalogue"/>), its links into the
+    /// game, and close rings filled by <see cref="ImageFill"/>.
+    /// </summary>
+    public static HouseAdNetwork HouseNetwork(HouseAdFill fill = HouseAdFill.Serve, IReadOnlyList<HouseAdCard>? catalogue = null) => new(new HouseAdOptions
     {
-        Catalogue = HouseAdCatalogue.Cards,
+        Catalogue = catalogue ?? HouseAdCatalogue.Cards,
         Fill = fill,
+        OpenLink = HouseAdLinks.Open,
         StartCloseRing = static (ring, seconds) => ring.SceneObject.AddComponent<ImageFill>(f =>
         {
             f.fillImage = ring;

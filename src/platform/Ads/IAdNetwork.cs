@@ -29,6 +29,12 @@ public interface IAdNetwork
 
     /// <summary>Loads an app-open ad; the callback receives the ad or an error.</summary>
     void LoadAppOpen(string adUnitId, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded);
+
+    /// <summary>
+    /// Tells the network that a level has ended (completed or failed), for its own pacing of full-screen adverts.
+    /// Networks without pacing ignore it.
+    /// </summary>
+    void ReportLevelEnd(bool completed) { }
 }
 
 /// <summary>A banner slot on the screen that ads are loaded into.</summary>

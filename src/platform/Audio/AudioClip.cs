@@ -26,8 +26,9 @@ public sealed class AudioClip
     }
 
     // silent samples for the synthesiser to fill through Chunk before anyone else sees the clip
-    internal AudioClip(string name, int sampleCount)
+    internal AudioClip(string name, int sampleCount, bool isLoop = false)
     {
+        IsLoop = isLoop;
         ArgumentNullException.ThrowIfNull(name);
         ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
@@ -40,6 +41,9 @@ public sealed class AudioClip
 
     /// <summary>Name the clip is known by.</summary>
     public string Name { get; }
+
+    /// <summary>True when the clip is made to repeat: its end runs on into its start.</summary>
+    public bool IsLoop { get; }
 
     /// <summary>Number of samples.</summary>
     public int SampleCount { get; }

@@ -17,12 +17,15 @@ public static class AudioClips
     /// <summary>The clip called <paramref name="name"/>, made now if needed; false when there is none.</summary>
     public static bool TryGet(string name, out AudioClip clip) => Library.TryGet(name, out clip);
 
+    /// <summary>The clip called <paramref name="name"/> if it is made already; otherwise false while it is made (see <see cref="ClipLibrary.TryGetReady"/>).</summary>
+    public static bool TryGetReady(string name, out AudioClip clip) => Library.TryGetReady(name, out clip);
+
     /// <summary>Adds or replaces the recipe called <paramref name="name"/>.</summary>
     public static void Register(string name, Func<AudioClip> recipe) => Library.Register(name, recipe);
 
     /// <summary>Makes every clip now (start-up), so none is synthesised in the middle of play.</summary>
     public static void PrepareAll() => Library.PrepareAll();
 
-    /// <summary>Starts making every clip on worker threads and returns at once (see <see cref="ClipLibrary.PrepareAllInBackground"/>).</summary>
+    /// <summary>Starts making every clip on a worker, in registration order, and returns at once (see <see cref="ClipLibrary.PrepareAllInBackground"/>).</summary>
     public static Task PrepareAllInBackground() => Library.PrepareAllInBackground();
 }

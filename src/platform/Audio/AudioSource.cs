@@ -4,7 +4,7 @@ namespace Pellora.Platform.Audio;
 
 /// <summary>
 /// Plays clips from a scene object: one main clip (<see cref="Play"/>, optionally looping) and any number of one-shots
-/// mixed over it (<see cref="PlayOneShot"/>, up to <see cref="MaxOneShots"/> at once; the oldest gives way). Playback is
+/// mixed over it (<see cref="PlayOneShot(AudioClip?, float)"/>, up to <see cref="MaxOneShots"/> at once; the oldest gives way). Playback is
 /// timed by the engine from the clip length and pitch, so <see cref="IsPlaying"/> and <see cref="Time"/> hold with or
 /// without a sound device. A disabled source, or one on an inactive object, plays nothing; disabling or destroying it
 /// stops everything it plays.
@@ -158,7 +158,7 @@ public sealed class AudioSource : Component
         {
             if (_shotVoice[i] < 0) continue;
             device.SetVoiceVolume(_shotVoice[i], EffectiveVolume(_shotScale[i]));
-            device.SetVoicePitch(_shotVoice[i], pitch);
+            device.SetVoicePitch(_shotVoice[i], pitch * _shotPitch[i]);
         }
     }
 
@@ -203,7 +203,7 @@ public sealed class AudioSource : Component
                 }
             }
         }
-        AdvanceOneShots(step, frame);
+        AdvanceOneShots(dt * _pitch, frame);
         UntrackIfIdle();
     }
 
@@ -249,6 +249,7 @@ public sealed class AudioSource : Component
     private readonly int[] _shotVoice = new int[MaxOneShots];
     private readonly float[] _shotLeft = new float[MaxOneShots];
     private readonly float[] _shotScale = new float[MaxOneShots];
+    private readonly float[] _shotPitch = new float[MaxOneShots];
     private readonly long[] _shotFrame = new long[MaxOneShots];
     private int _shotCount;
 
@@ -256,8 +257,15 @@ public sealed class AudioSource : Component
     /// Plays <paramref name="clip"/> once over whatever the source plays, without interrupting it, at
     /// <paramref name="volumeScale"/> × <see cref="Volume"/>. Nothing happens for a null clip or while switched off.
     /// </summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, 1f);
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once as <see cref="PlayOneShot(AudioClip?, float)"/> does, at <paramref name="pitch"/>
+    /// (0.01..3) times the source's <see cref="Pitch"/>: 2 an octave up and half as long.
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale, float pitch)
     {
+        pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.01f, 3f) : 1f;
         if (clip is null || !CanPlay || System is not { } system) return;
         if (!float.IsFinite(volumeScale) || volumeScale < 0f) volumeScale = 0f;
         if (_shotCount == MaxOneShots) RemoveShot(OldestShot());
@@ -265,13 +273,14 @@ public sealed class AudioSource : Component
         _shotClip[i] = clip;
         _shotLeft[i] = clip.Length;
         _shotScale[i] = volumeScale;
+        _shotPitch[i] = pitch;
         _shotFrame[i] = Engine.Current.Clock.FrameCount;
         _shotVoice[i] = -1;
         var device = system.Device;
         if (device is not null)
         {
             int handle = system.ClipHandle(clip);
-            if (handle >= 0) _shotVoice[i] = device.PlayVoice(handle, EffectiveVolume(volumeScale), BackendPitch, false);
+            if (handle >= 0) _shotVoice[i] = device.PlayVoice(handle, EffectiveVolume(volumeScale), BackendPitch * pitch, false);
             if (_shotVoice[i] >= 0 && _appHeld) device.PauseVoice(_shotVoice[i]);
         }
         system.Track(this);
@@ -282,7 +291,7 @@ public sealed class AudioSource : Component
         for (int i = _shotCount - 1; i >= 0; i--)
         {
             if (_shotFrame[i] == frame) continue;
-            _shotLeft[i] -= step;
+            _shotLeft[i] -= step * _shotPitch[i];
             if (_shotLeft[i] <= 0f) RemoveShot(i);
         }
     }
@@ -305,6 +314,7 @@ public sealed class AudioSource : Component
         _shotVoice[i] = _shotVoice[last];
         _shotLeft[i] = _shotLeft[last];
         _shotScale[i] = _shotScale[last];
+        _shotPitch[i] = _shotPitch[last];
         _shotFrame[i] = _shotFrame[last];
         _shotClip[last] = null;
     }

@@ -13,6 +13,9 @@ public sealed class ClipLibrary
     // keyed by the recipe itself: a method registered again (another engine, a reload) finds its clip made already
     private static readonly ConcurrentDictionary<Func<AudioClip>, Lazy<AudioClip>> Made = new();
 
+    private static readonly ConcurrentDictionary<Lazy<AudioClip>, byte> Started = new();
+    private static Task _queue = Task.CompletedTask;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Func<AudioClip>> _recipes = new(StringComparer.Ordinal);
 
@@ -51,6 +54,44 @@ public sealed class ClipLibrary
         return true;
     }
 
+    /// <summary>
+    /// When true (a game that must start fast), <see cref="TryGetReady"/> never makes a clip on the asking thread but
+    /// has it made on a worker; when false (tests, tools) it makes it at once, so what is asked for is there.
+    /// </summary>
+    public bool MakeInBackground { get; set; }
+
+    /// <summary>
+    /// The clip called <paramref name="name"/> if it is made; otherwise false, and its making starts (on a worker when
+    /// <see cref="MakeInBackground"/>, else now). For long clips that may start late: poll until it is true.
+    /// </summary>
+    public bool TryGetReady(string name, out AudioClip clip)
+    {
+        clip = null!;
+        if (name is null) return false;
+        Func<AudioClip>? recipe;
+        lock (_gate)
+        {
+            if (!_recipes.TryGetValue(name, out recipe)) return false;
+        }
+        var made = Made.GetOrAdd(recipe, static r => new Lazy<AudioClip>(r, LazyThreadSafetyMode.ExecutionAndPublication));
+        if (made.IsValueCreated)
+        {
+            clip = made.Value;
+            return true;
+        }
+        if (!MakeInBackground)
+        {
+            clip = made.Value;
+            return true;
+        }
+        if (Started.TryAdd(made, 0))
+        {
+            // one after another on one worker: pieces asked for together must not take every core at start-up
+            lock (Started) _queue = _queue.ContinueWith(_ => made.Value, TaskScheduler.Default);
+        }
+        return false;
+    }
+
     /// <summary>Adds or replaces the recipe called <paramref name="name"/>; a clip made from an old recipe is no longer served.</summary>
     public void Register(string name, Func<AudioClip> recipe)
     {
@@ -66,18 +107,17 @@ public sealed class ClipLibrary
     }
 
     /// <summary>
-    /// Starts making every clip on worker threads, each on its own, and returns at once; the long music is then ready
-    /// sooner, while the window opens. A clip asked for before it is done waits for that same making.
+    /// Starts making every clip on a worker, one after another in registration order, and returns at once: the short
+    /// sounds registered first are soon there, the long music after them, and the game thread keeps its cores.
+    /// A clip asked for before the worker reached it is made by whoever asks; one asked for while the worker makes it
+    /// waits for that same making.
     /// </summary>
     public Task PrepareAllInBackground()
     {
         var names = Names;
-        var work = new Task[names.Count];
-        for (int i = 0; i < names.Count; i++)
+        return Task.Run(() =>
         {
-            string name = names[i];
-            work[i] = Task.Run(() => TryGet(name, out _));
-        }
-        return Task.WhenAll(work);
+            foreach (var name in names) TryGet(name, out _);
+        });
     }
 }

@@ -77,11 +77,15 @@ public sealed unsafe partial class ClipSynth : IDisposable
         double dt = fromHz / (double)AudioClip.SampleRate;
         double phase = 0;
         float[] table = SineTable.Table;
+        bool harmonic = wave is Waveform.Square or Waveform.Saw or Waveform.Triangle;
+        float[] cycle = table;
         var mix = Buffer;
         for (int i = 0; i < count; i++)
         {
+            // a glide moves slowly: choosing its overtones every 64 samples is plenty
+            if (harmonic && (i & 63) == 0) cycle = HarmonicTables.For(wave, (float)(dt * AudioClip.SampleRate));
             float t = i / (float)AudioClip.SampleRate;
-            float value = Oscillator(table, wave, (float)phase, (float)dt) * envelope.At(t, duration) * gain;
+            float value = Oscillator(table, cycle, wave, (float)phase) * envelope.At(t, duration) * gain;
             Mix(mix, start + i, value);
             phase += dt;
             if (phase >= 1.0) phase -= 1.0;
@@ -92,7 +96,7 @@ public sealed unsafe partial class ClipSynth : IDisposable
     }
 
     /// <summary>
-    /// Adds noise through a two-pole low-pass whose cutoff glides from <paramref name="cutoffHz"/> to <paramref name="cutoffEndHz"/>
+    /// Adds noise through a four-pole low-pass (steep enough to keep the top octave quiet) whose cutoff glides from <paramref name="cutoffHz"/> to <paramref name="cutoffEndHz"/>
     /// (same as the start when not given). A cutoff at or above 20 kHz leaves it white.
     /// </summary>
     // clips are made at start-up, before tiered compilation would have optimised this loop
@@ -103,7 +107,7 @@ public sealed unsafe partial class ClipSynth : IDisposable
         int count = ToSample(duration);
         if (count <= 0) return this;
         if (cutoffEndHz <= 0f) cutoffEndHz = cutoffHz;
-        float a = 0f, b = 0f;
+        float a = 0f, b = 0f, c = 0f, d = 0f;
         // loops run the filter over the noise once before writing, so the end flows into the start
         var mix = Buffer;
         bool wrapWhole = Looping && start == 0 && count >= mix.Length;
@@ -119,7 +123,9 @@ public sealed unsafe partial class ClipSynth : IDisposable
                 if ((i & 63) == 0) k = FilterCoefficient(cutoffHz + (cutoffEndHz - cutoffHz) * (i / (float)count));
                 a += k * (white - a);
                 b += k * (a - b);
-                if (pass == 1) Mix(mix, start + i, b * envelope.At(i / (float)AudioClip.SampleRate, duration) * gain);
+                c += k * (b - c);
+                d += k * (c - d);
+                if (pass == 1) Mix(mix, start + i, d * envelope.At(i / (float)AudioClip.SampleRate, duration) * gain);
             }
         }
         GC.KeepAlive(this);
@@ -158,6 +164,22 @@ public sealed unsafe partial class ClipSynth : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// Adds everything <paramref name="other"/> holds from <paramref name="at"/> seconds on (a passage made apart); in a
+    /// <see cref="Looping"/> synth what runs past the end continues from the start.
+    /// </summary>
+    public ClipSynth AddAt(ClipSynth other, float at)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        var mix = Buffer;
+        var layer = other.Buffer;
+        int start = ToSample(at);
+        for (int i = 0; i < layer.Length; i++) Mix(mix, start + i, layer[i]);
+        GC.KeepAlive(other);
+        GC.KeepAlive(this);
+        return this;
+    }
+
     /// <summary>Multiplies everything so far by a slow wobble: loudness dips by up to <paramref name="depth"/> (0..1) at <paramref name="hz"/>.</summary>
     public ClipSynth Tremolo(float hz, float depth)
     {
@@ -181,7 +203,7 @@ public sealed unsafe partial class ClipSynth : IDisposable
         float max = 0f;
         for (int i = 0; i < mix.Length; i++) max = MathF.Max(max, MathF.Abs(mix[i]));
         float scale = max > 0f ? peak / max : 0f;
-        var clip = new AudioClip(name, mix.Length);
+        var clip = new AudioClip(name, mix.Length, Looping);
         for (int c = 0, from = 0; from < mix.Length; c++)
         {
             var chunk = clip.Chunk(c);
@@ -235,30 +257,11 @@ public sealed unsafe partial class ClipSynth : IDisposable
         return (x / (float)uint.MaxValue) * 2f - 1f;
     }
 
-    private static float Oscillator(float[] table, Waveform wave, float phase, float dt) => wave switch
+    private static float Oscillator(float[] table, float[] cycle, Waveform wave, float phase) => wave switch
     {
         Waveform.Sine => SineTable.Sin(table, phase),
-        Waveform.Triangle => 1f - 4f * MathF.Abs(phase - 0.5f),
-        Waveform.Square => (phase < 0.5f ? 1f : -1f) + PolyBlep(phase, dt) - PolyBlep((phase + 0.5f) % 1f, dt),
-        Waveform.Saw => 2f * phase - 1f - PolyBlep(phase, dt),
+        Waveform.Square or Waveform.Saw or Waveform.Triangle => HarmonicTables.Read(cycle, phase),
         Waveform.Organ => (SineTable.Sin(table, phase) + 0.35f * SineTable.Sin(table, 2f * phase) + 0.15f * SineTable.Sin(table, 3f * phase)) / 1.3f,
         _ => 0f,
     };
-
-    // smooths the jump of a square or saw over one sample, which keeps high notes from sounding harsh
-    private static float PolyBlep(float t, float dt)
-    {
-        if (dt <= 0f) return 0f;
-        if (t < dt)
-        {
-            t /= dt;
-            return t + t - t * t - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            t = (t - 1f) / dt;
-            return t * t + t + t + 1f;
-        }
-        return 0f;
-    }
 }

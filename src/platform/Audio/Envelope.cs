@@ -2,7 +2,8 @@ namespace Pellora.Platform.Audio;
 
 /// <summary>
 /// Loudness over a note's life, in seconds: rise to full in <see cref="Attack"/>, fall to <see cref="Sustain"/> (0..1) in
-/// <see cref="Decay"/>, hold, and fade to silence over the last <see cref="Release"/> seconds of the note.
+/// <see cref="Decay"/>, hold, and fade to silence over the last <see cref="Release"/> seconds of the note (less when the note is too short for both ramps:
+/// the attack comes first).
 /// </summary>
 public readonly record struct Envelope(float Attack, float Decay, float Sustain, float Release)
 {
@@ -28,18 +29,20 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     public float At(float t, float duration)
     {
         if (t < 0f || t > duration) return 0f;
-        float release = MathF.Min(Release, duration);
-        float gate = duration - release;
-        float level = LevelBeforeRelease(MathF.Min(t, gate));
+        // a note shorter than its attack and release still rises fully before it fades (a note shorter than its
+        // attack rises over its first half): a short note is never silent, and it always ends at silence
+        float gate = MathF.Max(duration - Release, MathF.Min(Attack, duration * 0.5f));
+        float release = duration - gate;
+        float level = LevelBeforeRelease(MathF.Min(t, gate), MathF.Min(Attack, gate));
         if (t <= gate || release <= 0f) return level;
         float r = 1f - (t - gate) / release;
         return level * r * r;
     }
 
-    private float LevelBeforeRelease(float t)
+    private float LevelBeforeRelease(float t, float attack)
     {
-        if (t < Attack) return t / Attack;
-        t -= Attack;
+        if (t < attack) return t / attack;
+        t -= attack;
         if (t < Decay) return 1f - (1f - Sustain) * (t / Decay);
         return Sustain;
     }

@@ -1,6 +1,6 @@
 namespace Pellora.Platform.Audio;
 
-/// <summary>Shape of a synthesised tone. Square and saw are band-limited so high notes stay smooth.</summary>
+/// <summary>Shape of a synthesised tone. Square, saw and triangle are built from their harmonics up to a cut-off, so no tone buzzes.</summary>
 public enum Waveform
 {
     /// <summary>Pure sine.</summary>

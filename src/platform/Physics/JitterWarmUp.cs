@@ -23,6 +23,8 @@ internal static class JitterWarmUp
 
     private static bool _bodyListsUnavailable;
 
+    private const string ContactTableType = "Jitter2.DataStructures.ShardedDictionary`2[[Jitter2.Dynamics.ArbiterKey, Jitter2],[Jitter2.Dynamics.Arbiter, Jitter2]], Jitter2";
+
     [ThreadStatic]
     private static bool _solverReady;
 
@@ -45,7 +47,10 @@ internal static class JitterWarmUp
         try
         {
             object? table = typeof(World).GetField("arbiters", hidden)?.GetValue(world);
-            if (table?.GetType().GetField("dictionaries", hidden)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
+            // named in full, so a trimmed or native build keeps the field
+            var tableType = Type.GetType(ContactTableType, throwOnError: false);
+            if (table is null || tableType is null || !tableType.IsInstanceOfType(table)) return;
+            if (tableType.GetField("dictionaries", hidden)?.GetValue(table) is not Dictionary<ArbiterKey, Arbiter>[] shards) return;
             foreach (var shard in shards) shard.EnsureCapacity(ContactsPerBody);
         }
         catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Sequences;
 using Pellora.Platform.Ui;
@@ -11,6 +12,8 @@ namespace Pellora.Platform.Scenes;
 /// every physics step, every frame, contact callbacks after the physics step that found them,
 /// application pause/resume, destroyed (once, when its object is destroyed or its scene unloads).
 /// </summary>
+// the engine looks up which moments a component type overrides and what it can be taken for
+[DynamicallyAccessedMembers(ComponentKinds.Looked | MomentTable.Looked)]
 public abstract class Component
 {
     private bool _enabled = true;
@@ -25,6 +28,9 @@ public abstract class Component
 
     /// <summary>Sets up what lookups can find the component as.</summary>
     protected Component() => Kinds = ComponentKinds.Of(GetType());
+
+    /// <summary>The optional moments this component's type overrides.</summary>
+    internal byte OwnMoments() => MomentTable.Of(GetType());
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject { get; internal set; } = null!;

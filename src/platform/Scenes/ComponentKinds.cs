@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pellora.Platform.Scenes;
 
 /// <summary>
@@ -8,11 +10,14 @@ namespace Pellora.Platform.Scenes;
 /// </summary>
 internal static class ComponentKinds
 {
+    /// <summary>What <see cref="Of"/> reads of a type.</summary>
+    public const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.Interfaces;
+
     private static readonly Dictionary<Type, Type[]> Known = new();
     private static readonly Lock Gate = new();
 
     /// <summary>The classes of <paramref name="type"/> from itself up, then its interfaces.</summary>
-    public static Type[] Of(Type type)
+    public static Type[] Of([DynamicallyAccessedMembers(Looked)] Type type)
     {
         lock (Gate)
         {

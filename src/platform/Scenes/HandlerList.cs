@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Pellora.Platform.Scenes;
@@ -59,10 +60,13 @@ internal sealed class HandlerList
 internal static class MomentTable
 {
     public const byte EveryFrame = 1, EveryPhysicsStep = 2, Start = 4;
+
+    /// <summary>What <see cref="Of"/> reads of a type.</summary>
+    public const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
     private static readonly Dictionary<Type, byte> ByType = new();
     private static readonly object Gate = new();
 
-    public static byte Of(Type type)
+    public static byte Of([DynamicallyAccessedMembers(Looked)] Type type)
     {
         lock (Gate)
         {
@@ -75,7 +79,7 @@ internal static class MomentTable
         }
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides([DynamicallyAccessedMembers(Looked)] Type type, string name)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);

@@ -29,7 +29,7 @@ public sealed partial class SceneManager
     internal void Enlist(Component c)
     {
         if (!c.CreatedDone || c.DestroyedDone) return;
-        if (c.Handles == 255) c.Handles = MomentTable.Of(c.GetType());
+        if (c.Handles == 255) c.Handles = c.OwnMoments();
         if ((c.Handles & MomentTable.EveryFrame) != 0) _frameHandlers.Add(c);
         if ((c.Handles & MomentTable.EveryPhysicsStep) != 0) _stepHandlers.Add(c);
         if (c.WaitingStart)

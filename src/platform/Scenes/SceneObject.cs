@@ -70,7 +70,7 @@ public sealed class SceneObject
         component.SceneObject = this;
         // which moments the type handles is looked up by reflection once per type: now, while the scene is built,
         // rather than when an object built hidden is first shown in play
-        if (component.Handles == 255) component.Handles = MomentTable.Of(component.GetType());
+        if (component.Handles == 255) component.Handles = component.OwnMoments();
         _components.Add(component);
         var engine = Engine.CurrentOrNull;
         if (engine is not null && Scene is { IsLoaded: true }) engine.Scenes.OnComponentAdded(component);

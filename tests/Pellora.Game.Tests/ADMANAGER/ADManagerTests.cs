@@ -171,18 +171,21 @@ public sealed class ADManagerTests
     }
 
     [Fact]
-    public void Reset_consent_asks_again_and_loads_the_scene_after_the_new_answer()
+    public void Reset_consent_asks_again_and_loads_no_scene_after_the_new_answer()
     {
         using var rig = new AdsRig();
         rig.Run(7f);
         Assert.Equal(1, rig.NextLoads);
+        int inits = rig.Network.Count("init");
 
         rig.Manager.ResetConsent();
-        rig.Run(6.2f);
+        rig.Run(12f);
 
         Assert.Equal(1, rig.Consent.Resets);
         Assert.Equal(2, rig.Consent.Gathers);
-        Assert.Equal(2, rig.NextLoads);
+        Assert.Equal(1, rig.NextLoads);
+        // the answer still allows adverts: the network is started again and its loads follow
+        Assert.Equal(inits + 1, rig.Network.Count("init"));
     }
 
     [Fact]
@@ -238,5 +241,20 @@ public sealed class ADManagerTests
             ["Creating banner view.", "Banner view created.", "Loading banner ad.", "Loading admob interstitial ad Process.", "Loading app open ad Tavvik.", "Loading rewarded ad."],
             lines.Skip(complete + 1).Take(6));
         Assert.Equal("banner create rec 300x250 Bottom", rig.Network.Calls.First(c => c.StartsWith("banner create")));
+    }
+
+    [Fact]
+    public void No_member_of_the_game_or_platform_is_named_after_a_third_party_product()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var named = new List<string>();
+        foreach (var assembly in new[] { typeof(ADManager).Assembly, typeof(IAdNetwork).Assembly })
+            foreach (var type in assembly.GetTypes())
+                foreach (var member in type.GetMembers(all))
+                    if (member.Name.Contains("Google", StringComparison.OrdinalIgnoreCase)) named.Add(type.Name + "." + member.Name);
+
+        Assert.Empty(named);
+        Assert.NotNull(typeof(ADManager).GetMethod("InitializeAdNetwork", all));
     }
 }

@@ -25,6 +25,8 @@ public sealed class BootTests : IDisposable
         _game = new GameTestHost(screenSize: new Vector2(540, 960));
         _host = _game.Host;
         _folder = _game.DataFolder!;
+        // the house network has seen a session before: its first-session pause does not hold the card back
+        File.WriteAllText(Path.Combine(_folder, "house-ads.json"), "{\"version\": 1, \"sessions\": 1}");
         GameScenes.RegisterAll(_host.Scenes, new GameSceneOptions { TestLevelIndex = 0 });
         _host.LoadScene(GameScenes.DefaultScene);
     }

@@ -12,16 +12,25 @@ public sealed class ConsentOptionTests
     }
 
     [Theory]
-    [InlineData("allow", "allow")]
-    [InlineData("deny", "deny")]
-    public void A_scripted_answer_is_stored_without_asking_and_the_game_scene_follows(string option, string stored)
+    [InlineData("allow", null)]
+    [InlineData("deny", null)]
+    [InlineData("allow", "deny")]
+    [InlineData("deny", "allow")]
+    public void A_scripted_answer_holds_for_its_run_over_any_stored_one_and_stores_nothing(string option, string? stored)
     {
         using var data = new TempFolder();
+        string file = System.IO.Path.Combine(data.Path, "consent.json");
+        string? before = null;
+        if (stored is not null)
+        {
+            File.WriteAllText(file, "{\n  \"version\": 1,\n  \"answer\": \"" + stored + "\"\n}\n");
+            before = File.ReadAllText(file);
+        }
 
         var (code, err) = Run("--headless", "--frames", "420", "--consent", option, "--data-dir", data.Path);
 
         Assert.Equal((0, ""), (code, err));
-        Assert.Contains("\"answer\": \"" + stored + "\"", File.ReadAllText(System.IO.Path.Combine(data.Path, "consent.json")));
+        Assert.Equal(before, File.Exists(file) ? File.ReadAllText(file) : null);
         string log = File.ReadAllText(System.IO.Path.Combine(data.Path, "pellora-roll.log"));
         Assert.Contains("Consent updated: " + (option == "allow" ? "Allowed" : "Declined"), log);
         Assert.Equal(option == "allow", log.Contains("Loading banner ad."));

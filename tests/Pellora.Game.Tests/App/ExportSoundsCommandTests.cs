@@ -12,15 +12,22 @@ public class ExportSoundsCommandTests
     }
 
     [Fact]
-    public void Export_sounds_writes_every_clip_into_a_new_folder_says_so_in_one_line_and_exits_0()
+    public void Export_sounds_writes_every_clip_into_a_new_folder_prints_a_line_of_figures_for_each_says_where_and_exits_0()
     {
         using var temp = new TempFolder();
         string folder = Path.Combine(temp.Path, "out", "sounds");
         var (code, err, output) = Run("--export-sounds", folder);
         Assert.Equal(0, code);
         Assert.Empty(err);
-        Assert.Equal($"Wrote {AudioClips.Names.Count} sounds to {Path.GetFullPath(folder)}", output.Trim());
-        foreach (var name in new[] { "music", "coin", "win", "lose", "click", "respawn" })
+        var lines = AppCall.Lines(output);
+        Assert.Equal($"Wrote {AudioClips.Names.Count} sounds to {Path.GetFullPath(folder)}", lines[^1]);
+        // one line of figures a sound, in file order, before it
+        var names = new List<string>(AudioClips.Names);
+        names.Sort(StringComparer.Ordinal);
+        Assert.Equal(names.Count + 1, lines.Length);
+        for (int i = 0; i < names.Count; i++) Assert.Matches($"^sound {names[i]}: onset [0-9.]+ ms, hf -[0-9.]+ dB, (seam|gap) ", lines[i]);
+        Assert.Contains(lines, l => l.StartsWith("sound music-play: ", StringComparison.Ordinal) && l.Contains(", seam ", StringComparison.Ordinal));
+        foreach (var name in new[] { "music-home", "music-play", "music-complete", "coin", "win", "lose", "click", "respawn" })
         {
             Assert.True(new FileInfo(Path.Combine(folder, name + ".wav")).Length > 44, name);
         }

@@ -11,8 +11,8 @@ public class SoundTests
 
     public static TheoryData<string> GameSounds() => new()
     {
-        "coin", "hit", "jump", "plank", "checkpoint", "fall", "win", "lose", "click", "roll", "music", "unlock", "pop", "whoosh",
-        "land", "bonus", "respawn", "finish",
+        "coin", "hit", "jump", "plank", "checkpoint", "fall", "win", "lose", "click", "roll", "roll-plank", "music-home", "music-play",
+        "music-complete", "unlock", "pop", "whoosh", "land", "bonus", "respawn", "finish",
     };
 
     [Theory]
@@ -37,16 +37,12 @@ public class SoundTests
         Assert.Same(clip, AudioClips.Get(name));       // made once
     }
 
-    [Fact]
-    public void The_music_runs_at_least_a_minute_before_it_repeats()
-    {
-        var music = AudioClips.Get("music")!;
-        Assert.InRange(music.Length, 60f, 120f);
-    }
-
     [Theory]
     [InlineData("roll")]
-    [InlineData("music")]
+    [InlineData("roll-plank")]
+    [InlineData("music-home")]
+    [InlineData("music-play")]
+    [InlineData("music-complete")]
     public void A_loop_joins_end_to_start_as_smoothly_as_it_runs(string name)
     {
         var loop = AudioClips.Get(name)!;
@@ -59,24 +55,27 @@ public class SoundTests
     // The samples of every sound, pinned: how a clip is mixed and stored (native buffers, pieces off the large-object
     // heap) must not change a single sample. A deliberate change of a recipe updates its line here.
     [Theory]
-    [InlineData("coin", "9D3BA44A1578840C41F67A1882CE65D3ACCD8913756253F24AE93A810E5CAE04")]
-    [InlineData("hit", "D255EA182E1969D8F5125E51BF42DADF55F52FC2C13098AE96650FD071C32AD6")]
-    [InlineData("jump", "1F0FB9925BDA1D463B15A56B88F0DE7C94911BB4741A299ECD754D6B7BF11112")]
-    [InlineData("plank", "4E2BBBEBB71568783E1D37FFED8B9C81EA81360B97A6A9ADDB4CDA635E830C3F")]
-    [InlineData("checkpoint", "2A498FA0F88D3A8F75BFAF0AFCBED65C626B67257AA878DC7FB134DC2B73DC3F")]
-    [InlineData("fall", "BD7B7FA94F81A4020E6E4D3DC8E81D2C215A5F6CB9FE1773D35758D893CAC46A")]
-    [InlineData("win", "E3DC023A09D7C827D7977F44BB6DA6B02987DAE472B8943A40517E5829D2AAB2")]
-    [InlineData("lose", "12A45DA456355B92B62228B6A71C72B8E8DFDEFECA45861B08857007EAE068EB")]
-    [InlineData("click", "A6634D2AE1266093A685ED63C8012CDB0FB0BFE707F9818334E0AE426F56A269")]
-    [InlineData("roll", "BC18282C22FFEA2D88885330B632BCBBE1CDE0EC273EACF3C01B71B3E6CC931B")]
-    [InlineData("music", "EFC6BD020C3C38AC00701AB011CBFBCC6A744A26A1C120966847F9BE6FD11C3E")]
-    [InlineData("unlock", "311FBE151CBBB8B8CA2A644F99C91DCF182F189BF823171B050D8B3B7FB9DA61")]
+    [InlineData("coin", "06F081F095FBA85762E2ACAA1C28620D1569A6CD35C3A2EFECA3D5F7DAE9B7E2")]
+    [InlineData("hit", "B3B4F23BE9D41C6B663A3EFA484DD9CE8DA535D8ECCD4E5802E916ADB72F2359")]
+    [InlineData("jump", "35ED23D5097116F983354BE7B515AEB4045D78BC10CDA03EC11B62C84EC2E063")]
+    [InlineData("plank", "4E56170813FC66BF11ED2E278582F4C7C3E0E2831DB8B0434057D5440BC9CE78")]
+    [InlineData("checkpoint", "479421BA70F0136E559824C4605E9DA2506FA87C29B34AC4C45EC5F8100AB0C6")]
+    [InlineData("fall", "13DDE509AF15EADA664CCA6FCE828DC740A1516B67E055CAB234E64E4DCC5D62")]
+    [InlineData("win", "917A70D9D09B5E707F88D60EBE77B03CE3F802231BD92140A9110AB67F8A4E58")]
+    [InlineData("lose", "2B4506AE82D6F8253FB735E84A1F90393622B75AB0B32D9D0C749072665B80E2")]
+    [InlineData("click", "4E5EE51892559BEC920D03E3BDE04901DF36D2516251FEF7604AE5E2457A242E")]
+    [InlineData("roll", "3738C01F61CDF238A20873883E88A054F8CEAE64BE3BCFBC11CD23097F0154D8")]
+    [InlineData("music-home", "BE131323CA07E0AE3EC1381411A605FD8B6109C4601E965AABB9ABC2593DE2F9")]
+    [InlineData("music-play", "0780DE264020CFA40BC8DA1995F168C8E8C9438BA318EF4F9008E31320196DFE")]
+    [InlineData("music-complete", "11083D320857C3955D3E84C03931616D8C1502C4335ED2CC7DDD114639C082F7")]
+    [InlineData("roll-plank", "808EFC4E47DADD382E9FD3DB687F134DE04C34A7EFA31BF6E10EBFD297004C37")]
+    [InlineData("unlock", "4B41BE325D51FA39D786E735B9D17A6CB017DE7D42F92D817AB545A416D70CC7")]
     [InlineData("pop", "31BD5E1CEA1E26360E70573F5A477D465297C5F11B32D924ADF491033790D85F")]
-    [InlineData("whoosh", "922BA30738C4BD2507D355599A90BEB319CBA881391675EB52C9A4E3F9BA8B9C")]
-    [InlineData("land", "39D6D25B3050058E3F7F724B40C697BBE3AD12F80B716D19A33390830A129D6B")]
-    [InlineData("bonus", "6F6BBE83A0626F8F6100B5E68885AE5D97009FE437B9FBC649B063E5476525B3")]
-    [InlineData("respawn", "AB92EA618957A6E9732E84B78AE2787A0223CA2630381248AF86A9A5BD4A5E4B")]
-    [InlineData("finish", "715B3A3F429B0D05F234E7D9C375236F8709EAD3536DCF16A319FD0598154CED")]
+    [InlineData("whoosh", "40CBE0179715156278276DA97FE54EEB776261977FA4936E5B8533399C89C94F")]
+    [InlineData("land", "7DAAECEC9748C7C8CDFDDBD96925E02F39B2CA603A17EA85822928762798D05C")]
+    [InlineData("bonus", "D55F75D99F6ACA0D2DA7D1775051C8290AF07E725A80B047EFE798B1E003FBFD")]
+    [InlineData("respawn", "2C8E4558D5461E19EB66F12EAA41A74313BCE591C0B7413BCCF601EA67C8CA11")]
+    [InlineData("finish", "F7AC20A087B3801D3F40494030A55BC851C93CA3254A1218535EDD9C887D5E6A")]
     public void Every_game_sound_is_made_sample_for_sample_as_pinned(string name, string wavSha256)
     {
         var clip = AudioClips.Get(name)!;

@@ -51,8 +51,10 @@ public sealed class WavExportTests : IDisposable
     [InlineData("win", 1.0, 3.0)]
     [InlineData("lose", 1.0, 3.0)]
     [InlineData("unlock", 0.5, 3.0)]
-    // the music: a minute or more before it repeats
-    [InlineData("music", 60.0, 180.0)]
+    // the music: half a minute for a screen passed through, three minutes and more for play
+    [InlineData("music-home", 30.0, 90.0)]
+    [InlineData("music-play", 180.0, 300.0)]
+    [InlineData("music-complete", 20.0, 90.0)]
     public void Every_exported_sound_has_its_length_never_clips_and_is_well_above_silence(string name, double minSeconds, double maxSeconds)
     {
         var files = WavExport.WriteAll(_folder);

@@ -43,6 +43,7 @@ public sealed class FunctionTimerTests
         }
         Assert.Equal(1, fired);
         host.Step(120);
+        timer.Update();
         Assert.Equal(1, fired);
         Assert.True(timer.IsDone);
         Assert.Empty(FunctionTimer.activeTimerList);
@@ -61,8 +62,9 @@ public sealed class FunctionTimerTests
         image = new SceneObject("img").AddComponent<Image>();
         host.Engine.Clock.TimeScale = timeScale;
         int fired = 0;
-        FunctionTimer.Create(() => fired++, image, 2f, "fill", antiClock);
+        var timer = FunctionTimer.Create(() => fired++, image, 2f, "fill", antiClock);
         Assert.Equal(antiClock ? 1f : 0f, image.FillAmount);
+        Assert.NotNull(host.Host.Scenes.FindObject("TimerObject"));
 
         host.Step(60); // 1 s of real time
         float filled = 0.5f * timeScale;
@@ -78,6 +80,10 @@ public sealed class FunctionTimerTests
         }
         Assert.Equal(1, fired);
         Assert.Equal(1f, image.FillAmount);
+        // an ended timer stepped again (its hook called once more) neither fires nor fills
+        image.FillAmount = 0.25f;
+        timer.UpdateImage();
+        Assert.Equal((1, 0.25f), (fired, image.FillAmount));
     }
 
     [Fact]
@@ -93,8 +99,10 @@ public sealed class FunctionTimerTests
         Assert.Equal(1, fired);
     }
 
-    [Fact]
-    public void Timers_of_one_scene_run_side_by_side_and_a_new_scene_starts_an_empty_list()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Timers_of_one_scene_run_side_by_side_and_a_new_scene_starts_an_empty_list(bool imageTimer)
     {
         using var host = Scene();
         int fired = 0;
@@ -105,7 +113,9 @@ public sealed class FunctionTimerTests
 
         // the old scene's timers go with their objects: the next timer of the new scene is the only one listed
         host.Engine.Scenes.LoadSceneNow("b");
-        var next = FunctionTimer.Create(() => fired += 10, 0.5f, "next");
+        var next = imageTimer
+            ? FunctionTimer.Create(() => fired += 10, new SceneObject("img").AddComponent<Image>(), 0.5f, "next", antiClock: false)
+            : FunctionTimer.Create(() => fired += 10, 0.5f, "next");
         Assert.Equal([next], FunctionTimer.activeTimerList);
 
         host.Step(120);

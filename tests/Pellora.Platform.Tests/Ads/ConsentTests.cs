@@ -51,10 +51,40 @@ public sealed class ConsentTests
         }
     }
 
-    [Fact]
-    public void Reset_forgets_the_stored_answer_so_the_question_comes_back()
+    [Theory]
+    [InlineData(null, ConsentStatus.Allowed)]
+    [InlineData(null, ConsentStatus.Declined)]
+    [InlineData(ConsentStatus.Allowed, ConsentStatus.Declined)]
+    [InlineData(ConsentStatus.Declined, ConsentStatus.Allowed)]
+    [InlineData(ConsentStatus.Allowed, ConsentStatus.Allowed)]
+    public void A_preset_answer_holds_for_its_run_over_any_stored_one_and_is_never_stored(ConsentStatus? stored, ConsentStatus preset)
     {
         using var folder = new TempFolder();
+        if (stored is { } s) ConsentStore.Save(folder.Path, s);
+        string? before = stored is null ? null : File.ReadAllText(folder.Combine(ConsentStore.FileName));
+        var (host, consent) = Run(folder.Path, preset);
+        using (host)
+        {
+            Assert.Equal(preset == ConsentStatus.Allowed, consent.CanRequestAds);
+            string? error = "pending";
+            consent.GatherConsent(e => error = e);
+            host.Step();
+            Assert.Null(error);
+            Assert.False(consent.IsAsking);
+            Assert.Equal(preset.ToString(), consent.ConsentStatusName);
+        }
+        Assert.Equal(before, File.Exists(folder.Combine(ConsentStore.FileName)) ? File.ReadAllText(folder.Combine(ConsentStore.FileName)) : null);
+
+        // the next run without the preset has the player's own answer again
+        var (again, second) = Run(folder.Path);
+        using (again) Assert.Equal(stored ?? ConsentStatus.Unknown, second.Status);
+    }
+
+    [Fact]
+    public void Reset_forgets_the_stored_answer_and_a_preset_so_the_question_comes_back()
+    {
+        using var folder = new TempFolder();
+        ConsentStore.Save(folder.Path, ConsentStatus.Allowed);
         var (host, consent) = Run(folder.Path, ConsentStatus.Allowed);
         using (host)
         {
@@ -65,8 +95,8 @@ public sealed class ConsentTests
             Assert.False(consent.IsAsking);
             Assert.True(File.Exists(folder.Combine(ConsentStore.FileName)));
 
-            consent.PresetAnswer = null;
             consent.ResetConsentInformation();
+            Assert.Null(consent.PresetAnswer);
             Assert.False(consent.CanRequestAds);
             Assert.False(File.Exists(folder.Combine(ConsentStore.FileName)));
             consent.GatherConsent(_ => { });

@@ -28,7 +28,16 @@ public sealed class HouseAdNetworkTests : IDisposable
 
     private HouseAdNetwork Started(HouseAdFill fill = HouseAdFill.Serve, float pause = 120f)
     {
-        var network = new HouseAdNetwork(new HouseAdOptions { Catalogue = Cards, Fill = fill, InterstitialPauseSeconds = pause, InterstitialCloseSeconds = 2f });
+        // the level rules are the game scene's to show; here only the clock paces the cards
+        var network = new HouseAdNetwork(new HouseAdOptions
+        {
+            Catalogue = Cards,
+            Fill = fill,
+            InterstitialPauseSeconds = pause,
+            InterstitialCloseSeconds = 2f,
+            FirstSessionLevels = 0,
+            LevelsBetweenInterstitials = 0,
+        });
         InitializationStatus? status = null;
         network.Initialize(s => status = s);
         _host.RunSeconds(0.5f);
@@ -175,6 +184,7 @@ public sealed class HouseAdNetworkTests : IDisposable
         {
             Catalogue = Cards,
             InterstitialCloseSeconds = 1f,
+            FirstSessionLevels = 0,
             StartCloseRing = (image, _) => ring = image, // nothing ever fills it
         });
         network.Initialize(_ => { });

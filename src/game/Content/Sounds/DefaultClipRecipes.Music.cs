@@ -4,32 +4,35 @@ namespace Pellora.Game.Content.Sounds;
 
 internal static partial class DefaultClipRecipes
 {
-    // 120 beats a minute in C major, 32 bars of four (64 s before it repeats): a tune, a lift, the tune again over a
-    // busier beat, and a calmer bridge whose last G leads back into the first C
-    private const float Beat = 0.5f;
-    private const float Bar = Beat * 4f;
-    private const float Eighth = Beat / 2f;
-    private const int Bars = 32;
+    // Three pieces in C major and its neighbours: a calm one for the home screen, a long one for play (twelve
+    // passages of eight bars, more than three minutes before it comes round) and a bright one for a finished level.
+    // Each is a loop: its last bar runs on into its first, with no fade.
+    private const int PassageBars = 8;
+    private const float PassageTail = 2f;
 
-    // one chord a bar: A, B, A', bridge
-    private static readonly string[] Progression =
-    [
-        "C", "G", "Am", "F", "C", "G", "F", "C",
-        "F", "G", "Em", "Am", "F", "G", "C", "C",
-        "C", "G", "Am", "F", "C", "G", "F", "C",
-        "Am", "F", "C", "G", "Am", "F", "G", "G",
-    ];
+    private enum Groove { Calm, Steady, Busy, Sparse }
 
-    private static readonly Dictionary<string, (string[] Triad, string Root)> ChordNotes = new()
+    private readonly record struct Passage(string Tune, string[] Chords, int Key, Waveform Lead, Groove Groove, string? Counter = null);
+
+    // one chord a bar
+    private static readonly string[] ChordsA = ["C", "G", "Am", "F", "C", "G", "F", "C"];
+    private static readonly string[] ChordsB = ["F", "G", "Em", "Am", "F", "G", "C", "C"];
+    private static readonly string[] ChordsBridge = ["Am", "F", "C", "G", "Am", "F", "G", "G"];
+    private static readonly string[] ChordsC = ["Am", "F", "C", "G", "Am", "F", "Dm", "G"];
+    private static readonly string[] ChordsHome = ["C", "Am", "F", "G", "C", "Em", "F", "G"];
+
+    // triad and bass root as MIDI notes
+    private static readonly Dictionary<string, (int[] Triad, int Root)> Chords = new()
     {
-        ["C"] = (["C4", "E4", "G4"], "C2"),
-        ["G"] = (["B3", "D4", "G4"], "G1"),
-        ["Am"] = (["C4", "E4", "A4"], "A1"),
-        ["F"] = (["C4", "F4", "A4"], "F1"),
-        ["Em"] = (["B3", "E4", "G4"], "E2"),
+        ["C"] = ([60, 64, 67], 36),
+        ["G"] = ([59, 62, 67], 31),
+        ["Am"] = ([60, 64, 69], 33),
+        ["F"] = ([60, 65, 69], 29),
+        ["Em"] = ([59, 64, 67], 40),
+        ["Dm"] = ([62, 65, 69], 38),
     };
 
-    // eight eighths a bar
+    // eight eighths a bar, eight bars a tune
     private const string TuneA =
         "E5 - G5 - C6 - G5 - D5 - G5 - B5 - A5 G5 A5 - E5 - C5 - E5 - F5 - A5 - C6 - - - " +
         "G5 - E5 - G5 - C6 - B5 - D6 - B5 - G5 - A5 - F5 - A5 G5 F5 E5 E5 - C5 - - - . . ";
@@ -42,117 +45,189 @@ internal static partial class DefaultClipRecipes
         "A5 - - - C6 - - - A5 - - - F5 - - - G5 - - - E5 - - - D5 - - - G5 - - - " +
         "C6 - - - E6 - - - C6 - - - A5 - - - B5 - - - D6 - - - G5 - - - - - . . ";
 
-    // a softer answer a third under the tune when it comes back
+    private const string TuneC =
+        "A5 - C6 - E6 - C6 - A5 - F5 - A5 - C6 - G5 - E5 - G5 - C6 - B5 - - - D6 - B5 - " +
+        "C6 - B5 - A5 - E5 - F5 - A5 - C6 - A5 - D6 - C6 - A5 - F5 - G5 - B5 - D6 - - - ";
+
+    private const string TuneHome =
+        "E5 - - - G5 - - - A5 - - - E5 - - - F5 - A5 - C6 - - - B5 - - - D5 - - - " +
+        "C5 - E5 - G5 - - - B4 - - - E5 - G5 - A5 - - - F5 - - - G5 - - - D5 - - - ";
+
+    // a softer answer a third under tune A
     private const string Harmony =
         "C5 - E5 - G5 - E5 - B4 - D5 - G5 - D5 B4 E5 - C5 - A4 - C5 - C5 - F5 - A5 - - - " +
         "E5 - C5 - E5 - G5 - G5 - B5 - G5 - D5 - F5 - C5 - F5 E5 D5 C5 C5 - G4 - - - . . ";
 
-    private static AudioClip Music()
+    private static readonly Passage[] HomePassages =
+    [
+        new(TuneHome, ChordsHome, 0, Waveform.Triangle, Groove.Calm),
+        new(TuneBridge, ChordsBridge, 0, Waveform.Sine, Groove.Calm),
+    ];
+
+    private static readonly Passage[] PlayPassages =
+    [
+        new(TuneA, ChordsA, 0, Waveform.Square, Groove.Steady),
+        new(TuneB, ChordsB, 0, Waveform.Square, Groove.Steady),
+        new(TuneA, ChordsA, -3, Waveform.Square, Groove.Busy, Harmony),
+        new(TuneBridge, ChordsBridge, 0, Waveform.Triangle, Groove.Sparse),
+        new(TuneC, ChordsC, 0, Waveform.Saw, Groove.Steady),
+        new(TuneA, ChordsA, 5, Waveform.Saw, Groove.Steady),
+        new(TuneB, ChordsB, 5, Waveform.Triangle, Groove.Busy),
+        new(TuneBridge, ChordsBridge, 5, Waveform.Sine, Groove.Sparse),
+        new(TuneA, ChordsA, -5, Waveform.Triangle, Groove.Steady, Harmony),
+        new(TuneB, ChordsB, -5, Waveform.Square, Groove.Busy),
+        new(TuneC, ChordsC, 0, Waveform.Square, Groove.Busy),
+        new(TuneB, ChordsB, 0, Waveform.Saw, Groove.Busy, TuneA),
+    ];
+
+    private static readonly Passage[] CompletePassages =
+    [
+        new(TuneB, ChordsB, 0, Waveform.Triangle, Groove.Steady),
+        new(TuneA, ChordsA, 0, Waveform.Sine, Groove.Calm, Harmony),
+    ];
+
+    private static AudioClip MusicHome() => Piece("music-home", HomePassages, beat: 0.6f);
+
+    private static AudioClip MusicPlay() => Piece("music-play", PlayPassages, beat: 0.5f);
+
+    private static AudioClip MusicComplete() => Piece("music-complete", CompletePassages, beat: 0.5f);
+
+    private static AudioClip Piece(string name, Passage[] passages, float beat)
     {
-        // the layers are made side by side, then mixed: a minute of sound is the longest thing made at start-up
-        var layers = new ClipSynth[6];
-        Parallel.For(0, layers.Length, i =>
-        {
-            var layer = new ClipSynth(Bar * Bars, noiseSeed: 21 + i) { Looping = true };
-            switch (i)
-            {
-                case 0: Tune(layer); break;
-                case 1: Pads(layer, 0, Bars / 2); break;
-                case 2: Pads(layer, Bars / 2, Bars); break;
-                case 3: Arpeggio(layer); break;
-                case 4: Bass(layer); break;
-                default: Drums(layer); break;
-            }
-            layers[i] = layer;
-        });
+        float bar = beat * 4f;
+        float passageSeconds = bar * PassageBars;
+        // passages are made side by side, each with room for the notes that ring past its end, then laid end to end
+        var made = new ClipSynth[passages.Length];
         try
         {
-            for (int i = 1; i < layers.Length; i++) layers[0].Add(layers[i]);
-            return layers[0].Build("music", 0.7f);
+            // a few cores at most: the game goes on while its music is made
+            var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4) };
+            Parallel.For(0, passages.Length, options, i =>
+            {
+                var synth = new ClipSynth(passageSeconds + PassageTail, noiseSeed: 21 + i);
+                Arrange(synth, passages[i], beat);
+                if (i == passages.Length - 1) Fill(synth, passages[i], beat);
+                made[i] = synth;
+            });
+            using var piece = new ClipSynth(passageSeconds * passages.Length) { Looping = true };
+            for (int i = 0; i < made.Length; i++) piece.AddAt(made[i], i * passageSeconds);
+            return piece.Build(name, 0.7f);
         }
         finally
         {
-            foreach (var layer in layers) layer.Dispose();
+            foreach (var synth in made) synth?.Dispose();
         }
     }
 
-    private static void Tune(ClipSynth synth)
+    private static void Arrange(ClipSynth synth, Passage p, float beat)
     {
+        float eighth = beat / 2f;
         var lead = new Envelope(0.006f, 0.1f, 0.45f, 0.06f);
         var bell = new Envelope(0.004f, 0.3f, 0.2f, 0.2f);
-        synth.Notes(0f, TuneA, Eighth, 0.22f, Waveform.Square, lead, 0.9f)
-            .Notes(8 * Bar, TuneB, Eighth, 0.2f, Waveform.Square, lead, 0.9f)
-            .Notes(16 * Bar, TuneA, Eighth, 0.18f, Waveform.Square, lead, 0.9f)
-            .Notes(16 * Bar, Harmony, Eighth, 0.12f, Waveform.Triangle, lead, 0.9f)
-            .Notes(24 * Bar, TuneBridge, Eighth, 0.2f, Waveform.Triangle, bell, 0.95f);
+        float leadGain = p.Lead switch { Waveform.Square => 0.2f, Waveform.Saw => 0.15f, _ => 0.24f };
+        Melody(synth, p.Tune, p.Key, eighth, leadGain, p.Lead, p.Groove is Groove.Sparse or Groove.Calm ? bell : lead);
+        if (p.Counter is not null) Melody(synth, p.Counter, p.Key, eighth, 0.11f, Waveform.Triangle, lead);
+        Pads(synth, p, beat);
+        Arpeggio(synth, p, eighth);
+        Bass(synth, p, beat);
+        Drums(synth, p.Groove, beat);
     }
 
-    private static void Pads(ClipSynth synth, int fromBar, int toBar)
+    private static void Melody(ClipSynth synth, string notes, int key, float step, float gain, Waveform wave, Envelope envelope)
     {
-        for (int bar = fromBar; bar < toBar; bar++)
+        var tokens = notes.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < tokens.Length; i++)
         {
-            var triad = ChordNotes[Progression[bar]].Triad;
-            // each chord rings a little into the next; the last one into the first, as the loop comes round
-            for (int n = 0; n < 3; n++) synth.Tone(bar * Bar, Bar + 0.15f, ClipSynth.NoteFrequency(triad[n]), 0.06f, Waveform.Organ, Envelope.Pad);
+            if (tokens[i] is "." or "-") continue;
+            int steps = 1;
+            while (i + steps < tokens.Length && tokens[i + steps] == "-") steps++;
+            float hz = ClipSynth.NoteFrequency(tokens[i]) * MathF.Pow(2f, key / 12f);
+            synth.Tone(i * step, steps * step * 0.9f, hz, gain, wave, envelope);
         }
     }
 
-    private static void Arpeggio(ClipSynth synth)
+    private static float Midi(int note, int key) => 440f * MathF.Pow(2f, (note + key - 69) / 12f);
+
+    private static void Pads(ClipSynth synth, Passage p, float beat)
+    {
+        float bar = beat * 4f;
+        float gain = p.Groove == Groove.Calm ? 0.075f : 0.06f;
+        for (int b = 0; b < PassageBars; b++)
+        {
+            var triad = Chords[p.Chords[b]].Triad;
+            // each chord fades out under the next one: no dip at the bar line
+            foreach (int note in triad) synth.Tone(b * bar, bar + 0.5f, Midi(note, p.Key), gain, Waveform.Organ, Envelope.Pad);
+        }
+    }
+
+    private static void Arpeggio(ClipSynth synth, Passage p, float eighth)
     {
         var arp = new Envelope(0.004f, 0.08f, 0.25f, 0.05f);
-        int[] pattern = [0, 1, 2, 1, 0, 1, 2, 1];
-        for (int bar = 0; bar < Bars; bar++)
+        int[] pattern = p.Groove == Groove.Busy ? [0, 1, 2, 1, 2, 1, 0, 2] : [0, 1, 2, 1, 0, 1, 2, 1];
+        bool halfTime = p.Groove is Groove.Calm or Groove.Sparse;
+        float gain = p.Groove switch { Groove.Busy => 0.07f, Groove.Calm => 0.045f, _ => 0.055f };
+        for (int b = 0; b < PassageBars; b++)
         {
-            var triad = ChordNotes[Progression[bar]].Triad;
+            var triad = Chords[p.Chords[b]].Triad;
             for (int step = 0; step < 8; step++)
             {
-                if (IsBridge(bar) && step % 2 == 1) continue;
-                float hz = ClipSynth.NoteFrequency(triad[pattern[step]]) * 2f;
-                synth.Tone(bar * Bar + step * Eighth, Eighth * 0.85f, hz, IsBusy(bar) ? 0.07f : 0.05f, Waveform.Triangle, arp);
+                if (halfTime && step % 2 == 1) continue;
+                float hz = Midi(triad[pattern[step]] + 12, p.Key);
+                synth.Tone((b * 8 + step) * eighth, eighth * (halfTime ? 1.7f : 0.85f), hz, gain, Waveform.Triangle, arp);
             }
         }
     }
 
-    private static void Bass(ClipSynth synth)
+    private static void Bass(ClipSynth synth, Passage p, float beat)
     {
+        float eighth = beat / 2f;
         var bass = new Envelope(0.006f, 0.12f, 0.6f, 0.05f);
-        for (int bar = 0; bar < Bars; bar++)
+        bool held = p.Groove is Groove.Calm or Groove.Sparse;
+        // keep the bass in one octave band whatever the key
+        int key = p.Key > 0 ? p.Key - 12 : p.Key;
+        for (int b = 0; b < PassageBars; b++)
         {
-            float root = ClipSynth.NoteFrequency(ChordNotes[Progression[bar]].Root) * 2f;
-            bool bridge = IsBridge(bar);
+            float root = Midi(Chords[p.Chords[b]].Root + 12, key);
             for (int step = 0; step < 8; step++)
             {
-                if (bridge && step % 4 != 0) continue;
-                // root on the beat, the octave on the off-beat: a bouncy line; long roots in the bridge
+                if (held && step % 4 != 0) continue;
+                // root on the beat, the octave on the off-beat: a bouncy line; long roots when calm
                 float hz = step % 2 == 0 ? root : root * 2f;
-                float length = bridge ? Beat * 1.9f : Eighth * 0.8f;
-                synth.Tone(bar * Bar + step * Eighth, length, hz, step % 2 == 0 ? 0.3f : 0.18f, Waveform.Triangle, bass);
+                float length = held ? beat * 1.9f : eighth * 0.8f;
+                synth.Tone((b * 8 + step) * eighth, length, hz, step % 2 == 0 ? 0.3f : 0.18f, Waveform.Triangle, bass);
             }
         }
     }
 
-    private static void Drums(ClipSynth synth)
+    // the piece's last beat: a drum fill and a pickup note that lead back into its first bar, so the loop runs on
+    private static void Fill(ClipSynth synth, Passage p, float beat)
     {
+        float end = beat * 4f * PassageBars;
+        float sixteenth = beat / 4f;
+        var snare = new Envelope(0.001f, 0.08f, 0f, 0.03f);
+        for (int i = 0; i < 4; i++) synth.Noise(end - beat + i * sixteenth, 0.1f, 0.12f + 0.04f * i, snare, 5000f, 1800f);
+        synth.Sweep(end - beat / 2f, 0.18f, 120f, 45f, 0.4f, Waveform.Sine, new Envelope(0.002f, 0.12f, 0f, 0.04f));
+        float pickup = ClipSynth.NoteFrequency("G5") * MathF.Pow(2f, p.Key / 12f);
+        synth.Tone(end - beat / 2f, beat / 2f, pickup, 0.36f, Waveform.Triangle, new Envelope(0.006f, 0.1f, 0.6f, 0.02f));
+    }
+
+    private static void Drums(ClipSynth synth, Groove groove, float beat)
+    {
+        float eighth = beat / 2f;
         var kick = new Envelope(0.002f, 0.12f, 0f, 0.04f);
         var snare = new Envelope(0.001f, 0.09f, 0f, 0.03f);
         var hat = new Envelope(0.001f, 0.025f, 0f, 0.01f);
-        for (int bar = 0; bar < Bars; bar++)
+        bool busy = groove == Groove.Busy;
+        float hatGain = groove switch { Groove.Calm => 0.025f, Groove.Sparse => 0.03f, _ => 0.05f };
+        for (int b = 0; b < PassageBars * 4; b++)
         {
-            bool bridge = IsBridge(bar);
-            bool busy = IsBusy(bar);
-            for (int b = 0; b < 4; b++)
-            {
-                float at = bar * Bar + b * Beat;
-                if (b % 2 == 0 || (busy && b == 3)) synth.Sweep(at, 0.18f, 120f, 45f, 0.4f, Waveform.Sine, kick);
-                if (!bridge && b % 2 == 1) synth.Noise(at, 0.12f, 0.16f, snare, 5000f, 1800f);
-                synth.Noise(at + Eighth, 0.04f, bridge ? 0.03f : 0.05f, hat, 20000f);
-                if (busy) synth.Noise(at, 0.03f, 0.03f, hat, 20000f);
-            }
+            float at = b * beat;
+            int inBar = b % 4;
+            bool kickHere = groove == Groove.Calm ? inBar == 0 : inBar % 2 == 0 || (busy && inBar == 3);
+            if (kickHere) synth.Sweep(at, 0.18f, 120f, 45f, groove == Groove.Calm ? 0.25f : 0.4f, Waveform.Sine, kick);
+            if (groove is Groove.Steady or Groove.Busy && inBar % 2 == 1) synth.Noise(at, 0.12f, 0.2f, snare, 5000f, 1800f);
+            synth.Noise(at + eighth, 0.04f, hatGain, hat, 9000f);
+            if (busy) synth.Noise(at, 0.03f, 0.03f, hat, 9000f);
         }
     }
-
-    private static bool IsBridge(int bar) => bar >= 24;
-
-    // the lift and the tune's return get a fuller beat
-    private static bool IsBusy(int bar) => bar is >= 8 and < 24;
 }

@@ -18,7 +18,7 @@ internal static partial class DefaultClipRecipes
         AudioClips.Register("lose", Lose);
         AudioClips.Register("click", Click);
         AudioClips.Register("roll", Roll);
-        AudioClips.Register("music", Music);
+        AudioClips.Register("roll-plank", RollPlank);
         AudioClips.Register("unlock", Unlock);
         AudioClips.Register("pop", Pop);
         AudioClips.Register("whoosh", Whoosh);
@@ -26,6 +26,10 @@ internal static partial class DefaultClipRecipes
         AudioClips.Register("bonus", Bonus);
         AudioClips.Register("respawn", Respawn);
         AudioClips.Register("finish", Finish);
+        // the long music last: a worker making the sounds in this order has the short ones ready first
+        AudioClips.Register("music-home", MusicHome);
+        AudioClips.Register("music-play", MusicPlay);
+        AudioClips.Register("music-complete", MusicComplete);
     }
 
     private static AudioClip Coin() => new ClipSynth(0.4f)
@@ -65,9 +69,9 @@ internal static partial class DefaultClipRecipes
     {
         const float step = 0.12f;
         return new ClipSynth(1.7f)
-            .Notes(0f, "C5 E5 G5 C6 . G5 C6 - - - - -", step, 0.45f, Waveform.Square, Envelope.Soft with { Attack = 0.01f })
-            .Notes(0f, "E4 G4 C5 E5 . E5 E5 - - - - -", step, 0.25f, Waveform.Triangle, Envelope.Soft with { Attack = 0.01f })
-            .Notes(0f, "C3 - - - . G2 C3 - - - - -", step, 0.45f, Waveform.Triangle, Envelope.Soft)
+            .Notes(0f, "C5 E5 G5 C6 - G5 C6 - - - - -", step, 0.45f, Waveform.Square, Envelope.Soft with { Attack = 0.01f })
+            .Notes(0f, "E4 G4 C5 E5 - E5 E5 - - - - -", step, 0.25f, Waveform.Triangle, Envelope.Soft with { Attack = 0.01f })
+            .Notes(0f, "C3 - - - - G2 C3 - - - - -", step, 0.45f, Waveform.Triangle, Envelope.Soft)
             .BuildAndFree("win", 0.8f);
     }
 
@@ -75,8 +79,8 @@ internal static partial class DefaultClipRecipes
     {
         const float step = 0.28f;
         return new ClipSynth(1.8f)
-            .Notes(0f, "G4 F#4 F4 E4 - -", step, 0.5f, Waveform.Triangle, Envelope.Soft with { Release = 0.25f })
-            .Notes(0f, "C4 B3 Bb3 A3 - -", step, 0.3f, Waveform.Sine, Envelope.Soft with { Release = 0.25f })
+            .Notes(0f, "G4 F#4 F4 E4 - -", step, 0.5f, Waveform.Triangle, Envelope.Soft with { Release = 0.25f }, 1f)
+            .Notes(0f, "C4 B3 Bb3 A3 - -", step, 0.3f, Waveform.Sine, Envelope.Soft with { Release = 0.25f }, 1f)
             .Notes(0f, "C3 - - A2 - -", step, 0.35f, Waveform.Triangle, Envelope.Soft)
             .BuildAndFree("lose", 0.75f);
     }
@@ -88,13 +92,27 @@ internal static partial class DefaultClipRecipes
 
     private static AudioClip Roll()
     {
-        // 2 s of dark rumble with a wobble of whole cycles, so it loops without a seam
+        // the ball on the track: a low hum of a few partials with a gentle pulse of whole cycles, so it loops without a
+        // seam; the player's speed raises its pitch, which also quickens the pulse, as a ball turning faster would
         var synth = new ClipSynth(2f, noiseSeed: 5) { Looping = true };
-        synth.Noise(0f, 2f, 1f, Envelope.None, 320f)
-            .Noise(0f, 2f, 0.25f, Envelope.None, 1200f)
-            .Tone(0f, 2f, 55f, 0.05f, Waveform.Sine, Envelope.None)
-            .Tremolo(3f, 0.35f);
+        synth.Tone(0f, 2f, 82.5f, 0.5f, Waveform.Triangle, Envelope.None)
+            .Tone(0f, 2f, 165f, 0.18f, Waveform.Sine, Envelope.None)
+            .Tone(0f, 2f, 247.5f, 0.08f, Waveform.Sine, Envelope.None)
+            .Noise(0f, 2f, 0.6f, Envelope.None, 260f)
+            .Tremolo(4f, 0.3f);
         return synth.BuildAndFree("roll", 0.6f);
+    }
+
+    private static AudioClip RollPlank()
+    {
+        // the ball on a plank: softer and hollow, a wooden knock at each board joint over a muffled hum
+        var synth = new ClipSynth(2f, noiseSeed: 29) { Looping = true };
+        synth.Tone(0f, 2f, 110f, 0.3f, Waveform.Sine, Envelope.None)
+            .Noise(0f, 2f, 0.35f, Envelope.None, 500f);
+        var knock = new Envelope(0.002f, 0.06f, 0f, 0.02f);
+        for (int i = 0; i < 12; i++) synth.Tone(i / 6f, 0.09f, 196f, 0.35f, Waveform.Sine, knock);
+        synth.Tremolo(3f, 0.2f);
+        return synth.BuildAndFree("roll-plank", 0.45f);
     }
 
     private static AudioClip Unlock()
@@ -113,7 +131,7 @@ internal static partial class DefaultClipRecipes
         .BuildAndFree("pop", 0.7f);
 
     private static AudioClip Whoosh() => new ClipSynth(0.5f, noiseSeed: 9)
-        .Noise(0f, 0.48f, 1f, new Envelope(0.18f, 0.05f, 0.8f, 0.25f), 500f, 3500f)
+        .Noise(0f, 0.48f, 1f, new Envelope(0.06f, 0.17f, 0.8f, 0.25f), 500f, 3500f)
         .BuildAndFree("whoosh", 0.55f);
 
     private static AudioClip Land() => new ClipSynth(0.25f, noiseSeed: 13)
@@ -140,7 +158,7 @@ internal static partial class DefaultClipRecipes
             .Tone(0f, 0.85f, ClipSynth.NoteFrequency("C5"), 0.35f, Waveform.Saw, stab)
             .Tone(0f, 0.85f, ClipSynth.NoteFrequency("G5"), 0.3f, Waveform.Saw, stab)
             .Tone(0f, 0.85f, ClipSynth.NoteFrequency("E6"), 0.25f, Waveform.Square, stab)
-            .Noise(0f, 0.8f, 0.35f, new Envelope(0.002f, 0.3f, 0.2f, 0.4f), 20000f)
+            .Noise(0f, 0.8f, 0.35f, new Envelope(0.002f, 0.3f, 0.2f, 0.4f), 6000f)
             .BuildAndFree("finish", 0.75f);
     }
 
@@ -150,9 +168,9 @@ internal static partial class DefaultClipRecipes
         var ring = new Envelope(0.002f, 0.25f, 0.25f, 0.2f);
         return new ClipSynth(0.9f, noiseSeed: 23)
             .Notes(0f, "G5 A5 B5 C6 D6 E6 F6 G6", 0.045f, 0.3f, Waveform.Saw, Envelope.Pluck with { Decay = 0.03f })
-            .Tone(0.4f, 0.48f, ClipSynth.NoteFrequency("E7"), 0.3f, Waveform.Sine, ring)
-            .Tone(0.4f, 0.48f, ClipSynth.NoteFrequency("B7"), 0.18f, Waveform.Sine, ring)
-            .Noise(0.4f, 0.2f, 0.25f, Envelope.Hit with { Decay = 0.15f }, 20000f)
+            .Tone(0.36f, 0.5f, ClipSynth.NoteFrequency("E7"), 0.3f, Waveform.Sine, ring)
+            .Tone(0.36f, 0.5f, ClipSynth.NoteFrequency("B7"), 0.18f, Waveform.Sine, ring)
+            .Noise(0.36f, 0.2f, 0.25f, Envelope.Hit with { Decay = 0.15f }, 6000f)
             .BuildAndFree("bonus", 0.7f);
     }
 }

@@ -4,6 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using ShopSystem;
 
 namespace DataBase;
 
@@ -24,9 +25,9 @@ internal static class HolderJson
 
     private static JsonSerializerOptions BuildOptions(bool forSaving)
     {
-        var resolver = new DefaultJsonTypeInfoResolver();
-        resolver.Modifiers.Add(FieldsOnly);
-        if (forSaving) resolver.Modifiers.Add(RecordListsOneByOne);
+        // made at compile time, so a trimmed or native build reads and writes the same text without reflection
+        IJsonTypeInfoResolver resolver = HolderJsonContext.Default.WithAddedModifier(FieldsOnly);
+        if (forSaving) resolver = resolver.WithAddedModifier(RecordListsOneByOne);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -60,15 +61,20 @@ internal static class HolderJson
             if (!type.IsGenericType || type.GetGenericTypeDefinition() != typeof(List<>)) continue;
             var item = type.GetGenericArguments()[0];
             if (item.IsValueType) continue;
-            member.CustomConverter = (JsonConverter)Activator.CreateInstance(typeof(RecordListWriter<>).MakeGenericType(item))!;
+            member.CustomConverter = RecordListWriterFor(item)
+                ?? throw new InvalidOperationException($"A list of {item.Name} records needs a writer of its own in HolderJson.");
         }
     }
+
+    // one line per kind of record a holder keeps a list of
+    private static JsonConverter? RecordListWriterFor(Type item) =>
+        item == typeof(ItemLockData) ? new RecordListWriter<ItemLockData>() : null;
 
     private static object TakeFillTarget() =>
         fillTarget ?? throw new InvalidOperationException("A holder is only read into an existing holder.");
 
     /// <summary>The holder's pretty-printed JSON text as UTF-8 bytes.</summary>
-    internal static byte[] Serialize(DataHolder holder) => JsonSerializer.SerializeToUtf8Bytes(holder, holder.GetType(), Options);
+    internal static byte[] Serialize(DataHolder holder) => JsonSerializer.SerializeToUtf8Bytes(holder, Options.GetTypeInfo(holder.GetType()));
 
     /// <summary>
     /// The same text as <see cref="Serialize"/>, written into <paramref name="into"/> after what it holds, through a
@@ -120,7 +126,7 @@ internal static class HolderJson
     {
         var type = holder.GetType();
         var info = Options.GetTypeInfo(type);
-        var scratch = (DataHolder)Activator.CreateInstance(type, nonPublic: true)!;
+        var scratch = (DataHolder)Activator.CreateInstance(type)!;
         CopyMembers(info, holder, scratch);
         object? filled;
         fillTarget = scratch;
@@ -169,3 +175,11 @@ internal static class HolderJson
         return null;
     }
 }
+
+/// <summary>Every holder saved to a file; a new holder type is listed here.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(GamePlayDataHolder))]
+[JsonSerializable(typeof(LevelProgressHolder))]
+[JsonSerializable(typeof(ScoreDataHolder))]
+[JsonSerializable(typeof(ShopDataHolder))]
+internal sealed partial class HolderJsonContext : JsonSerializerContext;

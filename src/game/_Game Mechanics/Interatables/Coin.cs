@@ -32,7 +32,7 @@ public class Coin : Component
         Vector3 p = other.Transform.Position;
         Tweens.JumpAndForget(Transform, p, 1f, 1, 0.5f);
         PopupManager.Instance?.PopMessage(PopupType.Cash, Value, visual, true);
-        if (SoundManager.Instance is { } sound) sound.PlayOneShot(sound.cashPick, 1f);
+        SoundManager.Instance?.PlayCoin(1f);
         CoinsManager.Instance?.CollectCoin(Value);
         Vibration.VibratePop();
         if (visual is null)

@@ -37,7 +37,10 @@ public class ConsentController : Component
     /// <summary>Caption of the button that declines them.</summary>
     public string DenyCaption = "No thanks";
 
-    /// <summary>When set, gathering answers with this (Allowed or Declined) without asking (scripted runs).</summary>
+    /// <summary>
+    /// When set (Allowed or Declined), this run takes it as the answer without asking, over any stored answer, and
+    /// stores nothing (scripted runs). Forgotten when the player asks for the question again.
+    /// </summary>
     public ConsentStatus? PresetAnswer;
 
     /// <summary>Sort order of the dialog's canvas (above the adverts).</summary>
@@ -83,18 +86,13 @@ public class ConsentController : Component
     {
         ArgumentNullException.ThrowIfNull(onComplete);
         EnsureLoaded();
+        if (Preset is { } preset) _status = preset;
         if (_status is ConsentStatus.Allowed or ConsentStatus.Declined)
         {
             Later(() => onComplete(null));
             return;
         }
         _waiting.Add(onComplete);
-        if (PresetAnswer is ConsentStatus.Allowed or ConsentStatus.Declined)
-        {
-            var preset = PresetAnswer.Value;
-            Later(() => Answer(preset));
-            return;
-        }
         _status = ConsentStatus.Required;
         ShowDialog();
     }
@@ -103,6 +101,8 @@ public class ConsentController : Component
     public virtual void ResetConsentInformation()
     {
         EnsureLoaded();
+        // the player asked to answer again: a scripted answer no longer speaks for them
+        PresetAnswer = null;
         _status = ConsentStatus.Unknown;
         if (Engine.Current.DataFolderPath is { } folder && ConsentStore.Clear(folder) is { } error)
             Log.Error("Could not forget the consent answer: " + error);
@@ -122,10 +122,18 @@ public class ConsentController : Component
         foreach (var w in waiting) w(error);
     }
 
+    private ConsentStatus? Preset => PresetAnswer is ConsentStatus.Allowed or ConsentStatus.Declined ? PresetAnswer : null;
+
     private void EnsureLoaded()
     {
         if (_loaded) return;
         _loaded = true;
+        if (Preset is { } preset)
+        {
+            // the stored answer is neither read nor changed: it is the player's, for the runs without the option
+            _status = preset;
+            return;
+        }
         if (Engine.CurrentOrNull?.DataFolderPath is not { } folder) return;
         _status = ConsentStore.Load(folder, out string? problem);
         if (problem is not null) Log.Error("The stored consent answer could not be read (" + problem + "); asking again");

@@ -17,6 +17,12 @@ public sealed record HouseAdCard
     /// <summary>Caption of the card's action button.</summary>
     public string ActionCaption { get; init; } = "PLAY";
 
+    /// <summary>
+    /// Where the action button leads, handed to <see cref="HouseAdOptions.OpenLink"/> (for example "shop"); null:
+    /// nowhere, the action only closes what it is on.
+    /// </summary>
+    public string? Link { get; init; }
+
     /// <summary>Name of a sprite shown on the card (see the sprite recipes), or null for none.</summary>
     public string? Icon { get; init; }
 

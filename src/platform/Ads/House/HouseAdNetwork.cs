@@ -24,10 +24,14 @@ public sealed class HouseAdNetwork : IAdNetwork
     private int _nextCard;
     private int _responses;
     private bool _initialized;
-    private double _lastFullScreenEnd = double.NegativeInfinity;
+    private readonly HouseAdPacing _pacing;
 
     /// <summary>A network serving as <paramref name="options"/> say.</summary>
-    public HouseAdNetwork(HouseAdOptions? options = null) => Options = options ?? new HouseAdOptions();
+    public HouseAdNetwork(HouseAdOptions? options = null)
+    {
+        Options = options ?? new HouseAdOptions();
+        _pacing = new HouseAdPacing(Options);
+    }
 
     /// <summary>How this network behaves.</summary>
     public HouseAdOptions Options { get; }
@@ -44,6 +48,15 @@ public sealed class HouseAdNetwork : IAdNetwork
     /// <summary>True once a start-up succeeded.</summary>
     public bool IsInitialized => _initialized;
 
+    /// <summary>True while this run is the first session the network has seen (known once it has started).</summary>
+    public bool FirstSession => _pacing.FirstSession;
+
+    /// <summary>Levels completed in this run, as the network was told.</summary>
+    public int LevelsCompleted => _pacing.CompletedThisSession;
+
+    /// <inheritdoc/>
+    public void ReportLevelEnd(bool completed) => _pacing.LevelEnded(completed);
+
     /// <inheritdoc/>
     public void Initialize(Action<InitializationStatus?> onComplete)
     {
@@ -56,6 +69,7 @@ public sealed class HouseAdNetwork : IAdNetwork
                 return;
             }
             _initialized = true;
+            _pacing.CountSession(Engine.CurrentOrNull?.DataFolderPath);
             onComplete(new InitializationStatus(NetworkName, new Dictionary<string, string> { ["house"] = "ready" }));
         });
     }
@@ -75,15 +89,35 @@ public sealed class HouseAdNetwork : IAdNetwork
     public void LoadAppOpen(string adUnitId, AdRequest request, Action<IAppOpenAd?, AdError?> onLoaded) =>
         Load(adUnitId, onLoaded, static (n, unit, card) => new HouseAppOpenAd(n, unit, card));
 
-    /// <summary>True when an interstitial may be shown: no card is up and the pause after the last one is over.</summary>
-    internal bool InterstitialAllowed => !FullScreenShowing && Now - _lastFullScreenEnd >= Options.InterstitialPauseSeconds;
+    /// <summary>True when an interstitial may be shown: no card is up and the network's pacing allows one now.</summary>
+    internal bool InterstitialAllowed => !FullScreenShowing && _pacing.InterstitialAllowed(Now);
 
     internal static double Now => Engine.CurrentOrNull?.Clock.RealTime ?? 0;
+
+    internal void InterstitialShown() => _pacing.InterstitialShown();
 
     internal void FullScreenEnded()
     {
         FullScreenShowing = false;
-        _lastFullScreenEnd = Now;
+        _pacing.FullScreenEnded(Now);
+    }
+
+    /// <summary>
+    /// Follows an offer's action: opens its link through the game, if it has one. False when nothing was opened.
+    /// </summary>
+    internal bool OpenLink(HouseAdCard offer, HouseAdPlacement placement)
+    {
+        if (offer.Link is not { Length: > 0 } link || Options.OpenLink is not { } open) return false;
+        try
+        {
+            return open(link, placement);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+        {
+            // an advert must never take the game down
+            Log.Error("House ads: opening \"" + link + "\" failed: " + e.Message);
+            return false;
+        }
     }
 
     /// <summary>Fills a request: the next card of the catalogue, or an error explaining why not.</summary>

@@ -20,6 +20,25 @@ public sealed class HouseAdOptions
     /// <summary>After a full-screen advert closes, interstitials answer "cannot be shown" for this long.</summary>
     public float InterstitialPauseSeconds { get; init; } = 120f;
 
+    /// <summary>In a player's first session no interstitial is shown before this many levels were completed.</summary>
+    public int FirstSessionLevels { get; init; } = 3;
+
+    /// <summary>At least this many levels are completed between two interstitials.</summary>
+    public int LevelsBetweenInterstitials { get; init; } = 3;
+
+    /// <summary>
+    /// Name of the network's own small file in the data folder, where it counts the sessions it has seen (to know a
+    /// player's first session). Null or no data folder: every run counts as a first session.
+    /// </summary>
+    public string? SessionFileName { get; init; } = "house-ads.json";
+
+    /// <summary>
+    /// Opens where an offer's action button leads (<see cref="HouseAdCard.Link"/>). Returns false when nothing could
+    /// be opened from where the player is: a banner then closes itself for the moment. A full-screen card has closed
+    /// already when it is called. Null: actions only close cards.
+    /// </summary>
+    public Func<string, HouseAdPlacement, bool>? OpenLink { get; init; }
+
     /// <summary>Time the close ring of an interstitial takes to fill before its close button appears.</summary>
     public float InterstitialCloseSeconds { get; init; } = 5f;
 

@@ -98,6 +98,15 @@ internal sealed class HouseBannerView : IBannerView
 
     public ResponseInfo? GetResponseInfo() => _response;
 
+    /// <summary>A press on the banner: counts a click and opens where its offer leads; where nothing can be opened it closes for the moment.</summary>
+    internal void Follow()
+    {
+        if (_card is null || !IsVisible) return;
+        OnAdClicked?.Invoke();
+        if (_network.OpenLink(_card, HouseAdPlacement.Banner)) return;
+        Hide();
+    }
+
     private void Refresh()
     {
         bool visible = _showing && _card is not null && !_destroyed;
@@ -132,7 +141,7 @@ internal sealed class HouseBannerView : IBannerView
         HouseWidgets.Picture(rim, null, HouseWidgets.Rim, 28f);
         HouseWidgets.Picture(HouseWidgets.Stretch(_view, "Face"), null, HouseWidgets.Ink, 24f);
         var button = _view.AddComponent<Button>();
-        button.OnClick.Add(() => OnAdClicked?.Invoke());
+        button.OnClick.Add(Follow);
         // the strip itself takes presses: a tap on an advert must not steer the ball
         _view.AddComponent<Image>(i => i.Color = new Color(0f, 0f, 0f, 0f));
         if (tall) BuildRectangle(size);

@@ -22,9 +22,11 @@ public sealed class HouseCard : Component
     internal Action<Reward>? OnReward;
     internal Action? Clicked;
     internal Action? Closed;
+    internal Action? Followed;
 
     private Image? _ring;
     private Button? _close;
+    private Button? _action;
     private Text? _status;
     private float _elapsed;
     private float _ringSeconds;
@@ -42,6 +44,9 @@ public sealed class HouseCard : Component
 
     /// <summary>The ring whose fill shows how soon the card may be closed.</summary>
     public Image? Ring => _ring;
+
+    /// <summary>The offer's action button (a rewarded card shows it once the reward is earned).</summary>
+    public Button? ActionButton => _action;
 
     /// <summary>True once the close button is showing.</summary>
     public bool CanClose => _close is not null && _close.SceneObject.ActiveSelf;
@@ -73,7 +78,10 @@ public sealed class HouseCard : Component
         if (Offer.Icon is not null) HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", Centre, Vector2.Zero, new Vector2(220f)), Offer.Icon, Color.White);
         HouseWidgets.Label(HouseWidgets.Rect(card, "Body", Centre, new Vector2(0f, -200f), new Vector2(820f, 130f)), Offer.Body, 46f, HouseWidgets.Muted, bold: false);
         var action = HouseWidgets.FlatButton(card, HouseAdNetwork.ActionButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(580f, 150f), Offer.Accent, Offer.ActionCaption, 60f);
-        action.OnClick.Add(() => Clicked?.Invoke());
+        action.OnClick.Add(FollowAction);
+        _action = action;
+        // the countdown is what the player agreed to watch: the action comes with the reward
+        if (Kind == HouseCardKind.Rewarded) action.SceneObject.SetActive(false);
         _status = HouseWidgets.Label(HouseWidgets.Rect(card, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(820f, 60f)), "", 40f, HouseWidgets.Muted, bold: false);
 
         var corner = HouseWidgets.Rect(card, "CloseCorner", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f));
@@ -127,6 +135,7 @@ public sealed class HouseCard : Component
         _rewarded = true;
         _status!.Value = "Reward earned!";
         _ring!.FillAmount = 1f;
+        _action?.SceneObject.SetActive(true);
         OnReward?.Invoke(Options.Reward);
     }
 
@@ -140,6 +149,25 @@ public sealed class HouseCard : Component
     public void Close()
     {
         if (!CanClose) return;
+        End();
+    }
+
+    /// <summary>
+    /// The action button: counts a click, closes the card at once (a rewarded card only once it has granted its
+    /// reward) and opens where the offer leads.
+    /// </summary>
+    public void FollowAction()
+    {
+        if (Closed is null || (Kind == HouseCardKind.Rewarded && !_rewarded)) return;
+        Clicked?.Invoke();
+        var followed = Followed;
+        Followed = null;
+        End();
+        followed?.Invoke();
+    }
+
+    private void End()
+    {
         var closed = Closed;
         Closed = null;
         closed?.Invoke();

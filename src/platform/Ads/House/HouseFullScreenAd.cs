@@ -67,6 +67,7 @@ internal abstract class HouseFullScreenAd : IFullScreenAd
             c.OnReward = onReward;
             c.Clicked = () => OnAdClicked?.Invoke();
             c.Closed = Close;
+            c.Followed = () => Network.OpenLink(Offer, HouseAdPlacement.FullScreen);
         });
         HouseAdNetwork.After(0f, () =>
         {
@@ -91,7 +92,12 @@ internal sealed class HouseInterstitialAd(HouseAdNetwork network, string adUnit,
 {
     public override bool CanShowAd() => base.CanShowAd() && Network.InterstitialAllowed;
 
-    public void Show() => ShowCard(HouseCardKind.Interstitial, null);
+    public void Show()
+    {
+        bool allowed = CanShowAd();
+        ShowCard(HouseCardKind.Interstitial, null);
+        if (allowed) Network.InterstitialShown();
+    }
 }
 
 /// <summary>The house rewarded advert: a countdown card that grants its reward when the count reaches zero.</summary>

@@ -9,7 +9,8 @@ public sealed unsafe partial class RaylibAudioBackend
     /// <summary>One loaded clip: its sound, the aliases not in use, and the music streams for looping it.</summary>
     private sealed class ClipData
     {
-        private readonly Sound _sound;
+        private Sound _sound;
+        private bool _hasSound;
         private readonly Stack<Sound> _freeAliases = new();
         private readonly List<Sound> _allAliases = new();
         private readonly Stack<Music> _freeMusic = new();
@@ -19,19 +20,28 @@ public sealed unsafe partial class RaylibAudioBackend
         // for as long as the clip is loaded
         private byte* _wav;
 
-        public ClipData(Sound sound, byte* wav, int wavLength)
+        public ClipData(Sound sound, bool hasSound, byte* wav, int wavLength)
         {
             _sound = sound;
+            _hasSound = hasSound;
             _wav = wav;
             _wavLength = wavLength;
         }
 
-        public Sound TakeAlias()
+        public bool TakeAlias(out Sound alias)
         {
-            if (_freeAliases.Count > 0) return _freeAliases.Pop();
-            Sound alias = RL.LoadSoundAlias(_sound);
+            if (_freeAliases.Count > 0)
+            {
+                alias = _freeAliases.Pop();
+                return true;
+            }
+            alias = default;
+            // a loop is played as a stream; it is made a sound (the device's whole copy) only if it is played once
+            if (!_hasSound && (_wav is null || !LoadSound(_wav, _wavLength, out _sound))) return false;
+            _hasSound = true;
+            alias = RL.LoadSoundAlias(_sound);
             _allAliases.Add(alias);
-            return alias;
+            return true;
         }
 
         public void GiveBack(Sound alias) => _freeAliases.Push(alias);
@@ -64,7 +74,8 @@ public sealed unsafe partial class RaylibAudioBackend
         {
             foreach (var m in _allMusic) RL.UnloadMusicStream(m);
             foreach (var a in _allAliases) RL.UnloadSoundAlias(a);
-            RL.UnloadSound(_sound);
+            if (_hasSound) RL.UnloadSound(_sound);
+            _hasSound = false;
             _allMusic.Clear();
             _allAliases.Clear();
             if (_wav is not null)

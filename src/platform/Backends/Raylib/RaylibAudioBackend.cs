@@ -43,26 +43,31 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         int length = clip.WavLength;
         byte* wav = (byte*)NativeMemory.Alloc((nuint)length);
         clip.WriteWav(new Span<byte>(wav, length));
+        // a loop (the music) plays as a stream from the file: converting minutes of it to a sound would cost a long
+        // frame and the device's copy of it, for nothing
+        Sound sound = default;
+        bool hasSound = !clip.IsLoop;
+        if (hasSound && !LoadSound(wav, length, out sound))
+        {
+            NativeMemory.Free(wav);
+            return -1;
+        }
+        _clips.Add(new ClipData(sound, hasSound, wav, length));
+        return _clips.Count - 1;
+    }
+
+    private static bool LoadSound(byte* wav, int length, out Sound sound)
+    {
+        sound = default;
         Wave wave;
         fixed (byte* type = ".wav\0"u8)
         {
             wave = RL.LoadWaveFromMemory((sbyte*)type, wav, length);
         }
-        Sound sound = default;
-        bool valid = RL.IsWaveValid(wave);
-        if (valid)
-        {
-            sound = RL.LoadSoundFromWave(wave);
-            RL.UnloadWave(wave);
-            valid = RL.IsSoundValid(sound);
-        }
-        if (!valid)
-        {
-            NativeMemory.Free(wav);
-            return -1;
-        }
-        _clips.Add(new ClipData(sound, wav, length));
-        return _clips.Count - 1;
+        if (!RL.IsWaveValid(wave)) return false;
+        sound = RL.LoadSoundFromWave(wave);
+        RL.UnloadWave(wave);
+        return RL.IsSoundValid(sound);
     }
 
     /// <inheritdoc/>
@@ -83,7 +88,7 @@ public sealed unsafe partial class RaylibAudioBackend : IAudioBackend
         }
         else
         {
-            Sound alias = data.TakeAlias();
+            if (!data.TakeAlias(out Sound alias)) return -1;
             v.Sound = alias;
             RL.SetSoundVolume(alias, volume);
             RL.SetSoundPitch(alias, pitch);

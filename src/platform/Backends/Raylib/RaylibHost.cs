@@ -33,6 +33,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
         // the slow CPU work of the first frame (glyph atlases, sprite pictures) runs while the window opens
         RaylibFontSet.BeginLoad();
         Ui.Sprites.PaintInBackground();
+        var icon = PaintIconInBackground(options.WindowIcon);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SilenceAlsa();
         int w = Math.Max(1, (int)options.ScreenSize.X);
@@ -43,6 +44,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
         {
             // Escape is a game key here, not "close the window"
             RL.SetExitKey(KeyboardKey.Null);
+            if (icon is not null) SetIcon(icon.Result);
             if (options.FitToMonitor) FitToMonitor(w, h);
             if (options.Fullscreen) RL.ToggleBorderlessWindowed();
             // the host paces frames itself (RaylibHost.Pacing): raylib's own wait would hide what the frame cost

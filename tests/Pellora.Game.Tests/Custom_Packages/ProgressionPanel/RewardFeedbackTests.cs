@@ -27,13 +27,36 @@ public sealed class RewardFeedbackTests : IDisposable
         Vibration.ResetForTests();
     }
 
-    [Fact]
-    public void The_bonus_rings_the_cash_sound_at_full_volume_with_a_pop_and_the_full_bar_plays_the_unlock_softly()
+    [Theory]
+    [InlineData("SkinClaimButton")]
+    [InlineData("ClaimSkinButton")]
+    [InlineData(null)]
+    public void The_unlock_sound_plays_once_at_the_claim_of_a_full_bar_and_never_without_one(string? claim)
     {
         Win(() => _game.Host.Step(), 20);
         _game.Run(1.5f);
-        var unlock = Assert.Single(_game.Device.Of(SoundGame.Sound.skinUnlock!.Name));
-        Assert.Equal(0.3f * SoundGame.Sound.effectSource!.Volume, unlock.Volume, 3);
+        Assert.True(PopupShown);
+        // the full bar offers the skin; nothing is unlocked yet
+        Assert.Empty(_game.Device.Of(SoundGame.Sound.skinUnlock!.Name));
+
+        if (claim != "SkinClaimButton") _game.Tap(Button("NoThanksButton"));
+        if (claim is not null) _game.Tap(Button(claim));
+        _game.Run(1f);
+
+        var unlocks = _game.Device.Of(SoundGame.Sound.skinUnlock.Name);
+        if (claim is null)
+        {
+            Assert.Empty(unlocks);
+            return;
+        }
+        Assert.Equal(SoundGame.Sound.effectSource!.Volume, Assert.Single(unlocks).Volume, 3);
+    }
+
+    [Fact]
+    public void The_bonus_rings_the_cash_sound_at_full_volume_with_a_pop()
+    {
+        Win(() => _game.Host.Step(), 20);
+        _game.Run(1.5f);
         Assert.True(PopupShown);
 
         // the popup goes, then the reward is pressed
@@ -43,7 +66,7 @@ public sealed class RewardFeedbackTests : IDisposable
         _game.Tap(Button("RewardButton"));
 
         var cash = Assert.Single(_game.Device.Of(SoundGame.Sound.bonusCash!.Name));
-        Assert.Equal(SoundGame.Sound.effectSource.Volume, cash.Volume, 3);
+        Assert.Equal(SoundGame.Sound.effectSource!.Volume, cash.Volume, 3);
         Assert.Contains("vibrator.vibrate(oneShot)", _phone.Calls);
     }
 }

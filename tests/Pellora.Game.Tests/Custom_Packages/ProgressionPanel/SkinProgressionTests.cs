@@ -90,6 +90,25 @@ public sealed class SkinProgressionTests : IDisposable
         Assert.Equal(2, Key("cSkin"));
     }
 
+    [Theory]
+    [InlineData("SkinClaimButton")]
+    [InlineData("ClaimSkinButton")]
+    public void After_a_claim_the_bar_shows_the_next_target_from_empty(string claim)
+    {
+        StartWith(_game, 3, 1);
+        Win(_game, 10);
+        RunStep();
+        Assert.Equal("100%", Percent);
+        if (claim == "ClaimSkinButton") _game.Tap("NoThanksButton");
+
+        _game.Tap(claim);
+
+        Assert.Equal("0%", Percent);
+        Assert.Equal(0f, Fill);
+        Assert.Same(SkinPictures.Picture(GameUi.ProgressionSkinIds[2]), Bar.spriteHolder!.Sprite);
+        Assert.Equal(BallRig.SkinName(GameUi.ProgressionSkinIds[2]), Bar.skinPopup!.skinNameText!.Value);
+    }
+
     [Fact]
     public void A_skin_turned_down_stays_claimable_on_the_complete_screen_and_the_target_moves_on_once()
     {
@@ -147,7 +166,8 @@ public sealed class SkinProgressionTests : IDisposable
         Win(_game, 10);
         RunStep();
         _game.Tap("SkinClaimButton");
-        Assert.Equal(LastSkin + 1, Key("cSkin"));
+        // the claim moves the target on, and the last one stays the target
+        Assert.Equal(LastSkin, Key("cSkin"));
         Assert.Equal(GameUi.ProgressionOnlySkinId, _game.GamePlay.BallSkinID);
 
         StartWith(_game, 3, Key("cSkin"));

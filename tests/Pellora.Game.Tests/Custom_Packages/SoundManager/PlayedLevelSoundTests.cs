@@ -31,7 +31,11 @@ public sealed class PlayedLevelSoundTests : IDisposable
         Assert.NotEmpty(_game.Device.Of("jump"));
         Assert.NotEmpty(_game.Device.Of("land"));
         Assert.Equal(sound.mainSoundSource!.Volume, Assert.Single(_game.Device.Of("win")).Volume, 3);
-        Assert.Same(homeMusic, _game.Music);              // play and the finish only changed its volume
-        Assert.Equal(0.2f, homeMusic!.Volume, 3);
+        Assert.Equal("music-home", homeMusic?.Clip.Name);
+        Assert.Contains(_game.Device.Music(), v => v.Clip.Name == "music-play" && v.Stopped);
+        Assert.Equal("music-complete", _game.Music?.Clip.Name);
+        Assert.Equal(0.2f, _game.Music!.Volume, 3);
+        // every coin at a pitch of the chain: its own, or some semitones up to an octave
+        Assert.All(coinVoices, v => Assert.Contains(Enumerable.Range(0, 13), k => MathF.Abs(v.Pitch - MathF.Pow(2f, k / 12f)) < 1e-3f));
     }
 }

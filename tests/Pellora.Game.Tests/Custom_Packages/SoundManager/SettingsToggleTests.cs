@@ -144,7 +144,7 @@ public sealed class SettingsToggleTests
     }
 
     [Fact]
-    public void The_music_switch_pauses_the_music_is_remembered_and_brings_it_back_from_the_start()
+    public void The_music_switch_pauses_the_music_is_remembered_and_brings_it_back_where_it_was()
     {
         using var game = new SoundGame();
         var before = game.Music;
@@ -162,13 +162,14 @@ public sealed class SettingsToggleTests
         game.Run(0.5f);
         game.Restart();
         game.Run(0.5f);
-        Assert.Empty(game.Device.Of("music"));           // silent from the very first Home
+        Assert.Empty(game.Device.Music());           // silent from the very first Home
         Assert.False(SoundGame.Sound.backgroundState);
         Assert.Equal(MusicSwitch.music.handlePosition, Handle(MusicSwitch.music));
 
         game.OpenSettings();
         game.Tap(MusicSwitch.music.toggle!);
         Assert.NotNull(game.Music);
+        Assert.True(game.Music.SeekedTo > 0.3f, $"the music came back at {game.Music.SeekedTo} s");
         Assert.Equal(1, Prefs.GetInt("Music", -1));
     }
 

@@ -84,7 +84,7 @@ internal sealed class SoundGame : IDisposable
     }
 
     /// <summary>The music voice now sounding, or null.</summary>
-    public SoundRecorder.Voice? Music => Device.Of("music").FindLast(v => v.Sounding);
+    public SoundRecorder.Voice? Music => Device.Music().FindLast(v => v.Sounding);
 
     public void Dispose()
     {

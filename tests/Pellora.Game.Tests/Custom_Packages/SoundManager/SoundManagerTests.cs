@@ -18,21 +18,26 @@ public sealed class SoundManagerTests : IDisposable
     private static float Own(AudioSource? source) => source!.Volume;
 
     [Fact]
-    public void The_music_starts_quietly_at_home_rises_in_play_falls_at_the_end_and_a_failed_level_silences_it_until_home()
+    public void Each_state_has_its_own_piece_home_quiet_play_louder_complete_quiet_and_a_failed_level_silences_it_until_home()
     {
-        var first = _game.Music;
-        Assert.NotNull(first);
-        Assert.True(first.Loop);
-        Assert.Equal(0.2f, first.Volume, 3);
+        var home = _game.Music;
+        Assert.NotNull(home);
+        Assert.Equal("music-home", home.Clip.Name);
+        Assert.True(home.Loop);
+        Assert.Equal(0.2f, home.Volume, 3);
 
         _game.Tap(SoundGame.NamedButton(GameScene.TapToPlayButtonName));
         Assert.Equal(GameState.Gameplay, SoundGame.State);
-        Assert.Same(first, _game.Music);                 // louder, not restarted
-        Assert.Equal(0.5f, first.Volume, 3);
+        var play = _game.Music;
+        Assert.Equal("music-play", play?.Clip.Name);
+        Assert.True(home.Stopped);
+        Assert.Equal(0.5f, play!.Volume, 3);
+        _game.Run(2f);
 
         _game.Request(GameState.Complete);
-        Assert.Same(first, _game.Music);
-        Assert.Equal(0.2f, first.Volume, 3);
+        var complete = _game.Music;
+        Assert.Equal("music-complete", complete?.Clip.Name);
+        Assert.Equal(0.2f, complete!.Volume, 3);
 
         _game.Request(GameState.Fail);
         Assert.Null(_game.Music);
@@ -42,9 +47,25 @@ public sealed class SoundManagerTests : IDisposable
 
         _game.Request(GameState.Home);
         var again = _game.Music;
-        Assert.NotNull(again);
-        Assert.NotSame(first, again);                    // from the beginning
-        Assert.Equal(0.2f, again.Volume, 3);
+        Assert.Equal("music-home", again?.Clip.Name);
+        Assert.NotSame(home, again);
+        Assert.Equal(0.2f, again!.Volume, 3);
+    }
+
+    [Fact]
+    public void A_piece_goes_on_where_it_was_left_in_this_level_and_the_next_instead_of_starting_over()
+    {
+        _game.Tap(SoundGame.NamedButton(GameScene.TapToPlayButtonName));
+        var first = _game.Music!;
+        _game.Run(3f);
+        _game.Request(GameState.Complete);
+        _game.Host.LoadScene(GameScene.Name);            // the next level, as the end buttons load it
+        _game.Host.Step();
+        _game.Tap(SoundGame.NamedButton(GameScene.TapToPlayButtonName));
+        var next = _game.Music!;
+        Assert.Equal("music-play", next.Clip.Name);
+        Assert.NotSame(first, next);
+        Assert.InRange(next.SeekedTo - first.SeekedTo, 2.9f, 3.2f);
     }
 
     [Theory]
@@ -166,7 +187,7 @@ public sealed class SoundManagerCreationTests : IDisposable
         Assert.False(_sound.isGamePlayMode);
         _sound.EnableAudio(active);
         _host.Step();
-        Assert.Empty(_device.Of("music"));
+        Assert.Empty(_device.Music());
         Assert.False(_sound.bgSoundSource!.IsPaused);
         Assert.Equal(active, _sound.effectSource!.Enabled);
         Assert.Equal(active, _sound.mainSoundSource!.Enabled);
@@ -182,11 +203,67 @@ public sealed class SoundManagerCreationTests : IDisposable
         new Pellora.Platform.Scenes.SceneObject("GameController").AddComponent<GameController>();
         GameController.changeGameState.Raise(GameState.Home);
         Assert.True(_sound.isGamePlayMode);
-        Assert.Empty(_device.Of("music"));
+        Assert.Empty(_device.Music());
         _sound.SwitchMusic(true);
-        Assert.Single(_device.Of("music"));
+        Assert.Single(_device.Music());
         _sound.SwitchMusic(false);
-        Assert.True(_device.Of("music")[0].Paused);
+        Assert.True(_device.Music()[0].Paused);
+    }
+}
+
+/// <summary>A piece of music still being made on a worker when its state comes: the game goes on and the piece starts once it is there.</summary>
+public sealed class LateMusicTests : IDisposable
+{
+    private readonly SoundRecorder _device = new();
+    private readonly HeadlessHost _host;
+    private readonly ManualResetEventSlim _made = new();
+
+    public LateMusicTests()
+    {
+        _host = new HeadlessHost(new EngineOptions { RethrowComponentFaults = true, Audio = _device });
+        _host.Engine.ClipLibrary.MakeInBackground = true;
+        // a recipe of its own: the game's pieces are made already in this process
+        string name = "music-late-" + Guid.NewGuid().ToString("N");
+        _host.Scenes.Register("sound", _ =>
+        {
+            AudioClips.Register(name, () =>
+            {
+                _made.Wait(TimeSpan.FromSeconds(20));
+                return new ClipSynth(1f) { Looping = true }.Tone(0f, 1f, 220f, 0.5f, Waveform.Sine, Envelope.None).Build(name);
+            });
+            var sound = GameScene.BuildSound();
+            sound.homeMusic = name;
+            new Pellora.Platform.Scenes.SceneObject("GameController").AddComponent<GameController>();
+        });
+        _host.LoadScene("sound");
+        _host.Step();
+    }
+
+    public void Dispose()
+    {
+        _made.Set();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void Home_before_its_piece_is_made_plays_nothing_then_starts_the_piece_at_its_volume_once_it_is_there()
+    {
+        GameController.changeGameState.Raise(GameState.Home);
+        _host.RunFrames(10);                             // the frames go on while the piece is made
+        Assert.Empty(_device.Music());
+
+        _made.Set();
+        // the worker takes real time: frames go on meanwhile
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (_device.Music().Count == 0 && waited.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        var voice = Assert.Single(_device.Music());
+        Assert.True(voice.Loop);
+        Assert.True(voice.Sounding);
+        Assert.Equal(0.2f, voice.Volume, 3);
     }
 }
 

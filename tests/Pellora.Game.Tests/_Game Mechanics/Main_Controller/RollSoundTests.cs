@@ -1,6 +1,9 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Pellora.Platform.Audio;
+using Pellora.Platform.Physics;
+using Pellora.Platform.Scenes;
+using Pellora.WorldItems;
 
 namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
@@ -9,11 +12,11 @@ public class RollSoundTests
     private static AudioSource Source(BallTestHost t) => t.Rig.Ball.GetComponent<AudioSource>()!;
 
     /// <summary>Holds the ball still (kinematic) at <paramref name="height"/> while its rigid body reports <paramref name="speed"/>.</summary>
-    private static void Hold(BallTestHost t, float speed, float height = 0.5f)
+    private static void Hold(BallTestHost t, float speed, float height = 0.5f, float x = 0f)
     {
         var body = t.Rig.BallBody;
         body.IsKinematic = true;
-        body.Position = new Vector3(0f, height, 0f);
+        body.Position = new Vector3(x, height, 0f);
         body.Velocity = new Vector3(speed * 0.6f, 0f, speed * 0.8f);
     }
 
@@ -32,6 +35,40 @@ public class RollSoundTests
         Assert.True(source.IsPlaying);
         Assert.Equal(pitch, source.Pitch, 4);
         Assert.Equal(volume, source.Volume, 4);
+    }
+
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(8f)]
+    public void On_a_plank_the_ball_plays_the_softer_plank_loop_at_the_same_pitch_and_back_on_the_track_its_own(float speed)
+    {
+        using var t = BallTestHost.Flat();
+        var plank = new SceneObject("Plank");
+        plank.Transform.Position = new Vector3(10f, 0.05f, 0f);
+        plank.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 0.1f, 2f));
+        plank.AddComponent<Plank>();
+        var source = Source(t);
+
+        Hold(t, speed);
+        t.Step();
+        Assert.Equal("roll", source.Clip!.Name);
+        float trackVolume = source.Volume, trackPitch = source.Pitch;
+
+        Hold(t, speed, x: 10f);
+        t.Step();
+        Assert.True(t.Rig.RollSound.OnPlank);
+        Assert.Equal("roll-plank", source.Clip!.Name);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(trackPitch, source.Pitch, 4);
+        Assert.Equal(trackVolume * t.Rig.RollSound.plankVolume, source.Volume, 4);
+        Assert.True(source.Volume < trackVolume);
+
+        Hold(t, speed);
+        t.Step();
+        Assert.False(t.Rig.RollSound.OnPlank);
+        Assert.Equal("roll", source.Clip!.Name);
+        Assert.True(source.IsPlaying);
+        Assert.Equal(trackVolume, source.Volume, 4);
     }
 
     [Fact]

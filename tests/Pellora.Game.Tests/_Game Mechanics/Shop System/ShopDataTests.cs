@@ -73,26 +73,25 @@ public class ShopDataTests
     }
 
     [Fact]
-    public void An_advert_skin_of_three_counts_each_press_saves_each_count_and_unlocks_and_selects_on_the_third()
+    public void An_advert_skin_of_three_counts_each_watched_advert_saves_each_count_and_unlocks_and_selects_on_the_third()
     {
         using var g = new ShopGame();
         g.Step();
         g.OpenShop();
         PageTo(g, 4);
         var ui = g.Shop.skinUiController!;
-        Assert.Equal("Ad 0 / 3", ui.adsText!.Value);
-        var pressed = new List<int>();
-        ui.OnAdButtonPressed.Add(pressed.Add);
+        // the game scene on its own has no adverts: the button says so and takes no press
+        Assert.Equal(SkinUiController.NoAdvertsCaption, ui.adsText!.Value);
+        Assert.False(ui.adPress!.Interactable);
 
         for (int count = 1; count <= 2; count++)
         {
-            g.Tap("AdButton");
-            Assert.Equal($"Ad {count} / 3", ui.adsText.Value);
+            g.Shop.CountAdvert(4);
             Assert.Equal(ShopLockType.Ads, g.Shop.Items[4].lockedType);
             Assert.Contains(Record(ShopLockType.Ads, 0, 3, count), g.SavedJson(ShopDataHolder.DefaultName));
             Assert.Equal(0, g.GamePlay.BallSkinID);
         }
-        g.Tap("AdButton");
+        g.Shop.CountAdvert(4);
 
         Assert.Equal(ShopLockType.Unlocked, g.Shop.Items[4].lockedType);
         Assert.Equal(3, g.Shop.Items[4].currentadCount);
@@ -102,7 +101,6 @@ public class ShopDataTests
         Assert.Equal(4, g.GamePlay.BallSkinID);
         Assert.Contains(Record(ShopLockType.Unlocked, 0, 3, 3), g.SavedJson(ShopDataHolder.DefaultName));
         Assert.Contains("\"BallSkinID\": 4", g.SavedJson(GamePlayDataHolder.DefaultName));
-        Assert.Equal([4, 4, 4], pressed);
     }
 
     [Theory]
@@ -195,8 +193,9 @@ public class ShopDataTests
 
         Assert.Equal(BallRig.SkinCount, g.Shop.Items.Count);
         Assert.Equal(ShopLockType.Unlocked, g.Shop.Items[1].lockedType);
-        Assert.Equal(ShopLockType.Ads, g.Shop.Items[9].lockedType);
-        Assert.Equal("Ad 0 / 4", g.Shop.skinUiController!.adsText!.Value);
+        Assert.Equal((ShopLockType.Ads, 4, 0), (g.Shop.Items[9].lockedType, g.Shop.Items[9].adCount, g.Shop.Items[9].currentadCount));
+        // the game scene on its own has no adverts to watch for it
+        Assert.Equal(SkinUiController.NoAdvertsCaption, g.Shop.skinUiController!.adsText!.Value);
     }
 
     [Fact]

@@ -28,6 +28,8 @@ public class UIManager : Component
     internal Text? notEnoughAmmountText;
     internal Text? levelNoText;
     internal int levelNo;
+    // the next level or the retry, for screens that move on without their own button
+    internal SceneLoad? sceneLoad;
 
     private Action<float>? _idle;
     private Action? _showShop;
@@ -61,6 +63,13 @@ public class UIManager : Component
             notEnoughAmmountText.Value = "You Need : <color=yellow>" + amount.ToString(CultureInfo.InvariantCulture) + "</color> to Proceed :)";
     }
 
+    /// <summary>Opens the not-enough-coins card saying how many more coins are needed.</summary>
+    public void ShowNotEnoughCoins(int missing)
+    {
+        SetNotEnoughCoinsAmount(missing);
+        notEnoughCshPanel?.SetActive(true);
+    }
+
     /// <summary>Button: start playing.</summary>
     public void TapToPlay() => GameController.changeGameState.Raise(GameState.Gameplay);
 
@@ -69,6 +78,52 @@ public class UIManager : Component
 
     /// <summary>Button: back to the home screen.</summary>
     public void GotoHome() => GameController.changeGameState.Raise(GameState.Home);
+
+    /// <summary>
+    /// Opens the skin shop from where the player is: at once from home, and from a level's end through the next
+    /// scene, whose home it opens on (the finished level's view has no room for the row of skins). False in play.
+    /// </summary>
+    public bool OpenShop()
+    {
+        switch (Pellora.Platform.Engine.Current.Scenes.FindFirst<GameController>()?.State)
+        {
+            case GameState.Home:
+                GotoShop();
+                return true;
+            case GameState.SkinShop:
+                return true;
+            case GameState.Complete or GameState.Fail when sceneLoad is not null && ADManager.Instance is { } ads:
+                // the run's ad manager outlives the scene: it carries the wish to the next home
+                ads.shopAtNextHome = true;
+                return GoOn();
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Moves the game on as the shown screen's main button does: home starts the level, the shop goes home, a level's
+    /// end goes to the next level or the retry. False in play, where there is nothing to move on to.
+    /// </summary>
+    public bool GoOn()
+    {
+        var state = Pellora.Platform.Engine.Current.Scenes.FindFirst<GameController>()?.State;
+        switch (state)
+        {
+            case GameState.Home:
+                TapToPlay();
+                return true;
+            case GameState.SkinShop:
+                GotoHome();
+                return true;
+            case GameState.Complete or GameState.Fail when sceneLoad is not null:
+                if (state == GameState.Complete) RefrenceManager.Instance?.SkinProgression?.CheckSkinStatusOnLeave();
+                sceneLoad.ReloadScene();
+                return true;
+            default:
+                return false;
+        }
+    }
 
     private void ActiveMainPanel(bool levelPanel, bool gameplay, bool home, bool complete, bool fail, bool coinPanel, bool ballskin)
     {
@@ -86,6 +141,12 @@ public class UIManager : Component
         ActiveMainPanel(true, false, true, false, false, false, false);
         var ads = ADManager.Instance;
         if (ads is null) return;
+        if (ads.shopAtNextHome)
+        {
+            ads.shopAtNextHome = false;
+            // after every handler of this Home has run
+            Pellora.Platform.Engine.Current.Delayed.After(0f, () => { if (IsLive) GotoShop(); }, realTime: true);
+        }
         ads.HideAdmobRECBanner();
         ads.LoadAdMobBannerSmallCollisble();
     }
@@ -95,6 +156,8 @@ public class UIManager : Component
     private void OnSkinShop()
     {
         ActiveMainPanel(false, false, false, false, false, false, false);
+        // the level end's rectangle would cover the shop's buttons (the shop may open from a level's end)
+        ADManager.Instance?.HideAdmobRECBanner();
         // a timer of the tweening facility: killing all tweens (the wallet's restart) cancels it too
         Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
             .SetEase(Ease.Linear).SetRealTime(true).OnComplete(_showShop ??= ShowShopPanels);
@@ -124,7 +187,7 @@ public class UIManager : Component
     private void ShowCompletePanel()
     {
         ActiveMainPanel(false, false, false, true, false, true, false);
-        LevelEndAdverts();
+        LevelEndAdverts(completed: true);
     }
 
     // The panel's wait and opening as steps that can run again: an iterator method would be a new object each time.
@@ -162,13 +225,14 @@ public class UIManager : Component
     {
         yield return Wait.Seconds(panelTime);
         ActiveMainPanel(false, false, false, false, true, false, false);
-        LevelEndAdverts();
+        LevelEndAdverts(completed: false);
     }
 
-    private static void LevelEndAdverts()
+    private static void LevelEndAdverts(bool completed)
     {
         var ads = ADManager.Instance;
         if (ads is null) return;
+        ads.LevelEnded(completed);
         ads.HideAdmobSmallBanner();
         ads.ShowAdmobRECBanner();
         ads.ShowAdMOBINTERRIAL();

@@ -64,9 +64,8 @@ public partial class Levelprogression
             if (percentText is not null) percentText.Value = "100%";
             if (CurrentSkin < skinData.Length)
             {
+                // the unlock sound belongs to the unlock (the claim), not to the offer
                 spriteHolder?.SceneObject.GetComponent<TweenComponent>()?.Restart();
-                var sound = SoundManager.Instance;
-                sound?.PlayOneShot(sound.skinUnlock, 0.3f);
                 skinPopup?.SceneObject.SetActive(true);
             }
         }

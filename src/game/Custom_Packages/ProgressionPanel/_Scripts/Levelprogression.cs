@@ -93,6 +93,11 @@ public partial class Levelprogression : Component
         var shop = RefrenceManager.Instance?.SkinShop;
         if (target is not null && shop is not null) shop.UnlockByID(target.shopSkinID);
         UpdateSkin();
+        // the claimed skin is the player's now: the bar shows the next target, from empty
+        progressComleted = false;
+        skipped = false;
+        CheckCurrentSkin(CurrentSkin);
+        ShowStep(0);
     }
 
     /// <summary>Moves on to the next target when the bar is full in this scene.</summary>

@@ -8,7 +8,8 @@ using Prefs = Pellora.Platform.Persistence.Prefs;
 
 /// <summary>
 /// The settings card's music switch: stores its state under "Music" (on unless switched off), hands it to the sound
-/// manager's music switch before the first Home, and applies every change at once.
+/// manager's music switch before the first Home, and applies every change at once. It shows off while the music
+/// loudness is 0.
 /// </summary>
 public class MusicToggle : Component
 {
@@ -18,6 +19,7 @@ public class MusicToggle : Component
     public ToggleBase.TogleStruct music;
 
     private Action<bool>? _changed;
+    private bool _shown;
 
     /// <summary>The music switch in the preference store: 1 (also when absent) on, 0 off.</summary>
     public static int Music
@@ -35,6 +37,8 @@ public class MusicToggle : Component
         bool on = Music != 0;
         // the sound manager reads its switch at the first Home, which comes after every creation
         if (SoundManager.Instance is { } sound) sound.backgroundState = on;
+        // the switch shows off while the music loudness is 0, though its key still says on
+        on = _shown = SoundVolumes.MusicShownOn;
         if (music.handleRect is { } handle)
         {
             music.handlePosition = handle.AnchoredPosition;
@@ -49,8 +53,20 @@ public class MusicToggle : Component
         }
     }
 
+    protected override void EveryFrame()
+    {
+        bool shown = SoundVolumes.MusicShownOn;
+        if (shown == _shown) return;
+        _shown = shown;
+        ToggleBase.Slide(ref music, shown);
+        music.toggle?.SetIsOnWithoutNotify(shown);
+    }
+
     private void SwitchMusic(bool on)
     {
+        // the player turning music on with its loudness at 0 wants to hear it
+        if (on) SoundVolumes.Wake(SoundVolumes.MusicKey);
+        _shown = on;
         Music = on ? 1 : 0;
         ToggleBase.Slide(ref music, on);
         SoundManager.Instance?.SwitchMusic(on);

@@ -84,14 +84,31 @@ public abstract class ToggleBase : Component
         onVibrateEvent.Raise();
     }
 
+    /// <summary>True while the switches are restored from the store: turning one on then is no player's wish to hear it.</summary>
+    protected bool restoring;
+
     protected void SwitchSFX(bool on)
     {
+        // the player turning effects on with their loudness at 0 wants to hear them
+        if (on && !restoring) SoundVolumes.Wake(SoundVolumes.EffectsKey);
         state2 = !on;
         SFX = on ? 1 : 0;
         if (togleStructs.Length > 1) Slide(ref togleStructs[1], on);
         ActivateReminder();
         SoundManager.Instance?.EnableAudio(on);
         onSFXEvent.Raise();
+    }
+
+    /// <summary>Shows the sound-effects switch off while the effects loudness is 0, and on again once it is raised (the key stays).</summary>
+    protected void ShowEffectsLoudness()
+    {
+        if (togleStructs.Length < 2) return;
+        bool shown = SoundVolumes.EffectsShownOn;
+        if (shown != state2) return;
+        state2 = !shown;
+        Slide(ref togleStructs[1], shown);
+        togleStructs[1].toggle?.SetIsOnWithoutNotify(shown);
+        ActivateReminder();
     }
 
     protected void ActivateReminder()

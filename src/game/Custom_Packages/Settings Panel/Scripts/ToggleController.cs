@@ -20,7 +20,20 @@ public class ToggleController : ToggleBase
         }
     }
 
-    protected override void Started() => Init_Toggles();
+    protected override void Started()
+    {
+        restoring = true;
+        try
+        {
+            Init_Toggles();
+        }
+        finally
+        {
+            restoring = false;
+        }
+    }
+
+    protected override void EveryFrame() => ShowEffectsLoudness();
 
     private void Init_Toggles()
     {

@@ -80,10 +80,13 @@ public class SkinShopScreen : Component
         _ = selector;
     }
 
-    // Nothing is bought, but the press must not look lost.
+    // Nothing is bought, but the press must not look lost: the card says how many coins are missing.
     private void OnPurchaseRefused(int id)
     {
-        if (buyVisual is null || !IsLive) return;
+        if (!IsLive) return;
+        if (_shop?.Record(id) is { } record && CoinsManager.Instance is { } wallet)
+            RefrenceManager.Instance?.UiManager?.ShowNotEnoughCoins((int)Math.Clamp((long)record.currencyAmount - wallet.Coins, 1, int.MaxValue));
+        if (buyVisual is null) return;
         // a shake under way ends at rest first, so presses in a row never walk the button away
         Tweens.KillAll(buyVisual, complete: true);
         Tweens.Punch(buyVisual, Shake, 0.4f, vibrato: 8, elasticity: 0.5f).SetRealTime(true);

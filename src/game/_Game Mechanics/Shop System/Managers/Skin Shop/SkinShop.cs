@@ -98,21 +98,26 @@ public class SkinShop : Component
     }
 
     /// <summary>Counts one advert towards <see cref="CurrentSelected"/>; the last one unlocks and selects it.</summary>
-    public void BuyUsingAds()
+    public void BuyUsingAds() => CountAdvert(currentSelected);
+
+    /// <summary>Counts one advert watched for skin <paramref name="id"/>; the last one unlocks and selects it.</summary>
+    public void CountAdvert(int id)
     {
-        var record = Record(currentSelected);
+        var record = Record(id);
         if (record is null || record.lockedType != ShopLockType.Ads) return;
-        DebugMessage("Unlocking by ads ID >> ", currentSelected);
+        DebugMessage("Unlocking by ads ID >> ", id);
         record.currentadCount += 1;
         bool unlocked = record.currentadCount >= record.adCount;
+        bool focused = id == currentSelected;
         if (unlocked)
         {
             record.lockedType = ShopLockType.Unlocked;
-            SelectSkin();
+            if (focused) SelectSkin();
+            else SaveSelecteditem(id);
         }
-        skinUiController?.EnableButton(record);
+        if (focused) skinUiController?.EnableButton(record);
         SaveData();
-        if (unlocked) Unlocked(currentSelected);
+        if (unlocked) Unlocked(id);
     }
 
     /// <summary>Unlocks skin <paramref name="id"/> without payment, makes it the ball's skin and saves. Leaves the carousel and buttons alone.</summary>
