@@ -31,6 +31,7 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _ads = new("--ads") { Description = "How the house adverts answer: serve (default), empty (no fill) or fail (the network does not start).", HelpName = "serve|empty|fail" };
     private readonly Option<string?> _levelFile = new("--level-file") { Description = "Play one level file in test mode, and again each time it changes on disk; the saved progress is left alone.", HelpName = "PATH" };
     private readonly Option<string?> _checkLevels = new("--check-levels") { Description = "Check the level files of DIR (default: the game's own), print one line per problem and exit (1 when there is any).", HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string?> _replay = new("--replay") { Description = "Play the recorded run in FILE (a LEVEL.run of the data folder's replays) through the game and print its time; saves are left alone.", HelpName = "FILE" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace).", HelpName = "N" };
@@ -56,6 +57,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_levels);
         Root.Options.Add(_levelIndex);
         Root.Options.Add(_levelFile);
+        Root.Options.Add(_replay);
         Root.Options.Add(_checkLevels);
         Root.Options.Add(_exportSounds);
         Root.Options.Add(_exportIcons);
@@ -204,6 +206,31 @@ internal sealed class AppCommandLine
             }
             levelFile = Path.GetFullPath(levelFile);
         }
+        string? replay = result.GetValue(_replay);
+        if (replay is not null)
+        {
+            if (string.IsNullOrWhiteSpace(replay))
+            {
+                error = "Invalid --replay: the file name is empty.";
+                return false;
+            }
+            string? clash = autoplay ? "--autoplay" : levelIndex is not null ? "--level-index" : levelFile is not null ? "--level-file"
+                : scene is not null ? "--scene" : result.GetValue(_preview) is not null ? "--preview" : null;
+            if (clash is not null)
+            {
+                error = $"--replay plays the recorded run on its own level; it cannot be combined with {clash}.";
+                return false;
+            }
+            try
+            {
+                replay = Path.GetFullPath(replay);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                error = $"Invalid --replay '{replay}': {FirstLine(e.Message)}";
+                return false;
+            }
+        }
         bool? consent = null;
         if (result.GetValue(_consent) is { } c)
         {
@@ -262,6 +289,7 @@ internal sealed class AppCommandLine
             Levels = levels,
             LevelIndex = levelIndex,
             LevelFile = levelFile,
+            ReplayFile = replay,
             ConsentAllow = consent,
             AdFill = fill,
             Fps = fps,

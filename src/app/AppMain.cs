@@ -33,7 +33,7 @@ internal static class AppMain
                 code = 2;
                 return;
             }
-            code = new GameRunner(error).Run(options);
+            code = new GameRunner(error) { Output = output }.Run(options);
         });
         ParseResult parsed = cli.Root.Parse(args);
         if (parsed.Errors.Count > 0)

@@ -33,6 +33,7 @@ public static partial class GameScene
             table[i] = new LevelInfo
             {
                 levelType = level.Type,
+                levelId = System.IO.Path.GetFileNameWithoutExtension(level.FileName),
                 levelObject = LevelBuilder.Build(file, $"Level {i + 1:00} {file.Name}"),
                 skyboxMat = new SkyMaterial(file.Name, file.SkyTop, file.SkyBottom),
             };

@@ -55,8 +55,11 @@ public static partial class GameScene
         var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
         var ball = BuildBall(scene, BallStart, locator);
         GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);
+        ball.Rig.RollController.pause = hud.Pause;
+        if (ball.Rig.DesktopSteering is { } steering) steering.pause = hud.Pause;
         var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
         GameUi.BuildLevelProgress(hud, levels, ball.Rig.Ball, replay);
+        GameUi.BuildRuns(hud, levels, ball.Rig, respawn, options?.Replay);
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;
         locator._respawnManager = respawn;

@@ -164,6 +164,7 @@ public class ConsentController : Component
         HouseWidgets.Label(HouseWidgets.Rect(card, "Message", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(780f, 210f)), Message, 42f, HouseWidgets.Muted, bold: false);
         var allow = HouseWidgets.FlatButton(card, AllowButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 232f), new Vector2(640f, 130f), new Color(0.27f, 0.78f, 0.36f), AllowCaption, 62f);
         allow.OnClick.Add(() => Answer(ConsentStatus.Allowed));
+        allow.FocusPriority = 10;
         AllowButton = allow;
         var deny = HouseWidgets.FlatButton(card, DenyButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 110f), new Color(0.24f, 0.28f, 0.42f), DenyCaption, 50f);
         deny.OnClick.Add(() => Answer(ConsentStatus.Declined));

@@ -9,7 +9,7 @@ using Pellora.Platform.Ui;
 namespace Dunmere.LeveManagement;
 
 /// <summary>
-/// Times the level from tap-to-play to the finish line in game time (respawns included), keeps the level's best
+/// Times the level from tap-to-play to the finish line in physics steps of game time (respawns included), keeps the level's best
 /// time and writes both on the complete screen, with "NEW BEST" when the run beats the stored time. A replay from
 /// the strip counts for the replayed level; a designer's test run is shown but not kept.
 /// </summary>
@@ -30,6 +30,9 @@ public class LevelTimer : Component
     // both labels are written from here
     private readonly char[] _label = new char[LabelLength];
 
+    /// <summary>Game seconds since play started (the finished run's time once it ended; 0 before play).</summary>
+    public double Elapsed => _running ? GameTime.PreciseTime - _startedAt : LastTime ?? 0d;
+
     /// <summary>Seconds of the finished run, or null before the finish.</summary>
     public double? LastTime { get; private set; }
 
@@ -49,7 +52,8 @@ public class LevelTimer : Component
     {
         if (_running) return;
         _running = true;
-        _startedAt = GameTime.PreciseTime;
+        // play begins before a step moves the ball (a replay starts it inside the step, ahead of the world's move)
+        _startedAt = Engine.Current.Clock.FixedTime;
         _level = LevelPlayed();
     }
 
@@ -59,7 +63,7 @@ public class LevelTimer : Component
     {
         if (!_running) return;
         _running = false;
-        double seconds = GameTime.PreciseTime - _startedAt;
+        double seconds = Math.Round(StepClock() - _startedAt, 4);
         LastTime = seconds;
         double? best = null;
         double? before = null;
@@ -72,6 +76,14 @@ public class LevelTimer : Component
         IsNewBest = before is { } old && best is { } now && now < old;
         ShowTimes(seconds, before);
         newBestMark?.SetActive(IsNewBest);
+    }
+
+    // Physics steps run so far, in seconds, the one running included (the finish comes after its move): the ball moves
+    // only in steps, so a run takes the same time whatever the frame rate, and its replay the very same.
+    private static double StepClock()
+    {
+        var clock = Engine.Current.Clock;
+        return clock.InPhysicsStep ? clock.FixedTime + clock.FixedDeltaTime : clock.FixedTime;
     }
 
     /// <summary>Writes the run's time and, unless <see cref="IsNewBest"/> or there was none, the best time it did not beat.</summary>
