@@ -194,9 +194,12 @@ internal sealed class AppCommandLine
                 error = "Invalid --level-file: the file name is empty.";
                 return false;
             }
-            if (!File.Exists(levelFile))
+            if (!Pellora.Platform.Persistence.SafeFile.IsRegularFile(levelFile))
             {
-                error = $"Invalid --level-file '{levelFile}': no such file.";
+                // a FIFO or a device would hang or flood the reader: only a regular file is a level file
+                error = Pellora.Platform.Persistence.SafeFile.Exists(levelFile)
+                    ? $"Invalid --level-file '{levelFile}': it is not a regular file."
+                    : $"Invalid --level-file '{levelFile}': no such file.";
                 return false;
             }
             if (levelIndex is not null)
@@ -308,6 +311,34 @@ internal sealed class AppCommandLine
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
+
+    /// <summary>
+    /// The one line for an option that needs a value but is followed by another option or by nothing
+    /// ("--frames --data-dir X"), or null when every such option has its value.
+    /// </summary>
+    public string? MissingValue(string[] args)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var needsValue = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var option in Root.Options)
+        {
+            bool valued = option.Arity.MinimumNumberOfValues > 0;
+            names.Add(option.Name);
+            if (valued) needsValue.Add(option.Name);
+            foreach (string alias in option.Aliases)
+            {
+                names.Add(alias);
+                if (valued) needsValue.Add(alias);
+            }
+        }
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!needsValue.Contains(args[i])) continue;
+            if (i + 1 < args.Length && names.Contains(args[i + 1].Split('=')[0])) return $"Missing value for {args[i]}: the next word, {args[i + 1]}, is an option.";
+            i++;
+        }
+        return null;
     }
 
     /// <summary>First line of a library message, trimmed.</summary>

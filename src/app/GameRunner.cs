@@ -21,6 +21,12 @@ internal sealed class GameRunner(TextWriter error)
     /// <summary>The one line printed when no window can be opened.</summary>
     public const string NoDisplayMessage = "No display found: set DISPLAY, run under xvfb-run -a, or pass --headless.";
 
+    /// <summary>Exit code of a run refused because another copy of the game uses the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>The one line printed when another copy holds the data folder.</summary>
+    public static string AlreadyRunningLine(string dataFolder) => $"Pellora Roll is already running with data folder {dataFolder}";
+
     /// <summary>Frames a headless run lasts when neither --frames nor the game ends it.</summary>
     public const int DefaultHeadlessFrames = 600;
 
@@ -42,8 +48,8 @@ internal sealed class GameRunner(TextWriter error)
     private const float WindowedReplayEndSeconds = 2f;
 
     /// <summary>
-    /// Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display,
-    /// 128 + n after signal n stopped it).
+    /// Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display, 3 another copy
+    /// runs on the same data folder, 128 + n after signal n stopped it).
     /// </summary>
     public int Run(AppOptions options)
     {
@@ -100,10 +106,30 @@ internal sealed class GameRunner(TextWriter error)
             error.WriteLine(shotProblem);
             return 2;
         }
+        // Before the log opens: a second copy must not write a line into the first one's files.
+        switch (DataFolderLock.TryTake(dataFolder, out var folderLock, out string lockProblem))
+        {
+            case DataFolderLock.Result.Held:
+                error.WriteLine(AlreadyRunningLine(dataFolder));
+                return AlreadyRunningExitCode;
+            case DataFolderLock.Result.Failed:
+                error.WriteLine($"Invalid --data-dir '{dataFolder}': {lockProblem}.");
+                return 2;
+        }
+        using var held = folderLock;
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
         try
         {
-            // After the log opens, so what reading the levels finds is in the log file too.
+            // After the log opens, so what reading the levels finds is in the log file too. Headless there is no one
+            // to read the card that says why nothing can be played: the run ends at once with its line.
+            if (options.Headless && options.LevelFile is null && scene is GameScene.Name or SplashScene.Name
+                && LevelLibrary.Default.Problem is { } tableProblem)
+            {
+                string line = LevelLibrary.FailureLine(tableProblem);
+                Log.Error(line);
+                if (!Log.ConsoleEnabled) error.WriteLine(line);
+                return 1;
+            }
             if (options.LevelIndex is { } index && !LevelIndexFits(index, out string indexProblem))
             {
                 error.WriteLine(indexProblem);

@@ -37,6 +37,15 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         ("Replay: a-file cannot be played: it is not a run recording.", ["--headless", "--replay", "FILE"]),
         ("--replay plays the recorded run on its own level; it cannot be combined with --autoplay.", ["--headless", "--replay", "FILE", "--autoplay"]),
         ("--frames", ["--headless", "--frames"]),
+        ("Missing value for --frames", ["--headless", "--frames", "--data-dir", "DIR"]),
+        ("Missing value for --data-dir", ["--headless", "--data-dir", "--frames", "5"]),
+        ("Unrecognized command or argument '--bogus'", ["--help", "--bogus"]),
+        ("Invalid --export-sounds", ["--export-sounds", "FILE"]),
+        ("Invalid --export-sounds", ["--export-sounds", "/proc/pellora-sounds"]),
+        ("Invalid --check-levels", ["--check-levels", "DIR/nowhere"]),
+        ("Invalid --check-levels", ["--check-levels", "/dev/null"]),
+        ("Invalid --level-file", ["--headless", "--level-file", "/dev/zero", "--data-dir", "DIR"]),
+        ("Invalid --level-file", ["--headless", "--level-file", "DIR/none.json", "--data-dir", "DIR"]),
     ];
 
     [SkippableFact]

@@ -10,6 +10,22 @@ namespace Pellora.Game.Scenes;
 public static partial class GameUi
 {
     /// <summary>
+    /// The whole screen when no level can be played: the reason in words, and nothing to press that would cost a
+    /// life or loop. The game waits there until it is closed.
+    /// </summary>
+    public static SceneObject BuildLevelsFailureCard(string line)
+    {
+        var canvas = new SceneObject("LevelsFailureCanvas");
+        canvas.AddComponent<Canvas>();
+        Picture(Stretch(canvas, "Backdrop"), null, new Color(0.09f, 0.13f, 0.29f));
+        var card = Rect(canvas, "Card", Centre, Vector2.Zero, new Vector2(960f, 620f));
+        Picture(card, null, new Color(0.04f, 0.06f, 0.14f, 0.92f), 48f);
+        Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(880f, 120f)), "NO LEVELS", 96f, GameUiPalette.Gold);
+        Label(Rect(card, "Reason", Centre, new Vector2(0f, -60f), new Vector2(860f, 360f)), line, 44f, Color.White, bold: false);
+        return canvas;
+    }
+
+    /// <summary>
     /// The settings card: the sound, vibration, music and ghost switches, Privacy and Done, opened and closed by the home screen's
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
     /// <see cref="SettingsRowStep"/> from the first.

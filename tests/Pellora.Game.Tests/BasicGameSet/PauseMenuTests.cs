@@ -132,7 +132,7 @@ public sealed class PauseMenuTests : IDisposable
     [Fact]
     public void Holding_R_restarts_the_level_at_once_with_a_fresh_timer_and_the_ball_at_the_start_but_the_best_time_kept()
     {
-        BestTimes.Current.Record(_level + 1, 33.5);
+        BestTimes.Current.Record("07-swing-time.json", 33.5);
         int savedLevel = _game.Engine.Assets.Get<DataBase.LevelProgressHolder>(DataBase.LevelProgressHolder.DefaultName)!.LevelNumber;
         PlayAndRoll();
         var rolled = Ball.Position;
@@ -154,7 +154,7 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal(GameState.Gameplay, State);
         Assert.InRange(Timer.Elapsed, 0d, 0.2d);
         Assert.True(Vector3.Distance(Ball.Position, GameScene.BallStart + RefrenceManager.Instance!.LevelManager!.Transform.Position) < 0.3f, $"the ball is at {Ball.Position}");
-        Assert.Equal(33.5, BestTimes.Current.Get(_level + 1));
+        Assert.Equal(33.5, BestTimes.Current.Get("07-swing-time.json"));
         Assert.Equal(savedLevel, _game.Engine.Assets.Get<DataBase.LevelProgressHolder>(DataBase.LevelProgressHolder.DefaultName)!.LevelNumber);
         Assert.Equal(1f, _game.Engine.Clock.TimeScale);
     }

@@ -115,12 +115,15 @@ public class ConsentController : Component
         _status = answer;
         if (SceneObject.Live(_dialog)) _dialog!.SetActive(false);
         string? error = null;
-        if (Engine.Current.DataFolderPath is { } folder && ConsentStore.Save(folder, answer) is { } why)
+        // a special file in the answer's place was reported when it was found: the answer holds for this run only
+        if (Engine.Current.DataFolderPath is { } folder && !_storeLeftAlone && ConsentStore.Save(folder, answer) is { } why)
             error = "the answer could not be stored (" + why + ")";
         var waiting = _waiting.ToArray();
         _waiting.Clear();
         foreach (var w in waiting) w(error);
     }
+
+    private bool _storeLeftAlone;
 
     private ConsentStatus? Preset => PresetAnswer is ConsentStatus.Allowed or ConsentStatus.Declined ? PresetAnswer : null;
 
@@ -135,7 +138,7 @@ public class ConsentController : Component
             return;
         }
         if (Engine.CurrentOrNull?.DataFolderPath is not { } folder) return;
-        _status = ConsentStore.Load(folder, out string? problem);
+        _status = ConsentStore.Load(folder, out string? problem, out _storeLeftAlone);
         if (problem is not null) Log.Error("The stored consent answer could not be read (" + problem + "); asking again");
     }
 

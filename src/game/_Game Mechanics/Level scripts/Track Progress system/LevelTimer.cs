@@ -23,7 +23,7 @@ public class LevelTimer : Component
 
     private double _startedAt;
     private bool _running;
-    private int _level;
+    private string? _level;
     /// <summary>Characters a time label needs at most: a prefix and any minutes a double can hold.</summary>
     internal const int LabelLength = 40;
 
@@ -42,7 +42,9 @@ public class LevelTimer : Component
     protected override void Created()
     {
         // the store reads its file when first asked: now, with the scene, rather than at the first finish
-        _ = BestTimes.Current;
+        var store = BestTimes.Current;
+        // times kept by level number before are folded into the levels of this table, once
+        if (store.Count > 0 && levelManager is { levels.Length: > 0 } manager) store.AdoptNumbered(TableFiles(manager.levels));
         GameController.onGameplay.Add(OnGameplay);
         GameController.onLevelComplete.Add(OnLevelComplete);
         GameController.onLevelFail.Add(OnLevelFail);
@@ -67,7 +69,7 @@ public class LevelTimer : Component
         LastTime = seconds;
         double? best = null;
         double? before = null;
-        if (_level > 0)
+        if (_level is not null)
         {
             var store = BestTimes.Current;
             before = store.Record(_level, seconds);
@@ -126,11 +128,18 @@ public class LevelTimer : Component
     }
 
     // One-based level number the time belongs to; 0 for a designer's test run, which keeps no time.
-    private int LevelPlayed()
+    // The level's file is its identity: the same level keeps one time however many times the table repeats.
+    private string? LevelPlayed()
     {
-        if (replay is not null) return replay.levelNumber;
-        if (levelManager is null) return 0;
-        if (levelManager.IsTestingCurrentLevel) return 0;
-        return levelManager.levelProgressHolder is { } holder ? holder.LevelNumber + 1 : 0;
+        if (levelManager is null) return null;
+        if (levelManager.IsTestingCurrentLevel && replay is null) return null;
+        return levelManager.CurrentLevel.levelObject?.levelFile;
+    }
+
+    private static string?[] TableFiles(LevelInfo[] table)
+    {
+        var files = new string?[table.Length];
+        for (int i = 0; i < table.Length; i++) files[i] = table[i].levelObject?.levelFile;
+        return files;
     }
 }
