@@ -165,6 +165,7 @@ public sealed class PreferenceStore
         }
 
         AtomicFile.WaitForPendingWrites(FilePath);
+        AtomicFile.WaitForPendingWrites(GoodCopyPath);
     }
 
     /// <summary>
@@ -248,7 +249,9 @@ public sealed class PreferenceStore
     /// <summary>Waits until a background write of the file has finished and its outcome is told (for shutdown and tests).</summary>
     public void WaitForPendingWrite()
     {
-        if (FilePath.Length > 0) AtomicFile.WaitForPendingWrites(FilePath);
+        if (FilePath.Length == 0) return;
+        AtomicFile.WaitForPendingWrites(FilePath);
+        AtomicFile.WaitForPendingWrites(GoodCopyPath);
     }
 
     private sealed class WriteOutcome(PreferenceStore store) : IAtomicWriteOutcome
