@@ -36,7 +36,10 @@ public static partial class GameUi
             for (int k = 0; k < lines.Length; k++)
             {
                 var at = new Vector2(-280f + 280f * i, -262f - 34f * k);
-                captions.Add(Label(Rect(card, "StarCaption", Top, at, new Vector2(280f, 36f)), lines[k], 31f, GameUiPalette.Muted, bold: false));
+                var caption = Label(Rect(card, "StarCaption", Top, at, new Vector2(280f, 36f)), lines[k], 31f, GameUiPalette.Muted, bold: false);
+                // one line each: at the smallest readable size a caption may be a little wider than its star's share
+                caption.WordWrap = false;
+                captions.Add(caption);
                 captionStars.Add(i);
             }
         }

@@ -62,7 +62,10 @@ public static partial class GameUi
             times[i] = Label(Rect(row, "Time", Centre, new Vector2(50f, 0f), new Vector2(120f, RowHeight)), "", 30f, Color.White);
             marks[i] = Label(Rect(row, "Split", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(100f, RowHeight), pivot: new Vector2(1f, 0.5f)),
                 "", 30f, Color.White, align: TextAlignment.MiddleRight);
+            // a time or a split is one token: it never breaks onto a second line
             names[i].WordWrap = false;
+            times[i].WordWrap = false;
+            marks[i].WordWrap = false;
             names[i].ReserveChars(16);
             times[i].ReserveChars(Dunmere.LeveManagement.BestTimes.MaxFormattedLength);
             marks[i].ReserveChars(RunSplits.SplitLength);
