@@ -88,8 +88,10 @@ public sealed class CommandLineTests(ITestOutputHelper output)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), DisplayTests.LinuxOnly);
         using var scratch = new Scratch();
-        var signals = new List<int> { 1, 15 };
-        // a SIGINT that the test run itself ignores reaches no child either (as with a shell's background job)
+        var signals = new List<int> { 15 };
+        // a signal that the test run itself ignores reaches no child either: SIGINT in a shell's background job,
+        // SIGHUP under nohup
+        if (!GameProcess.SignalIgnoredHere(1)) signals.Add(1);
         if (!GameProcess.SignalIgnoredHere(2)) signals.Add(2);
         var runs = new List<(int Signal, int Round)>();
         foreach (int s in signals)
