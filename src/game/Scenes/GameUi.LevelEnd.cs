@@ -55,8 +55,10 @@ public static partial class GameUi
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
 
         BuildLevelTime(card, out levelTime, out bestTime, out newBest);
-        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 168f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
         next.FocusPriority = 5;
+        // how to choose without a pointer, under the card's main action
+        PromptRow(card, "Prompts", Bottom, new Vector2(0f, 30f), new Vector2(860f, 44f), Kelvane.BasicGameSet.PromptSet.Menu);
         rewards = BuildRewards(panel, card, next);
         // the card's numbers change in play: their labels get their room now
         level.ReserveChars(GameUiLevelSummary.LevelLineLength);
@@ -85,8 +87,9 @@ public static partial class GameUi
         Picture(heart, "heart", new Color(0.62f, 0.22f, 0.28f));
         ShadowLabel(card, "Title", Top, new Vector2(0f, -390f), new Vector2(860f, 130f), "LEVEL FAILED", 86f, GameUiPalette.Danger);
         Label(Rect(card, "Message", Top, new Vector2(0f, -490f), new Vector2(820f, 70f)), "Out of lives. Give it another go!", 46f, GameUiPalette.Muted, bold: false);
-        retry = RaisedButton(card, "RetryButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Retry, "RETRY", 78f);
+        retry = RaisedButton(card, "RetryButton", Bottom, new Vector2(0f, 168f), new Vector2(600f, 180f), GameUiPalette.Retry, "RETRY", 78f);
         retry.FocusPriority = 10;
+        PromptRow(card, "Prompts", Bottom, new Vector2(0f, 30f), new Vector2(860f, 44f), Kelvane.BasicGameSet.PromptSet.Menu);
         return panel;
     }
 
