@@ -230,4 +230,23 @@ public sealed class PauseMenuTests : IDisposable
         Assert.Equal("WASD or arrows to roll   [K] Pause", hint.Value);
         Kelvane.Utils.ControlBindings.Reset();
     }
+
+    [Theory]
+    [InlineData(GameState.Complete, "NextButton")]
+    [InlineData(GameState.Fail, "RetryButton")]
+    public void The_level_end_cards_show_prompts_for_the_device_and_the_bindings(GameState end, string action)
+    {
+        PlayAndRoll();
+        Assert.True(Kelvane.Utils.ControlBindings.TryBindKey(Kelvane.Utils.ControlAction.Back, Key.Q, out _));
+        Pellora.Game.Tests._Game_Mechanics.Main_Controller.BallTestHost.Request(end);
+        _game.Run(2f);
+        // the card's row, on the card that holds its main action
+        var row = _game.Host.Scenes.FindAll<InputPrompt>().Single(p => p.set == PromptSet.Menu && p.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(row.Transform.Parent!.Find(action));
+        Assert.Equal("[Enter] Select   [Arrows] Move   [Q] Back", row.label!.Value);
+        _input.GamepadAvailable = true;
+        Press(GamepadButton.DpadUp);
+        Assert.Equal("(A) Select   (D-pad) Move   (B) Back", row.label.Value);
+        Kelvane.Utils.ControlBindings.Reset();
+    }
 }
