@@ -31,7 +31,6 @@ public sealed class PoolTemplateTests
         int made = 0;
         var template = new Template("Broken", o =>
         {
-            o.Tag = "copy";
             if (made++ < goodCopies) o.AddComponent<Item>();
         });
         ObjectPooler<Item> pool = new();
@@ -45,6 +44,7 @@ public sealed class PoolTemplateTests
         Assert.Null(pool.GetNew());
         Assert.Equal(goodCopies + 1, made);
         Assert.Empty(host.Host.Scenes.FindAll<Item>());
+        Assert.Null(host.Host.Scenes.FindObject("Broken"));
         Assert.Equal(0, host.Host.Scenes.FindObject("Holder")!.Transform.ChildCount);
     }
 
