@@ -45,6 +45,11 @@ public static class Program
                 Windowed.Run(scratch);
                 return Finish();
             }
+            if (Array.IndexOf(args, "--ghost-only") >= 0)
+            {
+                GhostFigures.Run();
+                return Finish();
+            }
             StartupFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
             if (Array.IndexOf(args, "--startup-only") >= 0)
             {
@@ -55,6 +60,7 @@ public static class Program
             if (scene != "game") FrameFigures("game");
             DispatchFigures();
             PlayFigures();
+            GhostFigures.Run();
             SoundFigures.Run(Measure);
             ReloadFigures();
             PhysicsFigures();

@@ -31,6 +31,7 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _ads = new("--ads") { Description = "How the house adverts answer: serve (default), empty (no fill) or fail (the network does not start).", HelpName = "serve|empty|fail" };
     private readonly Option<string?> _levelFile = new("--level-file") { Description = "Play one level file in test mode, and again each time it changes on disk; the saved progress is left alone.", HelpName = "PATH" };
     private readonly Option<string?> _checkLevels = new("--check-levels") { Description = "Check the level files of DIR (default: the game's own), print one line per problem and exit (1 when there is any).", HelpName = "DIR", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string?> _replay = new("--replay") { Description = "Play the recorded run in FILE (a LEVEL.run of the data folder's replays) through the game and print its time; saves are left alone.", HelpName = "FILE" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
     private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace).", HelpName = "N" };
@@ -56,6 +57,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_levels);
         Root.Options.Add(_levelIndex);
         Root.Options.Add(_levelFile);
+        Root.Options.Add(_replay);
         Root.Options.Add(_checkLevels);
         Root.Options.Add(_exportSounds);
         Root.Options.Add(_exportIcons);
@@ -192,9 +194,12 @@ internal sealed class AppCommandLine
                 error = "Invalid --level-file: the file name is empty.";
                 return false;
             }
-            if (!File.Exists(levelFile))
+            if (!Pellora.Platform.Persistence.SafeFile.IsRegularFile(levelFile))
             {
-                error = $"Invalid --level-file '{levelFile}': no such file.";
+                // a FIFO or a device would hang or flood the reader: only a regular file is a level file
+                error = Pellora.Platform.Persistence.SafeFile.Exists(levelFile)
+                    ? $"Invalid --level-file '{levelFile}': it is not a regular file."
+                    : $"Invalid --level-file '{levelFile}': no such file.";
                 return false;
             }
             if (levelIndex is not null)
@@ -203,6 +208,31 @@ internal sealed class AppCommandLine
                 return false;
             }
             levelFile = Path.GetFullPath(levelFile);
+        }
+        string? replay = result.GetValue(_replay);
+        if (replay is not null)
+        {
+            if (string.IsNullOrWhiteSpace(replay))
+            {
+                error = "Invalid --replay: the file name is empty.";
+                return false;
+            }
+            string? clash = autoplay ? "--autoplay" : levelIndex is not null ? "--level-index" : levelFile is not null ? "--level-file"
+                : scene is not null ? "--scene" : result.GetValue(_preview) is not null ? "--preview" : null;
+            if (clash is not null)
+            {
+                error = $"--replay plays the recorded run on its own level; it cannot be combined with {clash}.";
+                return false;
+            }
+            try
+            {
+                replay = Path.GetFullPath(replay);
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                error = $"Invalid --replay '{replay}': {FirstLine(e.Message)}";
+                return false;
+            }
         }
         bool? consent = null;
         if (result.GetValue(_consent) is { } c)
@@ -262,6 +292,7 @@ internal sealed class AppCommandLine
             Levels = levels,
             LevelIndex = levelIndex,
             LevelFile = levelFile,
+            ReplayFile = replay,
             ConsentAllow = consent,
             AdFill = fill,
             Fps = fps,
@@ -280,6 +311,34 @@ internal sealed class AppCommandLine
         if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)) return false;
         if (!int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)) return false;
         return width is >= MinSide and <= MaxSide && height is >= MinSide and <= MaxSide;
+    }
+
+    /// <summary>
+    /// The one line for an option that needs a value but is followed by another option or by nothing
+    /// ("--frames --data-dir X"), or null when every such option has its value.
+    /// </summary>
+    public string? MissingValue(string[] args)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var needsValue = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var option in Root.Options)
+        {
+            bool valued = option.Arity.MinimumNumberOfValues > 0;
+            names.Add(option.Name);
+            if (valued) needsValue.Add(option.Name);
+            foreach (string alias in option.Aliases)
+            {
+                names.Add(alias);
+                if (valued) needsValue.Add(alias);
+            }
+        }
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!needsValue.Contains(args[i])) continue;
+            if (i + 1 < args.Length && names.Contains(args[i + 1].Split('=')[0])) return $"Missing value for {args[i]}: the next word, {args[i + 1]}, is an option.";
+            i++;
+        }
+        return null;
     }
 
     /// <summary>First line of a library message, trimmed.</summary>

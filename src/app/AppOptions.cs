@@ -54,6 +54,9 @@ internal sealed record AppOptions
     /// <summary>Do not wait for the display's refresh.</summary>
     public bool NoVsync { get; init; }
 
+    /// <summary>A recorded run to play back through the game; null plays normally.</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>Screen the game scene walks to at its first frame (one of the preview's screens); null plays normally.</summary>
     public string? Preview { get; init; }
 }

@@ -21,6 +21,12 @@ internal sealed class GameRunner(TextWriter error)
     /// <summary>The one line printed when no window can be opened.</summary>
     public const string NoDisplayMessage = "No display found: set DISPLAY, run under xvfb-run -a, or pass --headless.";
 
+    /// <summary>Exit code of a run refused because another copy of the game uses the same data folder.</summary>
+    public const int AlreadyRunningExitCode = 3;
+
+    /// <summary>The one line printed when another copy holds the data folder.</summary>
+    public static string AlreadyRunningLine(string dataFolder) => $"Pellora Roll is already running with data folder {dataFolder}";
+
     /// <summary>Frames a headless run lasts when neither --frames nor the game ends it.</summary>
     public const int DefaultHeadlessFrames = 600;
 
@@ -35,9 +41,15 @@ internal sealed class GameRunner(TextWriter error)
     /// <summary>A runner printing to the console.</summary>
     public GameRunner() : this(Console.Error) { }
 
+    /// <summary>Where a replay's outcome is printed.</summary>
+    public TextWriter Output { get; init; } = Console.Out;
+
+    // Seconds a windowed replay stays on the level's end before it quits.
+    private const float WindowedReplayEndSeconds = 2f;
+
     /// <summary>
-    /// Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display,
-    /// 128 + n after signal n stopped it).
+    /// Runs the game; returns the process exit code (0 done, 1 failed, 2 bad option or no display, 3 another copy
+    /// runs on the same data folder, 128 + n after signal n stopped it).
     /// </summary>
     public int Run(AppOptions options)
     {
@@ -52,6 +64,7 @@ internal sealed class GameRunner(TextWriter error)
 
     private int RunWatched(AppOptions options)
     {
+        if (options.ReplayFile is not null) return RunReplay(options);
         // a level file goes straight to play, past the splash
         string scene = options.Scene ?? (options.LevelFile is null ? GameScenes.DefaultScene : GameScene.Name);
         if (!GameScenes.Exists(scene))
@@ -91,10 +104,30 @@ internal sealed class GameRunner(TextWriter error)
             error.WriteLine(shotProblem);
             return 2;
         }
+        // Before the log opens: a second copy must not write a line into the first one's files.
+        switch (DataFolderLock.TryTake(dataFolder, out var folderLock, out string lockProblem))
+        {
+            case DataFolderLock.Result.Held:
+                error.WriteLine(AlreadyRunningLine(dataFolder));
+                return AlreadyRunningExitCode;
+            case DataFolderLock.Result.Failed:
+                error.WriteLine($"Invalid --data-dir '{dataFolder}': {lockProblem}.");
+                return 2;
+        }
+        using var held = folderLock;
         Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
         try
         {
-            // After the log opens, so what reading the levels finds is in the log file too.
+            // After the log opens, so what reading the levels finds is in the log file too. Headless there is no one
+            // to read the card that says why nothing can be played: the run ends at once with its line.
+            if (options.Headless && options.LevelFile is null && scene is GameScene.Name or SplashScene.Name
+                && LevelLibrary.Default.Problem is { } tableProblem)
+            {
+                string line = LevelLibrary.FailureLine(tableProblem);
+                Log.Error(line);
+                if (!Log.ConsoleEnabled) error.WriteLine(line);
+                return 1;
+            }
             if (options.LevelIndex is { } index && !LevelIndexFits(index, out string indexProblem))
             {
                 error.WriteLine(indexProblem);
@@ -135,6 +168,78 @@ internal sealed class GameRunner(TextWriter error)
         var pilot = options.Autoplay ? AutopilotDriver.Install(options.Levels ?? 0) : null;
         int code = host.Run();
         return code != 0 || host.Engine.QuitRequested || _interrupted ? code : Unfinished(options, pilot);
+    }
+
+    // A recorded run played through the real game on a data folder of its own, so watching it changes no save.
+    private int RunReplay(AppOptions options)
+    {
+        string file = options.ReplayFile!;
+        string name = Path.GetFileName(file);
+        if (!Pellora.Game.Runs.RunReplay.TryRead(file, out var recording, out string problem))
+        {
+            error.WriteLine($"Replay: {name} cannot be played: {problem}.");
+            return 2;
+        }
+        int index = -1;
+        var table = LevelLibrary.Default.Levels;
+        for (int i = 0; i < table.Count && index < 0; i++)
+        {
+            if (Path.GetFileNameWithoutExtension(table[i].FileName) == recording.LevelId) index = i;
+        }
+        if (index < 0)
+        {
+            error.WriteLine($"Replay: {name} is a run of level '{recording.LevelId}', which this game does not have.");
+            return 2;
+        }
+        if (!options.Headless && !DisplayCheck.HasDisplay())
+        {
+            error.WriteLine(NoDisplayMessage);
+            return 2;
+        }
+        if (recording.GameVersion != Pellora.Game.Runs.RunRecording.CurrentGameVersion)
+        {
+            error.WriteLine($"Replay: {name} was recorded by version {recording.GameVersion}; this is {Pellora.Game.Runs.RunRecording.CurrentGameVersion}, so the run may differ.");
+        }
+        Pellora.Game.Content.GameContent.Register();
+        _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
+        string dataFolder = Path.Combine(Path.GetTempPath(), "pellora-replay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(dataFolder);
+            Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
+            var engineOptions = HostOptions(options, dataFolder);
+            // the replay ends itself at the finish; a headless one that somehow never starts still ends
+            long steps = (long)recording.StartStep + recording.Steps + 1000;
+            engineOptions.MaxFrames = options.Frames ?? (options.Headless ? (int)Math.Min(int.MaxValue, steps * 60 / 50 + 600) : null);
+            Pellora.Game.Runs.RunReplay.Reset();
+            Pellora.Game.Runs.RunReplay.QuitDelaySeconds = options.Headless ? 0f : WindowedReplayEndSeconds;
+            using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
+            _stop = host.RequestQuit;
+            if (_interrupted) host.RequestQuit();
+            GameScenes.RegisterAll(host.Scenes, new GameSceneOptions { TestLevelIndex = index, Replay = recording }, null);
+            host.LoadScene(GameScene.Name);
+            int code = host.Run();
+            if (_interrupted) return code;
+            if (Pellora.Game.Runs.RunReplay.Last is not { } outcome)
+            {
+                Output.WriteLine($"Replay: {recording.LevelId} stopped before the run ended");
+                return code != 0 ? code : 1;
+            }
+            Output.WriteLine(outcome.Line);
+            return outcome.Result == Pellora.Game.Runs.RunReplay.Ending.Finished ? 0 : 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"Replay: {name} cannot be played: {AppCommandLine.FirstLine(e.Message)}");
+            return 1;
+        }
+        finally
+        {
+            _stop = null;
+            Log.CloseFile();
+            try { Directory.Delete(dataFolder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
     private static EngineOptions HostOptions(AppOptions options, string dataFolder)

@@ -33,7 +33,19 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         ("Invalid --screenshot '/proc/shot.png': it cannot be written", ["--screenshot", "/proc/shot.png", "--frames", "5", "--data-dir", "DIR"]),
         ("Invalid --screenshot 'FILE/shot.png': it cannot be written", ["--screenshot", "FILE/shot.png", "--frames", "5", "--data-dir", "DIR"]),
         ("Unrecognized command or argument '--bogus'", ["--headless", "--bogus"]),
+        ("Replay: missing.run cannot be played: there is no such file.", ["--headless", "--replay", "DIR/missing.run"]),
+        ("Replay: a-file cannot be played: it is not a run recording.", ["--headless", "--replay", "FILE"]),
+        ("--replay plays the recorded run on its own level; it cannot be combined with --autoplay.", ["--headless", "--replay", "FILE", "--autoplay"]),
         ("--frames", ["--headless", "--frames"]),
+        ("Missing value for --frames", ["--headless", "--frames", "--data-dir", "DIR"]),
+        ("Missing value for --data-dir", ["--headless", "--data-dir", "--frames", "5"]),
+        ("Unrecognized command or argument '--bogus'", ["--help", "--bogus"]),
+        ("Invalid --export-sounds", ["--export-sounds", "FILE"]),
+        ("Invalid --export-sounds", ["--export-sounds", "/proc/pellora-sounds"]),
+        ("Invalid --check-levels", ["--check-levels", "DIR/nowhere"]),
+        ("Invalid --check-levels", ["--check-levels", "/dev/null"]),
+        ("Invalid --level-file", ["--headless", "--level-file", "/dev/zero", "--data-dir", "DIR"]),
+        ("Invalid --level-file", ["--headless", "--level-file", "DIR/none.json", "--data-dir", "DIR"]),
     ];
 
     [SkippableFact]
@@ -48,7 +60,7 @@ public sealed class CommandLineTests(ITestOutputHelper output)
         Parallel.ForEach(BadLines, new ParallelOptions { MaxDegreeOfParallelism = 4 }, bad =>
         {
             string dir = scratch.Combine("data-" + Guid.NewGuid().ToString("N"));
-            string[] args = Array.ConvertAll(bad.Args, a => a == "DIR" ? dir : a.Replace("FILE", file, StringComparison.Ordinal));
+            string[] args = Array.ConvertAll(bad.Args, a => a.StartsWith("DIR", StringComparison.Ordinal) ? dir + a[3..] : a.Replace("FILE", file, StringComparison.Ordinal));
             // a screenshot path is checked once a window is known to open; with no display the run stops there, with the same code
             bool afterDisplayCheck = bad.Says.Contains("cannot be written", StringComparison.Ordinal);
             string says = afterDisplayCheck && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -104,12 +104,14 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
                 {
                     string where = $"prefs variant {variants}";
                     if (log.Lines.Count != 1 || !log.Errors[0].Contains(path, StringComparison.Ordinal)) Problem(ref corrupted, $"{where}: {string.Join(" | ", log.Errors)}");
-                    if (store.Count != 0) Problem(ref corrupted, $"{where}: kept {store.Count} values from a damaged file");
+                    // the good copy beside the file holds the last commit: the damage costs nothing
+                    if (store.Count != keys.Length || store.GetInt("savedcoins") != 730) Problem(ref lost, $"{where}: {store.Count} values, {store.GetInt("savedcoins")} coins after the damage");
                     CheckKeptAside(path, bytes, where);
                 }
                 store.SetInt("savedcoins", 731);
                 store.Commit();
                 if (new PreferenceStore(path).GetInt("savedcoins") != 731) Problem(ref lost, $"prefs variant {variants}: the next save did not load back");
+                File.WriteAllBytes(path + PreferenceStore.GoodCopySuffix, good);
             }
             catch (Exception e)
             {

@@ -88,8 +88,9 @@ public sealed class FullDiskTests : IDisposable
         Assert.True(done, $"levels played: {string.Join(", ", played)}; {pilot.CompletedLevels} complete");
         Assert.Equal([0, 1, 2, 3], played);
         var errors = log.Errors;
-        // one line per file that cannot be written (preferences, save files, best times), not one per level
-        Assert.True(errors.Count <= 6, string.Join("\n", errors));
+        // one line per file that cannot be written (preferences, save files, best times, kept runs), not one per level
+        Assert.True(errors.Count <= 7, string.Join("\n", errors));
+        Assert.Single(errors, e => e.Contains("Could not save the run", StringComparison.Ordinal));
         Assert.Equal(errors.Count, errors.Distinct().Count());
         Assert.Single(errors, e => e.Contains("Level_Progress", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(scratch.Path, "*.txt"));

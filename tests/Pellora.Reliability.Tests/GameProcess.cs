@@ -15,15 +15,16 @@ internal sealed partial class GameProcess : IDisposable
     private readonly List<string> errors = [];
     private readonly object gate = new();
 
-    private GameProcess(string[] args, Action<string>? onLine, IReadOnlyDictionary<string, string>? environment = null)
+    private GameProcess(string[] args, Action<string>? onLine, IReadOnlyDictionary<string, string>? environment = null, string? executable = null)
     {
-        var info = new ProcessStartInfo(Executable)
+        executable ??= Executable;
+        var info = new ProcessStartInfo(executable)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(Executable)!,
+            WorkingDirectory = Path.GetDirectoryName(executable)!,
         };
         foreach (string a in args) info.ArgumentList.Add(a);
         info.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
@@ -74,6 +75,9 @@ internal sealed partial class GameProcess : IDisposable
     public static GameProcess Start(Action<string>? onLine, params string[] args) => new(args, onLine);
 
     public static GameProcess Start(params string[] args) => new(args, null);
+
+    /// <summary>Starts another copy of the game, at <paramref name="executable"/> (a copy of the app folder with levels of a test's own).</summary>
+    public static GameProcess StartAt(string executable, Action<string>? onLine, params string[] args) => new(args, onLine, null, executable);
 
     /// <summary>Starts the game with <paramref name="environment"/> added to this process's variables.</summary>
     public static GameProcess StartWith(IReadOnlyDictionary<string, string> environment, params string[] args) => new(args, null, environment);

@@ -7,6 +7,7 @@ namespace Pellora.Reliability.Tests;
 /// folder: after every kill each file must load, the saved level and coins must never go back, and a completed
 /// level's coins must have reached the disk.
 /// </summary>
+[Collection(ManyGames.Name)]
 public sealed class KillLoopTests(ITestOutputHelper output)
 {
     private const int Trials = 50;

@@ -18,6 +18,7 @@ public sealed class FakeInputSource : IInputSource
     public Vector2 MousePosition { get; set; }
     public bool MouseLeftDown { get; set; }
     public bool GamepadAvailable { get; set; }
+    public bool WindowFocused { get; set; } = true;
     public Vector2 GamepadLeftStick { get; set; }
     public int MouseLeftQuickClicks { get; private set; }
     public int TouchPointCount => Touches.Count;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using Pellora.Platform;
+using Pellora.Platform.Logging;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Autopilot;
@@ -57,6 +59,8 @@ public sealed partial class AutopilotDriver
             if (_rewardPressAt < 0f) _rewardPressAt = RewardPressMin + engine.Random.NextSingle() * RewardPressSpread;
             _rewardShown += dt;
             if (_rewardShown < _rewardPressAt) return true;
+            // for the kill tests: the balance a reward is paid on top of, told the moment the button is pressed
+            if (Log.IsListening) Log.Info(string.Create(CultureInfo.InvariantCulture, $"Autopilot: CLAIM pressed with {CoinsManager.Instance?.Coins ?? 0} coins"));
             Press(reward);
             BonusesClaimed++;
             return true;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
+using Kelvane.Utils;
 using Pellora.Platform;
 using Pellora.Platform.Input;
 using Pellora.Platform.Joystick;
@@ -18,6 +19,7 @@ public class DesktopSteering : Component
     internal Joystick? joystick;
     internal RectTransform? dragArea;
     public float keyStrength = 0.85f;
+    internal Kelvane.BasicGameSet.PauseMenu? pause;
     private VirtualStick? _stick;
     private bool _inGameplay;
 
@@ -41,7 +43,7 @@ public class DesktopSteering : Component
     protected override void EveryFrame()
     {
         if (_stick is null) return;
-        if (!_inGameplay)
+        if (!_inGameplay || pause is { SteeringLive: false })
         {
             _stick.Lift();
             return;
@@ -62,12 +64,12 @@ public class DesktopSteering : Component
 
     private static Vector2 KeyDirection(InputSystem input)
     {
-        float x = Held(input, Key.D, Key.Right) - Held(input, Key.A, Key.Left);
-        float y = Held(input, Key.W, Key.Up) - Held(input, Key.S, Key.Down);
+        float x = Held(input, ControlAction.SteerRight, Key.Right) - Held(input, ControlAction.SteerLeft, Key.Left);
+        float y = Held(input, ControlAction.SteerUp, Key.Up) - Held(input, ControlAction.SteerDown, Key.Down);
         return new Vector2(x, y);
     }
 
-    private static float Held(InputSystem input, Key a, Key b) => input.IsKeyHeld(a) || input.IsKeyHeld(b) ? 1f : 0f;
+    private static float Held(InputSystem input, ControlAction a, Key b) => ControlBindings.Held(input, a) || input.IsKeyHeld(b) ? 1f : 0f;
 
     private void OnGameplay() => _inGameplay = true;
 

@@ -33,9 +33,11 @@ public static partial class GameScene
             table[i] = new LevelInfo
             {
                 levelType = level.Type,
+                levelId = System.IO.Path.GetFileNameWithoutExtension(level.FileName),
                 levelObject = LevelBuilder.Build(file, $"Level {i + 1:00} {file.Name}"),
                 skyboxMat = new SkyMaterial(file.Name, file.SkyTop, file.SkyBottom),
             };
+            table[i].levelObject!.levelFile = level.FileName;
         }
         // A lone level is its own next level: the preview behind it must be a copy, not the track the ball is on.
         if (table.Length == 1)

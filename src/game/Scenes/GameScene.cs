@@ -5,6 +5,7 @@ using Kelvane.BasicGameSet;
 using Pellora.Game.Content;
 using Pellora.Game.Levels;
 using Pellora.Platform;
+using Pellora.Platform.Logging;
 using Pellora.Platform.Physics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
@@ -36,15 +37,28 @@ public static partial class GameScene
         // a level file played on its own is a test run: the one level, the saved progress left alone
         if (options?.LevelFilePath is not null) options = options with { TestLevelIndex = 0 };
         GameContent.Register();
+        IReadOnlyList<LoadedLevel> loaded;
+        if (options?.LevelFilePath is { } levelFile) loaded = LevelFileTestRun(levelFile);
+        else
+        {
+            var library = options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default;
+            if (library.Problem is { } problem)
+            {
+                // nothing to play: a card that says why, rather than a fail screen whose retries cost lives
+                string line = LevelLibrary.FailureLine(problem);
+                Log.Error(line);
+                GameUi.BuildLevelsFailureCard(line);
+                return;
+            }
+            loaded = library.Levels;
+        }
         // first in scene order: the first-run wipe acts before anything writes its first-launch defaults
         var firstRun = options?.TestLevelIndex is null ? BuildFirstRunCheck() : null;
         var locator = BuildServices();
         BuildSound();
         if (firstRun is not null) firstRun.controller = locator._dataManager;
         BuildWorld();
-        var table = BuildLevelTable(options?.LevelFilePath is { } levelFile
-            ? LevelFileTestRun(levelFile)
-            : (options?.LevelsFolder is { } folder ? LevelLibrary.Load(folder) : LevelLibrary.Default).Levels);
+        var table = BuildLevelTable(loaded);
         // a replay asked for on the home strip plays once, in test mode, unless a test index is given
         int? replay = LevelReplay.Take();
         if (options?.TestLevelIndex is not null) replay = null;
@@ -55,8 +69,11 @@ public static partial class GameScene
         var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
         var ball = BuildBall(scene, BallStart, locator);
         GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);
+        ball.Rig.RollController.pause = hud.Pause;
+        if (ball.Rig.DesktopSteering is { } steering) steering.pause = hud.Pause;
         var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
         GameUi.BuildLevelProgress(hud, levels, ball.Rig.Ball, replay);
+        GameUi.BuildRuns(hud, levels, ball.Rig, respawn, options?.Replay);
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;
         locator._respawnManager = respawn;

@@ -12,6 +12,9 @@ public sealed record GameSceneOptions
     /// <summary>One level file to play in test mode, played again whenever it changes on disk; the saved progress is left alone.</summary>
     public string? LevelFilePath { get; init; }
 
+    /// <summary>A recorded run to play back through the game on its level (with <see cref="TestLevelIndex"/> set to it).</summary>
+    public Pellora.Game.Runs.RunRecording? Replay { get; init; }
+
     /// <summary>One of <see cref="GameUiPreview.Screens"/>: the game walks to that screen at its first frame; null plays normally.</summary>
     public string? PreviewScreen { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.BasicGameSet;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
@@ -34,9 +35,13 @@ public static partial class GameUi
             t.Loops = -1;
             t.LoopType = LoopType.Yoyo;
         });
-        var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 455f), new Vector2(820f, 84f));
+        tap.FocusPriority = 10;
+        var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 435f), new Vector2(1000f, 84f));
         Picture(hint, null, GameUiPalette.Pill, 42f);
-        Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
+        var hintText = Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
+        hintText.WordWrap = false;
+        // keys and pad get their own hint: what selects, moves and goes back
+        hint.AddComponent<InputPrompt>(p => { p.label = hintText; p.set = PromptSet.Home; }).Prepare();
 
         // the balance, where the play screen shows its coin counter
         var coins = Rect(panel, HomeCoinsName, TopRight, new Vector2(-36f, -40f), new Vector2(330f, 116f), pivot: TopRight);

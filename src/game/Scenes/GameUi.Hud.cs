@@ -86,6 +86,8 @@ public static partial class GameUi
         canvas.AddComponent<Pellora.RespawnSystem.LifeLossFeedback>(f => { f.edges = edges; f.minusOne = minus; f.lifeRow = row; f.slots = slotRects; });
 
         var hintText = ShadowLabel(panel, "Hint", Bottom, new Vector2(0f, 260f), new Vector2(1000f, 80f), "Drag anywhere to roll", 50f, Color.White);
+        // the hint names the device in hand: drag, keys or stick
+        hintText.SceneObject.AddComponent<Kelvane.BasicGameSet.InputPrompt>(p => { p.label = hintText; p.set = Kelvane.BasicGameSet.PromptSet.Steer; }).Prepare();
         hintText.SceneObject.AddComponent<TweenComponent>(t =>
         {
             t.Kind = TweenKind.Fade;

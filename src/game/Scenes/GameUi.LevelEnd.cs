@@ -26,11 +26,11 @@ public static partial class GameUi
             Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f),
         };
         ShadowLabel(card, "Title", Top, new Vector2(0f, -370f), new Vector2(860f, 130f), "LEVEL COMPLETE!", 78f, GameUiPalette.Gold);
-        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -470f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
-        var best = Label(Rect(card, "Best", Top, new Vector2(0f, -530f), new Vector2(800f, 50f)), "", 36f, GameUiPalette.Muted, bold: false);
+        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -458f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
+        var best = Label(Rect(card, "Best", Top, new Vector2(0f, -528f), new Vector2(800f, 64f)), "", 36f, GameUiPalette.Muted, bold: false);
 
         // coins on the left, the run's time on the right: the rewards need the room below
-        Label(Rect(card, "CoinsCaption", Top, new Vector2(-200f, -600f), new Vector2(420f, 60f)), "COINS COLLECTED", 40f, GameUiPalette.Muted);
+        Label(Rect(card, "CoinsCaption", Top, new Vector2(-200f, -608f), new Vector2(420f, 64f)), "COINS", 40f, GameUiPalette.Muted);
         var won = Rect(card, "CoinsWon", Top, new Vector2(-200f, -710f), new Vector2(400f, 130f));
         Picture(won, null, GameUiPalette.Pill, 65f);
         Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);
@@ -38,6 +38,7 @@ public static partial class GameUi
 
         BuildLevelTime(card, out levelTime, out bestTime, out newBest);
         next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        next.FocusPriority = 5;
         rewards = BuildRewards(panel, card, next);
         // the card's numbers change in play: their labels get their room now
         level.ReserveChars(GameUiLevelSummary.LabelLength);
@@ -65,6 +66,7 @@ public static partial class GameUi
         ShadowLabel(card, "Title", Top, new Vector2(0f, -390f), new Vector2(860f, 130f), "LEVEL FAILED", 86f, GameUiPalette.Danger);
         Label(Rect(card, "Message", Top, new Vector2(0f, -490f), new Vector2(820f, 70f)), "Out of lives. Give it another go!", 46f, GameUiPalette.Muted, bold: false);
         retry = RaisedButton(card, "RetryButton", Bottom, new Vector2(0f, 150f), new Vector2(600f, 180f), GameUiPalette.Retry, "RETRY", 78f);
+        retry.FocusPriority = 10;
         return panel;
     }
 

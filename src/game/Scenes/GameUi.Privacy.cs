@@ -10,9 +10,9 @@ public static partial class GameUi
     public const string PrivacyButtonName = "PrivacyButton";
 
     /// <summary>A row of the settings card: "Privacy" asks the advertising question again.</summary>
-    private static Button AddPrivacyButton(SceneObject card, Vector2 row)
+    private static Button AddPrivacyButton(SceneObject card, Vector2 row, float width = 420f)
     {
-        var button = RaisedButton(card, PrivacyButtonName, Centre, row, new Vector2(420f, 120f),
+        var button = RaisedButton(card, PrivacyButtonName, Centre, row, new Vector2(width, 120f),
             GameUiPalette.Settings, "Privacy", 50f);
         button.OnClick.Add(static () => ADManager.Instance?.ResetConsent());
         return button;

@@ -122,6 +122,9 @@ public static partial class GameUi
         var group = Rect(card, "LevelTime", Top, new Vector2(220f, -620f), new Vector2(420f, 150f));
         time = Label(Rect(group, "Time", Top, new Vector2(0f, -34f), new Vector2(420f, 64f)), "TIME 0:00.00", 50f, Color.White);
         best = Label(Rect(group, "Best", Top, new Vector2(0f, -110f), new Vector2(420f, 52f)), "", 38f, GameUiPalette.Muted);
+        // one line each, whatever the text size: a wrapped time would climb over the best time beside it
+        time.WordWrap = false;
+        best.WordWrap = false;
         time.ReserveChars(LevelTimer.LabelLength);
         best.ReserveChars(LevelTimer.LabelLength);
         newBest = Rect(group, "NewBest", Top, new Vector2(0f, -110f), new Vector2(300f, 58f));

@@ -110,6 +110,7 @@ public static partial class GameUi
         });
 
         reward = RaisedButton(card, "RewardButton", Top, new Vector2(0f, -1085f), new Vector2(640f, 160f), RewardColour, "", 10f);
+        reward.FocusPriority = 10;
         var face = reward.SceneObject.Transform.Find("Face")!.SceneObject;
         ShadowLabel(face, "Claim", Centre, new Vector2(-105f, 0f), new Vector2(290f, 110f), "CLAIM", 70f, Color.White);
         Picture(Rect(face, "Coin", Centre, new Vector2(78f, 0f), new Vector2(92f)), "coin", Color.White);
@@ -175,6 +176,7 @@ public static partial class GameUi
         var percent = ShadowLabel(track, "Percent", Centre, Vector2.Zero, new Vector2(600f, 84f), "0%", 54f, Color.White);
 
         claimLater = RaisedButton(row, "ClaimSkinButton", new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(600f, 120f), GameUiPalette.Gold, "CLAIM SKIN", 56f);
+        claimLater.FocusPriority = 3;
         claimLater.SceneObject.SetActive(false);
 
         // created with the screen's first showing: that starts the bar's step
@@ -257,7 +259,8 @@ public static partial class GameUi
         var quietImage = quiet.AddComponent<Image>(i => { i.Color = new Color(1f, 1f, 1f, 0.01f); i.CornerRadius = 40f; });
         Label(Stretch(quiet, "Caption"), "No thanks", 48f, GameUiPalette.Muted, bold: false);
         quiet.AddComponent<GameUiButtonFeedback>();
-        noThanks = quiet.AddComponent<Button>(b => b.TargetGraphic = quietImage);
+        noThanks = quiet.AddComponent<Button>(b => { b.TargetGraphic = quietImage; b.IsCancel = true; });
+        claim.FocusPriority = 20;
 
         popupObj.SetActive(false);
         return popupObj.AddComponent<SkinPopup>(p =>

@@ -10,23 +10,43 @@ namespace Pellora.Game.Scenes;
 public static partial class GameUi
 {
     /// <summary>
-    /// The settings card: the sound, vibration and music switches and Done, opened and closed by the home screen's
-    /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
-    /// <see cref="SettingsRowStep"/> from the first; one more row fits above Done.
+    /// The whole screen when no level can be played: the reason in words, and nothing to press that would cost a
+    /// life or loop. The game waits there until it is closed.
     /// </summary>
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done)
+    public static SceneObject BuildLevelsFailureCard(string line)
+    {
+        var canvas = new SceneObject("LevelsFailureCanvas");
+        canvas.AddComponent<Canvas>();
+        Picture(Stretch(canvas, "Backdrop"), null, new Color(0.09f, 0.13f, 0.29f));
+        var card = Rect(canvas, "Card", Centre, Vector2.Zero, new Vector2(960f, 620f));
+        Picture(card, null, new Color(0.04f, 0.06f, 0.14f, 0.92f), 48f);
+        Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(880f, 120f)), "NO LEVELS", 96f, GameUiPalette.Gold);
+        Label(Rect(card, "Reason", Centre, new Vector2(0f, -60f), new Vector2(860f, 360f)), line, 44f, Color.White, bold: false);
+        return canvas;
+    }
+
+    /// <summary>
+    /// The settings card: the sound, vibration, music and ghost switches, Privacy and Done, opened and closed by the home screen's
+    /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
+    /// <see cref="SettingsRowStep"/> from the first.
+    /// </summary>
+    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done, out PanelActivator activator, out Button more)
     {
         var panel = Stretch(canvas, "SettingsPanel");
         // everything sits on one child, so opening and closing can grow and shrink it as a whole
         var content = Stretch(panel, "Content");
         Backdrop(content, GameUiPalette.Backdrop);
-        var card = Card(content, "Card", Vector2.Zero, new Vector2(860f, 1100f));
+        var card = Card(content, "Card", Vector2.Zero, new Vector2(860f, 1250f));
         ShadowLabel(card, "Title", Top, new Vector2(0f, -110f), new Vector2(800f, 120f), "SETTINGS", 84f, Color.White);
         var sound = SwitchRow(card, "Sound", "speaker", SettingsRow(0));
         var vibration = SwitchRow(card, "Vibration", "vibration", SettingsRow(1));
         var music = SwitchRow(card, "Music", "note", SettingsRow(2));
-        AddPrivacyButton(card, SettingsRow(3));
+        var ghost = SwitchRow(card, "Ghost", "circle", SettingsRow(3));
+        AddPrivacyButton(card, SettingsRow(4) + new Vector2(-200f, 0f), 370f);
+        // the second page: volumes, sensitivity, text size, contrast, motion and the controls
+        more = RaisedButton(card, "MoreSettingsButton", Centre, SettingsRow(4) + new Vector2(200f, 0f), new Vector2(370f, 120f), GameUiPalette.Shop, "MORE", 50f);
         done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
+        done.IsCancel = true;
 
         var switches = new SceneObject("SettingsSwitches");
         switches.AddComponent<ToggleController>(t =>
@@ -35,7 +55,8 @@ public static partial class GameUi
             t.reminder = Reminder(settingsButton);
         });
         switches.AddComponent<MusicToggle>(m => m.music = music);
-        var activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
+        switches.AddComponent<GhostToggle>(g => g.ghost = ghost);
+        activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
         AddPanelTweens(content, activator);
         settingsButton.OnClick.Add(activator.ActivatePanel);
         done.OnClick.Add(activator.ActivatePanel);
@@ -46,7 +67,7 @@ public static partial class GameUi
     private const float SettingsRowStep = 150f;
 
     /// <summary>Centre of row <paramref name="index"/> of the settings card.</summary>
-    private static Vector2 SettingsRow(int index) => new(0f, 250f - index * SettingsRowStep);
+    private static Vector2 SettingsRow(int index) => new(0f, 325f - index * SettingsRowStep);
 
     // "out" opens (the card grows into place), "in" closes (it shrinks a little, then the panel goes)
     private static void AddPanelTweens(SceneObject content, PanelActivator activator)
@@ -139,6 +160,8 @@ public static partial class GameUi
         Picture(Rect(card, "Coin", Top, new Vector2(0f, -110f), new Vector2(130f)), "coin", Color.White);
         text = Label(Rect(card, "Message", Centre, new Vector2(0f, 10f), new Vector2(820f, 90f)), "You Need : <color=yellow>0</color> to Proceed :)", 54f, Color.White);
         ok = RaisedButton(card, "OkButton", Bottom, new Vector2(0f, 100f), new Vector2(360f, 140f), GameUiPalette.Go, "OK", 64f);
+        ok.FocusPriority = 10;
+        ok.IsCancel = true;
         return panel;
     }
 }

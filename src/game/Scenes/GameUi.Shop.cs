@@ -77,6 +77,13 @@ public static partial class GameUi
         var ad = RaisedButton(panel, "AdButton", Bottom, actionSpot, actionSize, GameUiPalette.Settings, "Ad 0 / 0", 64f, "play");
 
         home = RaisedButton(panel, "HomeButton", Bottom, new Vector2(0f, 220f), new Vector2(560f, 170f), GameUiPalette.Shop, "HOME", 72f);
+        home.IsCancel = true;
+        // left and right page the skins (as do the shoulders), so the arrows are for the mouse
+        prev.Navigable = false;
+        next.Navigable = false;
+        select.FocusPriority = 5;
+        buy.FocusPriority = 5;
+        ad.FocusPriority = 5;
 
         var buttons = panel.AddComponent<SkinUiController>(u =>
         {

@@ -86,6 +86,8 @@ public static partial class GameUi
     private static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, string caption, float fontSize, string? icon = null)
     {
+        // white labels read on every face
+        color = GameUiPalette.Face(color);
         var root = Rect(parent, name, anchor, position, size);
         float depth = MathF.Max(10f, size.Y * 0.08f);
         float radius = MathF.Min(size.Y * 0.42f, 72f);

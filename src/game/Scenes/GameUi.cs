@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Kelvane.PopupSystem;
+using Kelvane.Utils;
 using Pellora.Game.Content;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
@@ -43,10 +44,15 @@ public static partial class GameUi
         var fail = BuildFailPanel(canvasObj, out var retry);
         var skins = BuildSkinPanel(canvasObj, out var homeButton, out var shopScreen);
         var coinBar = BuildCoinBar(canvasObj, out var coinText, out var coinPulse, out var coinIcon);
-        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _);
-        var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
+        // coins in flight and popups stay under the pause card and the settings, which stop them where they are
         var flying = BuildFlyingCoins(canvasObj, out var coinTemplate, out var burstStart);
         var popupContainer = Stretch(canvasObj, "Popups");
+        var pause = BuildPauseMenu(canvasObj, hud, sceneLoad);
+        var settingsPanel = BuildSettingsPanel(canvasObj, settings, out _, out var settingsActivator, out var more);
+        pause.settings = settingsActivator;
+        var contrast = canvasObj.AddComponent<ContrastSwitcher>(c => c.root = canvasObj);
+        BuildMoreSettings(canvasObj, more, pause, contrast);
+        var notEnough = BuildNotEnoughPanel(canvasObj, out var notEnoughText, out var notEnoughOk);
 
         // nothing shows before the state machine's first Home picks the set
         foreach (var panel in new[] { levelPanel, hud, home, complete, fail, skins, coinBar, settingsPanel, notEnough }) panel.SetActive(false);
@@ -128,6 +134,7 @@ public static partial class GameUi
             BestTimeText = bestTime,
             NewBestMark = newBest,
             Rewards = rewards,
+            Pause = pause,
         };
         return parts;
     }

@@ -50,6 +50,15 @@ public static class GameUiPalette
     /// <summary>Drop shadow behind text and buttons.</summary>
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>Least contrast of a white button label against its face.</summary>
+    public const float ButtonLabelContrast = 3.2f;
+
+    /// <summary>Least contrast of every label in the high-contrast palette.</summary>
+    public const float HighContrast = 4.6f;
+
+    /// <summary>A button face that keeps its hue but carries a white label at <see cref="ButtonLabelContrast"/> or more.</summary>
+    public static Color Face(Color c) => c.DarkenedFor(Color.White, ButtonLabelContrast);
+
     /// <summary>A colour made darker by <paramref name="k"/> (0..1 of the brightness kept).</summary>
     public static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 }

@@ -90,4 +90,7 @@ public sealed class GameUiParts
 
     /// <summary>The complete screen's bonus bar and skin progression.</summary>
     public required GameUiRewardParts Rewards { get; init; }
+
+    /// <summary>The pause card and restart key.</summary>
+    public required PauseMenu Pause { get; init; }
 }

@@ -34,6 +34,8 @@ public static class SplashScene
     {
         _ = scene;
         GameContent.Register();
+        // the player's text size and the smallest readable size hold from the first screen on
+        Kelvane.Utils.PlayerSettings.ApplyToCanvas();
         var bar = BuildScreen();
         new SceneObject("SplashScreen").AddComponent<SplashScreen>(s => s.Loading = bar);
         BuildAdManager(options);

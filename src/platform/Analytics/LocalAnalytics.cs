@@ -66,6 +66,13 @@ public static class LocalAnalytics
                 return;
             }
             string path = Path.Combine(_folder, FileName);
+            if (!Persistence.SafeFile.CanOpenForWriting(path, out string problem))
+            {
+                // opening a FIFO would wait for a reader; a device or folder is not ours
+                _enabledPath = null;
+                Log.Error("Analytics could not open " + path + ": it " + problem + "; no events are kept this session");
+                return;
+            }
             try
             {
                 using (new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { }
@@ -91,8 +98,15 @@ public static class LocalAnalytics
         lock (Gate)
         {
             if (_enabledPath is null) return;
+            if (!Persistence.SafeFile.CanOpenForWriting(_enabledPath, out string problem))
+            {
+                Log.Error("Analytics could not write " + _enabledPath + ": it " + problem + "; no events are kept this session");
+                _enabledPath = null;
+                return;
+            }
             try
             {
+                RotateWhenFull(_enabledPath);
                 File.AppendAllText(_enabledPath, line, Utf8);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -125,6 +139,17 @@ public static class LocalAnalytics
     }
 
     private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>Size in bytes past which the events file is renamed to "NAME.1" (replacing the older one) and started afresh.</summary>
+    public static long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    // One older file is kept, as for the log: a long life of events never fills the disk.
+    private static void RotateWhenFull(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < MaxFileBytes) return;
+        File.Move(path, path + ".1", overwrite: true);
+    }
 
     private static string Line(DateTime utc, string name)
     {

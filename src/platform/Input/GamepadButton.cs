@@ -21,4 +21,10 @@ public enum GamepadButton
     RightShoulder,
     /// <summary>The middle-right button (Start, Options).</summary>
     Start,
+    /// <summary>The middle-left button (Back, Select, Share, View).</summary>
+    Back,
+    /// <summary>Left face button (X on an Xbox pad, square).</summary>
+    FaceLeft,
+    /// <summary>Top face button (Y, triangle).</summary>
+    FaceUp,
 }

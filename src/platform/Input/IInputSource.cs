@@ -47,4 +47,7 @@ public interface IInputSource
 
     /// <summary>True while <paramref name="button"/> of the first gamepad is held. Sources without pad buttons report none.</summary>
     bool IsGamepadButtonDown(GamepadButton button) => false;
+
+    /// <summary>True while the window has the keyboard focus (sources without windows: always).</summary>
+    bool WindowFocused => true;
 }

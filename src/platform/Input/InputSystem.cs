@@ -20,13 +20,16 @@ public sealed partial class InputSystem : EngineModule
     public const int FirstVirtualFingerId = 100;
 
     private const int KeyCount = (int)Key.F12 + 1;
-    private const int PadButtonCount = (int)GamepadButton.Start + 1;
+    private const int PadButtonCount = (int)GamepadButton.FaceUp + 1;
     private readonly bool[] _padButtons = new bool[PadButtonCount];
     private readonly bool[] _previousPadButtons = new bool[PadButtonCount];
     private readonly bool[] _keys = new bool[KeyCount];
     private readonly bool[] _previousKeys = new bool[KeyCount];
     private Vector2 _stick;
     private bool _gamepad;
+    private bool _focused = true;
+    private Vector2 _lastMouse;
+    private bool _mouseSeen;
 
     /// <summary>Builds the input system over <paramref name="source"/> (null: only virtual fingers).</summary>
     public InputSystem(IInputSource? source) => Source = source;
@@ -77,6 +80,44 @@ public sealed partial class InputSystem : EngineModule
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool IsKeyHeld(Key key) => (uint)key < KeyCount && _keys[(int)key];
 
+    /// <summary>The device the player used last: a key, a pad button or stick, or the mouse or a touch.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
+    /// <summary>True while the window has the keyboard focus.</summary>
+    public bool WindowFocused => _focused;
+
+    /// <summary>True in the frame the window lost the keyboard focus.</summary>
+    public bool FocusLostThisFrame { get; private set; }
+
+    /// <summary>True in the frame the first gamepad went away.</summary>
+    public bool GamepadDisconnectedThisFrame { get; private set; }
+
+    /// <summary>The first key (in <see cref="Key"/> order) that went down this frame, if any.</summary>
+    public bool TryGetPressedKey(out Key key)
+    {
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (!_keys[i] || _previousKeys[i]) continue;
+            key = (Key)i;
+            return true;
+        }
+        key = default;
+        return false;
+    }
+
+    /// <summary>The first gamepad button (in <see cref="GamepadButton"/> order) that went down this frame, if any.</summary>
+    public bool TryGetPressedGamepadButton(out GamepadButton button)
+    {
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            if (!_padButtons[i] || _previousPadButtons[i]) continue;
+            button = (GamepadButton)i;
+            return true;
+        }
+        button = default;
+        return false;
+    }
+
     /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool WasKeyPressed(Key key) => (uint)key < KeyCount && _keys[(int)key] && !_previousKeys[(int)key];
 
@@ -116,6 +157,7 @@ public sealed partial class InputSystem : EngineModule
             _previousKeys[i] = _keys[i];
             _keys[i] = source is not null && source.IsKeyDown((Key)i);
         }
+        bool had = _gamepad;
         _gamepad = source is not null && source.GamepadAvailable;
         for (int i = 0; i < PadButtonCount; i++)
         {
@@ -123,6 +165,27 @@ public sealed partial class InputSystem : EngineModule
             _padButtons[i] = _gamepad && source!.IsGamepadButtonDown((GamepadButton)i);
         }
         _stick = _gamepad ? ApplyDeadZone(source!.GamepadLeftStick, GamepadDeadZone) : Vector2.Zero;
+        GamepadDisconnectedThisFrame = had && !_gamepad;
+        bool focused = source is null || source.WindowFocused;
+        FocusLostThisFrame = _focused && !focused;
+        _focused = focused;
+        UpdateLastDevice(source);
+    }
+
+    private void UpdateLastDevice(IInputSource? source)
+    {
+        if (source is null) return;
+        var mouse = source.MousePosition;
+        bool moved = _mouseSeen && Vector2.DistanceSquared(mouse, _lastMouse) > 4f;
+        _lastMouse = mouse;
+        _mouseSeen = true;
+        if (moved || source.MouseLeftDown || source.TouchPointCount > 0 || source.MouseLeftQuickClicks > 0)
+        {
+            LastDevice = InputDevice.Pointer;
+            return;
+        }
+        if (TryGetPressedKey(out _)) LastDevice = InputDevice.Keyboard;
+        else if (TryGetPressedGamepadButton(out _) || _stick.LengthSquared() > 0.25f) LastDevice = InputDevice.Gamepad;
     }
 
     /// <summary>Radial dead zone, rescaled so the output starts at zero at its edge; y flipped to point up.</summary>

@@ -35,6 +35,16 @@ public static class Log
     private static string? _filePath;
     private static long _fileBytes;
 
+    // The file that failed, tried again at the first line logged once RetrySeconds have passed.
+    private static string? _retryPath;
+    private static long _retryAtMs;
+
+    /// <summary>Seconds after a failed open or write before the log file is tried again.</summary>
+    public const double RetrySeconds = 5.0;
+
+    /// <summary>Clock of the retries in milliseconds (tests move it).</summary>
+    internal static Func<long> NowMs = static () => Environment.TickCount64;
+
     /// <summary>Size in bytes past which the log file is renamed to "NAME.1" (replacing the older one) and started afresh.</summary>
     public static long MaxFileBytes { get; set; } = 1024 * 1024;
 
@@ -112,7 +122,8 @@ public static class Log
             }
             catch (Exception e) when (IsIoFailure(e))
             {
-                failure = $"Could not open log file {path}: {e.Message}; logging to the console only";
+                failure = $"Could not open log file {path}: {e.Message}; logging to the console only, trying again in {RetrySeconds:0} s";
+                ScheduleRetryLocked(path);
             }
         }
 
@@ -169,6 +180,11 @@ public static class Log
                 WriteConsole(level, text);
             }
 
+            if (_writer is null && _retryPath is not null && NowMs() >= _retryAtMs)
+            {
+                RetryLocked();
+            }
+
             if (_writer is not null)
             {
                 failure = WriteFileLocked(level, text);
@@ -201,8 +217,40 @@ public static class Log
         }
     }
 
+    private static void ScheduleRetryLocked(string path)
+    {
+        try
+        {
+            _retryPath = Path.GetFullPath(path);
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            _retryPath = null;
+            return;
+        }
+        _retryAtMs = NowMs() + (long)(RetrySeconds * 1000);
+    }
+
+    // Quietly: the failure was said once; a success is worth a line in the file itself.
+    private static void RetryLocked()
+    {
+        string path = _retryPath!;
+        try
+        {
+            OpenWriterLocked(path);
+            _retryPath = null;
+            WriteFileLocked(LogLevel.Info, $"Log file {path} written again");
+        }
+        catch (Exception e) when (IsIoFailure(e))
+        {
+            _retryAtMs = NowMs() + (long)(RetrySeconds * 1000);
+        }
+    }
+
     private static void OpenWriterLocked(string full)
     {
+        // Checked before opening: opening a FIFO waits for a reader, and a device would take every line.
+        if (!Persistence.SafeFile.CanOpenForWriting(full, out string problem)) throw new IOException($"it {problem}");
         var stream = new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.Read);
         _writer = new StreamWriter(stream, Utf8NoBom) { AutoFlush = false };
         _filePath = full;
@@ -230,7 +278,8 @@ public static class Log
         {
             string path = _filePath ?? "?";
             DropWriterLocked();
-            return $"Could not write log file {path}: {e.Message}; logging to the console only";
+            if (path != "?") ScheduleRetryLocked(path);
+            return $"Could not write log file {path}: {e.Message}; logging to the console only, trying again in {RetrySeconds:0} s";
         }
     }
 
@@ -256,6 +305,7 @@ public static class Log
 
     private static void CloseFileLocked()
     {
+        _retryPath = null;
         if (_writer is null)
         {
             return;

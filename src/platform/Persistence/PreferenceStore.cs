@@ -57,6 +57,7 @@ public sealed class PreferenceStore
     public PreferenceStore()
     {
         FilePath = string.Empty;
+        GoodCopyPath = string.Empty;
         _flushWork = new FlushWork(this);
     }
 
@@ -69,6 +70,7 @@ public sealed class PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(filePath);
         FilePath = Path.GetFullPath(filePath);
+        GoodCopyPath = FilePath + GoodCopySuffix;
         _flushWork = new FlushWork(this);
         _flushBytes = new byte[FlushRoom];
         Writer.Start();
@@ -77,6 +79,18 @@ public sealed class PreferenceStore
 
     /// <summary>Full path of the backing file, or empty for an in-memory store.</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// Where the values of the last good commit are kept too (<c>NAME.good</c> beside the file), so a damaged or lost
+    /// file costs nothing that was saved; empty for an in-memory store.
+    /// </summary>
+    public string GoodCopyPath { get; }
+
+    /// <summary>Ending of the name of the good copy beside the file.</summary>
+    public const string GoodCopySuffix = ".good";
+
+    /// <summary>What the values were loaded from when the store was made.</summary>
+    public PreferenceOrigin Origin { get; private set; }
 
     /// <summary>True when values changed since the last successful <see cref="Commit"/> (or load).</summary>
     public bool IsDirty { get; private set; }
@@ -334,10 +348,14 @@ public sealed class PreferenceStore
                 return false;
             }
 
+            WriteGoodCopy(bytes);
             Interlocked.Exchange(ref _writtenVersion, v);
             return true;
         }
     }
+
+    // The copy only matters once the file is lost: failing to write it is not worth a line of its own.
+    private void WriteGoodCopy(ReadOnlySpan<byte> bytes) => AtomicFile.TryWriteAllBytes(GoodCopyPath, bytes, out _);
 
     private void MarkClean()
     {
@@ -377,29 +395,66 @@ public sealed class PreferenceStore
             writer.WriteNumber(key, _values[key]);
         }
 
+        // Last, over every byte before it: a flipped bit that still reads as JSON (a key's name, a digit) is damage too.
+        writer.Flush();
+        writer.WriteNumber(CheckKey, Check(buffer.WrittenSpan));
         writer.WriteEndObject();
         writer.Flush();
         buffer.Write("\n"u8);
         return buffer.WrittenSpan;
     }
 
-    /// <summary>Fills the store from the file; returns why saving must stay off, or null.</summary>
+    /// <summary>
+    /// Key of the check sum the file ends with; not a value of the store. A file without one (written by hand or by an
+    /// earlier version) is read as it is.
+    /// </summary>
+    public const string CheckKey = "~check";
+
+    // FNV-1a over the text before the check, as a signed 32-bit number (the file holds 32-bit integers only).
+    private static int Check(ReadOnlySpan<byte> text)
+    {
+        uint hash = 2166136261;
+        foreach (byte b in text) hash = (hash ^ b) * 16777619;
+        return unchecked((int)hash);
+    }
+
+    // The check the file would end with for these values, written as Serialize writes them.
+    private static int CheckOf(Dictionary<string, int> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        writer.WriteStartObject();
+        foreach (string key in keys) writer.WriteNumber(key, values[key]);
+        writer.Flush();
+        return Check(buffer.WrittenSpan);
+    }
+
+    /// <summary>Fills the store from the file, or from the good copy when the file is lost; returns why saving must stay off, or null.</summary>
     private string? Load()
     {
         var read = SafeFile.TryReadAllBytes(FilePath, MaxFileBytes, out byte[] bytes, out string problem);
         switch (read)
         {
             case SafeFile.ReadResult.Missing:
+                if (TryRestoreGoodCopy(out string? missingRestored))
+                {
+                    Log.Error($"Preferences file {FilePath} is missing; {missingRestored}");
+                    Origin = PreferenceOrigin.GoodCopy;
+                    return null;
+                }
+                Origin = PreferenceOrigin.Nothing;
                 return null;
             case SafeFile.ReadResult.Unreadable:
                 // An unreadable file may still hold good values, so it must not be replaced; this line says so for the session.
                 _failureReported = true;
-                Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
+                Log.Error($"Could not read preferences from {FilePath}: it {problem}; {StartedWith()} and not saving this session");
                 return $"the existing file could not be read (it {problem})";
             case SafeFile.ReadResult.Refused when !SafeFile.IsRegularFile(FilePath):
                 // Not ours to replace: a special file in its place is left as it is.
                 _failureReported = true;
-                Log.Error($"Could not read preferences from {FilePath}: it {problem}; starting empty and not saving this session");
+                Log.Error($"Could not read preferences from {FilePath}: it {problem}; {StartedWith()} and not saving this session");
                 return $"the existing entry {problem}";
             case SafeFile.ReadResult.Refused:
                 bytes = [];
@@ -410,15 +465,8 @@ public sealed class PreferenceStore
         string? damage = read == SafeFile.ReadResult.Refused ? $"it {problem}" : Parse(bytes, loaded);
         if (damage is null)
         {
-            foreach ((string key, int value) in loaded)
-            {
-                _values[key] = value;
-            }
-
-            _values.EnsureCapacity(_values.Count + SpareKeys);
-            _sortedKeys.EnsureCapacity(_values.Count + SpareKeys);
-            _sortedKeys.AddRange(_values.Keys);
-            _sortedKeys.Sort(StringComparer.Ordinal);
+            Take(loaded);
+            Origin = PreferenceOrigin.File;
             return null;
         }
 
@@ -426,13 +474,53 @@ public sealed class PreferenceStore
         Changed();
         if (TryMoveAside(out string aside, out string? moveError))
         {
-            Log.Error($"Preferences file {FilePath} is damaged ({damage}); kept it as {aside} and started with empty preferences");
+            Log.Error($"Preferences file {FilePath} is damaged ({damage}); kept it as {aside} and {StartedWith()}");
             return null;
         }
 
         Log.Error($"Preferences file {FilePath} is damaged ({damage}) and could not be moved aside ({moveError}); "
-            + "started with empty preferences and will not save them this session");
+            + $"{StartedWith()} and will not save them this session");
         return $"the damaged file could not be moved aside ({moveError})";
+    }
+
+    // The values of the good copy when it holds any, else nothing; the words that end the load's one log line.
+    private string StartedWith()
+    {
+        if (TryRestoreGoodCopy(out string? restored))
+        {
+            Origin = PreferenceOrigin.GoodCopy;
+            return restored!;
+        }
+        Origin = PreferenceOrigin.Damaged;
+        return "started with empty preferences";
+    }
+
+    private bool TryRestoreGoodCopy(out string? words)
+    {
+        words = null;
+        string copy = GoodCopyPath;
+        if (SafeFile.TryReadAllBytes(copy, MaxFileBytes, out byte[] bytes, out _) != SafeFile.ReadResult.Read) return false;
+        var loaded = new Dictionary<string, int>(StringComparer.Ordinal);
+        if (Parse(bytes, loaded) is not null) return false;
+        Take(loaded);
+        // the file itself holds nothing good now: the next commit writes it again
+        Changed();
+        words = $"restored {loaded.Count} values from the last good copy {copy}";
+        return true;
+    }
+
+    private void Take(Dictionary<string, int> loaded)
+    {
+        foreach ((string key, int value) in loaded)
+        {
+            _values[key] = value;
+        }
+
+        _values.EnsureCapacity(_values.Count + SpareKeys);
+        _sortedKeys.EnsureCapacity(_values.Count + SpareKeys);
+        _sortedKeys.Clear();
+        _sortedKeys.AddRange(_values.Keys);
+        _sortedKeys.Sort(StringComparer.Ordinal);
     }
 
     private bool TryMoveAside(out string aside, out string? error) =>
@@ -478,6 +566,12 @@ public sealed class PreferenceStore
                 into[property.Name] = number;
             }
 
+            if (into.Remove(CheckKey, out int check) && CheckOf(into) != check)
+            {
+                into.Clear();
+                return "its check sum does not match its values";
+            }
+
             return null;
         }
         catch (JsonException e)
@@ -501,4 +595,23 @@ public sealed class PreferenceStore
         JsonValueKind.Null => "null",
         _ => kind.ToString(),
     };
+}
+
+/// <summary>Where a <see cref="PreferenceStore"/> took its values from when it was made.</summary>
+public enum PreferenceOrigin
+{
+    /// <summary>An in-memory store: no file.</summary>
+    Memory,
+
+    /// <summary>Neither the file nor its good copy existed: nothing was ever saved here.</summary>
+    Nothing,
+
+    /// <summary>The file.</summary>
+    File,
+
+    /// <summary>The file was damaged, unreadable or missing; the values come from the good copy.</summary>
+    GoodCopy,
+
+    /// <summary>The file was damaged or unreadable and no good copy held values: the store started empty.</summary>
+    Damaged,
 }

@@ -98,6 +98,77 @@ public static partial class SafeFile
         }
     }
 
+    /// <summary>Outcome of <see cref="ReadText"/>.</summary>
+    public enum TextRead
+    {
+        /// <summary>The text was read.</summary>
+        Read,
+
+        /// <summary>Nothing exists at the path.</summary>
+        Missing,
+
+        /// <summary>A regular file that holds no usable text (too long, not UTF-8): set it aside, use defaults.</summary>
+        Damaged,
+
+        /// <summary>Not a regular file, or not readable: leave it as it is and never write over it.</summary>
+        Unusable,
+    }
+
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// The one way a data or content file is read as text: <see cref="TryReadAllBytes"/> (regular files only, checked
+    /// without opening, at most <paramref name="maxBytes"/>), then strict UTF-8 with an optional byte order mark.
+    /// On anything but <see cref="TextRead.Read"/>, <paramref name="problem"/> says why ("is a FIFO, not a regular file").
+    /// </summary>
+    public static TextRead ReadText(string path, long maxBytes, out string text, out string problem)
+    {
+        text = "";
+        switch (TryReadAllBytes(path, maxBytes, out byte[] bytes, out problem))
+        {
+            case ReadResult.Missing:
+                return TextRead.Missing;
+            case ReadResult.Unreadable:
+                return TextRead.Unusable;
+            case ReadResult.Refused:
+                return IsRegularFile(path) ? TextRead.Damaged : TextRead.Unusable;
+        }
+        int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
+        try
+        {
+            text = StrictUtf8.GetString(bytes, start, bytes.Length - start);
+            return TextRead.Read;
+        }
+        catch (System.Text.DecoderFallbackException)
+        {
+            problem = "is not valid UTF-8 text";
+            return TextRead.Damaged;
+        }
+    }
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// Moves a damaged data file aside (<see cref="TryMoveAside"/>) and returns the words that end its one log line:
+    /// "kept it as NAME.damaged-TIME", or why it could not be moved and stays as it is.
+    /// </summary>
+    public static string SetAside(string path, out bool moved)
+    {
+        moved = TryMoveAside(path, out string aside, out string? error);
+        return moved ? $"kept it as {aside}" : $"it could not be moved aside ({error}) and is left as it is";
+    }
+
+    /// <summary>
+    /// True when <paramref name="path"/> may be opened for writing or appending: nothing is there yet, or a regular
+    /// file. A FIFO, device, socket or folder in its place is refused (opening a FIFO would wait for a reader).
+    /// </summary>
+    public static bool CanOpenForWriting(string path, out string problem)
+    {
+        var kind = KindOf(path);
+        problem = kind is FileKind.Missing or FileKind.Regular ? "" : $"is {Describe(kind)}, not a regular file";
+        return problem.Length == 0;
+    }
+
     /// <summary>
     /// Renames a damaged file to <c>NAME.damaged-yyyyMMddHHmmss</c> beside itself (with "-2", "-3", … when that name is
     /// taken), so nothing written later can cost what it held. False with the reason when it cannot be moved.
@@ -127,6 +198,9 @@ public static partial class SafeFile
             return false;
         }
     }
+
+    /// <summary>True when anything at all is at <paramref name="path"/> (links followed): a file, a folder or a special file.</summary>
+    public static bool Exists(string path) => KindOf(path) != FileKind.Missing;
 
     /// <summary>True when <paramref name="path"/> names a regular file (links followed).</summary>
     public static bool IsRegularFile(string path) => KindOf(path) == FileKind.Regular;

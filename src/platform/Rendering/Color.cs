@@ -41,6 +41,38 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Same colour with alpha <paramref name="a"/>.</summary>
     public Color WithAlpha(float a) => this with { A = a };
 
+    /// <summary>Relative luminance of the opaque colour (sRGB, 0 black .. 1 white), as contrast ratios use it.</summary>
+    public float RelativeLuminance()
+    {
+        static float Linear(float c)
+        {
+            c = Math.Clamp(c, 0f, 1f);
+            return c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+        }
+        return 0.2126f * Linear(R) + 0.7152f * Linear(G) + 0.0722f * Linear(B);
+    }
+
+    /// <summary>Contrast ratio of two opaque colours, 1 (the same) to 21 (black on white).</summary>
+    public static float ContrastRatio(Color a, Color b)
+    {
+        float la = a.RelativeLuminance(), lb = b.RelativeLuminance();
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>This colour darkened (hue kept) just enough that <paramref name="text"/> on it reaches <paramref name="ratio"/>; unchanged when it already does.</summary>
+    public Color DarkenedFor(Color text, float ratio)
+    {
+        if (ContrastRatio(this, text) >= ratio) return this;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 24; i++)
+        {
+            float k = (lo + hi) * 0.5f;
+            if (ContrastRatio(new Color(R * k, G * k, B * k), text) >= ratio) lo = k;
+            else hi = k;
+        }
+        return new Color(R * lo, G * lo, B * lo, A);
+    }
+
     /// <summary>Channel-wise linear blend, t clamped to 0..1.</summary>
     public static Color Lerp(Color a, Color b, float t)
     {

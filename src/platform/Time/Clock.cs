@@ -68,5 +68,16 @@ public sealed class Clock
         return steps;
     }
 
+    /// <summary>
+    /// Sets game, real and physics time to <paramref name="seconds"/> before the first frame, as if the engine had
+    /// run that long (for checking that nothing breaks after days of play in one process).
+    /// </summary>
+    public void StartAt(double seconds)
+    {
+        if (FrameCount != 0) throw new InvalidOperationException("The clock has already run.");
+        if (!double.IsFinite(seconds) || seconds < 0) throw new ArgumentOutOfRangeException(nameof(seconds));
+        Time = RealTime = FixedTime = seconds;
+    }
+
     internal void AdvanceFixedTime() => FixedTime += FixedDeltaTime;
 }

@@ -34,6 +34,12 @@ internal sealed class CanvasPainter
 
     public ICanvasDrawer Drawer => _drawer;
 
+    /// <summary>Multiplier of every label's size where its rectangle has room (the player's text size).</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>Smallest glyph height in screen pixels a label draws at.</summary>
+    public float MinTextPixels { get; set; }
+
     public void DrawImage(Image image, in Matrix4x4 world, Rect rect)
     {
         var color = image.EffectiveColor;
@@ -87,14 +93,35 @@ internal sealed class CanvasPainter
         Flush();
     }
 
+    /// <summary>A plain frame of <paramref name="thickness"/> just inside <paramref name="rect"/> (four bars).</summary>
+    public void DrawFrame(in Matrix4x4 world, Rect rect, float thickness, Color color)
+    {
+        if (color.A <= 0f || !(thickness > 0f) || !(rect.Width > 0f) || !(rect.Height > 0f)) return;
+        float x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
+        _count = 0;
+        _sprite = null;
+        Bar(x0, y0, x1, y0 + thickness, world, color);
+        Bar(x0, y1 - thickness, x1, y1, world, color);
+        Bar(x0, y0 + thickness, x0 + thickness, y1 - thickness, world, color);
+        Bar(x1 - thickness, y0 + thickness, x1, y1 - thickness, world, color);
+        Flush();
+    }
+
+    private void Bar(float x0, float y0, float x1, float y1, in Matrix4x4 world, Color color) =>
+        Emit(new Quad { X0 = x0, Y0 = y0, X1 = x1, Y1 = y1, U0 = 0f, U1 = 1f, VBottom = 1f, VTop = 0f }, 0, 0, world, color);
+
     public void DrawText(Text text, in Matrix4x4 world, Rect rect)
     {
         var color = text.EffectiveColor;
         if (color.A <= 0f || text.PlainChars.Length == 0) return;
-        text.EnsureLayout(rect.Width, _drawer);
+        float scale = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+        if (!(scale > 0f)) return;
+        // the player's text size, and never below the smallest size that reads on this screen
+        float least = MathF.Max(text.FontSize, MinTextPixels / scale);
+        float size = text.FitSize(MathF.Max(text.FontSize * TextScale, least), least, rect, _drawer);
+        text.EnsureLayout(rect.Width, _drawer, size);
         var lines = text.Lines;
         var pieces = text.Pieces;
-        float size = text.FontSize;
         float lineHeight = size * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
         float block = lines.Count * lineHeight;
         int align = (int)text.Alignment;
@@ -105,9 +132,7 @@ internal sealed class CanvasPainter
             1 => rect.Y + rect.Height * 0.5f + block * 0.5f,
             _ => rect.Y + block,
         };
-        float scale = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
         float angle = MathF.Atan2(world.M12, world.M11) * (180f / MathF.PI);
-        if (!(scale > 0f)) return;
         var runs = text.Runs;
         var plain = text.PlainChars;
         for (int i = 0; i < pieces.Count; i++)

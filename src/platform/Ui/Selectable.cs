@@ -50,6 +50,24 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale of the widget while pressed (default 0.95).</summary>
     public float PressedScale { get; set; } = 0.95f;
 
+    /// <summary>When false the keyboard and pad focus never lands here (the mouse still works). Default true.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>
+    /// Where the focus starts on a screen: among the widgets it can reach, the one with the highest value (ties: the
+    /// first drawn). Give a screen's main action a positive value.
+    /// </summary>
+    public int FocusPriority { get; set; }
+
+    /// <summary>When true, the back key (Escape, pad B) presses this widget while it can be reached.</summary>
+    public bool IsCancel { get; set; }
+
+    /// <summary>
+    /// Arrows, d-pad or stick pushed while this widget has the focus; return true to keep the push (a slider's
+    /// left and right) instead of moving the focus. <paramref name="direction"/> is one of the four unit vectors, y up.
+    /// </summary>
+    protected internal virtual bool Navigate(System.Numerics.Vector2 direction) => false;
+
     /// <summary>True while a pointer that went down on this widget is held.</summary>
     public bool IsPressed => _pressed;
 

@@ -32,13 +32,42 @@ public sealed partial class Text
     internal List<Piece> Pieces => _pieces;
 
     /// <summary>Breaks the text into lines for <paramref name="width"/> canvas units, unless nothing changed since the last time.</summary>
-    internal void EnsureLayout(float width, ICanvasDrawer? drawer)
+    internal void EnsureLayout(float width, ICanvasDrawer? drawer) => EnsureLayout(width, drawer, _fontSize);
+
+    /// <summary>The size the label draws at: <paramref name="wanted"/> when its lines fit the rectangle, else <paramref name="least"/>.</summary>
+    internal float FitSize(float wanted, float least, Rect rect, ICanvasDrawer? drawer)
+    {
+        if (wanted <= least) return least;
+        if (_fitVersion == _version && _fitWanted == wanted && _fitLeast == least && _fitWidth == rect.Width && _fitHeight == rect.Height
+            && _fitBold == Bold) return _fitSize;
+        EnsureLayout(rect.Width, drawer, wanted);
+        float lineHeight = wanted * (LineSpacing > 0f ? LineSpacing : 1f);
+        bool fits = _lines.Count * lineHeight <= rect.Height * 1.05f + 0.5f && !(_lines.Count == 1 && _lines[0].Width > rect.Width);
+        // a word cut in two does not fit either
+        for (int i = 1; fits && i < _lines.Count; i++)
+            if (_lines[i].Start > 0 && PlainChars[_lines[i].Start - 1] != ' ' && PlainChars[_lines[i].Start - 1] != '\n') fits = false;
+        _fitVersion = _version;
+        _fitWanted = wanted;
+        _fitLeast = least;
+        _fitWidth = rect.Width;
+        _fitHeight = rect.Height;
+        _fitBold = Bold;
+        _fitSize = fits ? wanted : least;
+        return _fitSize;
+    }
+
+    private int _fitVersion = -1;
+    private float _fitWanted, _fitLeast, _fitWidth, _fitHeight, _fitSize;
+    private bool _fitBold;
+
+    /// <summary>Breaks the text into lines for <paramref name="width"/> canvas units at <paramref name="size"/>, unless nothing changed since the last time.</summary>
+    internal void EnsureLayout(float width, ICanvasDrawer? drawer, float size)
     {
         bool wrap = WordWrap && width > 0f;
-        if (_layoutVersion == _version && _layoutSize == _fontSize && _layoutBold == Bold && _layoutWrap == wrap
+        if (_layoutVersion == _version && _layoutSize == size && _layoutBold == Bold && _layoutWrap == wrap
             && (!wrap || _layoutWidth == width) && ReferenceEquals(_layoutDrawer, drawer)) return;
         _layoutVersion = _version;
-        _layoutSize = _fontSize;
+        _layoutSize = size;
         _layoutBold = Bold;
         _layoutWrap = wrap;
         _layoutWidth = width;
@@ -62,7 +91,7 @@ public sealed partial class Text
                 lastSpace = -1;
                 continue;
             }
-            if (text[i] != ' ' && i > start && TextMetrics.Measure(drawer, text.Slice(start, i - start + 1), _fontSize, Bold) > width)
+            if (text[i] != ' ' && i > start && TextMetrics.Measure(drawer, text.Slice(start, i - start + 1), _layoutSize, Bold) > width)
             {
                 if (lastSpace > start)
                 {
@@ -90,7 +119,7 @@ public sealed partial class Text
         {
             Start = start,
             Length = end - start,
-            Width = TextMetrics.Measure(drawer, PlainChars.Slice(start, trimmed - start), _fontSize, Bold),
+            Width = TextMetrics.Measure(drawer, PlainChars.Slice(start, trimmed - start), _layoutSize, Bold),
         });
     }
 
@@ -115,7 +144,7 @@ public sealed partial class Text
                     Length = pieceEnd - pos,
                     Run = run,
                     Line = l,
-                    X = TextMetrics.Measure(drawer, PlainChars.Slice(line.Start, pos - line.Start), _fontSize, Bold),
+                    X = TextMetrics.Measure(drawer, PlainChars.Slice(line.Start, pos - line.Start), _layoutSize, Bold),
                 });
                 pos = pieceEnd;
             }

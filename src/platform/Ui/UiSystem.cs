@@ -16,6 +16,26 @@ public sealed partial class UiSystem : EngineModule
     /// <summary>Builds the canvas layer over <paramref name="drawer"/> (null: nothing is drawn, as in the headless host).</summary>
     public UiSystem(ICanvasDrawer? drawer) => Drawer = drawer;
 
+    /// <summary>
+    /// Multiplier of every label's size (the player's text size, default 1). A label grows only as far as its
+    /// rectangle holds its lines; otherwise it keeps its own size.
+    /// </summary>
+    public float TextScale
+    {
+        get => _textScale;
+        set => _textScale = float.IsFinite(value) && value > 0f ? Math.Clamp(value, 0.5f, 3f) : 1f;
+    }
+
+    /// <summary>Smallest glyph height in screen pixels any label is drawn at, whatever the window (default 0: none).</summary>
+    public float MinTextPixels
+    {
+        get => _minTextPixels;
+        set => _minTextPixels = float.IsFinite(value) && value > 0f ? Math.Min(value, 200f) : 0f;
+    }
+
+    private float _textScale = 1f;
+    private float _minTextPixels;
+
     /// <summary>The canvas drawing backend, or null when nothing is drawn.</summary>
     public ICanvasDrawer? Drawer { get; }
 
@@ -33,6 +53,7 @@ public sealed partial class UiSystem : EngineModule
     {
         PrepareLayout(forDraw: false);
         ProcessTouches();
+        UpdateFocus();
         UpdateTriggers();
     }
 
@@ -43,10 +64,13 @@ public sealed partial class UiSystem : EngineModule
         if (drawer is null) return;
         PrepareLayout(forDraw: true);
         _painter ??= new CanvasPainter(drawer);
+        _painter.TextScale = TextScale;
+        _painter.MinTextPixels = MinTextPixels;
         drawer.BeginCanvas(Engine.ScreenSize);
         try
         {
             PaintAll(_painter);
+            PaintFocusRing(_painter);
         }
         finally
         {

@@ -34,7 +34,7 @@ public class ExportSoundsCommandTests
     }
 
     [Theory]
-    [InlineData(true, 1, "Could not export the sounds to")]
+    [InlineData(true, 2, "Invalid --export-sounds")]
     [InlineData(false, 2, "Invalid --export-sounds: the folder name is empty.")]
     public void A_folder_that_cannot_be_made_or_an_empty_name_costs_one_line_and_a_failing_exit_code(bool blockedByFile, int expected, string start)
     {

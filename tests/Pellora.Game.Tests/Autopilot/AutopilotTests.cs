@@ -44,7 +44,14 @@ public class AutopilotTests(ITestOutputHelper output)
     public void A_player_who_waits_on_the_home_screen_until_the_world_rests_still_plays_the_level() =>
         FinishLevel(0, LevelLibrary.Default.Levels[0].FileName, new Vector2(540, 960), 60, waitFirst: 5f);
 
-    private void FinishLevel(int index, string file, Vector2 screen, int framesPerSecond, float waitFirst = 0f)
+    // days of play in one process: every clock must still tell one frame from the next
+    [Theory]
+    [InlineData(1 << 20)]
+    [InlineData(1 << 24)]
+    public void The_autopilot_still_finishes_a_level_when_the_engine_has_run_for_days(double clockStart) =>
+        FinishLevel(0, LevelLibrary.Default.Levels[0].FileName, new Vector2(540, 960), 60, clockStart: clockStart);
+
+    private void FinishLevel(int index, string file, Vector2 screen, int framesPerSecond, float waitFirst = 0f, double clockStart = 0)
     {
         // the drag meters' values are static and outlive a scene; start every level from the same reading
         TouchLengthAndVelocity.ResetMeasurements();
@@ -53,6 +60,7 @@ public class AutopilotTests(ITestOutputHelper output)
         using var host = ReturningPlayer.Host();
         host.Host.ScreenSize = screen;
         host.Host.FrameTime = 1f / framesPerSecond;
+        if (clockStart > 0) host.Engine.Clock.StartAt(clockStart);
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));
         host.Host.LoadScene(GameScene.Name);
         if (waitFirst > 0f)
@@ -68,7 +76,7 @@ public class AutopilotTests(ITestOutputHelper output)
 
         bool done = host.Host.RunUntil(() => pilot.CompletedLevels > 0, (int)(Budget * framesPerSecond));
 
-        float seconds = (float)host.Engine.Clock.Time;
+        float seconds = (float)(host.Engine.Clock.Time - clockStart);
         output.WriteLine($"{file}: complete {done} after {seconds:0.0} s, {pilot.FailedAttempts} failed attempts, {log.Infos.Count(l => l == "Player Hit")} hits");
         Assert.True(done, $"{file} was not finished within {Budget} s ({pilot.FailedAttempts} failed attempts)");
         // it times every hammer and spinner: a hit means it rolled into one

@@ -48,6 +48,10 @@ public class LevelAuthoringTests
     [InlineData("table names a missing file", 1, "levels.json: levels[2] names \"c.json\", which is missing", "2 level files checked: 1 problem")]
     [InlineData("two problems", 2, "b.json: route[1] is more than 3 units from the track anchor|levels.json: levels[2] names \"c.json\", which is missing", "2 level files checked: 2 problems")]
     [InlineData("no such folder", 1, "", "")]
+    // what the game would refuse is a problem here too: no table, an empty one, a text in another encoding
+    [InlineData("no table", 1, "levels.json is missing; the game has no levels to play", "2 level files checked: 1 problem")]
+    [InlineData("empty table", 1, "levels.json: lists no level; the game has no levels to play", "2 level files checked: 1 problem")]
+    [InlineData("UTF-16 level", 1, "b.json: is not valid UTF-8 text", "2 level files checked: 1 problem")]
     [InlineData("good", 0, "", "2 level files checked: no problems")]
     public void Checking_a_folder_prints_one_line_per_problem_and_exits_1_when_there_is_any(string change, int problems, string lines, string summary)
     {
@@ -59,26 +63,33 @@ public class LevelAuthoringTests
             case "broken file": b = b.Replace("[0, 0.5, 30]]", "[0, 0.5, 20]]"); break;
             case "pads that do not join": b = Straight("B", 30, width: 7f); break;
             case "table names a missing file": table.Add("c.json"); break;
+            case "empty table": table.Clear(); break;
             case "two problems":
                 b = b.Replace("[0, 0.5, 30]]", "[0, 0.5, 20]]");
                 table.Add("c.json");
                 break;
         }
         File.WriteAllText(Path.Combine(folder.Path, "a.json"), a);
-        File.WriteAllText(Path.Combine(folder.Path, "b.json"), b);
-        File.WriteAllText(Path.Combine(folder.Path, LevelLibrary.TableFileName),
-            "{ \"levels\": [" + string.Join(", ", table.Select(f => $"{{ \"file\": \"{f}\" }}")) + "] }");
+        File.WriteAllText(Path.Combine(folder.Path, "b.json"), b, change == "UTF-16 level" ? System.Text.Encoding.Unicode : new System.Text.UTF8Encoding(false));
+        if (change != "no table")
+        {
+            File.WriteAllText(Path.Combine(folder.Path, LevelLibrary.TableFileName),
+                "{ \"levels\": [" + string.Join(", ", table.Select(f => $"{{ \"file\": \"{f}\" }}")) + "] }");
+        }
         string dir = change == "no such folder" ? Path.Combine(folder.Path, "nowhere") : folder.Path;
 
         var (code, output, err) = Run("--check-levels", dir);
 
-        Assert.Equal(problems == 0 ? 0 : 1, code);
-        Assert.Empty(err);
         if (change == "no such folder")
         {
-            Assert.Equal([$"{dir}: no such folder"], output);
+            // not a folder of levels at all: a bad option value
+            Assert.Equal(2, code);
+            Assert.Empty(output);
+            Assert.Equal([$"Invalid --check-levels '{dir}': no such folder or file."], err);
             return;
         }
+        Assert.Equal(problems == 0 ? 0 : 1, code);
+        Assert.Empty(err);
         string[] expected = lines.Length == 0 ? [summary] : [.. lines.Split('|'), summary];
         Assert.Equal(expected, output);
     }

@@ -108,19 +108,55 @@ public sealed class ConsentTests
     [InlineData("{ not json")]
     [InlineData("{\"answer\": 3}")]
     [InlineData("{\"answer\": \"maybe\"}")]
-    public void A_damaged_answer_file_is_reported_and_the_player_is_asked_again(string content)
+    [InlineData("{\"answer\": \"al\u00C3(low\"}")]
+    [InlineData("{\"answer\": \"\\uD800\"}")]
+    [InlineData("")]
+    public void A_damaged_answer_file_is_reported_kept_beside_itself_and_the_player_is_asked_again(string content)
     {
         using var folder = new TempFolder();
-        File.WriteAllText(folder.Combine(ConsentStore.FileName), content);
+        string path = folder.Combine(ConsentStore.FileName);
+        // one bad byte (0xC3 0x28 is no UTF-8) must not stop the start
+        byte[] bytes = System.Text.Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(path, bytes);
         using var log = Log.Capture();
         var (host, consent) = Run(folder.Path);
         using (host)
         {
             Assert.False(consent.CanRequestAds);
-            Assert.Single(log.Errors, e => e.StartsWith("The stored consent answer could not be read", StringComparison.Ordinal));
+            string line = Assert.Single(log.Errors);
+            Assert.StartsWith("The stored consent answer could not be read", line, StringComparison.Ordinal);
+            Assert.Contains("kept it as", line, StringComparison.Ordinal);
+            Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder.Path, ConsentStore.FileName + ".damaged-*"))));
             consent.GatherConsent(_ => { });
             Assert.True(consent.IsAsking);
+            consent.Answer(ConsentStatus.Declined);
         }
+        Assert.Equal(ConsentStatus.Declined, ConsentStore.Load(folder.Path, out _));
+    }
+
+    [Fact]
+    public void A_FIFO_in_place_of_the_answer_file_neither_hangs_the_start_nor_is_replaced()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var folder = new TempFolder();
+        string path = folder.Combine(ConsentStore.FileName);
+        Assert.Equal(0, Persistence.NonRegular.MkFifo(path));
+        using var log = Log.Capture();
+        bool allowed = false;
+        Assert.True(Persistence.AppendedFileTests.Finishes(() =>
+        {
+            var (host, consent) = Run(folder.Path);
+            using (host)
+            {
+                consent.GatherConsent(_ => { });
+                consent.Answer(ConsentStatus.Allowed);
+                allowed = consent.CanRequestAds;
+            }
+        }), "the start hung on the FIFO");
+        // the answer holds for the run; the FIFO is not the game's to replace
+        Assert.True(allowed);
+        Assert.False(Pellora.Platform.Persistence.SafeFile.IsRegularFile(path));
+        Assert.Contains(log.Errors, e => e.Contains("FIFO", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -130,7 +166,8 @@ public sealed class ConsentTests
         var (host, consent) = Run(folder.Path);
         using (host)
         {
-            // a folder where the file should go makes the rename fail
+            // read while the place was free; a folder put there afterwards makes the store fail
+            Assert.Equal(ConsentStatus.Unknown, consent.Status);
             Directory.CreateDirectory(folder.Combine(ConsentStore.FileName));
             string? error = null;
             consent.GatherConsent(e => error = e);

@@ -93,7 +93,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(values.Count, reloaded.Count);
         using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
         string[] order = file.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
-        Assert.Equal(values.Keys.Order(StringComparer.Ordinal), order);
+        // the values in key order, then the check sum over them
+        Assert.Equal([.. values.Keys.Order(StringComparer.Ordinal), PreferenceStore.CheckKey], order);
         Assert.Contains('\n', File.ReadAllText(PrefsPath).Trim());
     }
 
@@ -126,7 +127,7 @@ public sealed class PreferenceStoreTests : IDisposable
     private string[] KeysInFile()
     {
         using JsonDocument file = JsonDocument.Parse(File.ReadAllBytes(PrefsPath));
-        return file.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        return file.RootElement.EnumerateObject().Select(p => p.Name).Where(n => n != PreferenceStore.CheckKey).ToArray();
     }
 
     [Fact]
@@ -173,7 +174,8 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Commit_WritesOnlyWhenSomethingChanged()
     {
         int writes = 0;
-        AtomicFile.BeforeRename = _ => writes++;
+        // the good copy beside the file is written with it; only the file's own writes count here
+        AtomicFile.BeforeRename = temp => writes += Path.GetFileName(temp).StartsWith(".prefs.json.tmp-", StringComparison.Ordinal) ? 1 : 0;
         var store = new PreferenceStore(PrefsPath);
 
         store.SetInt("a", 1);
@@ -405,5 +407,107 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(0, allocated);
         Assert.Equal(104, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+    }
+}
+
+/// <summary>The good copy kept beside the preferences: a lost or damaged file gives back what was last committed.</summary>
+[Collection(GlobalStateCollection.Name)]
+public sealed class PreferenceGoodCopyTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly bool consoleWas = Log.ConsoleEnabled;
+
+    public PreferenceGoodCopyTests() => Log.ConsoleEnabled = false;
+
+    private string PrefsPath => temp.Combine("prefs.json");
+
+    public void Dispose()
+    {
+        Log.ConsoleEnabled = consoleWas;
+        temp.Dispose();
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("bad utf-8")]
+    [InlineData("cut")]
+    [InlineData("deleted")]
+    [InlineData("folder")]
+    [InlineData("empty")]
+    public void A_lost_or_damaged_file_gives_back_the_last_commit_in_one_line(string damage)
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetInt("savedcoins", 7530);
+        first.SetInt("IsFirstTime", 0);
+        first.Commit();
+        byte[] good = File.ReadAllBytes(PrefsPath);
+        Assert.Equal(good, File.ReadAllBytes(PrefsPath + PreferenceStore.GoodCopySuffix));
+
+        switch (damage)
+        {
+            case "garbage": File.WriteAllText(PrefsPath, "{\"savedcoins\": 75"); break;
+            case "bad utf-8": File.WriteAllBytes(PrefsPath, [.. good[..5], 0xC3, 0x28, .. good[5..]]); break;
+            case "cut": File.WriteAllBytes(PrefsPath, good[..(good.Length / 2)]); break;
+            case "deleted": File.Delete(PrefsPath); break;
+            case "folder": File.Delete(PrefsPath); Directory.CreateDirectory(PrefsPath); break;
+            case "empty": File.WriteAllBytes(PrefsPath, []); break;
+        }
+        using LogCapture log = Log.Capture();
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal(7530, store.GetInt("savedcoins"));
+        Assert.Equal(0, store.GetInt("IsFirstTime", 1));
+        Assert.Equal(PreferenceOrigin.GoodCopy, store.Origin);
+        Assert.Single(log.Lines);
+        Assert.Contains("last good copy", log.Lines[0].Text, StringComparison.Ordinal);
+        if (damage is not ("deleted" or "folder")) Assert.Single(Directory.GetFiles(temp.Path, "prefs.json.damaged-*"));
+
+        // the restored values reach the file again at the next commit (a folder in its place is left alone)
+        store.Commit();
+        if (damage != "folder") Assert.Equal(7530, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+        else Assert.True(Directory.Exists(PrefsPath));
+    }
+
+    // A flip that still reads as JSON: a digit of a value, a letter of a key. Only the check sum tells.
+    [Theory]
+    [InlineData("7530", "7531")]
+    [InlineData("\"savedcoins\"", "\"savedcoinr\"")]
+    [InlineData("\"IsFirstTime\": 0", "\"IsFirstTime\": 1")]
+    public void A_changed_value_or_key_is_damage_and_the_good_copy_wins(string from, string to)
+    {
+        var first = new PreferenceStore(PrefsPath);
+        first.SetInt("savedcoins", 7530);
+        first.SetInt("IsFirstTime", 0);
+        first.Commit();
+        string text = File.ReadAllText(PrefsPath);
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(PrefsPath, text.Replace(from, to, StringComparison.Ordinal));
+        using LogCapture log = Log.Capture();
+
+        var store = new PreferenceStore(PrefsPath);
+
+        Assert.Equal((7530, 0, 2), (store.GetInt("savedcoins"), store.GetInt("IsFirstTime", 1), store.Count));
+        Assert.Contains("check sum", Assert.Single(log.Lines).Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_without_a_check_sum_is_read_as_it_is()
+    {
+        File.WriteAllText(PrefsPath, "{\"savedcoins\": 12}");
+        using LogCapture log = Log.Capture();
+        Assert.Equal(12, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void Without_any_file_the_store_knows_nothing_was_ever_saved()
+    {
+        Assert.Equal(PreferenceOrigin.Nothing, new PreferenceStore(PrefsPath).Origin);
+        File.WriteAllText(PrefsPath, "{\"a\": 1}");
+        Assert.Equal(PreferenceOrigin.File, new PreferenceStore(PrefsPath).Origin);
+        File.WriteAllText(PrefsPath, "{");
+        using LogCapture log = Log.Capture();
+        Assert.Equal(PreferenceOrigin.Damaged, new PreferenceStore(PrefsPath).Origin);
+        Assert.Contains("started with empty preferences", log.Lines[0].Text, StringComparison.Ordinal);
     }
 }

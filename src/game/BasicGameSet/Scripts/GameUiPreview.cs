@@ -12,7 +12,7 @@ namespace Pellora.Game.Scenes;
 public sealed class GameUiPreview : Component
 {
     /// <summary>The screens it can show, as the command line names them.</summary>
-    public static readonly string[] Screens = ["home", "gameplay", "shop", "complete", "fail", "settings", "notenough", "coins"];
+    public static readonly string[] Screens = ["home", "gameplay", "shop", "complete", "fail", "settings", "notenough", "coins", "pause", "more", "controls"];
 
     internal GameUiParts? parts;
     internal string screen = "";
@@ -52,6 +52,16 @@ public sealed class GameUiPreview : Component
             case "notenough":
                 parts.UiManager.SetNotEnoughCoinsAmount(150);
                 parts.UiManager.notEnoughCshPanel?.SetActive(true);
+                break;
+            case "pause":
+                request.Raise(GameState.Gameplay);
+                parts.Pause.Pause();
+                break;
+            case "more":
+            case "controls":
+                parts.SettingsPanel.SetActive(true);
+                parts.Canvas.Transform.Find(Pellora.Game.Scenes.GameUi.MoreSettingsPanelName)?.SceneObject.SetActive(true);
+                if (screen == "controls") parts.Canvas.Transform.Find(Pellora.Game.Scenes.GameUi.ControlsPanelName)?.SceneObject.SetActive(true);
                 break;
             case "coins":
                 request.Raise(GameState.Gameplay);

@@ -55,9 +55,11 @@ public class PopUpAnimation : Component
         if (visual is not null)
         {
             float up = 1f - (1f - t) * (1f - t);
-            visual.Transform.LocalPosition = new Vector3(0f, rise * up, 0f);
+            // reduced motion: half the rise and no pop
+            bool gentle = Kelvane.Utils.PlayerSettings.ReducedMotion;
+            visual.Transform.LocalPosition = new Vector3(0f, rise * up * (gentle ? 0.5f : 1f), 0f);
             // a quick overshoot in the first fifth, then steady
-            float pop = t < 0.2f ? 0.6f + 0.5f * MathF.Sin(t / 0.2f * MathF.PI * 0.5f) : 1.1f - 0.1f * MathF.Min(1f, (t - 0.2f) / 0.15f);
+            float pop = gentle ? 1f : t < 0.2f ? 0.6f + 0.5f * MathF.Sin(t / 0.2f * MathF.PI * 0.5f) : 1.1f - 0.1f * MathF.Min(1f, (t - 0.2f) / 0.15f);
             visual.Transform.LocalScale = new Vector3(pop, pop, 1f);
         }
         if (!_colorKnown) return;

@@ -74,7 +74,8 @@ public static class ItemTemplates
     {
         obj.AddComponent<BoxCollider>();
         var trigger = obj.AddComponent<BoxCollider>(c => c.IsTrigger = true);
-        var tween = obj.AddComponent<TweenComponent>(t => { t.Kind = TweenKind.LocalMove; t.Relative = true; t.AutoPlay = false; t.Id = "give way"; });
+        // moved in physics steps: the board carries the ball, so it must fall the same way whatever the frame rate
+        var tween = obj.AddComponent<TweenComponent>(t => { t.Kind = TweenKind.LocalMove; t.Relative = true; t.AutoPlay = false; t.Id = "give way"; t.UpdateKind = TweenUpdate.Physics; });
         var board = obj.CreateChild("Board");
         Draw(board, Mesh.Cube, Wood, isStatic: false);
         obj.AddComponent<Plank>(p => { p.collider = trigger; p.animation = tween; });

@@ -135,8 +135,9 @@ public class DataManager : Component
         // the serializer's view of the holder's type (built at its first use, some 16 KB)
         AtomicFile.Prepare(path);
         lock (SaveGate) EncodeLocked(dataToLoad);
-        // Memory holds progress the file lacks; reading the file back would undo it.
-        if (state.SaveFailed) return;
+        // Memory holds progress the file lacks; reading the file back would undo it. A file found unusable was said
+        // so once: the next owner of the holder to load it (the shop after the lives) is not told again.
+        if (state.SaveFailed || state.Blocked is not null) return;
         var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
         if (read == SafeFile.ReadResult.Missing)
         {
@@ -175,6 +176,36 @@ public class DataManager : Component
         {
             Log.Error($"{path} holds {gameplay.TotalLives} lives; reading them as 0");
             gameplay.TotalLives = 0;
+        }
+    }
+
+    /// <summary>
+    /// True when any listed holder has a save file in the data folder, whatever its state (damaged, unreadable, a
+    /// special file, or a damaged copy kept beside it): the game has run here before.
+    /// </summary>
+    public bool AnySaveFileExists()
+    {
+        string? folder = Engine.CurrentOrNull?.DataFolderPath;
+        if (folder is null) return false;
+        for (int i = 0; i < dataHolders.Count; i++)
+        {
+            if (dataHolders[i] is not { } holder) continue;
+            string? path = SavePath(holder, States.GetOrCreateValue(holder), out _);
+            if (path is null) continue;
+            if (SafeFile.Exists(path) || HasDamagedCopy(folder, Path.GetFileName(path))) return true;
+        }
+        return false;
+    }
+
+    private static bool HasDamagedCopy(string folder, string fileName)
+    {
+        try
+        {
+            return Directory.EnumerateFileSystemEntries(folder, fileName + ".damaged-*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 

@@ -4,7 +4,10 @@ using Pellora.Platform.Scenes;
 
 namespace DataBase;
 
-/// <summary>On the very first start, wipes every saved value once, before anything of that run writes its defaults.</summary>
+/// <summary>
+/// On the very first start, wipes every saved value once, before anything of that run writes its defaults. A first
+/// start is one with no save file yet: a lost or damaged preferences file beside saved progress is a returning player.
+/// </summary>
 public class FirstTImeChecker : Component
 {
     /// <summary>The data manager to wipe.</summary>
@@ -21,6 +24,14 @@ public class FirstTImeChecker : Component
             return;
         }
         if (Prefs.GetInt(isFirstTimeKey, 1) != 1) return;
+        if (controller.AnySaveFileExists())
+        {
+            // the preferences were lost, not never made: wiping now would cost the player everything the saves hold
+            if (Prefs.Current.Origin == PreferenceOrigin.Nothing) Log.Error($"Preferences file {Prefs.Current.FilePath} is missing; keeping the saved progress beside it");
+            Prefs.SetInt(isFirstTimeKey, 0);
+            Prefs.Save();
+            return;
+        }
         controller.ClearAllData();
         Prefs.SetInt(isFirstTimeKey, 0);
         Prefs.Save();

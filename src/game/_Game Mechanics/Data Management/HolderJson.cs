@@ -28,6 +28,7 @@ internal static class HolderJson
         // made at compile time, so a trimmed or native build reads and writes the same text without reflection
         IJsonTypeInfoResolver resolver = HolderJsonContext.Default.WithAddedModifier(FieldsOnly);
         if (forSaving) resolver = resolver.WithAddedModifier(RecordListsOneByOne);
+        else resolver = resolver.WithAddedModifier(ExactlyTheMembersWritten);
         var options = new JsonSerializerOptions
         {
             IncludeFields = true,
@@ -36,6 +37,8 @@ internal static class HolderJson
             // Members are replaced, never merged into: a nested object of the scratch copy is shared with the live holder.
             PreferredObjectCreationHandling = JsonObjectCreationHandling.Replace,
             TypeInfoResolver = resolver,
+            // a name given twice is damage too: which of the two would be the player's?
+            AllowDuplicateProperties = forSaving,
         };
         options.MakeReadOnly();
         return options;
@@ -50,6 +53,15 @@ internal static class HolderJson
             if (info.Properties[i].AttributeProvider is not FieldInfo) info.Properties.RemoveAt(i);
         }
         if (typeof(DataHolder).IsAssignableFrom(info.Type)) info.CreateObject = TakeFillTarget;
+    }
+
+    // What the game writes is every member, each once, and nothing else: a file that differs (a bit flipped in a
+    // name, a member lost) is damage to set aside, never a holder quietly read as zeros.
+    private static void ExactlyTheMembersWritten(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        info.UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow;
+        foreach (var member in info.Properties) member.IsRequired = true;
     }
 
     private static void RecordListsOneByOne(JsonTypeInfo info)
@@ -119,8 +131,8 @@ internal static class HolderJson
     };
 
     /// <summary>
-    /// Overwrites the members of <paramref name="holder"/> that <paramref name="json"/> mentions; others keep their values,
-    /// unknown members are ignored. Returns null on success, else the cause, with <paramref name="holder"/> untouched.
+    /// Overwrites every member of <paramref name="holder"/> from <paramref name="json"/>, which must name each member
+    /// exactly once and nothing else. Returns null on success, else the cause, with <paramref name="holder"/> untouched.
     /// </summary>
     internal static string? Fill(DataHolder holder, string json)
     {

@@ -28,7 +28,8 @@ public sealed class Spinner : Component
 
     private struct Shared
     {
-        public float Time, Rate, BobRate;
+        public double Time;
+        public float Rate, BobRate;
         public Quaternion Turn;
         public float BobSin, BobCos;
     }
@@ -37,7 +38,7 @@ public sealed class Spinner : Component
     [ThreadStatic] private static int s_next;
 
     /// <summary>The local rotation and position the spinner gives its object at <paramref name="time"/> (game seconds).</summary>
-    internal (Quaternion Rotation, Vector3 Position) PoseAt(float time)
+    internal (Quaternion Rotation, Vector3 Position) PoseAt(double time)
     {
         if (degreesPerSecond != _preparedRate || bobRate != _preparedBobRate) Prepare();
         ref var s = ref SharedAt(time, degreesPerSecond, bobRate);
@@ -57,7 +58,7 @@ public sealed class Spinner : Component
 
     protected override void EveryFrame()
     {
-        var (rotation, position) = PoseAt(GameTime.Time);
+        var (rotation, position) = PoseAt(GameTime.PreciseTime);
         Transform.LocalRotation = rotation;
         if (bobHeight > 0f) Transform.LocalPosition = position;
     }
@@ -72,7 +73,7 @@ public sealed class Spinner : Component
         _bobOffsetCos = MathF.Cos(b);
     }
 
-    private static ref Shared SharedAt(float time, float rate, float bobRate)
+    private static ref Shared SharedAt(double time, float rate, float bobRate)
     {
         var table = s_shared ??= new Shared[4];
         for (int i = 0; i < table.Length; i++)
@@ -84,8 +85,9 @@ public sealed class Spinner : Component
         n.Time = time;
         n.Rate = rate;
         n.BobRate = bobRate;
-        n.Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, time * rate * MathF.PI / 180f);
-        float a = time * bobRate * MathF.Tau;
+        // the phases are reduced in double precision: a float clock turns in steps after some days of play
+        n.Turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(time * rate % 360.0) * MathF.PI / 180f);
+        float a = (float)(time * bobRate % 1.0) * MathF.Tau;
         n.BobSin = MathF.Sin(a);
         n.BobCos = MathF.Cos(a);
         return ref n;

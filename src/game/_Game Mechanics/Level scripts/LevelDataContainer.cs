@@ -11,6 +11,9 @@ public class LevelDataContainer : Component
     public bool checkPoint;
     public SceneObject? checkPointLoc;
 
+    /// <summary>The file the level was built from: its identity, which its best time is kept under.</summary>
+    public string? levelFile;
+
     /// <summary>Where the player is put in the single-level mode.</summary>
     public SceneObject? PlayerStart => playerStart;
 

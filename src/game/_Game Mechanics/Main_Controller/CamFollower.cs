@@ -77,7 +77,9 @@ public class CamFollower : Component
         }
         if (mainCam is not null) KeepOutOfWalls(p, parent);
         if (ballRb is null || mainCam is null) return;
-        targetFOV = baseFOV + fovIncreaseFactor * Math.Clamp(speed / maxSpeed, 0f, 1f);
+        // reduced motion: the view keeps its width at any speed
+        float widening = Kelvane.Utils.PlayerSettings.ReducedMotion ? 0f : fovIncreaseFactor;
+        targetFOV = baseFOV + widening * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = mainCam.FieldOfView;
         mainCam.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
     }

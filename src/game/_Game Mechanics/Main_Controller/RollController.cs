@@ -29,6 +29,7 @@ public class RollController : Component
     private Rigidbody? ballRb;
     internal Rigidbody? massCollider;
     public DynamicJoystick? dynamicJoystick;
+    internal Kelvane.BasicGameSet.PauseMenu? pause;
     private float dragVelocity;
     private Vector3 finalVector;
     internal SceneObject? ballCloneTransform;
@@ -38,11 +39,22 @@ public class RollController : Component
     private float fallpoint;
     // made with the ball, for the fire-and-forget delayed call that stops it after the finish
     private readonly Action _freeze;
+    // what this frame's steering asks of the coming physics steps, quantised as a recording keeps it
+    private RollInput _frameInput;
+
+    /// <summary>
+    /// Sees (and may replace) the input of every physics step before the ball uses it: a recorder keeps it, a replay
+    /// hands back the recorded one.
+    /// </summary>
+    internal IRollInputTap? inputTap;
 
     public RollController() => _freeze = Freeze;
 
     /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
     internal Vector3 FinalVector => finalVector;
+
+    /// <summary>The input this frame's steering gives the coming physics steps.</summary>
+    internal RollInput FrameInput => _frameInput;
 
     /// <summary>The drag velocity read this frame, 0..1.</summary>
     internal float DragVelocity => dragVelocity;
@@ -78,8 +90,11 @@ public class RollController : Component
             float v = dynamicJoystick.Vertical;
             dragVelocity = TouchLengthAndVelocity.CurrentDragVelocity;
             var d = CameraRelative(h, v);
-            finalVector = Normalise(d) * (baseMoveSpeed * dragVelocity);
-            if (d.Length() > TurnEpsilon) TurnHeading(d);
+            // paused, or just resumed: no push and no turn until the grace is over
+            _frameInput = pause is { SteeringLive: false }
+                ? RollInput.None
+                : RollInput.From(d, dragVelocity * Kelvane.Utils.PlayerSettings.Sensitivity * 0.01f, NormaliseEpsilon, TurnEpsilon);
+            finalVector = _frameInput.Force(baseMoveSpeed);
         }
         FallCheck();
     }
@@ -87,7 +102,11 @@ public class RollController : Component
     protected override void EveryPhysicsStep()
     {
         if (ballRb is null) return;
-        if (finalVector.Length() > TurnEpsilon) ballRb.AddForce(finalVector, ForceMode.Force);
+        var input = inputTap is { } tap ? tap.Take(_frameInput) : _frameInput;
+        // the heading turns here, by the step's time, so it does not depend on how frames fall between steps either
+        if (input.IsTurning) TurnHeading(input.Heading, GameTime.FixedDeltaTime);
+        var force = input.Force(baseMoveSpeed);
+        if (force.Length() > TurnEpsilon) ballRb.AddForce(force, ForceMode.Force);
         MoveCompanions();
         RollVisualBall();
     }
@@ -104,18 +123,18 @@ public class RollController : Component
         return Normalise(forward) * v + Normalise(right) * h;
     }
 
-    private void TurnHeading(Vector3 direction)
+    private void TurnHeading(Quaternion target, float seconds)
     {
         if (ballRb is null) return;
-        float yaw = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
-        var target = MathUtil.AngleAxis(yaw, Vector3.UnitY);
-        float t = Math.Clamp(GameTime.DeltaTime * rotateSpeed, 0f, 1f);
+        float t = Math.Clamp(seconds * rotateSpeed, 0f, 1f);
         ballRb.Rotation = Quaternion.Slerp(ballRb.Rotation, target, t);
     }
 
     private void FallCheck()
     {
         // below the band counts too: one long frame can carry a falling ball through the whole band
+        // at the frame's end the ball is where the next step starts it from, so a fall is met at the same step
+        // whatever the frame rate
         if (Transform.Position.Y - fallpoint <= FallBand) RefrenceManager.Instance?.GlobalEvents?.InvokeBallFall();
     }
 

@@ -23,7 +23,8 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
     private bool isDragging;
     private float maxDragLength;
     internal float maxDragVelocity = 1000f;
-    private float lastUpdateTime;
+    // at full precision: a float clock can no longer tell frames apart after some days of play in one run
+    private double lastUpdateTime;
     private bool canControll;
     private Action? _enableAgain;
 
@@ -72,15 +73,15 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
                 startPos = touch.Position;
                 isDragging = true;
                 lastPos = touch.Position;
-                lastUpdateTime = GameTime.Time;
+                lastUpdateTime = GameTime.PreciseTime;
                 break;
             case TouchPhase.Moved:
                 if (!isDragging) return;
                 CurrentDragLength = NormalizeDragLength(startPos, touch.Position);
-                float dt = GameTime.Time - lastUpdateTime;
+                float dt = (float)(GameTime.PreciseTime - lastUpdateTime);
                 if (dt > 0f) CurrentDragVelocity = Math.Clamp(Vector2.Distance(lastPos, touch.Position) / dt / maxDragVelocity, 0f, 1f);
                 lastPos = touch.Position;
-                lastUpdateTime = GameTime.Time;
+                lastUpdateTime = GameTime.PreciseTime;
                 break;
             case TouchPhase.Ended:
                 isDragging = false;

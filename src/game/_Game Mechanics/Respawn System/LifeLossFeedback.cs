@@ -47,7 +47,8 @@ public sealed class LifeLossFeedback : Component
     private void OnRespawn(Vector3 position)
     {
         if (!IsLive) return;
-        _flash = 0f;
+        // reduced motion: no red flash over the screen
+        _flash = Kelvane.Utils.PlayerSettings.ReducedMotion ? -1f : 0f;
         _shake = 0f;
         _pop = 0f;
         _ball = Engine.Current.Scenes.FindFirst<RollController>()?.visualBall;

@@ -80,6 +80,13 @@ public class RespawnManager : Component
         if (gameplayMode) GainLife();
     }
 
+    /// <summary>Starts the level with <paramref name="lives"/> lives (a replayed run starts with the lives it had), not saved.</summary>
+    internal void StartLivesAt(int lives)
+    {
+        currentLives = Math.Max(0, lives);
+        if (gameplayMode) respawnUIController?.EnableVisuals(currentLives);
+    }
+
     private static void OnHome() { }
 
     private void OnGameplay()

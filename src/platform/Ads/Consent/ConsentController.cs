@@ -115,12 +115,15 @@ public class ConsentController : Component
         _status = answer;
         if (SceneObject.Live(_dialog)) _dialog!.SetActive(false);
         string? error = null;
-        if (Engine.Current.DataFolderPath is { } folder && ConsentStore.Save(folder, answer) is { } why)
+        // a special file in the answer's place was reported when it was found: the answer holds for this run only
+        if (Engine.Current.DataFolderPath is { } folder && !_storeLeftAlone && ConsentStore.Save(folder, answer) is { } why)
             error = "the answer could not be stored (" + why + ")";
         var waiting = _waiting.ToArray();
         _waiting.Clear();
         foreach (var w in waiting) w(error);
     }
+
+    private bool _storeLeftAlone;
 
     private ConsentStatus? Preset => PresetAnswer is ConsentStatus.Allowed or ConsentStatus.Declined ? PresetAnswer : null;
 
@@ -135,7 +138,7 @@ public class ConsentController : Component
             return;
         }
         if (Engine.CurrentOrNull?.DataFolderPath is not { } folder) return;
-        _status = ConsentStore.Load(folder, out string? problem);
+        _status = ConsentStore.Load(folder, out string? problem, out _storeLeftAlone);
         if (problem is not null) Log.Error("The stored consent answer could not be read (" + problem + "); asking again");
     }
 
@@ -164,6 +167,7 @@ public class ConsentController : Component
         HouseWidgets.Label(HouseWidgets.Rect(card, "Message", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(780f, 210f)), Message, 42f, HouseWidgets.Muted, bold: false);
         var allow = HouseWidgets.FlatButton(card, AllowButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 232f), new Vector2(640f, 130f), new Color(0.27f, 0.78f, 0.36f), AllowCaption, 62f);
         allow.OnClick.Add(() => Answer(ConsentStatus.Allowed));
+        allow.FocusPriority = 10;
         AllowButton = allow;
         var deny = HouseWidgets.FlatButton(card, DenyButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 110f), new Color(0.24f, 0.28f, 0.42f), DenyCaption, 50f);
         deny.OnClick.Add(() => Answer(ConsentStatus.Declined));

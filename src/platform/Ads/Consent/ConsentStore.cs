@@ -12,25 +12,48 @@ public static class ConsentStore
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "consent.json";
 
-    /// <summary>Reads the stored answer: <see cref="ConsentStatus.Unknown"/> when there is none; a damaged file gives Unknown and a reason.</summary>
-    public static ConsentStatus Load(string folder, out string? problem)
+    /// <summary>
+    /// Reads the stored answer: <see cref="ConsentStatus.Unknown"/> when there is none. A damaged file (not UTF-8,
+    /// not JSON, no answer) is set aside as NAME.damaged-TIME; something that is not a regular file is left as it is
+    /// and never written over. Either way Unknown, with the reason for one log line.
+    /// </summary>
+    public static ConsentStatus Load(string folder, out string? problem) => Load(folder, out problem, out _);
+
+    /// <summary>As <see cref="Load(string, out string?)"/>; <paramref name="leftAlone"/> is true when something that is not a regular file holds the file's place (nothing can be stored there this run).</summary>
+    public static ConsentStatus Load(string folder, out string? problem, out bool leftAlone)
     {
         problem = null;
+        leftAlone = false;
         string path = Path.Combine(folder, FileName);
-        // a FIFO or a link to a device in place of the file must neither hang nor flood the start
-        switch (SafeFile.TryReadAllBytes(path, 64 * 1024, out byte[] bytes, out string why))
+        string? damage;
+        switch (SafeFile.ReadText(path, MaxFileBytes, out string text, out string why))
         {
-            case SafeFile.ReadResult.Missing:
+            case SafeFile.TextRead.Missing:
                 return ConsentStatus.Unknown;
-            case SafeFile.ReadResult.Read:
+            case SafeFile.TextRead.Unusable:
+                leftAlone = true;
+                problem = $"{path} {why}; it is left as it is";
+                return ConsentStatus.Unknown;
+            case SafeFile.TextRead.Damaged:
+                damage = why;
                 break;
             default:
-                problem = "it " + why;
-                return ConsentStatus.Unknown;
+                var answer = Answer(text, out damage);
+                if (answer != ConsentStatus.Unknown) return answer;
+                break;
         }
+        problem = $"{path} {damage}; {SafeFile.SetAside(path, out _)}";
+        return ConsentStatus.Unknown;
+    }
+
+    private const long MaxFileBytes = 64 * 1024;
+
+    private static ConsentStatus Answer(string text, out string? damage)
+    {
+        damage = null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind == JsonValueKind.Object &&
                 doc.RootElement.TryGetProperty("answer", out var answer) && answer.ValueKind == JsonValueKind.String)
             {
@@ -40,11 +63,11 @@ public static class ConsentStore
                     case "deny": return ConsentStatus.Declined;
                 }
             }
-            problem = "it holds no answer";
+            damage = "holds no answer";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
-            problem = e.Message;
+            damage = $"is not valid JSON ({e.Message})";
         }
         return ConsentStatus.Unknown;
     }
@@ -55,15 +78,20 @@ public static class ConsentStore
         if (status is not (ConsentStatus.Allowed or ConsentStatus.Declined)) return "only an answer can be stored";
         string json = "{\n  \"version\": 1,\n  \"answer\": \"" + (status == ConsentStatus.Allowed ? "allow" : "deny") +
                       "\",\n  \"answeredUtc\": \"" + DateTime.UtcNow.ToString("yyyy-MM-ddTHH:mm:ssZ", System.Globalization.CultureInfo.InvariantCulture) + "\"\n}\n";
-        return AtomicFile.TryWriteAllText(Path.Combine(folder, FileName), json, out string? error) ? null : error;
+        string path = Path.Combine(folder, FileName);
+        // a FIFO, device or folder there is not ours to replace
+        if (!SafeFile.CanOpenForWriting(path, out string problem)) return $"{path} {problem}";
+        return AtomicFile.TryWriteAllText(path, json, out string? error) ? null : error;
     }
 
     /// <summary>Forgets the stored answer; returns null, or why the file could not be removed.</summary>
     public static string? Clear(string folder)
     {
+        string path = Path.Combine(folder, FileName);
+        if (!SafeFile.CanOpenForWriting(path, out string problem)) return $"{path} {problem}";
         try
         {
-            File.Delete(Path.Combine(folder, FileName));
+            File.Delete(path);
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -97,6 +97,7 @@ public sealed class HouseCard : Component
         });
         _ring.SceneObject.AddComponent<RectTransform>(r => r.FillParent());
         _close = HouseWidgets.FlatButton(corner, HouseAdNetwork.CloseButtonName, Centre, Vector2.Zero, new Vector2(96f), new Color(0.85f, 0.24f, 0.27f), "X", 52f);
+        _close.IsCancel = true;
         _close.OnClick.Add(Close);
         _close.SceneObject.SetActive(false);
 

@@ -55,6 +55,8 @@ internal static class HouseWidgets
     public static Button FlatButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float fontSize)
     {
         var root = Rect(parent, name, anchor, position, size);
+        // the white caption reads at 3.2:1 or more on any face
+        color = color.DarkenedFor(Color.White, 3.2f);
         var face = root.AddComponent<Image>(i => { i.Color = color; i.CornerRadius = MathF.Min(size.Y * 0.45f, 60f); });
         var button = root.AddComponent<Button>(b => b.TargetGraphic = face);
         Label(Stretch(root, "Caption"), caption, fontSize, Color.White);

@@ -43,8 +43,9 @@ public sealed partial class RaylibHost : Hosts.GameHost
             // Escape is a game key here, not "close the window"
             RL.SetExitKey(KeyboardKey.Null);
             if (icon is not null) SetIcon(icon.Result);
-            if (options.FitToMonitor) FitToMonitor(w, h);
-            if (options.Fullscreen) RL.ToggleBorderlessWindowed();
+            bool fullscreen = PlaceWindow(options, w, h);
+            RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
+            if (fullscreen) RL.ToggleBorderlessWindowed();
             RL.SetTargetFPS(Math.Max(0, options.TargetFps ?? 0));
             _overlayShown = options.ShowFrameOverlay;
             options.ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
@@ -113,18 +114,18 @@ public sealed partial class RaylibHost : Hosts.GameHost
             using (DisplayCheck.HoldConnection())
             {
                 RL.CloseWindow();
-                RL.SetConfigFlags(options.VSync ? Raylib_cs.ConfigFlags.Msaa4xHint | Raylib_cs.ConfigFlags.VSyncHint : Raylib_cs.ConfigFlags.Msaa4xHint);
+                // still resizable and hidden until placed, as the first one
+                RL.SetConfigFlags(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
                 RL.InitWindow(w, h, options.Title);
             }
             if (!RL.IsWindowReady()) return;
         }
-        RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
     }
 
     private void HandleWindowKeys()
     {
         bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) RL.ToggleBorderlessWindowed();
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) ToggleFullscreen();
     }
 
     private bool UpdateMinimised()
@@ -136,17 +137,6 @@ public sealed partial class RaylibHost : Hosts.GameHost
             Engine.SetApplicationPaused(now);
         }
         return now;
-    }
-
-    private static void FitToMonitor(int w, int h)
-    {
-        int monitor = RL.GetCurrentMonitor();
-        int mw = RL.GetMonitorWidth(monitor) - 64, mh = RL.GetMonitorHeight(monitor) - 64;
-        if (mw <= 0 || mh <= 0 || (w <= mw && h <= mh)) return;
-        float k = Math.Min((float)mw / w, (float)mh / h);
-        int nw = Math.Max(100, (int)(w * k)), nh = Math.Max(100, (int)(h * k));
-        RL.SetWindowSize(nw, nh);
-        RL.SetWindowPosition((RL.GetMonitorWidth(monitor) - nw) / 2, (RL.GetMonitorHeight(monitor) - nh) / 2);
     }
 
     // Reads the finished frame from the back buffer before it is swapped.
@@ -183,6 +173,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
         _disposed = true;
         try
         {
+            SaveWindowPlacement();
             Engine.Dispose();
         }
         finally

@@ -21,6 +21,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     private int _touchCount;
     private bool _gamepad;
     private Vector2 _stick;
+    private bool _focused = true;
 
     /// <summary>Reads input from the raylib window opened by the host.</summary>
     public RaylibInputSource()
@@ -38,6 +39,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         _quickClicks = _rawButtons?.TakeLostClicks(_mouseDown, RL.GetWindowPosition(), _windowSize) ?? 0;
         _touchCount = RL.GetTouchPointCount();
         _gamepad = RL.IsGamepadAvailable(0);
+        _focused = RL.IsWindowFocused();
         _stick = _gamepad
             ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
@@ -68,12 +70,17 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     public bool IsKeyDown(Key key)
     {
         if ((uint)key >= (uint)KeyMap.Length) return false;
-        if (RL.IsKeyDown(KeyMap[(int)key])) return true;
-        return key == Key.Enter && RL.IsKeyDown(KeyboardKey.KpEnter);
+        // a tap that went down and up within one frame still counts as down for that frame
+        var k = KeyMap[(int)key];
+        if (RL.IsKeyDown(k) || RL.IsKeyPressed(k)) return true;
+        return key == Key.Enter && (RL.IsKeyDown(KeyboardKey.KpEnter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
     }
 
     /// <inheritdoc/>
     public bool GamepadAvailable => _gamepad;
+
+    /// <inheritdoc/>
+    public bool WindowFocused => _focused;
 
     /// <inheritdoc/>
     public bool IsGamepadButtonDown(Input.GamepadButton button) => _gamepad && RL.IsGamepadButtonDown(0, button switch
@@ -87,6 +94,9 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         Input.GamepadButton.LeftShoulder => Raylib_cs.GamepadButton.LeftTrigger1,
         Input.GamepadButton.RightShoulder => Raylib_cs.GamepadButton.RightTrigger1,
         Input.GamepadButton.Start => Raylib_cs.GamepadButton.MiddleRight,
+        Input.GamepadButton.Back => Raylib_cs.GamepadButton.MiddleLeft,
+        Input.GamepadButton.FaceLeft => Raylib_cs.GamepadButton.RightFaceLeft,
+        Input.GamepadButton.FaceUp => Raylib_cs.GamepadButton.RightFaceUp,
         _ => Raylib_cs.GamepadButton.Unknown,
     });
 

@@ -54,6 +54,56 @@ public sealed class BonusBarTests : IDisposable
         Assert.Equal(before + payout, Prefs.GetInt("savedcoins"));
     }
 
+    // A kill right after the press must not cost the reward: it is on disk before the burst has landed.
+    [Theory]
+    [InlineData(37, Three)]
+    [InlineData(120, Four)]
+    [InlineData(0, TwoAtLeft)]
+    public void The_reward_is_on_disk_within_half_a_second_of_the_press(int collected, int segment)
+    {
+        Win(_game, collected);
+        ParkPointer(_game, SegmentX(Segments()[segment]));
+        // what the level's end left to write reaches the disk first, so only the press can explain what follows
+        for (int i = 0; i < 600 && Prefs.Current.IsDirty; i++) _game.Step();
+        var wallet = CoinsManager.Instance!;
+        _game.Tap("RewardButton");
+        int paid = wallet.Coins + wallet.CoinsInFlight;
+        Assert.True(wallet.CoinsInFlight > 0 || collected == 0);
+
+        string file = Prefs.Current.FilePath;
+        int onDisk = -1;
+        for (int frame = 0; frame < 30 && onDisk != paid; frame++)
+        {
+            _game.Step();
+            Prefs.Current.WaitForPendingWrite();
+            onDisk = new PreferenceStore(file).GetInt("savedcoins");
+        }
+        Assert.Equal(paid, onDisk);
+        Assert.True(wallet.CoinsInFlight > 0 || collected == 0, "the burst had landed already: the test shows nothing");
+    }
+
+    // Next without CLAIM: the level's own coins are on disk as the next level starts loading.
+    [Fact]
+    public void The_levels_coins_are_on_disk_within_half_a_second_of_Next()
+    {
+        Win(_game, 120);
+        for (int i = 0; i < 300 && !NextShown; i++) _game.Step();
+        Assert.True(NextShown, "Next did not appear");
+        int balance = CoinsManager.Instance!.Coins;
+        string file = Prefs.Current.FilePath;
+        Assert.NotEqual(balance, new PreferenceStore(file).GetInt("savedcoins"));
+
+        _game.Tap("NextButton");
+        int onDisk = -1;
+        for (int frame = 0; frame < 30 && onDisk != balance; frame++)
+        {
+            _game.Step();
+            Prefs.Current.WaitForPendingWrite();
+            onDisk = new PreferenceStore(file).GetInt("savedcoins");
+        }
+        Assert.Equal(balance, onDisk);
+    }
+
     [Fact]
     public void The_button_stops_the_sweeping_pointer_where_it_is_and_a_second_press_pays_nothing_more()
     {

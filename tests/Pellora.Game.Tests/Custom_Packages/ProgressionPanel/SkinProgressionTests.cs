@@ -91,6 +91,23 @@ public sealed class SkinProgressionTests : IDisposable
     }
 
     [Theory]
+    // the bonus bar's CLAIM pressed at once, halfway through the fill, or after it: the skin is offered all the same
+    [InlineData(0)]
+    [InlineData(20)]
+    [InlineData(200)]
+    public void The_full_bar_offers_its_skin_whenever_the_bonus_is_claimed(int framesBeforeClaim)
+    {
+        StartWith(_game, 3, 1);
+        Win(_game, 10);
+        for (int i = 0; i < framesBeforeClaim; i++) _game.Step();
+        _game.Tap("RewardButton");
+        for (int i = 0; i < 13 * 60 && !PopupShown; i++) _game.Step();
+
+        Assert.True(PopupShown, $"no skin offer (progress {Key("Progress")}, full {Key("pcomplete")}, shown {Percent})");
+        Assert.Equal(1, Key("pcomplete"));
+    }
+
+    [Theory]
     [InlineData("SkinClaimButton")]
     [InlineData("ClaimSkinButton")]
     public void After_a_claim_the_bar_shows_the_next_target_from_empty(string claim)

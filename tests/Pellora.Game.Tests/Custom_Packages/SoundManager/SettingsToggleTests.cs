@@ -15,6 +15,8 @@ public sealed class SettingsToggleTests
 
     private static ToggleBase.TogleStruct Effects => SoundGame.Toggles.togleStructs[1];
 
+    private static GhostToggle GhostSwitch => Pellora.Platform.Engine.Current.Scenes.FindFirst<GhostToggle>()!;
+
     private static MusicToggle MusicSwitch => Pellora.Platform.Engine.Current.Scenes.FindFirst<MusicToggle>()!;
 
     private static Vector2 Handle(ToggleBase.TogleStruct s) => s.handleRect!.AnchoredPosition;
@@ -141,6 +143,31 @@ public sealed class SettingsToggleTests
         game.Run(0.6f);
         Assert.Equal(-Vibration.handlePosition, Handle(Vibration));
         Assert.True(ShowsOn(Vibration));
+    }
+
+    [Fact]
+    public void The_ghost_switch_is_on_at_first_turns_the_ghost_off_and_is_remembered()
+    {
+        using var game = new SoundGame();
+        Assert.True(Pellora.Game.Runs.GhostBall.SwitchedOn);
+        game.OpenSettings();
+        var ghost = GhostSwitch.ghost;
+        Assert.Equal(-ghost.handlePosition, Handle(ghost));
+        Assert.True(ShowsOn(ghost));
+
+        game.Tap(ghost.toggle!);
+        Assert.False(Pellora.Game.Runs.GhostBall.SwitchedOn);
+        Assert.Equal(0, Prefs.GetInt("Ghost", -1));
+        Assert.False(ReminderShown);                     // the reminder belongs to sound and vibration
+
+        game.Run(0.5f);
+        game.Restart();
+        game.Run(0.5f);
+        Assert.Equal(GhostSwitch.ghost.handlePosition, Handle(GhostSwitch.ghost));
+        Assert.True(ShowsOff(GhostSwitch.ghost));
+        game.OpenSettings();
+        game.Tap(GhostSwitch.ghost.toggle!);
+        Assert.True(Pellora.Game.Runs.GhostBall.SwitchedOn);
     }
 
     [Fact]

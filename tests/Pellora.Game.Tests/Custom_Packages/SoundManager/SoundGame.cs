@@ -25,6 +25,8 @@ internal sealed class SoundGame : IDisposable
     public SoundGame(GameSceneOptions? options, params (string Key, int Value)[] prefs)
     {
         _options = options;
+        // where the music was left lasts for a process: this launch starts from the beginning, as a real one does
+        global::SoundManager.ForgetPlaces();
         // every launch gets a fresh recording device
         _host = new GameTestHost(configure: o => o.Audio = Device = new SoundRecorder());
         if (prefs.Length > 0)

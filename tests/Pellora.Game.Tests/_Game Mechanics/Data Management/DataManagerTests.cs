@@ -15,18 +15,18 @@ public class DataManagerTests
     private static byte[] Stream(string json) => SaveFileFormat.Encode(Encoding.UTF8.GetBytes(json));
 
     [Fact]
-    public void Loading_overwrites_the_members_present_keeps_the_absent_and_ignores_the_unknown()
+    public void Loading_takes_every_member_in_any_order_and_any_spacing()
     {
         using var host = new GameTestHost();
         var manager = SaveFileTests.ManagerInScene(host);
-        File.WriteAllBytes(LevelFile(host), Stream("{\"LevelNumber\": 5, \"Name\": \"other\", \"Bonus\": [1, 2]}"));
+        File.WriteAllBytes(LevelFile(host), Stream("{ \"LevelNumber\":5,\n\t\"IsRepeating\" : false }"));
         var holder = new LevelProgressHolder { IsRepeating = true, LevelNumber = 2 };
 
         using var log = Log.Capture();
         manager.LoadDataHolder(holder);
 
         Assert.Empty(log.Lines);
-        Assert.True(holder.IsRepeating);
+        Assert.False(holder.IsRepeating);
         Assert.Equal(5, holder.LevelNumber);
         Assert.Equal("_Level_Progress", holder.Name);
     }
@@ -102,6 +102,12 @@ public class DataManagerTests
     [InlineData("null record in the list")]
     [InlineData("object for the list")]
     [InlineData("name for a lock type")]
+    [InlineData("unknown member")]
+    [InlineData("missing member")]
+    [InlineData("bit flipped in a member name")]
+    [InlineData("member given twice")]
+    [InlineData("lock record missing a member")]
+    [InlineData("lock record with an unknown member")]
     public void A_damaged_file_logs_one_error_keeps_the_holder_and_is_kept_beside_itself(string damage)
     {
         using var host = new GameTestHost();
@@ -142,9 +148,15 @@ public class DataManagerTests
             "null record in the list" => Stream("{\"Initialized\": true, \"ItemsDataList\": [null]}"),
             "object for the list" => Stream("{\"Initialized\": true, \"ItemsDataList\": {}}"),
             "name for a lock type" => Stream("{\"Initialized\": true, \"ItemsDataList\": [{\"lockedType\": \"Ads\"}]}"),
+            "unknown member" => Stream("{\"IsRepeating\": false, \"LevelNumber\": 40, \"Bonus\": [1, 2]}"),
+            "missing member" => Stream("{\"LevelNumber\": 40}"),
+            "bit flipped in a member name" => Stream("{\"IsRepeating\": false, \"LevelNumbes\": 40}"),
+            "member given twice" => Stream("{\"IsRepeating\": false, \"LevelNumber\": 40, \"LevelNumber\": 41}"),
+            "lock record missing a member" => Stream("{\"Initialized\": true, \"ItemsDataList\": [{\"lockedType\": 0, \"currencyAmount\": 250, \"adCount\": 0}]}"),
+            "lock record with an unknown member" => Stream("{\"Initialized\": true, \"ItemsDataList\": [{\"lockedType\": 0, \"currencyAmount\": 250, \"adCount\": 0, \"currentadCount\": 0, \"currentadCounu\": 0}]}"),
             _ => throw new ArgumentOutOfRangeException(nameof(damage)),
         };
-        bool shop = damage.Contains("list") || damage.Contains("lock type");
+        bool shop = damage.Contains("list") || damage.Contains("lock ");
         string path = shop ? ShopFile(host) : LevelFile(host);
         File.WriteAllBytes(path, bytes);
         var level = new LevelProgressHolder { IsRepeating = true, LevelNumber = 9 };
@@ -175,8 +187,8 @@ public class DataManagerTests
     [Theory]
     [InlineData("{\"LevelNumber\":31,\"IsRepeating\":true}", 31, true)]
     [InlineData("\r\n{\r\n\t\"IsRepeating\" : false ,\r\n\t\"LevelNumber\" : 8\r\n}\r\n", 8, false)]
-    [InlineData("{\"LevelNumber\": 12, \"Note\": \"niveau d\u00e9j\u00e0 jou\u00e9 \u2713\"}", 12, true)]
-    [InlineData("{\"IsRepeating\": false, \"LevelNumber\": 3, \"Padding\": \"PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING-PADDING\"}", 3, false)]
+    [InlineData("{\"LevelNumber\": 12,                                                                                                                 \"IsRepeating\": true}", 12, true)]
+    [InlineData("{\"IsRepeating\": false, \"LevelNumber\": 3}                                                                                                                                     ", 3, false)]
     public void A_file_of_the_layout_written_by_another_program_loads(string json, int levelNumber, bool repeating)
     {
         using var host = new GameTestHost();

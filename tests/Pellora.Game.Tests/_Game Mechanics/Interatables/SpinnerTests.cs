@@ -11,9 +11,9 @@ public class SpinnerTests
     private static (Quaternion, Vector3) Expected(float t, float x, float z, float rate, float bobHeight, float bobRate, Quaternion rest, Vector3 home)
     {
         float offset = (x * 0.37f + z * 0.21f) % 1f;
-        float u = t + offset;
-        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, u * rate * MathF.PI / 180f) * rest;
-        var position = bobHeight > 0f ? home + new Vector3(0f, bobHeight * MathF.Sin(u * bobRate * MathF.Tau), 0f) : home;
+        double u = (double)t + offset;
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)(u * rate * Math.PI / 180.0)) * rest;
+        var position = bobHeight > 0f ? home + new Vector3(0f, bobHeight * (float)Math.Sin(u * bobRate * Math.Tau), 0f) : home;
         return (rotation, position);
     }
 

@@ -32,11 +32,12 @@ public class BestTimeTests
         // what the file keeps outlasts the run
         double kept = stored is { } old && old < time ? old : Math.Round(time, 3);
         game.Restart();
-        Assert.Equal(kept, BestTimes.Current.Get(1));
+        // a time an earlier version kept under level number 1 now belongs to the level's own file
+        Assert.Equal(kept, BestTimes.Current.Get("l0.json"));
     }
 
     [Fact]
-    public void Respawns_count_and_the_time_goes_to_the_level_number_played()
+    public void Respawns_count_and_the_time_goes_to_the_level_file_played()
     {
         using var game = new ProgressGame("NN", savedLevel: 6, lives: 2);
         game.Play();
@@ -49,8 +50,9 @@ public class BestTimeTests
 
         Assert.Equal(Kelvane.BasicGameSet.GameState.Complete, ProgressGame.State);
         Assert.True(ProgressGame.Timer.LastTime > 2.0);
-        Assert.Equal(Math.Round(ProgressGame.Timer.LastTime!.Value, 3), BestTimes.Current.Get(7));
-        Assert.Null(BestTimes.Current.Get(1));
+        // level 7 of a two-level table is its first file again
+        Assert.Equal(Math.Round(ProgressGame.Timer.LastTime!.Value, 3), BestTimes.Current.Get("l0.json"));
+        Assert.Null(BestTimes.Current.Get("l1.json"));
     }
 
     [Fact]
@@ -88,9 +90,9 @@ public class BestTimeTests
         var aside = Directory.GetFiles(game.DataFolder, BestTimes.FileName + ".damaged-*");
         Assert.Equal(damaged, File.ReadAllText(Assert.Single(aside)));
         Assert.False(ProgressGame.Timer.IsNewBest);
-        Assert.NotNull(BestTimes.Current.Get(1));
-        Assert.NotNull(BestTimes.Current.Get(2));
-        Assert.Contains("\"level\": 2", File.ReadAllText(game.BestTimesPath));
+        Assert.NotNull(BestTimes.Current.Get("l0.json"));
+        Assert.NotNull(BestTimes.Current.Get("l1.json"));
+        Assert.Contains("\"file\": \"l1.json\"", File.ReadAllText(game.BestTimesPath));
     }
 
     [Fact]
@@ -100,15 +102,39 @@ public class BestTimeTests
         string path = temp.Combine(BestTimes.FileName);
         var store = BestTimes.Open(path);
 
-        store.Record(12, 41.25);
-        store.Record(3, 7);
-        store.Record(100, 3599.0004);
-        store.Record(3, 6.1239);
-        store.Record(9, 0.0014);
+        store.Record("level-12.json", 41.25);
+        store.Record("level-03.json", 7);
+        store.Record("bonus-field.json", 3599.0004);
+        store.Record("level-03.json", 6.1239);
+        store.Record("level \"9\".json", 0.0014);
 
-        Assert.Equal("{\n  \"levels\": [\n    { \"level\": 3, \"seconds\": 6.124 },\n    { \"level\": 9, \"seconds\": 0.001 },\n"
-            + "    { \"level\": 12, \"seconds\": 41.25 },\n    { \"level\": 100, \"seconds\": 3599 }\n  ]\n}\n", File.ReadAllText(path));
-        Assert.Equal(6.124, BestTimes.Open(path).Get(3));
+        Assert.Equal("{\n  \"levels\": [\n    { \"file\": \"bonus-field.json\", \"seconds\": 3599 },\n    { \"file\": \"level \\u00229\\u0022.json\", \"seconds\": 0.001 },\n"
+            + "    { \"file\": \"level-03.json\", \"seconds\": 6.124 },\n    { \"file\": \"level-12.json\", \"seconds\": 41.25 }\n  ]\n}\n", File.ReadAllText(path));
+        var reread = BestTimes.Open(path);
+        Assert.Equal((6.124, 0.001), (reread.Get("level-03.json"), reread.Get("level \"9\".json")));
+    }
+
+    // Times kept by the ever-growing level number grew the file by a line a level; now each level has one line.
+    [Fact]
+    public void Times_kept_by_level_number_fold_into_one_entry_per_level_file_and_the_best_wins()
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine(BestTimes.FileName);
+        var old = new System.Text.StringBuilder("{ \"levels\": [");
+        for (int n = 1; n <= 60; n++) old.Append(n > 1 ? ", " : " ").Append($"{{ \"level\": {n}, \"seconds\": {200 - n} }}");
+        File.WriteAllText(path, old.Append(" ] }").ToString());
+        var store = BestTimes.Open(path);
+        Assert.Equal(60, store.Count);
+
+        store.AdoptNumbered(["a.json", "b.json", "c.json"]);
+        // then the table plays round again and again: still one entry per file
+        for (int round = 0; round < 20; round++) store.Record(round % 2 == 0 ? "a.json" : "c.json", 500);
+
+        var reread = BestTimes.Open(path);
+        Assert.Equal(3, reread.Count);
+        // level numbers 58, 59 and 60 were the last and fastest round of a, b and c
+        Assert.Equal((142.0, 141.0, 140.0), (reread.Get("a.json")!.Value, reread.Get("b.json")!.Value, reread.Get("c.json")!.Value));
+        Assert.DoesNotContain("\"level\"", File.ReadAllText(path));
     }
 
     // A new best is saved at the level's end, in play: once the file has been written, that costs no garbage.
@@ -117,44 +143,47 @@ public class BestTimeTests
     {
         using var host = new GameTestHost();
         var store = BestTimes.Current;
-        for (int level = 1; level <= 30; level++) store.Record(level, 100 + level);
-        store.Record(5, 50.5);
+        var files = Enumerable.Range(0, 31).Select(l => $"level-{l:00}.json").ToArray();
+        for (int level = 1; level <= 30; level++) store.Record(files[level], 100 + level);
+        store.Record(files[5], 50.5);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         var current = BestTimes.Current;
-        current.Record(5, 49.125);
-        current.Record(17, 12.5);
-        current.Record(17, 13);
+        current.Record(files[5], 49.125);
+        current.Record(files[17], 12.5);
+        current.Record(files[17], 13);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.Same(store, current);
         var reread = BestTimes.Open(Path.Combine(host.DataFolder!, BestTimes.FileName));
-        Assert.Equal((49.125, 12.5, 130.0), (reread.Get(5)!.Value, reread.Get(17)!.Value, reread.Get(30)!.Value));
+        Assert.Equal((49.125, 12.5, 130.0), (reread.Get(files[5])!.Value, reread.Get(files[17])!.Value, reread.Get(files[30])!.Value));
     }
 
     // A returning player's store is opened with the game scene, so the session's first finish (a new level's time
     // or a better one) saves without garbage: nothing read, worked out or grown at the finish.
     [Theory]
-    [InlineData(31)]
+    [InlineData(23)]
     [InlineData(5)]
-    public void A_returning_players_first_finish_of_the_session_saves_without_garbage(int level)
+    public void A_returning_players_first_finish_of_the_session_saves_without_garbage(int index)
     {
         using var host = Pellora.Game.Tests.Levels.ReturningPlayer.Host();
+        var table = Pellora.Game.Levels.LevelLibrary.Default.Levels;
         var times = new System.Text.StringBuilder("{ \"levels\": [");
-        for (int l = 1; l <= 30; l++) times.Append(l > 1 ? ", " : " ").Append($"{{ \"level\": {l}, \"seconds\": {100 + l} }}");
+        for (int l = 0; l < table.Count - 1; l++) times.Append(l > 0 ? ", " : " ").Append($"{{ \"file\": \"{table[l].FileName}\", \"seconds\": {100 + l} }}");
         File.WriteAllText(Path.Combine(host.DataFolder!, BestTimes.FileName), times.Append(" ] }").ToString());
         host.Host.Scenes.Register(Pellora.Game.Scenes.GameScene.Name, scene => Pellora.Game.Scenes.GameScene.Build(scene, new()));
         host.Host.LoadScene(Pellora.Game.Scenes.GameScene.Name);
         host.Host.RunFrames(3);
+        string file = table[index].FileName;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var previous = BestTimes.Current.Record(level, 20.5);
+        var previous = BestTimes.Current.Record(file, 20.5);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         if (OperatingSystem.IsLinux()) Assert.Equal(0, allocated);
-        Assert.Equal(level <= 30 ? 100 + level : null, previous);
-        Assert.Equal(20.5, BestTimes.Open(Path.Combine(host.DataFolder!, BestTimes.FileName)).Get(level));
+        Assert.Equal(index < table.Count - 1 ? 100 + index : null, previous);
+        Assert.Equal(20.5, BestTimes.Open(Path.Combine(host.DataFolder!, BestTimes.FileName)).Get(file));
     }
 
     [Theory]

@@ -36,8 +36,8 @@ public class LevelSelectTests
         int collected = CoinsManager.Instance!.CollectedCoins;
         Assert.Equal(3, game.SavedLevel);
         Assert.Equal((3, null), game.StripKeys());
-        Assert.NotNull(BestTimes.Current.Get(2));
-        Assert.Null(BestTimes.Current.Get(4));
+        Assert.NotNull(BestTimes.Current.Get("l1.json"));
+        Assert.Null(BestTimes.Current.Get("l3.json"));
 
         game.Next();
         // back to the normal next level, with the coins of the replay kept

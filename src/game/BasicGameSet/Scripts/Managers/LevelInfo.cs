@@ -17,6 +17,9 @@ public struct LevelInfo
     /// </summary>
     public LevelDataContainer? previewObject;
 
+    /// <summary>The level's identity: its file's name without the extension (what its kept run is filed under).</summary>
+    public string? levelId;
+
     /// <summary>The sky drawn behind the level.</summary>
     public SkyMaterial? skyboxMat;
 

@@ -120,6 +120,16 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     /// <summary>Writes the balance to the preference store.</summary>
     public void SaveCoins() => SavedCoins = Coins;
 
+    /// <summary>
+    /// Writes the balance with the coins still flying counted in and commits it at once, as a settings switch is: a
+    /// reward just paid must survive the game being killed before the burst lands or the next level loads.
+    /// </summary>
+    public void SaveCoinsNow()
+    {
+        SavedCoins = Saturate((long)Coins + Math.Max(_airborne, 0));
+        Prefs.Save();
+    }
+
     private void PrepareCoins()
     {
         if (animatedCoinTemplate is null || !SceneObject.Live(Container))

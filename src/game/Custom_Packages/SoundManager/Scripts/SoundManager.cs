@@ -51,6 +51,9 @@ public class SoundManager : SingletonLocal<SoundManager>
     // where each piece was left, for the whole run: a new level goes on with the music instead of starting it over
     private static readonly float[] PiecePlace = new float[3];
 
+    /// <summary>Forgets where the pieces were left, as a new launch does (tests run many games in one process).</summary>
+    internal static void ForgetPlaces() => Array.Clear(PiecePlace);
+
     private readonly AudioClip?[] _pieceClips = new AudioClip?[3];
     private int _piece = NoPiece;
     private int _loadedPiece = NoPiece;

@@ -9,9 +9,11 @@ using Pellora.Platform.Scenes;
 namespace Dunmere.LeveManagement;
 
 /// <summary>
-/// The best finishing time of every completed level, by one-based level number, kept in a small JSON file in the
-/// data folder (<c>{"levels": [{"level": 3, "seconds": 41.25}]}</c>). Read once per run; every new best is written
-/// at once through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
+/// The best finishing time of every level, by the level's own file, kept in a small JSON file in the data folder
+/// (<c>{"levels": [{"file": "level-03.json", "seconds": 41.25}]}</c>): one entry per level however often the table
+/// repeats. Files of earlier versions keyed times by the ever-growing level number (<c>"level": 27</c>); those are
+/// read and folded into the level they name (<see cref="AdoptNumbered"/>). Read once per run; every new best is
+/// written at once through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
 /// </summary>
 public sealed class BestTimes : DataAsset
 {
@@ -24,8 +26,11 @@ public sealed class BestTimes : DataAsset
     // Far above any real table of times; a bigger file is damage.
     private const long MaxFileBytes = 1024 * 1024;
 
-    // Sorted by level: read by index, so a save walks it without an enumerator's garbage.
-    private readonly SortedList<int, double> _best = new();
+    // Sorted by level file: read by index, so a save walks it without an enumerator's garbage.
+    private readonly SortedList<string, double> _best = new(StringComparer.Ordinal);
+
+    // Times an earlier version kept by level number, until the table says which level each number was.
+    private readonly SortedList<int, double> _numbered = new();
 
     // The file's text is built here, kept between saves: a new best is saved at the level's end, in play.
     private readonly ArrayBufferWriter<byte> _text = new(256);
@@ -67,25 +72,48 @@ public sealed class BestTimes : DataAsset
         Span<byte> probe = stackalloc byte[LineBytes];
         _ = 1.5.TryFormat(probe, out _, SecondsFormat, CultureInfo.InvariantCulture);
         // and the sorted list's first search makes the runtime's search helper for its keys
-        _ = store._best.TryGetValue(0, out _);
+        _ = store._best.TryGetValue("", out _);
         return store;
     }
 
-    /// <summary>The best time of level <paramref name="level"/> in seconds, or null when it has none.</summary>
-    public double? Get(int level) => _best.TryGetValue(level, out double s) ? s : null;
+    /// <summary>The best time of the level of file <paramref name="levelFile"/> in seconds, or null when it has none.</summary>
+    public double? Get(string levelFile) => _best.TryGetValue(levelFile, out double s) ? s : null;
+
+    /// <summary>Levels with a time (numbered times not yet adopted count one each).</summary>
+    public int Count => _best.Count + _numbered.Count;
 
     /// <summary>
-    /// Records a finish of level <paramref name="level"/> in <paramref name="seconds"/>: kept (and saved) when the level has
-    /// no time yet or it beats the stored one. Returns the best time before this finish (null for none).
+    /// Folds the times an earlier version kept by level number into the level each number played: number n is entry
+    /// (n - 1) modulo the table's length of <paramref name="tableFiles"/>. The best time of each level wins; saved when
+    /// anything changed.
     /// </summary>
-    public double? Record(int level, double seconds)
+    public void AdoptNumbered(IReadOnlyList<string?> tableFiles)
     {
-        if (level < 1 || !double.IsFinite(seconds) || seconds < 0) return Get(level);
-        double? previous = Get(level);
+        if (_numbered.Count == 0 || tableFiles.Count == 0) return;
+        for (int i = 0; i < _numbered.Count; i++)
+        {
+            string? file = tableFiles[(_numbered.GetKeyAtIndex(i) - 1) % tableFiles.Count];
+            if (string.IsNullOrEmpty(file)) continue;
+            double seconds = _numbered.GetValueAtIndex(i);
+            if (!_best.TryGetValue(file, out double known) || seconds < known) _best[file] = seconds;
+        }
+        _numbered.Clear();
+        Save();
+    }
+
+    /// <summary>
+    /// Records a finish of the level of file <paramref name="levelFile"/> in <paramref name="seconds"/>: kept (and saved)
+    /// when the level has no time yet or it beats the stored one. Returns the best time before this finish (null for none).
+    /// </summary>
+    public double? Record(string levelFile, double seconds)
+    {
+        ArgumentNullException.ThrowIfNull(levelFile);
+        if (levelFile.Length == 0 || !double.IsFinite(seconds) || seconds < 0) return Get(levelFile);
+        double? previous = Get(levelFile);
         // the file keeps milliseconds; comparing at that grain keeps a reload from changing the verdict
         seconds = Math.Round(seconds, 3);
         if (previous is { } old && seconds >= old) return previous;
-        _best[level] = seconds;
+        _best[levelFile] = seconds;
         Save();
         return previous;
     }
@@ -129,11 +157,8 @@ public sealed class BestTimes : DataAsset
     private void Save()
     {
         if (_path is null) return;
-        if (_saveBlocked)
-        {
-            Log.Error($"Could not save best times to {_path}: the damaged file there could not be moved aside");
-            return;
-        }
+        // the reading said so in its one line: the file there is not ours to replace this session
+        if (_saveBlocked) return;
         if (!AtomicFile.TryWriteAllBytes(_path, Serialize(), out string? error))
         {
             // one line until a save goes through again, not one per level on a full disk
@@ -149,20 +174,50 @@ public sealed class BestTimes : DataAsset
         var text = _text;
         text.ResetWrittenCount();
         Append(text, "{\n  \"levels\": ["u8);
+        int entries = 0;
         for (int i = 0; i < _best.Count; i++)
         {
-            Append(text, i == 0 ? "\n"u8 : ",\n"u8);
-            Append(text, "    { \"level\": "u8);
-            AppendNumber(text, _best.GetKeyAtIndex(i));
+            Append(text, entries++ == 0 ? "\n"u8 : ",\n"u8);
+            Append(text, "    { \"file\": "u8);
+            AppendString(text, _best.GetKeyAtIndex(i));
             Append(text, ", \"seconds\": "u8);
             AppendNumber(text, _best.GetValueAtIndex(i));
             Append(text, " }"u8);
         }
-        Append(text, _best.Count == 0 ? "]\n}\n"u8 : "\n  ]\n}\n"u8);
+        // not yet adopted: kept as they came, so no time is lost before the table is known
+        for (int i = 0; i < _numbered.Count; i++)
+        {
+            Append(text, entries++ == 0 ? "\n"u8 : ",\n"u8);
+            Append(text, "    { \"level\": "u8);
+            AppendNumber(text, _numbered.GetKeyAtIndex(i));
+            Append(text, ", \"seconds\": "u8);
+            AppendNumber(text, _numbered.GetValueAtIndex(i));
+            Append(text, " }"u8);
+        }
+        Append(text, entries == 0 ? "]\n}\n"u8 : "\n  ]\n}\n"u8);
         return text.WrittenSpan;
     }
 
     private static void Append(ArrayBufferWriter<byte> text, ReadOnlySpan<byte> bytes) => text.Write(bytes);
+
+    // A level file's name as a JSON string: the usual names go straight in, anything else through the encoder.
+    private static void AppendString(ArrayBufferWriter<byte> text, string value)
+    {
+        bool plain = true;
+        foreach (char c in value) plain &= char.IsAsciiLetterOrDigit(c) || c is '.' or '-' or '_' or ' ';
+        if (!plain)
+        {
+            Append(text, "\""u8);
+            Append(text, JsonEncodedText.Encode(value).EncodedUtf8Bytes);
+            Append(text, "\""u8);
+            return;
+        }
+        var span = text.GetSpan(value.Length + 2);
+        span[0] = (byte)'"';
+        for (int i = 0; i < value.Length; i++) span[i + 1] = (byte)value[i];
+        span[value.Length + 1] = (byte)'"';
+        text.Advance(value.Length + 2);
+    }
 
     private static void AppendNumber(ArrayBufferWriter<byte> text, int value)
     {
@@ -197,10 +252,11 @@ public sealed class BestTimes : DataAsset
                 _saveBlocked = true;
                 return;
         }
-        string? damage = Parse(bytes, _best);
+        string? damage = Parse(bytes, _best, _numbered);
         if (damage is not null)
         {
             _best.Clear();
+            _numbered.Clear();
             Damaged(path, damage);
         }
     }
@@ -216,7 +272,7 @@ public sealed class BestTimes : DataAsset
         _saveBlocked = true;
     }
 
-    private static string? Parse(byte[] bytes, SortedList<int, double> into)
+    private static string? Parse(byte[] bytes, SortedList<string, double> into, SortedList<int, double> numbered)
     {
         try
         {
@@ -227,19 +283,29 @@ public sealed class BestTimes : DataAsset
             foreach (var entry in levels.EnumerateArray())
             {
                 if (entry.ValueKind != JsonValueKind.Object
-                    || !entry.TryGetProperty("level", out var level) || !level.TryGetInt32(out int number) || number < 1
                     || !entry.TryGetProperty("seconds", out var secs) || !secs.TryGetDouble(out double seconds)
                     || !double.IsFinite(seconds) || seconds < 0)
                 {
-                    return $"levels[{index}] is not a level number of 1 or more with a time of 0 or more seconds";
+                    return $"levels[{index}] has no time of 0 or more seconds";
                 }
                 // a level listed twice keeps its better time
-                if (!into.TryGetValue(number, out double known) || seconds < known) into[number] = seconds;
+                if (entry.TryGetProperty("file", out var file) && file.ValueKind == JsonValueKind.String && file.GetString() is { Length: > 0 } name)
+                {
+                    if (!into.TryGetValue(name, out double known) || seconds < known) into[name] = seconds;
+                }
+                else if (entry.TryGetProperty("level", out var level) && level.TryGetInt32(out int number) && number >= 1)
+                {
+                    if (!numbered.TryGetValue(number, out double known) || seconds < known) numbered[number] = seconds;
+                }
+                else
+                {
+                    return $"levels[{index}] names neither a level file nor a level number of 1 or more";
+                }
                 index++;
             }
             return null;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             return "not valid JSON: " + e.Message;
         }

@@ -9,7 +9,7 @@ using Pellora.Platform.Ui;
 namespace Dunmere.LeveManagement;
 
 /// <summary>
-/// Times the level from tap-to-play to the finish line in game time (respawns included), keeps the level's best
+/// Times the level from tap-to-play to the finish line in physics steps of game time (respawns included), keeps the level's best
 /// time and writes both on the complete screen, with "NEW BEST" when the run beats the stored time. A replay from
 /// the strip counts for the replayed level; a designer's test run is shown but not kept.
 /// </summary>
@@ -23,12 +23,15 @@ public class LevelTimer : Component
 
     private double _startedAt;
     private bool _running;
-    private int _level;
+    private string? _level;
     /// <summary>Characters a time label needs at most: a prefix and any minutes a double can hold.</summary>
     internal const int LabelLength = 40;
 
     // both labels are written from here
     private readonly char[] _label = new char[LabelLength];
+
+    /// <summary>Game seconds since play started (the finished run's time once it ended; 0 before play).</summary>
+    public double Elapsed => _running ? GameTime.PreciseTime - _startedAt : LastTime ?? 0d;
 
     /// <summary>Seconds of the finished run, or null before the finish.</summary>
     public double? LastTime { get; private set; }
@@ -39,7 +42,9 @@ public class LevelTimer : Component
     protected override void Created()
     {
         // the store reads its file when first asked: now, with the scene, rather than at the first finish
-        _ = BestTimes.Current;
+        var store = BestTimes.Current;
+        // times kept by level number before are folded into the levels of this table, once
+        if (store.Count > 0 && levelManager is { levels.Length: > 0 } manager) store.AdoptNumbered(TableFiles(manager.levels));
         GameController.onGameplay.Add(OnGameplay);
         GameController.onLevelComplete.Add(OnLevelComplete);
         GameController.onLevelFail.Add(OnLevelFail);
@@ -49,7 +54,8 @@ public class LevelTimer : Component
     {
         if (_running) return;
         _running = true;
-        _startedAt = GameTime.PreciseTime;
+        // play begins before a step moves the ball (a replay starts it inside the step, ahead of the world's move)
+        _startedAt = Engine.Current.Clock.FixedTime;
         _level = LevelPlayed();
     }
 
@@ -59,11 +65,11 @@ public class LevelTimer : Component
     {
         if (!_running) return;
         _running = false;
-        double seconds = GameTime.PreciseTime - _startedAt;
+        double seconds = Math.Round(StepClock() - _startedAt, 4);
         LastTime = seconds;
         double? best = null;
         double? before = null;
-        if (_level > 0)
+        if (_level is not null)
         {
             var store = BestTimes.Current;
             before = store.Record(_level, seconds);
@@ -72,6 +78,14 @@ public class LevelTimer : Component
         IsNewBest = before is { } old && best is { } now && now < old;
         ShowTimes(seconds, before);
         newBestMark?.SetActive(IsNewBest);
+    }
+
+    // Physics steps run so far, in seconds, the one running included (the finish comes after its move): the ball moves
+    // only in steps, so a run takes the same time whatever the frame rate, and its replay the very same.
+    private static double StepClock()
+    {
+        var clock = Engine.Current.Clock;
+        return clock.InPhysicsStep ? clock.FixedTime + clock.FixedDeltaTime : clock.FixedTime;
     }
 
     /// <summary>Writes the run's time and, unless <see cref="IsNewBest"/> or there was none, the best time it did not beat.</summary>
@@ -114,11 +128,18 @@ public class LevelTimer : Component
     }
 
     // One-based level number the time belongs to; 0 for a designer's test run, which keeps no time.
-    private int LevelPlayed()
+    // The level's file is its identity: the same level keeps one time however many times the table repeats.
+    private string? LevelPlayed()
     {
-        if (replay is not null) return replay.levelNumber;
-        if (levelManager is null) return 0;
-        if (levelManager.IsTestingCurrentLevel) return 0;
-        return levelManager.levelProgressHolder is { } holder ? holder.LevelNumber + 1 : 0;
+        if (levelManager is null) return null;
+        if (levelManager.IsTestingCurrentLevel && replay is null) return null;
+        return levelManager.CurrentLevel.levelObject?.levelFile;
+    }
+
+    private static string?[] TableFiles(LevelInfo[] table)
+    {
+        var files = new string?[table.Length];
+        for (int i = 0; i < table.Length; i++) files[i] = table[i].levelObject?.levelFile;
+        return files;
     }
 }

@@ -80,6 +80,8 @@ public class BonusChoser : Component
             var sound = SoundManager.Instance;
             sound?.PlayOneShot(sound.bonusCash, 1f);
         }
+        // on disk at the press, the level's own coins with it: a kill before the burst lands or Next costs nothing
+        CoinsManager.Instance?.SaveCoinsNow();
         Vibration.VibratePop();
         var collider = SceneObject.GetComponent<BoxCollider2D>();
         if (collider is not null) collider.Enabled = false;
