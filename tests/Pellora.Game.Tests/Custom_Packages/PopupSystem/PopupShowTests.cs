@@ -47,6 +47,9 @@ public sealed class PopupShowTests
         Assert.InRange(shown[peak].Scale, 1.05f, 1.11f);
         Assert.InRange(peak, 9, 12);
         Assert.True(shown[0].Scale < 0.8f);
+        // after the overshoot it settles back down to its size, never below it
+        Assert.All(shown.Skip(peak), f => Assert.InRange(f.Scale, 0.999f, 1.11f));
+        Assert.Contains(shown.Skip(peak + 1).Take(6), f => f.Scale is > 1.02f and < 1.09f);
         Assert.Equal(1f, shown[^1].Scale, 3);
 
         float full = shown[0].Alpha;
