@@ -12,8 +12,10 @@ namespace Pellora.Bench;
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
 /// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
-/// only them; "--startup-only" prints only the start-up figures (in process and the cold starts); "--gc-reasons"
-/// lists why each gen-2 collection of the start-up began and the large allocations before it.
+/// only them; "--level-draws" only the draw calls of every level; "--startup-only" prints only the start-up figures (in
+/// process and the cold starts); "--gc-reasons" lists why each gen-2 collection of the start-up began and the large
+/// allocations before it; "--newcomer-only" prints only the newcomer driver's figures ("--first-seed N" plays seeds N
+/// on, "--verbose" adds each seed's falls).
 /// </summary>
 public static class Program
 {
@@ -40,9 +42,21 @@ public static class Program
         Console.WriteLine("Figures of one run; the machine may be shared, so compare the ratios, which are measured side by side.");
         try
         {
+            if (Array.IndexOf(args, "--level-draws") >= 0)
+            {
+                Windowed.LevelDrawCallsOnly(scratch);
+                return Finish();
+            }
             if (windowOnly)
             {
                 Windowed.Run(scratch);
+                return Finish();
+            }
+            if (Array.IndexOf(args, "--newcomer-only") >= 0)
+            {
+                int first = Array.IndexOf(args, "--first-seed");
+                int seed = first >= 0 && first + 1 < args.Length && int.TryParse(args[first + 1], out int n) && n > 0 ? n : 1;
+                NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0, seed);
                 return Finish();
             }
             if (Array.IndexOf(args, "--ghost-only") >= 0)
@@ -65,6 +79,7 @@ public static class Program
             ReloadFigures();
             PhysicsFigures();
             CameraAlignment.Print();
+            NewcomerFigures.Print();
             if (window) Windowed.Run(scratch);
         }
         finally
@@ -157,6 +172,7 @@ public static class Program
             var samples = new double[frames];
             long playBytes = 0, reloadBytes = 0, saveBytes = 0;
             int reloadFrames = 0, allocatingFrames = 0, saveFrames = 0;
+            var saveFrameMs = new List<double>(256);
             int gen2 = GC.CollectionCount(2);
             int levelsBefore = pilot.CompletedLevels;
             bool loadedLastFrame = false;
@@ -164,7 +180,7 @@ public static class Program
             for (int i = 0; i < frames; i++)
             {
                 int loads = _loads;
-                long writes = Pellora.Platform.Persistence.AtomicFile.WriteCount;
+                long writes = Pellora.Platform.Persistence.AtomicFile.HandedOverCount;
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Step();
@@ -180,10 +196,11 @@ public static class Program
                 }
                 playBytes += bytes;
                 if (bytes > 0) allocatingFrames++;
-                if (Pellora.Platform.Persistence.AtomicFile.WriteCount != writes)
+                if (Pellora.Platform.Persistence.AtomicFile.HandedOverCount != writes)
                 {
                     saveFrames++;
                     saveBytes += bytes;
+                    saveFrameMs.Add(samples[i] / 1000.0);
                 }
             }
             gen2 = GC.CollectionCount(2) - gen2;
@@ -197,6 +214,11 @@ public static class Program
             Console.WriteLine($"  of it: {saveFrames} play frames wrote save files ({(saveFrames > 0 ? saveBytes / (double)saveFrames : 0):F0} bytes each on average); "
                 + $"the other {play - saveFrames} play frames {(playBytes - saveBytes) / (double)Math.Max(1, play - saveFrames):F1} bytes per frame");
             Goal.AtMost("gen-2 collections during play", gen2, 0, "F0");
+            // a level's end, a checkpoint, a claim: the frame that saves hands its bytes over and goes on
+            double[] saving = [.. saveFrameMs];
+            Console.WriteLine($"frames that saved (level ends, checkpoints, claims): {saving.Length}, median {Goal.Median(saving):F3} ms, max {(saving.Length > 0 ? saving.Max() : double.NaN):F3} ms");
+            Goal.AtMost("saving play frame median", Goal.Median(saving), 1, "F3", " ms");
+            Goal.AtMost("saving play frame max", saving.Length > 0 ? saving.Max() : double.NaN, 4, "F3", " ms");
         }
         finally
         {

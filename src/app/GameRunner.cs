@@ -88,6 +88,8 @@ internal sealed class GameRunner(TextWriter error)
         Pellora.Game.Content.GameContent.Register();
         bool soundsAfterFirstFrame = scene == SplashScene.Name;
         if (!soundsAfterFirstFrame) _ = Pellora.Platform.Audio.AudioClips.PrepareAllInBackground();
+        // the game scene reads the packaged level table as it builds: read it on a worker while the host is made
+        if (scene == GameScene.Name && options.LevelFile is null) _ = Task.Run(static () => _ = Pellora.Game.Levels.LevelLibrary.Default);
         string dataFolder;
         try
         {

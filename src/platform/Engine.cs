@@ -174,21 +174,31 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _modules.Count; i++) _modules[i].Draw();
     }
 
-    /// <summary>Raises application pause (true) or resume (false) on every live component; pausing commits preferences.</summary>
+    /// <summary>Raises application pause (true) or resume (false) on every live component; pausing commits every save.</summary>
     public void SetApplicationPaused(bool paused)
     {
         if (_paused == paused) return;
         _paused = paused;
         Scenes.RunApplicationPause(paused);
-        if (paused) Prefs.Commit();
+        if (paused) CommitSaves();
     }
 
-    /// <summary>Destroys every loaded object (their destroyed moments run), then commits the preference store.</summary>
+    // Longest a level load, a pause or a quit waits for the writer thread: a disk that stalls must not hang the game.
+    private static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(10);
+
+    // Everything saved so far reaches the disk before this returns: preferences, and every background write.
+    private void CommitSaves()
+    {
+        Prefs.Commit();
+        if (!AtomicFile.WaitForPendingWrites(SaveWait)) Log.Error($"Saves still not written after {SaveWait.TotalSeconds:0} s; going on");
+    }
+
+    /// <summary>Destroys every loaded object (their destroyed moments run), then commits the preference store and waits for every save.</summary>
     public void Shutdown()
     {
         if (_disposed) return;
         Scenes.UnloadAll();
-        Prefs.Commit();
+        CommitSaves();
     }
 
     internal T Add<T>(T module) where T : EngineModule
@@ -201,7 +211,7 @@ public sealed class Engine : IDisposable
     internal void RaiseSceneLoaded(Scene s)
     {
         // What the old scene left behind (its destroyed moments have run) reaches the disk at every load.
-        Prefs.Commit();
+        CommitSaves();
         SceneLoaded?.Invoke(s);
     }
 

@@ -26,6 +26,9 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => scratch.Dispose();
 
+    // saves are written by the writer thread: wait for them and hear their outcomes
+    private static void Settle() => Assert.True(AtomicFile.WaitForPendingWrites(TimeSpan.FromSeconds(30)));
+
     [SkippableFact]
     public void Every_cut_and_flip_of_each_data_file_loads_or_is_kept_aside_and_non_regular_files_never_hang()
     {
@@ -125,6 +128,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
     {
         var source = make();
         manager.SaveDataHolder(source);
+        Settle();
         string path = Path.Combine(folder, $"{Prefix}_{source.Name}.txt");
         byte[] good = File.ReadAllBytes(path);
         string before = Encoding.UTF8.GetString(HolderJson.Serialize(source));
@@ -148,6 +152,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
                 // whatever was read, the next save must be a file that loads back to the holder's values
                 change(holder);
                 manager.SaveDataHolder(holder);
+                Settle();
                 var again = make();
                 manager.LoadDataHolder(again);
                 if (HolderJson.Serialize(again).AsSpan().SequenceEqual(HolderJson.Serialize(holder)) is false) Problem(ref lost, $"{where}: the next save did not load back");
@@ -184,6 +189,7 @@ public sealed class DamagedFileTests(ITestOutputHelper output) : IDisposable
         {
             manager.LoadDataHolder(holder);
             manager.SaveDataHolder(holder);
+            Settle();
         });
         if (finished && Encoding.UTF8.GetString(HolderJson.Serialize(holder)) != before) Problem(ref corrupted, $"{holder.Name} as a {kind}: changed the holder");
         Judge($"{holder.Name} as a {kind}", kind, path, errors, finished);

@@ -49,11 +49,13 @@ public sealed class FullDiskTests : IDisposable
             manager.LoadDataHolder(holder);
             Assert.Equal(level, holder.LevelNumber);
         }
+        Settle();
         Assert.Contains(path, Assert.Single(log.Errors));
 
         AtomicFile.BeforeRename = null;
         holder.LevelNumber = 10;
         manager.SaveDataHolder(holder);
+        Settle();
         var fresh = new LevelProgressHolder();
         manager.LoadDataHolder(fresh);
         Assert.Equal(10, fresh.LevelNumber);
@@ -62,8 +64,12 @@ public sealed class FullDiskTests : IDisposable
         // a new failure after a good save is worth a new line
         FailEveryWrite();
         manager.SaveDataHolder(holder);
+        Settle();
         Assert.Equal(2, log.Errors.Count);
     }
+
+    // saves are written by the writer thread: wait for them and hear their outcomes
+    private static void Settle() => Assert.True(AtomicFile.WaitForPendingWrites(TimeSpan.FromSeconds(30)));
 
     [Fact]
     public void On_a_folder_that_takes_no_writes_the_game_goes_forward_level_after_level()

@@ -50,10 +50,18 @@ public sealed class KillLoopTests(ITestOutputHelper output)
         for (int t = 0; t < trials; t++)
         {
             string trial = $"lane {seed} trial {t}";
-            using (var game = GameProcess.Start("--headless", "--autoplay", "--levels", "100000", "--data-dir", folder, "--seed", (seed * 100 + t).ToString()))
+            // every other trial lets a level finish first, so a slow machine still saves progress between kills
+            bool afterALevel = t % 2 == 1;
+            using var levelDone = new ManualResetEventSlim();
+            void OnLine(string line)
+            {
+                if (line.StartsWith("Autopilot: ", StringComparison.Ordinal) && line.Contains(" complete after ", StringComparison.Ordinal)) levelDone.Set();
+            }
+            using (var game = GameProcess.Start(OnLine, "--headless", "--autoplay", "--levels", "100000", "--data-dir", folder, "--seed", (seed * 100 + t).ToString()))
             {
                 // Anywhere from start-up to several levels in: mid-write kills included.
-                Thread.Sleep(random.Next(300, 3500));
+                if (afterALevel) levelDone.Wait(TimeSpan.FromSeconds(60));
+                Thread.Sleep(random.Next(afterALevel ? 0 : 300, 3500));
                 if (game.HasExited) Report(problems, figures, f => f.Crashed++, $"{trial}: the game ended by itself with {game.ExitCode}: {string.Join(" | ", game.ErrorLines)}");
                 game.Kill();
             }

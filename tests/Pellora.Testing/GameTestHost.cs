@@ -90,22 +90,51 @@ public sealed class GameTestHost : IDisposable
     {
         Host.Scenes.LoadScene(name);
         Host.Step();
+        WaitForSaves();
     }
 
+    /// <summary>
+    /// Waits until what the game handed to the writer thread is on disk and its outcomes (error lines) are told.
+    /// The kit's frame-running calls end with it, so a test reads the files of the frames it ran.
+    /// </summary>
+    public void WaitForSaves() => SavedFile.WaitForSaves();
+
     /// <summary>Runs one frame.</summary>
-    public void Step() => Host.Step();
+    public void Step()
+    {
+        Host.Step();
+        WaitForSaves();
+    }
 
     /// <summary>Runs <paramref name="frames"/> frames, fewer when the game quits; returns the frames run.</summary>
-    public int Step(int frames) => Host.Step(frames);
+    public int Step(int frames)
+    {
+        int run = Host.Step(frames);
+        WaitForSaves();
+        return run;
+    }
 
     /// <summary>Runs whole frames for at least <paramref name="seconds"/> of game time.</summary>
-    public void Run(float seconds) => Host.RunSeconds(seconds);
+    public void Run(float seconds)
+    {
+        Host.RunSeconds(seconds);
+        WaitForSaves();
+    }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> ran; returns whether it held.</summary>
-    public bool RunUntil(Func<bool> condition, int maxFrames) => Host.RunUntil(condition, maxFrames);
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        bool held = Host.RunUntil(condition, maxFrames);
+        WaitForSaves();
+        return held;
+    }
 
     /// <summary>Taps at <paramref name="screenPos"/> (pixels, origin bottom-left).</summary>
-    public void Tap(Vector2 screenPos) => Host.Tap(screenPos);
+    public void Tap(Vector2 screenPos)
+    {
+        Host.Tap(screenPos);
+        WaitForSaves();
+    }
 
     /// <summary>Where the save file of <paramref name="holderName"/> lives in the data folder.</summary>
     public string SavePath(string holderName) =>

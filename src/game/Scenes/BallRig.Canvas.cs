@@ -37,10 +37,17 @@ public sealed partial class BallRig
         area.AddComponent<RectTransform>(r => r.FillParent());
         var ring = area.CreateChild("Ring");
         var ringRect = ring.AddComponent<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Centre, Vector2.Zero, new Vector2(RingSize)));
-        ring.AddComponent<Image>(i => { i.SpriteName = "ring"; i.Color = new Color(1f, 1f, 1f, 0.6f); i.RaycastTarget = false; });
+        // a dark edge under the white ring and knob: they show on the palest track as on the darkest
+        ring.AddComponent<Image>(i => { i.SpriteName = "ring-edge"; i.Color = RingEdge; i.RaycastTarget = false; });
+        var light = ring.CreateChild("RingLight");
+        light.AddComponent<RectTransform>(r => r.FillParent());
+        light.AddComponent<Image>(i => { i.SpriteName = "ring"; i.Color = RingLight; i.RaycastTarget = false; });
         var handle = ring.CreateChild("Handle");
         var handleRect = handle.AddComponent<RectTransform>(r => r.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(HandleSize)));
-        handle.AddComponent<Image>(i => { i.SpriteName = "circle"; i.Color = new Color(1f, 1f, 1f, 0.85f); i.RaycastTarget = false; });
+        handle.AddComponent<Image>(i => { i.SpriteName = "circle"; i.Color = RingEdge; i.RaycastTarget = false; });
+        var knob = handle.CreateChild("HandleLight");
+        knob.AddComponent<RectTransform>(r => r.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(HandleSize * 0.84f)));
+        knob.AddComponent<Image>(i => { i.SpriteName = "circle"; i.Color = new Color(1f, 1f, 1f, 0.9f); i.RaycastTarget = false; });
         Joystick = area.AddComponent<DynamicJoystick>(j =>
         {
             j.Background = ringRect;

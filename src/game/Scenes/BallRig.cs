@@ -49,6 +49,12 @@ public sealed partial class BallRig
     internal const float CameraFieldOfView = 60f;
     // joystick: ring 300 canvas units across (half a thumb on a phone), handle 130, no dead zone, handle range 1
     internal const float RingSize = 300f;
+
+    /// <summary>The joystick ring's dark edge, under its white ring: at least 3:1 against the palest track.</summary>
+    internal static readonly Pellora.Platform.Rendering.Color RingEdge = new(0.06f, 0.07f, 0.14f, 0.78f);
+
+    /// <summary>The joystick's white ring, over its edge: at least 3:1 against the darkest track.</summary>
+    internal static readonly Pellora.Platform.Rendering.Color RingLight = new(1f, 1f, 1f, 0.85f);
     internal const float HandleSize = 130f;
     // drag bounds: the whole width, from the bottom up to 78% of the height, clear of the HUD's top bar
     internal static readonly Vector2 BoundsAnchorMin = Vector2.Zero;

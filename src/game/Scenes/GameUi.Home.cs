@@ -21,7 +21,10 @@ public static partial class GameUi
         var card = Rect(panel, "TitleCard", Top, new Vector2(0f, -410f), new Vector2(960f, 360f));
         Picture(card, null, GameUiPalette.TitleCard, 60f);
         ShadowLabel(panel, "Title", Top, new Vector2(0f, -330f), new Vector2(1040f, 180f), "PELLORA ROLL", 124f, Color.White);
-        levelLabel = ShadowLabel(panel, "LevelLabel", Top, new Vector2(0f, -490f), new Vector2(900f, 120f), "LEVEL 01", 84f, Color.White);
+        levelLabel = ShadowLabel(panel, "LevelLabel", Top, new Vector2(0f, -468f), new Vector2(900f, 104f), "LEVEL 01", 80f, Color.White);
+        // the level's own name, from its file
+        var name = Label(Rect(panel, "LevelName", Top, new Vector2(0f, -548f), new Vector2(900f, 54f)), "", 44f, GameUiPalette.Muted, bold: false);
+        name.SceneObject.AddComponent<LevelNameLabel>(l => l.label = name);
 
         tap = RaisedButton(panel, GameScene.TapToPlayButtonName, Bottom, new Vector2(0f, 640f), new Vector2(760f, 210f), GameUiPalette.Go, "TAP TO PLAY", 80f, "play");
         // a slow breath so the way forward is obvious

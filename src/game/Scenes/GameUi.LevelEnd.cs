@@ -21,12 +21,27 @@ public static partial class GameUi
         var stars = canvas.AddComponent<LevelStars>();
         var faces = new[]
         {
-            Star(card, new Vector2(-200f, -175f), 150f, -12f, 0.05f),
-            Star(card, new Vector2(0f, -140f), 200f, 0f, 0.15f),
-            Star(card, new Vector2(200f, -175f), 150f, 12f, 0.25f),
+            Star(card, new Vector2(-220f, -150f), 140f, -12f, 0.05f),
+            Star(card, new Vector2(0f, -125f), 180f, 0f, 0.15f),
+            Star(card, new Vector2(220f, -150f), 140f, 12f, 0.25f),
         };
+        // what each star is for, under it: the third on two lines
+        var captions = new List<Text>();
+        var captionStars = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            string meaning = GameUiLevelSummary.StarMeanings[i];
+            int comma = meaning.IndexOf(", ", StringComparison.Ordinal);
+            string[] lines = comma < 0 ? [meaning] : [meaning[..(comma + 1)], meaning[(comma + 2)..]];
+            for (int k = 0; k < lines.Length; k++)
+            {
+                var at = new Vector2(-280f + 280f * i, -262f - 34f * k);
+                captions.Add(Label(Rect(card, "StarCaption", Top, at, new Vector2(280f, 36f)), lines[k], 31f, GameUiPalette.Muted, bold: false));
+                captionStars.Add(i);
+            }
+        }
         ShadowLabel(card, "Title", Top, new Vector2(0f, -370f), new Vector2(860f, 130f), "LEVEL COMPLETE!", 78f, GameUiPalette.Gold);
-        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -458f), new Vector2(800f, 70f)), "Level 01", 52f, GameUiPalette.Muted);
+        var level = Label(Rect(card, "Level", Top, new Vector2(0f, -458f), new Vector2(860f, 70f)), "LEVEL 01", 46f, GameUiPalette.Muted);
         var best = Label(Rect(card, "Best", Top, new Vector2(0f, -528f), new Vector2(800f, 64f)), "", 36f, GameUiPalette.Muted, bold: false);
 
         // coins on the left, the run's time on the right: the rewards need the room below
@@ -41,7 +56,7 @@ public static partial class GameUi
         next.FocusPriority = 5;
         rewards = BuildRewards(panel, card, next);
         // the card's numbers change in play: their labels get their room now
-        level.ReserveChars(GameUiLevelSummary.LabelLength);
+        level.ReserveChars(GameUiLevelSummary.LevelLineLength);
         best.ReserveChars(GameUiLevelSummary.LabelLength);
         wonText.ReserveChars(GameUiLevelSummary.LabelLength);
         summary = panel.AddComponent<GameUiLevelSummary>(s =>
@@ -51,6 +66,8 @@ public static partial class GameUi
             s.stars = stars;
             s.starFaces = faces;
             s.bestText = best;
+            s.starCaptions = captions.ToArray();
+            s.captionStars = captionStars.ToArray();
         });
         return panel;
     }

@@ -3,6 +3,7 @@ using Dunmere.LeveManagement;
 using Pellora.LeveManagement;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Scenes;
@@ -127,9 +128,32 @@ public static partial class GameUi
         best.WordWrap = false;
         time.ReserveChars(LevelTimer.LabelLength);
         best.ReserveChars(LevelTimer.LabelLength);
-        newBest = Rect(group, "NewBest", Top, new Vector2(0f, -110f), new Vector2(300f, 58f));
-        Picture(newBest, null, GameUiPalette.Gold, 29f);
-        Label(newBest, "NEW BEST", 40f, GameUiPalette.Card);
+        // a beaten best is a moment: a big gold badge that pops in, keeps beating and plays a fanfare
+        newBest = Rect(group, "NewBest", Top, new Vector2(0f, -118f), new Vector2(400f, 92f));
+        newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 4f);
+        Picture(newBest, null, GameUiPalette.Gold, 46f);
+        var cheer = Label(newBest, "NEW BEST!", 60f, GameUiPalette.Card);
+        cheer.SceneObject.AddComponent<TweenComponent>(t =>
+        {
+            t.Kind = TweenKind.Scale;
+            t.FromValue = Vector3.One;
+            t.EndValue = new Vector3(1.1f, 1.1f, 1f);
+            t.Delay = 0.85f;
+            t.Duration = 0.4f;
+            t.Ease = Ease.InOutSine;
+            t.Loops = -1;
+            t.LoopType = LoopType.Yoyo;
+        });
+        newBest.AddComponent<TweenComponent>(t =>
+        {
+            t.Kind = TweenKind.Scale;
+            t.FromValue = new Vector3(0.2f, 0.2f, 1f);
+            t.EndValue = Vector3.One;
+            t.Delay = 0.35f;
+            t.Duration = 0.5f;
+            t.Ease = Ease.OutBack;
+        });
+        newBest.AddComponent<NewBestCelebration>(c => c.clipName = "unlock");
         newBest.SetActive(false);
     }
 

@@ -8,8 +8,9 @@ namespace Pellora.Platform.Persistence;
 // that needs nothing new on the heap: saves made in play (a level's result, a checkpoint) then cost no garbage.
 public static partial class AtomicFile
 {
-    // More distinct targets than a game ever writes; past it the cache starts again rather than grow for ever.
-    private const int MaxCachedTargets = 256;
+    // Far more distinct targets than a game ever writes (a test run writes hundreds); past it the cache starts again
+    // rather than grow for ever, and a file written in play would then make its target afresh once.
+    private const int MaxCachedTargets = 4096;
 
     private static readonly ConcurrentDictionary<string, Target> Targets = new(StringComparer.Ordinal);
 

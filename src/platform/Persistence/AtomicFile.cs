@@ -29,6 +29,8 @@ public static partial class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(path);
         Target target = TargetFor(path);
+        // a background write still waiting must not land after this newer one
+        AtomicFileWriter.WaitFor(target.FullPath);
         // One writer per target in this process: the fast path reuses the target's temporary name.
         lock (target)
         {
@@ -46,13 +48,15 @@ public static partial class AtomicFile
     /// <summary>
     /// Works out now what writing <paramref name="path"/> needs (once per target), so that its first write, a save
     /// made in play, allocates nothing either. A path that cannot be written is left for the write to report.
+    /// <paramref name="expectedBytes"/> is how big a write may be (the background writer keeps room for it, and for
+    /// twice the file as it is now).
     /// </summary>
-    public static void Prepare(string path)
+    public static void Prepare(string path, int expectedBytes = 0)
     {
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            _ = TargetFor(path);
+            AtomicFileWriter.Prepare(TargetFor(path).FullPath, Math.Max(0, expectedBytes));
         }
         catch (Exception e) when (e is IOException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {

@@ -9,7 +9,7 @@ namespace Pellora.Platform.Persistence;
 /// Integer preferences by case-sensitive string key, kept in memory and saved as a JSON object
 /// (<c>{"savedcoins": 250}</c>) with <see cref="Commit"/>, and by <see cref="Tick"/> a short while after a change.
 /// A damaged file is moved aside, never overwritten. Not thread-safe: use from the game thread
-/// (only the file write of <see cref="Tick"/> runs on a worker).
+/// (only the file writes run on the writer thread).
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -32,19 +32,15 @@ public sealed class PreferenceStore
     private readonly List<string> _sortedKeys = new(SpareKeys);
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private Utf8JsonWriter? _writer;
-    private byte[] _flushBytes = [];
-    private const int FlushRoom = 4096;
-    private int _flushLength;
-    private readonly FlushWork _flushWork;
+    private readonly WriteOutcome _outcome;
 
-    // Change counter of the values (game thread) and the newest one known to be on disk (guarded by _writeGate).
-    private readonly object _writeGate = new();
+    // Change counter of the values, the newest one handed to the writer thread and the newest known to be on disk
+    // (all on the game thread: outcomes are told there).
     private long _version;
+    private long _queuedVersion;
     private long _writtenVersion;
     private long _seenVersion;
     private double _firstChangeAt = -1, _lastChangeAt;
-    private volatile bool _flushPending;
-    private string? _backgroundError;
     private bool _failureReported;
 
     // Set when the file on disk must not be replaced (unreadable, or damaged and not moved aside).
@@ -58,7 +54,7 @@ public sealed class PreferenceStore
     {
         FilePath = string.Empty;
         GoodCopyPath = string.Empty;
-        _flushWork = new FlushWork(this);
+        _outcome = new WriteOutcome(this);
     }
 
     /// <summary>
@@ -71,10 +67,10 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(filePath);
         FilePath = Path.GetFullPath(filePath);
         GoodCopyPath = FilePath + GoodCopySuffix;
-        _flushWork = new FlushWork(this);
-        _flushBytes = new byte[FlushRoom];
-        Writer.Start();
+        _outcome = new WriteOutcome(this);
         _saveBlockedReason = Load();
+        AtomicFile.Prepare(FilePath);
+        AtomicFile.Prepare(GoodCopyPath);
     }
 
     /// <summary>Full path of the backing file, or empty for an in-memory store.</summary>
@@ -156,64 +152,74 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Writes the values atomically to <see cref="FilePath"/> now when they changed since the last commit.
+    /// Writes the values atomically to <see cref="FilePath"/> now when they changed since the last commit, and waits
+    /// for it (and any earlier background write of the file): a level load, a quit, a pause.
     /// On failure logs one error line "Could not save preferences to &lt;path&gt;: &lt;reason&gt;" (once until a
     /// save succeeds again), keeps the values in memory and stays dirty. Never throws for I/O failures.
     /// </summary>
     public void Commit()
     {
-        if (!IsDirty)
+        if (!Queue())
         {
             return;
+        }
+
+        AtomicFile.WaitForPendingWrites(FilePath);
+        AtomicFile.WaitForPendingWrites(GoodCopyPath);
+    }
+
+    /// <summary>
+    /// Like <see cref="Commit"/> but does not wait: the writer thread writes the values, so a save made in play costs
+    /// the frame no disk time. A failure is logged when its outcome is told (<see cref="AtomicFile.DeliverOutcomes"/>).
+    /// </summary>
+    public void CommitInBackground() => Queue();
+
+    // Hands the values to the writer thread when they changed; true when a write was queued.
+    private bool Queue()
+    {
+        if (!IsDirty)
+        {
+            return false;
         }
 
         if (FilePath.Length == 0)
         {
             IsDirty = false;
-            return;
+            return false;
         }
 
         if (_saveBlockedReason is not null)
         {
             ReportFailure(_saveBlockedReason);
-            return;
+            return false;
         }
 
-        long v = _version;
-        if (Write(Serialize(), v, out string? error))
+        if (_queuedVersion == _version)
         {
-            MarkClean();
+            // already on its way (a background commit): waiting for it is enough
+            return true;
         }
-        else
-        {
-            ReportFailure(error);
-        }
+
+        _queuedVersion = _version;
+        WriteInBackground();
+        return true;
     }
 
     /// <summary>
     /// Call once per frame with the real time in seconds: once the values have been left alone for
     /// <see cref="QuietSeconds"/>, or at the latest <see cref="MaxDelaySeconds"/> after the first unsaved change,
-    /// writes them on a worker thread so the frame does not wait for the disk. Does nothing while clean.
+    /// hands them to the writer thread so the frame does not wait for the disk. Does nothing while clean.
     /// </summary>
     public void Tick(double realTime)
     {
+        AtomicFile.DeliverOutcomes();
         if (!IsDirty || FilePath.Length == 0 || _saveBlockedReason is not null)
         {
             return;
         }
 
-        if (Interlocked.Read(ref _writtenVersion) == _version)
-        {
-            MarkClean();
-            return;
-        }
-
-        if (Interlocked.Exchange(ref _backgroundError, null) is { } failed)
-        {
-            ReportFailure(failed);
-        }
-
-        if (_flushPending)
+        // a write is on its way: its outcome decides what comes next
+        if (_queuedVersion > _writtenVersion)
         {
             return;
         }
@@ -233,135 +239,53 @@ public sealed class PreferenceStore
             return;
         }
 
-        // A failed write is retried no sooner than the longest delay, so a full disk is not hammered every frame.
+        // A failed write is retried no sooner than the quiet time, so a full disk is not hammered every frame.
         _firstChangeAt = realTime;
         _lastChangeAt = realTime;
-        _flushPending = true;
-        // the worker gets its own copy (only one write is ever pending), reused from write to write
-        var bytes = Serialize();
-        // with room to spare: a file that grows by a key must not make a new copy at each write in play
-        if (_flushBytes.Length < bytes.Length) _flushBytes = new byte[Math.Max(bytes.Length + FlushRoom, _flushBytes.Length * 2)];
-        bytes.CopyTo(_flushBytes);
-        _flushLength = bytes.Length;
-        _flushWork.Version = _version;
-        Writer.Queue(_flushWork);
+        _queuedVersion = _version;
+        WriteInBackground();
     }
 
-    /// <summary>Waits until a write started by <see cref="Tick"/> has finished (for shutdown and tests).</summary>
+    /// <summary>Waits until a background write of the file has finished and its outcome is told (for shutdown and tests).</summary>
     public void WaitForPendingWrite()
     {
-        SpinWait.SpinUntil(() => !_flushPending, 5000);
+        if (FilePath.Length == 0) return;
+        AtomicFile.WaitForPendingWrites(FilePath);
+        AtomicFile.WaitForPendingWrites(GoodCopyPath);
     }
 
-    private sealed class FlushWork(PreferenceStore store)
+    private sealed class WriteOutcome(PreferenceStore store) : IAtomicWriteOutcome
     {
-        public long Version;
-
-        public void Execute()
-        {
-            try
-            {
-                store.RunFlush(Version);
-            }
-            catch (Exception e)
-            {
-                // the writer thread serves every store: a fault is this write's failure, reported like one
-                Volatile.Write(ref store._backgroundError, e.Message);
-            }
-        }
+        public void WriteFinished(string path, long tag, string? error) => store.Finished(tag, error);
     }
 
-    // One long-lived thread writes for every store. The thread pool would do, but handing it work in play can make
-    // garbage on the game thread: a new worker thread when its idle ones have retired, a new segment for its queue.
-    private static class Writer
+    private void Finished(long version, string? error)
     {
-        // a monitor rather than a Lock: a Lock makes its wait event the first time it is contended, and that can be
-        // the game thread queueing a write while this thread takes the next one
-        private static readonly object Gate = new();
-        private static readonly Queue<FlushWork> Pending = new(16);
-        private static readonly AutoResetEvent Signal = new(false);
-        private static Thread? _thread;
-
-        // made when a store on a file is made (at start-up), so the first write in play finds it running
-        public static void Start()
+        if (error is not null)
         {
-            lock (Gate)
-            {
-                if (_thread is not null) return;
-                _thread = new Thread(Run) { IsBackground = true, Name = "Preference writer" };
-                _thread.Start();
-            }
+            // the values stay dirty; the next commit or quiet moment writes them again
+            if (_queuedVersion == version) _queuedVersion = _writtenVersion;
+            ReportFailure(error);
+            return;
         }
 
-        public static void Queue(FlushWork work)
-        {
-            lock (Gate) Pending.Enqueue(work);
-            Signal.Set();
-        }
-
-        private static void Run()
-        {
-            while (true)
-            {
-                Signal.WaitOne();
-                while (true)
-                {
-                    FlushWork? work;
-                    lock (Gate)
-                    {
-                        if (!Pending.TryDequeue(out work)) break;
-                    }
-                    work.Execute();
-                }
-            }
-        }
+        if (version > _writtenVersion) _writtenVersion = version;
+        if (_writtenVersion == _version) MarkClean();
     }
 
-    private void RunFlush(long version)
+    // The file, then its good copy, in that order on the writer thread. The copy only matters once the file is lost:
+    // failing to write it is not worth a line of its own.
+    private void WriteInBackground()
     {
-        try
-        {
-            if (!Write(_flushBytes.AsSpan(0, _flushLength), version, out string? error))
-            {
-                Volatile.Write(ref _backgroundError, error);
-            }
-        }
-        finally
-        {
-            _flushPending = false;
-        }
+        var bytes = Serialize();
+        AtomicFile.WriteInBackground(FilePath, bytes, _outcome, _version);
+        AtomicFile.WriteInBackground(GoodCopyPath, bytes);
     }
-
-    // Newer versions win: a slow worker write never replaces what a later commit already put on disk.
-    private bool Write(ReadOnlySpan<byte> bytes, long v, out string? error)
-    {
-        lock (_writeGate)
-        {
-            if (v <= _writtenVersion)
-            {
-                error = null;
-                return true;
-            }
-
-            if (!AtomicFile.TryWriteAllBytes(FilePath, bytes, out error))
-            {
-                return false;
-            }
-
-            WriteGoodCopy(bytes);
-            Interlocked.Exchange(ref _writtenVersion, v);
-            return true;
-        }
-    }
-
-    // The copy only matters once the file is lost: failing to write it is not worth a line of its own.
-    private void WriteGoodCopy(ReadOnlySpan<byte> bytes) => AtomicFile.TryWriteAllBytes(GoodCopyPath, bytes, out _);
 
     private void MarkClean()
     {
         IsDirty = false;
         _firstChangeAt = -1;
-        Interlocked.Exchange(ref _backgroundError, null);
         _seenVersion = _version;
         if (_failureReported)
         {

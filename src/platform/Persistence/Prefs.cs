@@ -27,6 +27,9 @@ public static class Prefs
     /// <summary>Removes every key.</summary>
     public static void DeleteAll() => Current.DeleteAll();
 
-    /// <summary>Writes changed values to disk; see <see cref="PreferenceStore.Commit"/>.</summary>
-    public static void Save() => Current.Commit();
+    /// <summary>
+    /// Hands changed values to the writer thread (<see cref="PreferenceStore.CommitInBackground"/>); a level load,
+    /// a pause and a quit wait for them to reach the disk.
+    /// </summary>
+    public static void Save() => Current.CommitInBackground();
 }

@@ -35,6 +35,12 @@ public static partial class SafeFile
         ArgumentNullException.ThrowIfNull(path);
         bytes = [];
         problem = "";
+        // what a background write is about to leave there is the file's content already
+        if (AtomicFile.PendingBytes(path) is { } pending && pending.LongLength <= maxBytes)
+        {
+            bytes = pending;
+            return ReadResult.Read;
+        }
         try
         {
             var kind = KindOf(path);

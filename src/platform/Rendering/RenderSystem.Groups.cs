@@ -7,11 +7,16 @@ public sealed partial class RenderSystem
     private readonly List<MeshRenderer> _grouped = new(256);
     private readonly List<RenderGroup> _groups = new(32);
 
-    /// <summary>Grouped renderers that share a mesh and material, written into one mesh each frame.</summary>
-    internal sealed class RenderGroup(Mesh source, Material? material)
+    /// <summary>
+    /// Grouped renderers that share a mesh and material, written into one mesh each frame. A tinted group takes opaque
+    /// untextured materials that differ only in colour: each member's colour goes into its vertex colours, which the
+    /// shader multiplies with the group's white material as it would with the member's own colour.
+    /// </summary>
+    internal sealed class RenderGroup(Mesh source, Material? material, bool tinted)
     {
         public Mesh Source { get; } = source;
         public Material? Material { get; } = material;
+        public bool Tinted { get; } = tinted;
         public List<MeshRenderer> Members { get; } = new(16);
         public Mesh Merged { get; } = new($"Group {source.Name}") { Dynamic = true };
         public MeshRenderer? Single;
@@ -21,6 +26,7 @@ public sealed partial class RenderSystem
         // what the merged mesh holds, member by member, so an unchanged member only has its places rewritten
         public MeshRenderer?[] Written = [];
         public bool[] WrittenFlipped = [];
+        public int[] WrittenTint = [];
         public int WrittenCount;
         public int WrittenSourceVersion = -1;
     }
@@ -41,7 +47,7 @@ public sealed partial class RenderSystem
     {
         for (int g = 0; g < _groups.Count; g++)
         {
-            if (_groups[g].Source == mesh && _groups[g].Material == material) return _groups[g].Merged.PositionArray.Length;
+            if (_groups[g].Source == mesh && Fits(_groups[g], material)) return _groups[g].Merged.PositionArray.Length;
         }
         return 0;
     }
@@ -117,6 +123,7 @@ public sealed partial class RenderSystem
         {
             Array.Resize(ref group.Written, Math.Max(most, group.Written.Length * 2));
             Array.Resize(ref group.WrittenFlipped, group.Written.Length);
+            Array.Resize(ref group.WrittenTint, group.Written.Length);
         }
     }
 
@@ -124,11 +131,31 @@ public sealed partial class RenderSystem
     {
         for (int g = 0; g < _groups.Count; g++)
         {
-            if (_groups[g].Source == mesh && _groups[g].Material == material) return _groups[g];
+            if (_groups[g].Source == mesh && Fits(_groups[g], material)) return _groups[g];
         }
-        var group = new RenderGroup(mesh, material);
+        var group = Tintable(material)
+            ? new RenderGroup(mesh, new Material(Color.White, material!.Name + " (tinted)")
+            {
+                Emissive = material.Emissive,
+                Specular = material.Specular,
+                Shininess = material.Shininess,
+                Unlit = material.Unlit,
+                FogPerVertex = material.FogPerVertex,
+            }, tinted: true)
+            : new RenderGroup(mesh, material, tinted: false);
         _groups.Add(group);
         return group;
+    }
+
+    // Its colour can ride in vertex colours: opaque (blending is decided per draw) and untextured.
+    private static bool Tintable(Material? m) => m is not null && m.TextureName is null && m.Color.A >= 1f;
+
+    private static bool Fits(RenderGroup group, Material? m)
+    {
+        if (!group.Tinted) return m == group.Material;
+        var look = group.Material!;
+        return Tintable(m) && m!.Emissive == look.Emissive && m.Specular == look.Specular && m.Shininess == look.Shininess
+            && m.Unlit == look.Unlit && m.FogPerVertex == look.FogPerVertex;
     }
 
     private void DrawGroups(IRenderBackend backend, ref int draws, ref int triangles)
@@ -142,7 +169,9 @@ public sealed partial class RenderSystem
             if (group.Visible == 1)
             {
                 var r = group.Single!;
-                backend.DrawMesh(group.Source, material, Resolve(material), r.Transform.LocalToWorld);
+                // alone, a tinted member is drawn with its own material: the shared mesh has its own colours
+                var own = group.Tinted ? r.Material! : material;
+                backend.DrawMesh(group.Source, own, Resolve(own), r.Transform.LocalToWorld);
             }
             else if (group.Visible > 1)
             {
@@ -167,7 +196,7 @@ public sealed partial class RenderSystem
         for (int i = 0; i < group.Members.Count; i++)
         {
             var r = group.Members[i];
-            if (r.Mesh != src || r.Material != group.Material)
+            if (r.Mesh != src || !Fits(group, r.Material))
             {
                 _listsDirty = true;
                 if (r.Mesh is { IndexCount: > 0 } own)
@@ -183,13 +212,19 @@ public sealed partial class RenderSystem
             }
             var placed = r.Transform.LocalToWorld;
             if (!InView(src, placed)) continue;
+            if (r.Alpha < 1f)
+            {
+                // a faded member is drawn with the other faded ones, over everything opaque
+                if (r.Alpha > 0f) _faded.Add(r);
+                continue;
+            }
             if (visible < capacity)
             {
                 visible++;
                 continue;
             }
             // more than one mesh can hold: the rest are drawn one by one
-            var mat = group.Material ?? DefaultMaterial;
+            var mat = (group.Tinted ? r.Material : group.Material) ?? DefaultMaterial;
             backend.DrawMesh(src, mat, Resolve(mat), placed);
             draws++;
             triangles += src.TriangleCount;
@@ -212,11 +247,12 @@ public sealed partial class RenderSystem
         {
             Array.Resize(ref group.Written, Math.Max(visible, group.Written.Length * 2));
             Array.Resize(ref group.WrittenFlipped, group.Written.Length);
+            Array.Resize(ref group.WrittenTint, group.Written.Length);
         }
         for (int i = 0; i < group.Members.Count && k < visible; i++)
         {
             var r = group.Members[i];
-            if (r.Mesh != src || r.Material != group.Material) continue;
+            if (r.Mesh != src || !Fits(group, r.Material) || r.Alpha < 1f) continue;
             var model = r.Transform.LocalToWorld;
             // the same test as above, without counting it twice
             if (!SphereInView(src, model)) continue;
@@ -235,16 +271,21 @@ public sealed partial class RenderSystem
                 p[vo + v] = Vector3.Transform(sp[v], model);
                 n[vo + v] = Mesh.SafeNormalize(Vector3.TransformNormal(sn[v], normalMatrix));
             }
-            bool same = !layout && k < group.WrittenCount && group.Written[k] == r && group.WrittenFlipped[k] == flip;
+            int tintVersion = group.Tinted ? r.Material!.Version : 0;
+            bool same = !layout && k < group.WrittenCount && group.Written[k] == r && group.WrittenFlipped[k] == flip
+                && group.WrittenTint[k] == tintVersion;
             if (!same)
             {
                 layout = true;
                 group.Written[k] = r;
                 group.WrittenFlipped[k] = flip;
+                group.WrittenTint[k] = tintVersion;
+                var tint = group.Tinted ? r.Material!.Color : Color.White;
                 for (int v = 0; v < nv; v++)
                 {
                     uv[vo + v] = suv[v];
-                    c[vo + v] = sc[v];
+                    var sv = sc[v];
+                    c[vo + v] = group.Tinted ? new Color(sv.R * tint.R, sv.G * tint.G, sv.B * tint.B, sv.A) : sv;
                 }
                 for (int t = 0; t + 2 < ni; t += 3)
                 {

@@ -123,7 +123,10 @@ internal sealed class CanvasPainter
         var lines = text.Lines;
         var pieces = text.Pieces;
         float lineHeight = size * (text.LineSpacing > 0f ? text.LineSpacing : 1f);
-        float block = lines.Count * lineHeight;
+        // text kept at the smallest readable size may need more lines than its rectangle holds: the lines past its
+        // bottom are left out rather than drawn over whatever lies below
+        int shown = Math.Clamp((int)((rect.Height * 1.05f + 0.5f) / lineHeight), 1, Math.Max(1, lines.Count));
+        float block = shown * lineHeight;
         int align = (int)text.Alignment;
         int vertical = align / 3, horizontal = align % 3;
         float top = vertical switch
@@ -138,6 +141,7 @@ internal sealed class CanvasPainter
         for (int i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
+            if (piece.Line >= shown) continue;
             var line = lines[piece.Line];
             float x = horizontal switch
             {

@@ -89,8 +89,8 @@ public sealed class SplashAndFirstRunTests
         Assert.False(Prefs.HasKey("savedcoins"));
         Assert.False(PlayerPrefManager.IsFirstTime);
         Assert.Equal(0, Prefs.GetInt("IsFirstTime", 1));
-        Assert.True(File.Exists(Path.Combine(host.DataFolder!, "t_" + LevelProgressHolder.DefaultName + ".txt")));
-        Assert.Contains("\"IsFirstTime\"", File.ReadAllText(Path.Combine(host.DataFolder!, "prefs.json")));
+        Assert.True(SavedFile.Exists(Path.Combine(host.DataFolder!, "t_" + LevelProgressHolder.DefaultName + ".txt")));
+        Assert.Contains("\"IsFirstTime\"", SavedFile.ReadAllText(Path.Combine(host.DataFolder!, "prefs.json")));
 
         Prefs.SetInt("savedcoins", 40);
         host.LoadAsync("game");
@@ -137,7 +137,7 @@ public sealed class SplashAndFirstRunTests
         Assert.False(PlayerPrefManager.IsFirstTime);
         PlayerPrefManager.IsFirstTime = true;
         Assert.Equal(1, Prefs.GetInt("isFirstTime"));
-        Assert.False(File.Exists(Path.Combine(host.DataFolder!, "prefs.json")));
+        Assert.False(SavedFile.Exists(Path.Combine(host.DataFolder!, "prefs.json")));
         PlayerPrefManager.IsFirstTime = false;
         Assert.Equal(0, Prefs.GetInt("isFirstTime", 7));
     }

@@ -17,11 +17,11 @@ public class TimeLimitTests
         {
             TestWatchdog.Begin("Trial.Hangs_at_boot", graceSeconds: 0.5);
             using var host = new HeadlessHost(new Pellora.Platform.EngineOptions { RethrowComponentFaults = true });
-            var until = DateTime.UtcNow.AddSeconds(1.6);
-            while (DateTime.UtcNow < until)
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < 1.6)
             {
-                // one frame of game time per frame of real time at most: a stepping test keeps within its limit
-                if (stepping) host.Step();
+                // a stepping test keeps its game time ahead of the real time it takes, however slow the machine
+                while (stepping && host.Engine.Clock.RealTime < clock.Elapsed.TotalSeconds + 0.25) host.Step();
                 Thread.Sleep(16);
             }
             TestWatchdog.End();

@@ -14,6 +14,7 @@ public class AutoplayRunTests
 
     private static int SavedLevelNumber(string folder)
     {
+        SavedFile.WaitForSaves();
         using var stream = File.OpenRead(Path.Combine(folder, "pellora_" + LevelProgressHolder.DefaultName + ".txt"));
         using var json = System.Text.Json.JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!);
         return json.RootElement.GetProperty("LevelNumber").GetInt32();

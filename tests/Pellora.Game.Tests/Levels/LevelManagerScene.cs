@@ -77,7 +77,7 @@ internal sealed class LevelManagerScene : IDisposable
 
     public List<ExtraInfo> Loaded { get; } = new();
 
-    public bool HolderSaved => File.Exists(Host.SavePath(LevelProgressHolder.DefaultName));
+    public bool HolderSaved => SavedFile.Exists(Host.SavePath(LevelProgressHolder.DefaultName));
 
     /// <summary>Indices of the level objects that are active.</summary>
     public int[] ActiveLevels => Enumerable.Range(0, Levels.Length).Where(i => Levels[i].SceneObject.ActiveSelf).ToArray();

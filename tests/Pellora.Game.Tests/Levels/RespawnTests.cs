@@ -85,7 +85,8 @@ public class RespawnTests
             get
             {
                 string path = Host.SavePath(GamePlayDataHolder.DefaultName);
-                if (!File.Exists(path)) return null;
+                if (!SavedFile.Exists(path)) return null;
+                SavedFile.WaitForSaves();
                 using var stream = File.OpenRead(path);
                 using var json = JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!);
                 return json.RootElement.GetProperty("TotalLives").GetInt32();
@@ -250,6 +251,7 @@ public class RespawnTests
         Assert.Equal(0, manager.CurrentLives);
         Assert.Equal(0, fails);
         Assert.True(Vector3.Distance(Start, ball.Position) < 0.1f, $"the ball is at {ball.Position}");
+        host.WaitForSaves();
         using (var stream = File.OpenRead(host.SavePath(GamePlayDataHolder.DefaultName)))
         using (var json = JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!))
         {

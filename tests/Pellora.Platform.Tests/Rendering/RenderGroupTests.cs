@@ -7,7 +7,11 @@ namespace Pellora.Platform.Tests.Rendering;
 public class RenderGroupTests
 {
     private static readonly Material Gold = new(new Color(1f, 0.8f, 0.1f), "Gold");
-    private static readonly Material Silver = new(new Color(0.8f, 0.8f, 0.8f), "Silver");
+    // a glow of its own: not a tint of gold, so it keeps a group of its own
+    private static readonly Material Silver = new(new Color(0.8f, 0.8f, 0.8f), "Silver") { Emissive = new Color(0.1f, 0.1f, 0.1f) };
+
+    // the group drawing members of this material (a tinted group draws with a white copy of it)
+    private static bool OfGroup(RecordingRenderBackend.Draw d, Material m) => d.Material == m || d.Material.Name == m.Name + " (tinted)";
 
     private static List<MeshRenderer> Coins(int count, Material material, float z = 0f)
     {
@@ -31,7 +35,7 @@ public class RenderGroupTests
 
         Assert.Equal(2, rig.Stats.DynamicDraws);
         Assert.Equal(25 * Mesh.Cylinder.TriangleCount, rig.Stats.Triangles);
-        var draw = rig.Backend.Draws.Single(d => d.Material == Gold);
+        var draw = rig.Backend.Draws.Single(d => OfGroup(d, Gold));
         Assert.Equal(Matrix4x4.Identity, draw.Model);
         int nv = Mesh.Cylinder.VertexCount;
         Assert.Equal(20 * nv, draw.Mesh.VertexCount);
@@ -48,6 +52,79 @@ public class RenderGroupTests
             }
         }
         MeshTests.AssertTrianglesFaceTheirNormals(draw.Mesh);
+    }
+
+    // boards of another colour, a hammer's bands beside its head: opaque plain materials that differ only in colour
+    // share one draw, each member's colour in its vertex colours; alone, a member is drawn with its own material
+    [Fact]
+    public void Members_whose_materials_differ_only_in_colour_share_one_draw_with_their_colours_in_the_vertices()
+    {
+        var red = new Material(new Color(0.9f, 0.1f, 0.1f), "Red");
+        List<MeshRenderer> gold = null!, reds = null!;
+        using var rig = new RenderRig(_ => { gold = Coins(4, Gold); reds = Coins(3, red, z: 2); Coins(2, Silver, z: 4); });
+        rig.Frame();
+
+        Assert.Equal(2, rig.Stats.DynamicDraws);
+        var tinted = rig.Backend.Draws.Single(d => OfGroup(d, Gold));
+        Assert.Equal(Color.White, tinted.Material.Color);
+        int nv = Mesh.Cylinder.VertexCount;
+        Assert.Equal(7 * nv, tinted.Mesh.VertexCount);
+        var src = Mesh.Cylinder.Colors[0];
+        var colours = tinted.Mesh.Colors.ToArray().Chunk(nv).Select(c => c[0]).ToList();
+        Assert.Equal(4, colours.Count(c => c == new Color(src.R * Gold.Color.R, src.G * Gold.Color.G, src.B * Gold.Color.B, src.A)));
+        Assert.Equal(3, colours.Count(c => c == new Color(src.R * 0.9f, src.G * 0.1f, src.B * 0.1f, src.A)));
+
+        // a colour changed in play reaches the vertices at the next frame
+        red.Color = new Color(0.1f, 0.1f, 0.9f);
+        rig.Backend.Draws.Clear();
+        rig.Frame();
+        tinted = rig.Backend.Draws.Single(d => OfGroup(d, Gold));
+        Assert.Equal(3, tinted.Mesh.Colors.ToArray().Chunk(nv).Count(c => c[0] == new Color(src.R * 0.1f, src.G * 0.1f, src.B * 0.9f, src.A)));
+
+        // a see-through one cannot ride in the vertices: it is drawn apart
+        red.Color = new Color(0.9f, 0.1f, 0.1f, 0.5f);
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal(3, rig.Stats.DynamicDraws);
+
+        foreach (var r in gold.Concat(reds.Skip(1))) r.Enabled = false;
+        red.Color = new Color(0.9f, 0.1f, 0.1f);
+        rig.Backend.Draws.Clear();
+        rig.Frame();
+        var alone = rig.Backend.Draws.Single(d => d.Material != Silver && !OfGroup(d, Silver));
+        Assert.Same(red, alone.Material);
+        Assert.Same(Mesh.Cylinder, alone.Mesh);
+    }
+
+    // an item between the camera and the ball fades: a faded part of a grouped kind leaves the group's mesh and is drawn
+    // with its alpha after everything opaque, and rejoins the group once it is back to full
+    [Theory]
+    [InlineData(0.3f, 19, 1)]
+    [InlineData(0f, 19, 0)]
+    [InlineData(1f, 20, 0)]
+    public void A_faded_member_of_a_group_is_drawn_alone_with_its_alpha_after_the_opaque_ones(float alpha, int merged, int faded)
+    {
+        List<MeshRenderer> gold = null!;
+        using var rig = new RenderRig(_ => gold = Coins(20, Gold));
+        rig.Frame();
+        gold[3].Alpha = alpha;
+        rig.Backend.Draws.Clear();
+        rig.Frame();
+
+        var group = rig.Backend.Draws.Single(d => d.Alpha >= 1f);
+        Assert.Equal(merged * Mesh.Cylinder.VertexCount, group.Mesh.VertexCount);
+        var alone = rig.Backend.Draws.Where(d => d.Alpha < 1f).ToList();
+        Assert.Equal(faded, alone.Count);
+        if (faded == 0) return;
+        Assert.Equal(alpha, alone[0].Alpha);
+        Assert.Same(Mesh.Cylinder, alone[0].Mesh);
+        Assert.Equal(gold[3].Transform.LocalToWorld, alone[0].Model);
+        Assert.Equal(rig.Backend.Draws.Count - 1, rig.Backend.Draws.IndexOf(alone[0]));
+
+        gold[3].Alpha = 1f;
+        rig.Backend.Draws.Clear();
+        rig.Frame();
+        Assert.Equal(20 * Mesh.Cylinder.VertexCount, Assert.Single(rig.Backend.Draws).Mesh.VertexCount);
     }
 
     // an item built switched off and set up with its level (a checkpoint), of a grouped kind the run has not drawn
@@ -145,7 +222,7 @@ public class RenderGroupTests
         Assert.Contains(rig.Backend.Draws, d => d.Material == Silver && d.Model == gold[3].Transform.LocalToWorld);
         rig.Frame();
         Assert.Equal(2, rig.Stats.DynamicDraws);
-        Assert.Equal(6 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Single(d => d.Material == Gold).Mesh.VertexCount);
+        Assert.Equal(6 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Single(d => OfGroup(d, Gold)).Mesh.VertexCount);
 
         // one visible member is drawn with the shared mesh itself
         for (int i = 4; i < 10; i++) gold[i].Enabled = false;

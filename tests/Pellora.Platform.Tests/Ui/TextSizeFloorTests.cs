@@ -34,6 +34,25 @@ public sealed class TextSizeFloorTests
     }
 
     [Theory]
+    // held at the floor, a text that needs more lines than its box holds draws only the lines that fit
+    [InlineData(80f, new[] { "one", "two", "three" })]
+    [InlineData(55f, new[] { "one", "two" })]
+    [InlineData(10f, new[] { "one" })]
+    public void Lines_past_the_bottom_of_a_label_are_left_out(float height, string[] drawn)
+    {
+        using var scene = new DrawnScene(canvas =>
+        {
+            var o = canvas.CreateChild("Label");
+            o.AddComponent<RectTransform>(r => r.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(60, height)));
+            o.AddComponent<Text>(t => { t.Value = "one two three"; t.FontSize = 10f; });
+        });
+        scene.Engine.Ui.MinTextPixels = 20f;
+        scene.Drawer.Texts.Clear();
+        scene.Frame();
+        Assert.Equal(drawn, scene.Drawer.Texts.ConvertAll(t => t.Text.Trim()));
+    }
+
+    [Theory]
     [InlineData(float.NaN, 1f)]
     [InlineData(-2f, 1f)]
     [InlineData(9f, 3f)]

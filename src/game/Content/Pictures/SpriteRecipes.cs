@@ -55,6 +55,8 @@ internal static partial class SpriteRecipes
     {
         yield return Icon("circle", p => Sdf.Circle(p, Vector2.Zero, 0.96f));
         yield return Icon("ring", p => MathF.Abs(Sdf.Circle(p, Vector2.Zero, 0.83f)) - 0.13f);
+        // a little wider than the ring on both sides: its dark edge on pale track
+        yield return Icon("ring-edge", p => MathF.Abs(Sdf.Circle(p, Vector2.Zero, 0.815f)) - 0.175f);
         yield return new Recipe("coin", IconSize, default, Coin);
         yield return Icon("heart", Heart);
         yield return new Recipe("hand", IconSize, default, Hand);

@@ -178,6 +178,8 @@ public static class ItemTemplates
         LevelBuilder.SizeSpinner(obj, 5f, 0.45f);
     });
 
+    // What does not stay put (boards that give way, swinging hammers, turning bars) is grouped: every visible part of a
+    // kind is drawn in one call, as the track's batches are.
     internal static MeshRenderer Draw(SceneObject obj, Mesh mesh, Material material, bool isStatic = false) =>
-        obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; });
+        obj.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.Material = material; r.Static = isStatic; r.Grouped = !isStatic; });
 }

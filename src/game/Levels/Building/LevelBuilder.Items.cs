@@ -48,6 +48,18 @@ public static partial class LevelBuilder
         pad.GetComponent<Jumper>()!.target = landing;
     }
 
+    // One material per colour, so the boards of a colour share a group and are drawn together.
+    private static readonly Dictionary<Color, Material> PlankMaterials = new();
+
+    private static Material PlankMaterial(Color color)
+    {
+        lock (PlankMaterials)
+        {
+            if (!PlankMaterials.TryGetValue(color, out var material)) PlankMaterials.Add(color, material = new Material(color, "Plank"));
+            return material;
+        }
+    }
+
     private static void BuildPlank(SceneObject items, PlankItem item)
     {
         var plank = Copy(ItemTemplates.Plank, items, item.Placement);
@@ -58,7 +70,7 @@ public static partial class LevelBuilder
         colliders[1].Center = new Vector3(0f, item.Size.Y * 0.5f + 0.4f, 0f);
         var board = plank.Transform.Find("Board")!.SceneObject;
         board.Transform.LocalScale = item.Size;
-        if (item.Color is { } color) board.GetComponent<MeshRenderer>()!.Material = new Material(color, "Plank");
+        if (item.Color is { } color) board.GetComponent<MeshRenderer>()!.Material = PlankMaterial(color);
         for (int s = 0; s < 2; s++)
         {
             var slat = board.CreateChild("Slat", new Vector3(0f, 0.5f, s == 0 ? -0.25f : 0.25f));

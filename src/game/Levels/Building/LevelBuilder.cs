@@ -31,7 +31,7 @@ public static partial class LevelBuilder
     /// <summary>Adds the level's markers, track and items to <paramref name="root"/>; returns its data container.</summary>
     public static LevelDataContainer Fill(SceneObject root, LevelFile file)
     {
-        var data = root.AddComponent<LevelDataContainer>();
+        var data = root.AddComponent<LevelDataContainer>(d => d.levelName = file.Name);
         data.playerStart = Marker(root, "Player Start", new Placement(file.Start, Vector3.Zero));
         data.trackAnchor = Marker(root, "Track Anchor", file.TrackAnchor);
         data.fallPoint = Marker(root, "Fall Point", new Placement(file.FallPoint, Vector3.Zero));

@@ -24,7 +24,8 @@ public static class LevelFolderCheck
         if (SafeFile.IsRegularFile(path))
         {
             int found = 0;
-            if (!TryLoad(path, out _, out string? problem)) Report(output, ref found, $"{Path.GetFileName(path)}: {problem}");
+            if (!TryLoad(path, out var single, out string? problem)) Report(output, ref found, $"{Path.GetFileName(path)}: {problem}");
+            else CheckFirstHazards(single!, Path.GetFileName(path), output, ref found);
             output.WriteLine(Summary(1, found));
             return found;
         }
@@ -39,6 +40,19 @@ public static class LevelFolderCheck
         if (found != Unusable) return found;
         output.WriteLine($"{folder}: {unusable}");
         return 1;
+    }
+
+    // A design rule for level makers, past what loading needs: the first hazard of each kind costs no level.
+    private static void CheckFirstHazards(LevelFile level, string name, TextWriter output, ref int problems)
+    {
+        try
+        {
+            LevelValidator.CheckFirstHazards(level);
+        }
+        catch (LevelFileException e)
+        {
+            Report(output, ref problems, $"{name}: {e.Message}");
+        }
     }
 
     private static int CheckFolder(string folder, TextWriter output, ref string? unusable)
@@ -62,8 +76,15 @@ public static class LevelFolderCheck
             string name = Path.GetFileName(path);
             if (name == LevelLibrary.TableFileName) continue;
             checkedFiles++;
-            if (TryLoad(path, out var level, out string? problem)) loaded[name] = level!;
-            else Report(output, ref problems, $"{name}: {problem}");
+            if (TryLoad(path, out var level, out string? problem))
+            {
+                loaded[name] = level!;
+                CheckFirstHazards(level!, name, output, ref problems);
+            }
+            else
+            {
+                Report(output, ref problems, $"{name}: {problem}");
+            }
         }
         problems += CheckTable(Path.Combine(folder, LevelLibrary.TableFileName), loaded, output);
         output.WriteLine(Summary(checkedFiles, problems));

@@ -70,6 +70,83 @@ public static class LevelValidator
         }
     }
 
+    /// <summary>
+    /// Throws when the first hazard of a kind (hammer, spinner, jump pad and its gap, plank) comes with neither the
+    /// checkpoint before it nor, for a hammer or spinner, rails on both sides of the track it stands on: a newcomer's
+    /// first miss there would cost the level. A design rule for level makers, checked by the folder check.
+    /// </summary>
+    public static void CheckFirstHazards(LevelFile level)
+    {
+        float checkpoint = level.CheckPoint is { } cp ? AlongRoute(level, cp.Position) : float.PositiveInfinity;
+        Span<int> first = stackalloc int[4];
+        first.Fill(-1);
+        Span<float> at = stackalloc float[4];
+        for (int i = 0; i < level.Items.Count; i++)
+        {
+            int kind = HazardKind(level.Items[i]);
+            if (kind < 0) continue;
+            float s = AlongRoute(level, HazardPoint(level.Items[i]));
+            if (first[kind] >= 0 && s >= at[kind]) continue;
+            first[kind] = i;
+            at[kind] = s;
+        }
+        for (int kind = 0; kind < 4; kind++)
+        {
+            int i = first[kind];
+            if (i < 0 || checkpoint < at[kind]) continue;
+            var item = level.Items[i];
+            if (item is HammerItem or SpinnerItem && RailedUnder(level, HazardPoint(item))) continue;
+            string what = kind switch { 0 => "hammer", 1 => "spinner", 2 => "jump pad", _ => "plank" };
+            string guard = item is HammerItem or SpinnerItem ? "no checkpoint before it and no rails on both sides" : "no checkpoint before it";
+            throw new LevelFileException($"items[{i}]", $"is the level's first {what}, with {guard}: a first miss there fails the level");
+        }
+    }
+
+    private static int HazardKind(LevelItem item) => item switch
+    {
+        HammerItem => 0,
+        SpinnerItem => 1,
+        JumperItem => 2,
+        PlankItem => 3,
+        _ => -1,
+    };
+
+    // where the ball meets it: a hammer's head at rest, anything else where it stands
+    private static Vector3 HazardPoint(LevelItem item) => item is HammerItem hammer ? HammerHead(hammer) : item.Placement.Position;
+
+    private static bool RailedUnder(LevelFile level, Vector3 point)
+    {
+        for (int i = 0; i < level.Pieces.Count; i++)
+        {
+            var piece = level.Pieces[i];
+            if (piece.Rails == RailSides.Both && Over(point + new Vector3(0f, 0.05f, 0f), piece.Placement.Position, piece.Placement.Rotation, piece.Size)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Distance along the level's route of the route point nearest <paramref name="point"/>.</summary>
+    internal static float AlongRoute(LevelFile level, Vector3 point)
+    {
+        var route = level.Route;
+        float best = float.MaxValue, bestS = 0f, s = 0f;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            var a = route[i];
+            var ab = route[i + 1] - a;
+            float length2 = ab.LengthSquared();
+            float t = length2 > 1e-8f ? Math.Clamp(Vector3.Dot(point - a, ab) / length2, 0f, 1f) : 0f;
+            float d = Vector3.DistanceSquared(point, a + ab * t);
+            float length = MathF.Sqrt(length2);
+            if (d < best)
+            {
+                best = d;
+                bestS = s + length * t;
+            }
+            s += length;
+        }
+        return bestS;
+    }
+
     private static void CheckRoute(LevelFile level)
     {
         var route = level.Route;

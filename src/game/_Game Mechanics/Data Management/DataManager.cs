@@ -26,8 +26,12 @@ public class DataManager : Component
     // Holders outlive the scene (and this component): what went wrong with their files must outlive it too.
     private static readonly ConditionalWeakTable<DataHolder, FileState> States = new();
 
-    private sealed class FileState
+    private sealed class FileState : IAtomicWriteOutcome
     {
+        // Read from its file (or found to have none) or saved this run: memory is ahead of or equal to the file from
+        // then on, so a later scene's load keeps it rather than read the disk again.
+        public string? InMemoryPath;
+
         // The last save failed: memory is ahead of the file, so the file must not be read back over it.
         public bool SaveFailed;
 
@@ -39,6 +43,23 @@ public class DataManager : Component
 
         // The save path worked out from these three, kept so a save in play builds no new string.
         public string? PathFolder, PathPrefix, PathName, Path, PathProblem;
+
+        // Told on the game thread once the writer thread has written (or failed to write) the file.
+        public void WriteFinished(string path, long tag, string? error)
+        {
+            if (error is not null)
+            {
+                SaveFailed = true;
+                ReportOnce(this, $"Could not save {path}: {error}; the game plays on from memory");
+                return;
+            }
+            SaveFailed = false;
+            if (Reported && Blocked is null)
+            {
+                Reported = false;
+                Log.Info($"Saved {path} again");
+            }
+        }
     }
 
     // What a save is built in, kept between saves (the level end and checkpoints save in play); one save at a time.
@@ -47,7 +68,10 @@ public class DataManager : Component
     private static Utf8JsonWriter? saveWriter;
     private static byte[] saveFile = new byte[1024];
 
-    /// <summary>Writes the holder's save file now. A failed write keeps the old file and logs an error.</summary>
+    /// <summary>
+    /// Saves the holder: its file's bytes are made now and written by the writer thread (a level load and a quit wait
+    /// for it). A failed write keeps the old file and logs an error.
+    /// </summary>
     public void SaveDataHolder(DataHolder dataToSave)
     {
         if (dataToSave is null)
@@ -67,25 +91,12 @@ public class DataManager : Component
             ReportOnce(state, $"Could not save {path}: {state.Blocked}; the file is left as it is and the game plays on from memory");
             return;
         }
-        bool written;
-        string? error;
+        state.InMemoryPath = path;
         lock (SaveGate)
         {
             int length = EncodeLocked(dataToSave);
             // Through a temporary file: a crash or a full disk mid-write must not cost the old save.
-            written = AtomicFile.TryWriteAllBytes(path, saveFile.AsSpan(0, length), out error);
-        }
-        if (!written)
-        {
-            state.SaveFailed = true;
-            ReportOnce(state, $"Could not save {path}: {error}; the game plays on from memory");
-            return;
-        }
-        state.SaveFailed = false;
-        if (state.Reported)
-        {
-            state.Reported = false;
-            Log.Info($"Saved {path} again");
+            AtomicFile.WriteInBackground(path, saveFile.AsSpan(0, length), state);
         }
     }
 
@@ -110,7 +121,8 @@ public class DataManager : Component
     /// <summary>
     /// Overwrites the holder's fields from its save file, if there is one. A damaged file logs one error, is renamed
     /// beside itself and leaves the holder as it was; an unreadable one is never replaced. After a failed save the
-    /// file is not read back, so the holder's newer values in memory stay.
+    /// file is not read back, so the holder's newer values in memory stay. Once read or saved in this run the holder
+    /// stays in memory: later loads leave it as it is.
     /// </summary>
     public void LoadDataHolder(DataHolder dataToLoad)
     {
@@ -131,13 +143,17 @@ public class DataManager : Component
             Log.Info("file doesn't exist");
             return;
         }
+        if (string.Equals(state.InMemoryPath, path, StringComparison.Ordinal)) return;
         // the holder is saved in play (a level's result): what its writes need is made now, the file's target and
         // the serializer's view of the holder's type (built at its first use, some 16 KB)
-        AtomicFile.Prepare(path);
-        lock (SaveGate) EncodeLocked(dataToLoad);
+        int encoded;
+        lock (SaveGate) encoded = EncodeLocked(dataToLoad);
+        // room for the holder's file as it is in memory, twice over: a shop list that fills in play must not grow it then
+        AtomicFile.Prepare(path, 2 * encoded);
         // Memory holds progress the file lacks; reading the file back would undo it. A file found unusable was said
         // so once: the next owner of the holder to load it (the shop after the lives) is not told again.
         if (state.SaveFailed || state.Blocked is not null) return;
+        state.InMemoryPath = path;
         var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
         if (read == SafeFile.ReadResult.Missing)
         {

@@ -6,8 +6,9 @@ using Pellora.Platform.Ui;
 namespace Pellora.Game.Scenes;
 
 /// <summary>
-/// Fills the level-complete card when it opens: the stars earned (unearned ones dimmed, their glow hidden), the level
-/// just cleared, the best rating kept for it and the coins collected in it.
+/// Fills the level-complete card when it opens: the stars earned (unearned ones dimmed, their glow hidden) with what
+/// each one is for, the level just cleared under the home screen's label and its name, the best rating kept for it and
+/// the coins collected in it.
 /// </summary>
 public sealed class GameUiLevelSummary : Component
 {
@@ -17,6 +18,16 @@ public sealed class GameUiLevelSummary : Component
     internal LevelStars? stars;
     internal Image[] starFaces = [];
     internal Text? bestText;
+    // what each star is for, under it; lit like the star it explains
+    internal Text[] starCaptions = [];
+    // the star each caption line explains
+    internal int[] captionStars = [];
+
+    /// <summary>What the three stars are for, in order.</summary>
+    internal static readonly string[] StarMeanings = ["Finished", "Half the coins", "All coins, no life lost"];
+
+    /// <summary>Characters the level line may take: the home label, ": " and a level's name.</summary>
+    internal const int LevelLineLength = 72;
 
     /// <summary>Stars shown by the last opening (0 before it opened).</summary>
     internal int ShownStars { get; private set; }
@@ -32,8 +43,7 @@ public sealed class GameUiLevelSummary : Component
     {
         // the card opens in play: its numbers go to the labels as characters, not new strings
         Span<char> line = stackalloc char[LabelLength];
-        if (levelText is not null && uiManager is not null)
-            levelText.SetValue(Line(line, "Level ", Math.Max(1, uiManager.levelNo), "00", ""));
+        if (levelText is not null) FillLevel(levelText);
         if (coinsText is not null)
         {
             int won = CoinsManager.Instance?.CollectedCoins ?? 0;
@@ -47,6 +57,10 @@ public sealed class GameUiLevelSummary : Component
             starFaces[i].Color = earned ? GameUiPalette.Gold : GameUiPalette.StarUnearned;
             Glow(starFaces[i])?.SceneObject.SetActive(earned);
         }
+        for (int i = 0; i < starCaptions.Length && i < captionStars.Length; i++)
+        {
+            starCaptions[i].Color = captionStars[i] < ShownStars ? GameUiPalette.Gold : GameUiPalette.Muted;
+        }
         if (bestText is not null)
         {
             var levels = RefrenceManager.Instance?.LevelManager;
@@ -54,6 +68,32 @@ public sealed class GameUiLevelSummary : Component
             if (best > ShownStars) bestText.SetValue(Line(line, "Best: ", best, "", " stars"));
             else bestText.Value = "";
         }
+    }
+
+    // The same label as the home screen gave the level ("LEVEL 07", "BONUS LEVEL"), then its name.
+    private void FillLevel(Text text)
+    {
+        Span<char> line = stackalloc char[LevelLineLength];
+        var home = RefrenceManager.Instance?.LevelManager?.levelNoText?.Value;
+        int at;
+        if (!string.IsNullOrEmpty(home))
+        {
+            at = Math.Min(home.Length, LevelLineLength);
+            home.AsSpan(0, at).CopyTo(line);
+        }
+        else
+        {
+            int number = Math.Max(1, uiManager?.levelNo ?? 1);
+            at = Line(line, "LEVEL ", number, "00", "").Length;
+        }
+        string name = LevelNameLabel.Current;
+        if (name.Length > 0 && at + 2 + name.Length <= LevelLineLength)
+        {
+            ": ".CopyTo(line[at..]);
+            name.CopyTo(line[(at + 2)..]);
+            at += 2 + name.Length;
+        }
+        text.SetValue(line[..at]);
     }
 
     // The glow is the face's sibling behind it. Looked up by hand: a path lookup splits its path, a new array each time.

@@ -10,6 +10,10 @@ public class LevelDataContainer : Component
     public SceneObject? fallPoint;
     public bool checkPoint;
     public SceneObject? checkPointLoc;
+    public string levelName = "";
+
+    /// <summary>The level's name, from its file ("" when it has none).</summary>
+    public string LevelName => levelName;
 
     /// <summary>The file the level was built from: its identity, which its best time is kept under.</summary>
     public string? levelFile;

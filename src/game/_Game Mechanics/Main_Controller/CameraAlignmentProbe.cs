@@ -33,9 +33,12 @@ public sealed class CameraAlignmentProbe : Component
         return sorted[Math.Clamp(index, 0, _count - 1)];
     }
 
+    /// <summary>The sampled angles (degrees), in the order they were taken.</summary>
+    public ReadOnlySpan<float> Samples() => _samples.AsSpan(0, _count);
+
     protected override void EveryFrame()
     {
-        _game ??= Engine.Current.Scenes.FindFirst<GameController>();
+        if (_game is not { IsLive: true }) _game = Engine.Current.Scenes.FindFirst<GameController>();
         if (_game is null || _game.State != GameState.Gameplay) return;
         if (_ball is not { IsLive: true }) _ball = Engine.Current.Scenes.FindFirst<RollController>();
         var route = RefrenceManager.Instance?.LevelManager?.CurrentLevel.levelObject?.SceneObject.GetComponent<LevelRoute>();

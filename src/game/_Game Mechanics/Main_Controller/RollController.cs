@@ -24,6 +24,9 @@ public class RollController : Component
     private const float HitImpulse = 4f;
     private const float FreezeDelay = 0.5f;
 
+    /// <summary>Longest time (seconds) a respawned ball ignores a finger or key still held from before the fall.</summary>
+    internal const float RespawnHoldOff = 0.3f;
+
     public float baseMoveSpeed = 5f;
     public float rotateSpeed = 10f;
     private Rigidbody? ballRb;
@@ -39,6 +42,11 @@ public class RollController : Component
     private float fallpoint;
     // made with the ball, for the fire-and-forget delayed call that stops it after the finish
     private readonly Action _freeze;
+    // roll input counts only in play; a scene without a state machine (a sandbox) is always in play
+    private bool _inPlay = true;
+    private Vector3 _start;
+    private float _holdOff;
+    private readonly Action _startPlay, _stopPlay;
     // what this frame's steering asks of the coming physics steps, quantised as a recording keeps it
     private RollInput _frameInput;
 
@@ -48,7 +56,15 @@ public class RollController : Component
     /// </summary>
     internal IRollInputTap? inputTap;
 
-    public RollController() => _freeze = Freeze;
+    public RollController()
+    {
+        _freeze = Freeze;
+        _startPlay = StartPlay;
+        _stopPlay = StopPlay;
+    }
+
+    /// <summary>True while drags, keys and sticks move the ball.</summary>
+    internal bool InPlay => _inPlay;
 
     /// <summary>The force applied in the coming physics steps (world units, newtons).</summary>
     internal Vector3 FinalVector => finalVector;
@@ -69,6 +85,11 @@ public class RollController : Component
     {
         LevelManager.OnLevelLoaded.Add(OnLevelLoaded);
         GameController.onLevelComplete.Add(OnLevelComplete);
+        GameController.onGameplay.Add(_startPlay);
+        GameController.onHome.Add(_stopPlay);
+        GameController.onSkinShop.Add(_stopPlay);
+        GameController.onLevelComplete.Add(_stopPlay);
+        GameController.onLevelFail.Add(_stopPlay);
         var hub = RefrenceManager.Instance?.GlobalEvents;
         if (hub is null) return;
         hub.OnBallRespawn.Add(OnBallRespawn);
@@ -79,6 +100,7 @@ public class RollController : Component
     {
         ballRb = GetComponent<Rigidbody>();
         if (ballCloneTransform is not null) _previousPosition = ballCloneTransform.Transform.Position;
+        _start = Transform.Position;
         RefrenceManager.Instance?.GlobalEvents?.InvokeOnCheckPoint(Transform.Position);
     }
 
@@ -90,8 +112,9 @@ public class RollController : Component
             float v = dynamicJoystick.Vertical;
             dragVelocity = TouchLengthAndVelocity.CurrentDragVelocity;
             var d = CameraRelative(h, v);
-            // paused, or just resumed: no push and no turn until the grace is over
-            _frameInput = pause is { SteeringLive: false }
+            // outside play, paused or just resumed, or held since before a respawn: no push and no turn
+            bool heldOff = HeldOff(h, v);
+            _frameInput = !_inPlay || heldOff || pause is { SteeringLive: false }
                 ? RollInput.None
                 : RollInput.From(d, dragVelocity * Kelvane.Utils.PlayerSettings.Sensitivity * 0.01f, NormaliseEpsilon, TurnEpsilon);
             finalVector = _frameInput.Force(baseMoveSpeed);
@@ -121,6 +144,35 @@ public class RollController : Component
         forward.Y = 0f;
         right.Y = 0f;
         return Normalise(forward) * v + Normalise(right) * h;
+    }
+
+    // After a respawn a finger or key still held from before the fall would roll the ball straight off again: it counts
+    // again once let go, or after a short while.
+    private bool HeldOff(float h, float v)
+    {
+        if (_holdOff <= 0f) return false;
+        _holdOff -= GameTime.DeltaTime;
+        if (h == 0f && v == 0f) _holdOff = 0f;
+        return _holdOff > 0f;
+    }
+
+    private void StartPlay()
+    {
+        if (!IsLive) return;
+        _inPlay = true;
+        // a level always starts from its start, whatever pushed the ball behind the menus (not a respawn: no life is lost)
+        if (ballRb is not null && Vector3.DistanceSquared(ballRb.Position, _start) > 1e-4f) OnBallRespawn(_start);
+        _holdOff = 0f;
+        _frameInput = RollInput.None;
+        finalVector = Vector3.Zero;
+    }
+
+    private void StopPlay()
+    {
+        if (!IsLive) return;
+        _inPlay = false;
+        _frameInput = RollInput.None;
+        finalVector = Vector3.Zero;
     }
 
     private void TurnHeading(Quaternion target, float seconds)
@@ -202,6 +254,9 @@ public class RollController : Component
         ballRb.Rotation = Quaternion.Identity;
         if (ballCloneTransform is not null) ballCloneTransform.Transform.Rotation = Quaternion.Identity;
         ballRb.IsKinematic = false;
+        _holdOff = RespawnHoldOff;
+        _frameInput = RollInput.None;
+        finalVector = Vector3.Zero;
     }
 
     private void OnLevelComplete() => DelayedCall.AfterAndForget(FreezeDelay, _freeze, realTime: true);

@@ -97,7 +97,13 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
         return Math.Clamp(Vector2.Distance(startPosition, currentPosition) / maxDragLength, 0f, 1f);
     }
 
-    private void OnGameplay() => canControll = true;
+    private void OnGameplay()
+    {
+        // the values are static: a drag from the last run or the menus must not push at the start
+        ResetMeasurements();
+        isDragging = false;
+        canControll = true;
+    }
 
     private void StopControl() => canControll = false;
 

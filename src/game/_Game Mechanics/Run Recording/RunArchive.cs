@@ -72,7 +72,9 @@ public sealed class RunArchive : DataAsset
         try
         {
             Directory.CreateDirectory(_folder!);
-            AtomicFile.Prepare(_keptPath);
+            // room for the largest recording: the level's end hands it over without growing anything
+            AtomicFile.Prepare(_keptPath, RunRecording.MaxBytes);
+            _outcome ??= new WriteOutcome(this);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,13 +120,25 @@ public sealed class RunArchive : DataAsset
             Log.Error($"Could not save the run to {path}: the damaged file there could not be moved aside");
             return;
         }
-        if (!AtomicFile.TryWriteAllBytes(path, _buffer.AsSpan(0, length), out string? error))
+        // the writer thread writes it: a level's end does not wait for the disk
+        AtomicFile.WriteInBackground(path, _buffer.AsSpan(0, length), _outcome ??= new WriteOutcome(this));
+    }
+
+    private WriteOutcome? _outcome;
+
+    private sealed class WriteOutcome(RunArchive archive) : IAtomicWriteOutcome
+    {
+        public void WriteFinished(string path, long tag, string? error)
         {
-            if (!_saveFailing) Log.Error($"Could not save the run to {path}: {error}");
-            _saveFailing = true;
-            return;
+            if (error is not null)
+            {
+                // one line until a save goes through again
+                if (!archive._saveFailing) Log.Error($"Could not save the run to {path}: {error}");
+                archive._saveFailing = true;
+                return;
+            }
+            archive._saveFailing = false;
         }
-        _saveFailing = false;
     }
 
     private void Load(string path, string levelId)

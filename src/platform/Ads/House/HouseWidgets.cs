@@ -68,6 +68,7 @@ internal static class HouseWidgets
     {
         var badge = Rect(parent, "AdBadge", anchor, position, new Vector2(height * 1.6f, height));
         Picture(badge, null, Badge, height * 0.3f);
-        Label(badge, "AD", height * 0.62f, Ink);
+        // one word: at the smallest readable size it may be wider than the badge, and must not break in two
+        Label(badge, "AD", height * 0.62f, Ink).WordWrap = false;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pellora.Platform.Logging;
+using Pellora.Platform.Time;
 using KeyboardKey = Raylib_cs.KeyboardKey;
 using RL = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
@@ -7,8 +8,9 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Pellora.Platform.Backends.Raylib;
 
 /// <summary>
-/// Runs the engine in a resizable raylib window at the display's pace (vsync unless turned off), optionally capped
-/// to a frame rate. F11 or Alt+Enter toggle borderless fullscreen; F3 toggles a small frame-time overlay;
+/// Runs the engine in a resizable raylib window at the display's pace (vsync unless turned off; held to the
+/// monitor's rate where vsync does not pace, 30 fps while unfocused; see <see cref="FramePacer"/>), or at a frame rate
+/// given. F11 or Alt+Enter toggle borderless fullscreen; F3 toggles a small frame-time overlay;
 /// minimising pauses the game (application pause) until the window is restored. The loop ends when the window is
 /// closed, the game quits, <see cref="Hosts.GameHost.RequestQuit"/> is called (Ctrl+C) or the frame limit is reached; disposing
 /// shuts the engine down (destroyed moments, preference commit) before the window closes.
@@ -46,7 +48,9 @@ public sealed partial class RaylibHost : Hosts.GameHost
             bool fullscreen = PlaceWindow(options, w, h);
             RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
             if (fullscreen) RL.ToggleBorderlessWindowed();
-            RL.SetTargetFPS(Math.Max(0, options.TargetFps ?? 0));
+            // the host paces frames itself (RaylibHost.Pacing): raylib's own wait would hide what the frame cost
+            RL.SetTargetFPS(0);
+            StartPacing(options);
             _overlayShown = options.ShowFrameOverlay;
             options.ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
             options.Render = new RaylibRenderBackend();
@@ -96,6 +100,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
             FrameShown();
             if (shotFailed) return 1;
             if (last) break;
+            Pace();
         }
         return 0;
     }
@@ -104,7 +109,8 @@ public sealed partial class RaylibHost : Hosts.GameHost
     // it when the window is made: so the window opens hidden without it, and is made again with it on a real GPU.
     private static void OpenWindow(int w, int h, EngineOptions options)
     {
-        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow;
+        // always-run: minimised, the loop goes on slowly, so the pause moment fires and a quit is seen at once
+        var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow | Raylib_cs.ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= Raylib_cs.ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(w, h, options.Title);
@@ -114,7 +120,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
             using (DisplayCheck.HoldConnection())
             {
                 RL.CloseWindow();
-                // still resizable and hidden until placed, as the first one
+                // still resizable, hidden until placed and running while minimised, as the first one
                 RL.SetConfigFlags(flags | Raylib_cs.ConfigFlags.Msaa4xHint);
                 RL.InitWindow(w, h, options.Title);
             }

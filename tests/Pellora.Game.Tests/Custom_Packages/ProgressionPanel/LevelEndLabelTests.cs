@@ -105,9 +105,10 @@ public sealed class LevelEndLabelTests
         Pellora.Platform.Persistence.Prefs.SetInt(Pellora.Game.Scenes.LevelStars.BestKeyPrefix + "0", storedBest);
         Win(game, coins);
         var summary = game.Scenes.FindFirst<Pellora.Game.Scenes.GameUiLevelSummary>()!;
-        int level = Math.Max(1, RefrenceManager.Instance!.UiManager!.levelNo);
+        // the home screen's label, then the level's name
+        string level = RefrenceManager.Instance!.LevelManager!.levelNoText!.Value + ": " + Pellora.Game.Scenes.LevelNameLabel.Current;
         string best = storedBest > summary.ShownStars ? "Best: " + storedBest + " stars" : "";
-        Assert.Equal(("Level " + level.ToString("00"), "+" + coins, best), (summary.levelText!.Value, summary.coinsText!.Value, summary.bestText!.Value));
+        Assert.Equal((level, "+" + coins, best), (summary.levelText!.Value, summary.coinsText!.Value, summary.bestText!.Value));
 
         var wallet = CoinsManager.Instance!;
         long before = GC.GetAllocatedBytesForCurrentThread();

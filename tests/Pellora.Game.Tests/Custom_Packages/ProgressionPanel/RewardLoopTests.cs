@@ -59,6 +59,7 @@ public sealed class RewardLoopTests
         int Key(string key) => prefs.RootElement.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
         // the eighth level's skin was turned down and the run ended there: the next start moves the target on
         Assert.Equal((1, 4, 1), (Key("cSkin"), Key("Progress"), Key("pcomplete")));
+        SavedFile.WaitForSaves();
         using var shop = File.OpenRead(Path.Combine(data.Path, "pellora_" + ShopDataHolder.DefaultName + ".txt"));
         var items = JsonDocument.Parse(SaveFileFormat.Decode(shop, out _)!).RootElement.GetProperty("ItemsDataList");
         Assert.Equal((int)ShopLockType.Unlocked, items[GameUi.ProgressionSkinIds[0]].GetProperty("lockedType").GetInt32());

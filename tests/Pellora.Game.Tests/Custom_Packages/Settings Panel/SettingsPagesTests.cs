@@ -199,7 +199,9 @@ public sealed class SettingsPagesTests : IDisposable
         _player.Run(2f);
         _input.KeysDown.Remove(Pellora.Platform.Input.Key.W);
         var follower = _game.Host.Scenes.FindFirst<Pellora.BallControlls.CamFollower>()!;
-        float widened = Pellora.Platform.Rendering.Camera.Main!.FieldOfView - follower.BaseFov;
+        // measured from the view at rest, which a tall screen widens too
+        float rest = Pellora.BallControlls.CamFollower.FovForScreen(follower.BaseFov, Pellora.Platform.Engine.Current.ScreenSize);
+        float widened = Pellora.Platform.Rendering.Camera.Main!.FieldOfView - rest;
         // a life lost: the ball is put back
         RefrenceManager.Instance!.GlobalEvents!.InvokeBallRespawned(GameScene.BallStart);
         _player.Step(3);

@@ -176,10 +176,10 @@ public class DataManagerTests
         Assert.False(shopHolder.Initialized);
         Assert.Same(shopList, shopHolder.ItemsDataList);
         Assert.Equal(250, Assert.Single(shopList).currencyAmount);
-        Assert.False(File.Exists(path));
+        Assert.False(SavedFile.Exists(path));
         string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".damaged-*"));
         Assert.Contains(aside, error.Text);
-        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(bytes, SavedFile.ReadAllBytes(aside));
         using (new FileStream(aside, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }   // closed again
     }
 
@@ -225,7 +225,7 @@ public class DataManagerTests
         var manager = SaveFileTests.ManagerInScene(host);
         var source = (ShopDataHolder)SaveFileTests.Filled("shop");
         manager.SaveDataHolder(source);
-        byte[] good = File.ReadAllBytes(ShopFile(host));
+        byte[] good = SavedFile.ReadAllBytes(ShopFile(host));
         var variants = new List<byte[]>();
         for (int n = 0; n < good.Length; n++) variants.Add(good[..n]);
         foreach (byte value in new byte[] { 0x00, 0x22, 0x7F, 0x80, 0xFF })
@@ -265,7 +265,7 @@ public class DataManagerTests
         Prefs.Save();
         var outsider = new LevelProgressHolder { LevelNumber = 6 };
         manager.SaveDataHolder(outsider);
-        byte[] outsiderFile = File.ReadAllBytes(LevelFile(host));
+        byte[] outsiderFile = SavedFile.ReadAllBytes(LevelFile(host));
 
         manager.ClearAllData();
 
@@ -274,7 +274,7 @@ public class DataManagerTests
         Assert.Equal(0, new PreferenceStore(Path.Combine(host.DataFolder!, "prefs.json")).Count);
         Assert.Equal(["save__Level_Progress.txt"], Directory.GetFiles(host.DataFolder!, "*.txt").Select(Path.GetFileName));
         Assert.Equal(6, outsider.LevelNumber);
-        Assert.Equal(outsiderFile, File.ReadAllBytes(LevelFile(host)));
+        Assert.Equal(outsiderFile, SavedFile.ReadAllBytes(LevelFile(host)));
     }
 
     [Fact]
@@ -295,7 +295,7 @@ public class DataManagerTests
         Assert.Same(shopsOwnList, shop.ItemsDataList);
         Assert.Empty(shopsOwnList);
         Assert.Equal(0, Prefs.Current.Count);
-        string shopJson = Encoding.UTF8.GetString(File.ReadAllBytes(ShopFile(host)));
+        string shopJson = Encoding.UTF8.GetString(SavedFile.ReadAllBytes(ShopFile(host)));
         Assert.Contains("\"Initialized\": false", shopJson);
         Assert.Contains("\"ItemsDataList\": []", shopJson);
 
@@ -324,7 +324,7 @@ public class DataManagerTests
 
         using var log = Log.Capture();
         manager.SaveDataHolder(holder);
-        host.Host.RunFrames(2);
+        host.Step(2);
 
         var error = Assert.Single(log.Lines);
         Assert.Equal(LogLevel.Error, error.Level);
@@ -364,7 +364,7 @@ public class DataManagerTests
 
         Assert.Equal(2, log.Errors.Count);
         Assert.Empty(Directory.GetFiles(host.DataFolder!, "*.txt", SearchOption.AllDirectories));
-        Assert.False(File.Exists(Path.Combine(parent, "outside__Level_Progress.txt")));
+        Assert.False(SavedFile.Exists(Path.Combine(parent, "outside__Level_Progress.txt")));
         Assert.Equal(2, holder.LevelNumber);
     }
 }

@@ -19,7 +19,7 @@ public class SaveFaultTests
         var manager = SaveFileTests.ManagerInScene(host);
         string path = LevelFile(host);
         manager.SaveDataHolder(new LevelProgressHolder { LevelNumber = 40 });
-        byte[] players = File.ReadAllBytes(path);
+        byte[] players = SavedFile.ReadAllBytes(path);
         if (kind == "a FIFO")
         {
             File.Delete(path);
@@ -48,7 +48,7 @@ public class SaveFaultTests
         else
         {
             File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Assert.Equal(players, File.ReadAllBytes(path));
+            Assert.Equal(players, SavedFile.ReadAllBytes(path));
         }
     }
 
@@ -72,6 +72,7 @@ public class SaveFaultTests
     {
         try
         {
+            SavedFile.WaitForSaves();
             using var stream = File.OpenRead(path);
             return true;
         }

@@ -27,7 +27,7 @@ public class SaveFileTests
         string path = Path.Combine(host.DataFolder!, "save__Level_Progress.txt");
         const string json = "{\n  \"IsRepeating\": true,\n  \"LevelNumber\": 12\n}";
         byte[] expected = [.. Header, 0x06, 1, 0, 0, 0, (byte)json.Length, .. Encoding.UTF8.GetBytes(json), 0x0B];
-        Assert.Equal(expected, File.ReadAllBytes(path));
+        Assert.Equal(expected, SavedFile.ReadAllBytes(path));
         Assert.Equal(23 + 1 + json.Length, expected.Length);
         // Nothing else is left beside it (no temporary file).
         Assert.Equal(["save__Level_Progress.txt"], Directory.GetFiles(host.DataFolder!, "*save*").Select(Path.GetFileName));
@@ -68,13 +68,13 @@ public class SaveFileTests
         Assert.Equal(name, saved.Name);
 
         manager.SaveDataHolder(saved);
-        byte[] file = File.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{name}.txt"));
+        byte[] file = SavedFile.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{name}.txt"));
         Assert.Equal(json, Encoding.UTF8.GetString(file, 22 + SaveFileFormat.PrefixLength(json.Length), json.Length));
 
         DataHolder loaded = Fresh(kind);
         manager.LoadDataHolder(loaded);
         manager.SaveDataHolder(loaded);
-        Assert.Equal(file, File.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{name}.txt")));
+        Assert.Equal(file, SavedFile.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{name}.txt")));
     }
 
     // Checkpoints, level ends and shop claims save in play: after a holder's first save, saving it again costs no garbage.
@@ -99,7 +99,7 @@ public class SaveFileTests
 
         Assert.Equal(0, allocated);
         byte[] expected = SaveFileFormat.Encode(HolderJson.Serialize(holder));
-        Assert.Equal(expected, File.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{holder.Name}.txt")));
+        Assert.Equal(expected, SavedFile.ReadAllBytes(Path.Combine(host.DataFolder!, $"p_{holder.Name}.txt")));
     }
 
     // The kept path follows the manager's prefix and the holder's name.
@@ -117,6 +117,7 @@ public class SaveFileTests
         holder.Name = "Other";
         holder.HighScore = 3;
         manager.SaveDataHolder(holder);
+        host.WaitForSaves();
 
         Assert.Equal(["p_Score_Data.txt", "q_Other.txt", "q_Score_Data.txt"], Directory.GetFiles(host.DataFolder!, "?_*.txt").Select(Path.GetFileName).Order(StringComparer.Ordinal));
         var read = new ScoreDataHolder();

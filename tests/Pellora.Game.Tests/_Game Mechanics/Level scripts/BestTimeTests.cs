@@ -63,7 +63,7 @@ public class BestTimeTests
         game.Finish();
 
         Assert.StartsWith("TIME ", ProgressGame.Timer.timeText!.Value);
-        Assert.False(File.Exists(game.BestTimesPath));
+        Assert.False(SavedFile.Exists(game.BestTimesPath));
     }
 
     [Theory]
@@ -88,11 +88,11 @@ public class BestTimeTests
         Assert.Equal(log.Errors.Count, errors.Count);
         // the damaged text is kept as it was, beside the new file
         var aside = Directory.GetFiles(game.DataFolder, BestTimes.FileName + ".damaged-*");
-        Assert.Equal(damaged, File.ReadAllText(Assert.Single(aside)));
+        Assert.Equal(damaged, SavedFile.ReadAllText(Assert.Single(aside)));
         Assert.False(ProgressGame.Timer.IsNewBest);
         Assert.NotNull(BestTimes.Current.Get("l0.json"));
         Assert.NotNull(BestTimes.Current.Get("l1.json"));
-        Assert.Contains("\"file\": \"l1.json\"", File.ReadAllText(game.BestTimesPath));
+        Assert.Contains("\"file\": \"l1.json\"", SavedFile.ReadAllText(game.BestTimesPath));
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public class BestTimeTests
         store.Record("level \"9\".json", 0.0014);
 
         Assert.Equal("{\n  \"levels\": [\n    { \"file\": \"bonus-field.json\", \"seconds\": 3599 },\n    { \"file\": \"level \\u00229\\u0022.json\", \"seconds\": 0.001 },\n"
-            + "    { \"file\": \"level-03.json\", \"seconds\": 6.124 },\n    { \"file\": \"level-12.json\", \"seconds\": 41.25 }\n  ]\n}\n", File.ReadAllText(path));
+            + "    { \"file\": \"level-03.json\", \"seconds\": 6.124 },\n    { \"file\": \"level-12.json\", \"seconds\": 41.25 }\n  ]\n}\n", SavedFile.ReadAllText(path));
         var reread = BestTimes.Open(path);
         Assert.Equal((6.124, 0.001), (reread.Get("level-03.json"), reread.Get("level \"9\".json")));
     }
@@ -134,7 +134,7 @@ public class BestTimeTests
         Assert.Equal(3, reread.Count);
         // level numbers 58, 59 and 60 were the last and fastest round of a, b and c
         Assert.Equal((142.0, 141.0, 140.0), (reread.Get("a.json")!.Value, reread.Get("b.json")!.Value, reread.Get("c.json")!.Value));
-        Assert.DoesNotContain("\"level\"", File.ReadAllText(path));
+        Assert.DoesNotContain("\"level\"", SavedFile.ReadAllText(path));
     }
 
     // A new best is saved at the level's end, in play: once the file has been written, that costs no garbage.

@@ -38,7 +38,9 @@ public class DistanceBarTests
         game.Host.RunSeconds(0.1f);
         Assert.Equal(0f, bar.progressImage!.FillAmount);
 
+        // play starts from the level's start; put the ball well along for the fill
         game.Play();
+        ProgressGame.Ball.Position = endPoint + new Vector3(0f, 0.5f, -6f);
         game.Host.Step();
         float expected = 1f - Vector3.Distance(ProgressGame.Ball.Position, endPoint) / bar.totalDistance;
         Assert.InRange(expected, 0.4f, 0.7f);

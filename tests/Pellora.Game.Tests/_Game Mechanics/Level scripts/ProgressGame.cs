@@ -90,7 +90,8 @@ internal sealed class ProgressGame : IDisposable
         get
         {
             string path = SavePath(LevelProgressHolder.DefaultName);
-            if (!File.Exists(path)) return null;
+            if (!SavedFile.Exists(path)) return null;
+            SavedFile.WaitForSaves();
             using var stream = File.OpenRead(path);
             using var json = JsonDocument.Parse(SaveFileFormat.Decode(stream, out _)!);
             return json.RootElement.GetProperty("LevelNumber").GetInt32();

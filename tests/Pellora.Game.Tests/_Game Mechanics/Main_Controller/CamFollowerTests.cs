@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pellora.BallControlls;
 using Pellora.Platform.Scenes;
 
 namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
@@ -23,8 +24,10 @@ public class CamFollowerTests
     {
         using var t = BallTestHost.Flat();
         var follower = t.Rig.CamFollower;
-        float baseFov = follower.BaseFov;
-        Assert.Equal(60f, baseFov);
+        Assert.Equal(60f, follower.BaseFov);
+        // at rest the view is the base, widened on a tall screen so it is never narrower than the least across
+        float baseFov = CamFollower.FovForScreen(follower.BaseFov, t.Engine.ScreenSize);
+        Assert.Equal(baseFov, t.Rig.Camera.FieldOfView, 3);
         Fly(t, speed);
         float last = t.Rig.Camera.FieldOfView;
         for (int i = 0; i < 10; i++)
@@ -36,6 +39,23 @@ public class CamFollowerTests
         }
         // 1% of the gap per 0.02 s step: after 500 steps less than 1% of it is left
         Assert.InRange(last, baseFov + widening * 0.99f, baseFov + widening);
+    }
+
+    [Theory]
+    [InlineData(1280f, 720f, 60f, 0f)]
+    [InlineData(1000f, 1000f, 60f, 0f)]
+    [InlineData(540f, 960f, 74.1f, 1f)]
+    [InlineData(720f, 960f, 60f, 0.57f)]
+    [InlineData(450f, 1000f, 86.7f, 1f)]
+    public void A_tall_screen_widens_the_view_and_hangs_the_camera_further_back(float width, float height, float fov, float shift)
+    {
+        var size = new Vector2(width, height);
+        Assert.Equal(fov, CamFollower.FovForScreen(60f, size), 1);
+        float across = 2f * MathF.Atan(MathF.Tan(CamFollower.FovForScreen(60f, size) * 0.5f * MathUtil.Deg2Rad) * width / height) * MathUtil.Rad2Deg;
+        Assert.True(across >= CamFollower.NarrowestAcross - 0.01f, $"{across:0.0} degrees across");
+        var built = new Vector3(0f, 5f, -6.5f);
+        var rest = CamFollower.RestFor(built, size);
+        Assert.Equal(shift, Vector3.Dot(rest - built, CamFollower.PortraitShift) / CamFollower.PortraitShift.LengthSquared(), 2);
     }
 
     [Theory]
@@ -57,7 +77,7 @@ public class CamFollowerTests
         // a resting ball still trembles by a few thousandths of a unit per second: a tenth of a degree is not seen
         Assert.True(Angle(parentTurn, parent.Rotation) < 0.1f, $"parent turned {Angle(parentTurn, parent.Rotation)}°");
         Assert.True(Angle(cameraTurn, camera.Rotation) < 0.1f, $"camera turned {Angle(cameraTurn, camera.Rotation)}°");
-        Assert.Equal(60f, t.Rig.Camera.FieldOfView, 1);
+        Assert.Equal(CamFollower.FovForScreen(60f, t.Engine.ScreenSize), t.Rig.Camera.FieldOfView, 1);
     }
 
     [Fact]

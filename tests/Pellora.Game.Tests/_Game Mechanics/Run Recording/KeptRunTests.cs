@@ -38,7 +38,8 @@ public class KeptRunTests
 
         Assert.Equal(replaced, archive.Offer(Run(newSteps, mark: 2)));
 
-        // what the next launch reads
+        // what the next launch reads, once this one's writes are done (a quit waits for them)
+        SavedFile.WaitForSaves();
         var next = RunArchive.Open(folder.Path);
         next.Prepare(Level);
         var best = Assert.IsType<RunRecording>(next.Best(Level));

@@ -115,8 +115,8 @@ public class ShopDataTests
         PageTo(g, 5);
         Assert.Equal("$500", g.Shop.skinUiController!.currencyText!.Value);
         CoinsManager.Instance!.Coins = coins;
-        byte[] shopBefore = File.ReadAllBytes(g.SavePath(ShopDataHolder.DefaultName));
-        byte[] gameplayBefore = File.ReadAllBytes(g.SavePath(GamePlayDataHolder.DefaultName));
+        byte[] shopBefore = SavedFile.ReadAllBytes(g.SavePath(ShopDataHolder.DefaultName));
+        byte[] gameplayBefore = SavedFile.ReadAllBytes(g.SavePath(GamePlayDataHolder.DefaultName));
         var refused = new List<int>();
         g.Shop.OnPurchaseRefused.Add(refused.Add);
 
@@ -127,8 +127,8 @@ public class ShopDataTests
             Assert.Equal(499, CoinsManager.Instance.Coins);
             Assert.Equal(ShopLockType.Currency, g.Shop.Items[5].lockedType);
             Assert.Equal(0, g.GamePlay.BallSkinID);
-            Assert.Equal(shopBefore, File.ReadAllBytes(g.SavePath(ShopDataHolder.DefaultName)));
-            Assert.Equal(gameplayBefore, File.ReadAllBytes(g.SavePath(GamePlayDataHolder.DefaultName)));
+            Assert.Equal(shopBefore, SavedFile.ReadAllBytes(g.SavePath(ShopDataHolder.DefaultName)));
+            Assert.Equal(gameplayBefore, SavedFile.ReadAllBytes(g.SavePath(GamePlayDataHolder.DefaultName)));
             Assert.True(g.Shop.skinUiController.currencyButton!.ActiveSelf);
             Assert.Equal([5], refused);
             return;

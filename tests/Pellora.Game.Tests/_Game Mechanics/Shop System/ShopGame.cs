@@ -85,6 +85,7 @@ internal sealed class ShopGame : IDisposable
     /// <summary>The JSON text in a holder's save file.</summary>
     public string SavedJson(string holderName)
     {
+        SavedFile.WaitForSaves();
         using var stream = File.OpenRead(SavePath(holderName));
         return SaveFileFormat.Decode(stream, out _) ?? throw new InvalidOperationException("unreadable save");
     }

@@ -44,6 +44,13 @@ public class LevelProgressController : Component
         GameController.onLevelComplete.Add(OnLevelComplete);
         levelNumber = CurrentPlayingCell;
         visualNumber = StartCount;
+        // a designer's test run shows the run of cells holding the level it plays, that level current
+        if (levelManager is { IsTestingCurrentLevel: true } testing && cells.Length > 0)
+        {
+            int played = Math.Max(0, testing.customLevelNumber);
+            levelNumber = played % cells.Length;
+            visualNumber = played - levelNumber + 1;
+        }
         _cellNumbers = new int[cells.Length];
         for (int i = 0; i < cells.Length; i++)
         {
@@ -82,9 +89,9 @@ public class LevelProgressController : Component
     // Cells before the current one hold levels already finished in this run of numbers.
     private void MarkFinished()
     {
-        int finished = Math.Clamp(levelNumber, 0, cells.Length);
-        // a designer's test run plays its one level: nothing to choose from there
+        // a designer's test run plays its one level: nothing finished, nothing to choose from there
         bool replayable = levelManager is null || !levelManager.IsTestingCurrentLevel;
+        int finished = replayable ? Math.Clamp(levelNumber, 0, cells.Length) : 0;
         for (int i = 0; i < finished; i++)
         {
             cells[i]?.SetDone(replayable);

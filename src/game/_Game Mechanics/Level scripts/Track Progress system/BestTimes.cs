@@ -13,7 +13,7 @@ namespace Dunmere.LeveManagement;
 /// (<c>{"levels": [{"file": "level-03.json", "seconds": 41.25}]}</c>): one entry per level however often the table
 /// repeats. Files of earlier versions keyed times by the ever-growing level number (<c>"level": 27</c>); those are
 /// read and folded into the level they name (<see cref="AdoptNumbered"/>). Read once per run; every new best is
-/// written at once through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
+/// handed to the writer thread, which writes it through a temporary file. A damaged file is moved aside (never overwritten) and the store starts empty.
 /// </summary>
 public sealed class BestTimes : DataAsset
 {
@@ -66,6 +66,7 @@ public sealed class BestTimes : DataAsset
         store.Load(path);
         // saved at a level's end, in play: what the write needs is made now, with room for a few more levels
         AtomicFile.Prepare(path);
+        store._outcome = new WriteOutcome(store);
         store._best.Capacity = Math.Max(store._best.Capacity, store._best.Count + RoomForLevels);
         store._text.GetSpan(EmptyFileBytes + LineBytes * (store._best.Count + RoomForLevels));
         // the runtime builds what it needs for this number format the first time it is used: let that be now
@@ -159,14 +160,25 @@ public sealed class BestTimes : DataAsset
         if (_path is null) return;
         // the reading said so in its one line: the file there is not ours to replace this session
         if (_saveBlocked) return;
-        if (!AtomicFile.TryWriteAllBytes(_path, Serialize(), out string? error))
+        // the writer thread writes it: a level's end does not wait for the disk
+        AtomicFile.WriteInBackground(_path, Serialize(), _outcome ??= new WriteOutcome(this));
+    }
+
+    private WriteOutcome? _outcome;
+
+    private sealed class WriteOutcome(BestTimes store) : IAtomicWriteOutcome
+    {
+        public void WriteFinished(string path, long tag, string? error)
         {
-            // one line until a save goes through again, not one per level on a full disk
-            if (!_saveFailing) Log.Error($"Could not save best times to {_path}: {error}");
-            _saveFailing = true;
-            return;
+            if (error is not null)
+            {
+                // one line until a save goes through again, not one per level on a full disk
+                if (!store._saveFailing) Log.Error($"Could not save best times to {path}: {error}");
+                store._saveFailing = true;
+                return;
+            }
+            store._saveFailing = false;
         }
-        _saveFailing = false;
     }
 
     private ReadOnlySpan<byte> Serialize()

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Pellora.Game.Levels;
 
-namespace Pellora.Game.Autopilot;
+namespace Pellora.Game.Levels;
 
 /// <summary>
 /// A level's route in world space with the distance along it. The ball's place on it is followed forward from the
@@ -14,6 +13,13 @@ internal sealed class RouteTracker
     private float[] _at = new float[64];
     private int _count;
     private int _segment;
+
+    /// <summary>Forgets the route (a scene with none).</summary>
+    public void Clear()
+    {
+        _count = 0;
+        _segment = 0;
+    }
 
     /// <summary>Follows <paramref name="route"/> from its start, forgetting the last one.</summary>
     public void Load(LevelRoute route)
@@ -66,6 +72,27 @@ internal sealed class RouteTracker
         float span = _at[i + 1] - _at[i];
         float t = span > 1e-5f ? (s - _at[i]) / span : 0f;
         return Vector3.Lerp(_points[i], _points[i + 1], Math.Clamp(t, 0f, 1f));
+    }
+
+    /// <summary>True once a route of two points or more is loaded.</summary>
+    public bool IsLoaded => _count >= 2;
+
+    /// <summary>
+    /// The route's heading at distance <paramref name="s"/> seen from above (yaw, 0..360 degrees): from a little behind to a
+    /// little ahead (<paramref name="ahead"/>), so a bend turns it gradually rather than at its corner.
+    /// </summary>
+    public float YawAt(float s, float ahead = 2f)
+    {
+        var d = PointAt(s + MathF.Max(ahead, 0.5f)) - PointAt(s - 1f);
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-8f)
+        {
+            int i = SegmentAt(s);
+            d = _points[i + 1] - _points[i];
+            d.Y = 0f;
+        }
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        return yaw < 0f ? yaw + 360f : yaw;
     }
 
     /// <summary>How many degrees the route turns between <paramref name="from"/> and <paramref name="to"/> (sum of the bends, seen from above).</summary>
