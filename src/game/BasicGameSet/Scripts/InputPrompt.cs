@@ -38,9 +38,10 @@ public class InputPrompt : Component
     /// <summary>Makes the texts and shows the one for the device in use; the screen builder calls it, so a row first shown in play builds nothing.</summary>
     internal void Prepare()
     {
-        // the bindings are read after the screens are built (and change in the controls screen): the texts follow at
-        // once, not at the row's first frame, which for a card's row is in play
-        if (_rebuild is null) ControlBindings.Changed += _rebuild = Rebuild;
+        // the bindings are read now rather than later in the scene's start, so the texts made here stay current and a
+        // card's row first shown in play makes none (reading is once per store; a static subscription would keep
+        // every loaded scene alive)
+        if (Engine.CurrentOrNull is { } engine) ControlBindings.Load(engine.Prefs);
         Build();
         var input = Engine.CurrentOrNull?.Input;
         Show(input?.LastDevice ?? InputDevice.Pointer);
@@ -56,25 +57,6 @@ public class InputPrompt : Component
         }
         var device = Engine.Current.Input.LastDevice;
         if (device != _shown) Show(device);
-    }
-
-    private Action? _rebuild;
-
-    private void Rebuild()
-    {
-        if (!SceneObject.Live(SceneObject))
-        {
-            ControlBindings.Changed -= _rebuild;
-            return;
-        }
-        Build();
-        _shown = (InputDevice)(-1);
-        if (Engine.CurrentOrNull?.Input is { } input) Show(input.LastDevice);
-    }
-
-    protected override void Destroyed()
-    {
-        if (_rebuild is not null) ControlBindings.Changed -= _rebuild;
     }
 
     private void Show(InputDevice device)
