@@ -104,7 +104,7 @@ public static partial class SafeFile
         }
     }
 
-    /// <summary>Outcome of <see cref="ReadText"/>.</summary>
+    /// <summary>Outcome of <see cref="ReadText"/> and <see cref="ReadBytes"/>.</summary>
     public enum TextRead
     {
         /// <summary>The text was read.</summary>
@@ -123,6 +123,19 @@ public static partial class SafeFile
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>
+    /// <see cref="TryReadAllBytes"/> sorted by what the caller does next: a regular file it refused (too long) is
+    /// damaged content to set aside, while a special or unreadable file is left as it is and never written over.
+    /// </summary>
+    public static TextRead ReadBytes(string path, long maxBytes, out byte[] bytes, out string problem) =>
+        TryReadAllBytes(path, maxBytes, out bytes, out problem) switch
+        {
+            ReadResult.Read => TextRead.Read,
+            ReadResult.Missing => TextRead.Missing,
+            ReadResult.Refused when IsRegularFile(path) => TextRead.Damaged,
+            _ => TextRead.Unusable,
+        };
+
+    /// <summary>
     /// The one way a data or content file is read as text: <see cref="TryReadAllBytes"/> (regular files only, checked
     /// without opening, at most <paramref name="maxBytes"/>), then strict UTF-8 with an optional byte order mark.
     /// On anything but <see cref="TextRead.Read"/>, <paramref name="problem"/> says why ("is a FIFO, not a regular file").
@@ -130,15 +143,8 @@ public static partial class SafeFile
     public static TextRead ReadText(string path, long maxBytes, out string text, out string problem)
     {
         text = "";
-        switch (TryReadAllBytes(path, maxBytes, out byte[] bytes, out problem))
-        {
-            case ReadResult.Missing:
-                return TextRead.Missing;
-            case ReadResult.Unreadable:
-                return TextRead.Unusable;
-            case ReadResult.Refused:
-                return IsRegularFile(path) ? TextRead.Damaged : TextRead.Unusable;
-        }
+        var read = ReadBytes(path, maxBytes, out byte[] bytes, out problem);
+        if (read != TextRead.Read) return read;
         int start = bytes.AsSpan().StartsWith(Utf8Bom) ? Utf8Bom.Length : 0;
         try
         {

@@ -154,13 +154,13 @@ public class DataManager : Component
         // so once: the next owner of the holder to load it (the shop after the lives) is not told again.
         if (state.SaveFailed || state.Blocked is not null) return;
         state.InMemoryPath = path;
-        var read = SafeFile.TryReadAllBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
-        if (read == SafeFile.ReadResult.Missing)
+        var read = SafeFile.ReadBytes(path, MaxSaveFileBytes, out byte[] bytes, out string readProblem);
+        if (read == SafeFile.TextRead.Missing)
         {
             Log.Info("file doesn't exist");
             return;
         }
-        if (read == SafeFile.ReadResult.Unreadable || (read == SafeFile.ReadResult.Refused && !SafeFile.IsRegularFile(path)))
+        if (read == SafeFile.TextRead.Unusable)
         {
             // Whatever it holds may be the player's progress: it is never replaced this run.
             state.Blocked = $"the file {readProblem}";
@@ -168,7 +168,7 @@ public class DataManager : Component
             Log.Error($"Could not load {path}: it {readProblem}; keeping the current values and leaving the file as it is");
             return;
         }
-        string? cause = read == SafeFile.ReadResult.Refused ? $"it {readProblem}" : Read(bytes, dataToLoad);
+        string? cause = read == SafeFile.TextRead.Damaged ? $"it {readProblem}" : Read(bytes, dataToLoad);
         if (cause is null)
         {
             ClampNegatives(dataToLoad, path);

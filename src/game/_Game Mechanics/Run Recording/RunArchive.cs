@@ -143,13 +143,13 @@ public sealed class RunArchive : DataAsset
 
     private void Load(string path, string levelId)
     {
-        switch (SafeFile.TryReadAllBytes(path, RunRecording.MaxBytes, out byte[] bytes, out string problem))
+        switch (SafeFile.ReadBytes(path, RunRecording.MaxBytes, out byte[] bytes, out string problem))
         {
-            case SafeFile.ReadResult.Missing:
+            case SafeFile.TextRead.Missing:
                 return;
-            case SafeFile.ReadResult.Read:
+            case SafeFile.TextRead.Read:
                 break;
-            case SafeFile.ReadResult.Refused when File.Exists(path) && SafeFile.IsRegularFile(path):
+            case SafeFile.TextRead.Damaged:
                 Damaged(path, $"it {problem}");
                 return;
             default:

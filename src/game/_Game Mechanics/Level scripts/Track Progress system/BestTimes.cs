@@ -249,13 +249,13 @@ public sealed class BestTimes : DataAsset
     private void Load(string path)
     {
         // only a regular file of sensible size: a FIFO or a link to a device in its place must not hang or flood us
-        switch (SafeFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string problem))
+        switch (SafeFile.ReadBytes(path, MaxFileBytes, out byte[] bytes, out string problem))
         {
-            case SafeFile.ReadResult.Missing:
+            case SafeFile.TextRead.Missing:
                 return;
-            case SafeFile.ReadResult.Read:
+            case SafeFile.TextRead.Read:
                 break;
-            case SafeFile.ReadResult.Refused when File.Exists(path) && SafeFile.IsRegularFile(path):
+            case SafeFile.TextRead.Damaged:
                 Damaged(path, $"it {problem}");
                 return;
             default:
