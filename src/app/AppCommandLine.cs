@@ -34,7 +34,7 @@ internal sealed class AppCommandLine
     private readonly Option<string?> _replay = new("--replay") { Description = "Play the recorded run in FILE (a LEVEL.run of the data folder's replays) through the game and print its time; saves are left alone.", HelpName = "FILE" };
     private readonly Option<string?> _levelIndex = new("--level-index") { Description = "Play only level N of the level table (0 is the first) in test mode; the saved progress is left alone.", HelpName = "N" };
 
-    private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace).", HelpName = "N" };
+    private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace; with --headless, as fast as it can).", HelpName = "N" };
     private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display's refresh (with no --fps the game runs as fast as it can)." };
     private readonly Option<string?> _preview = new("--preview") { Description = "Open the game on one screen for a look or a screenshot: " + string.Join(", ", GameUiPreview.Screens) + ".", HelpName = "SCREEN" };
 

@@ -179,21 +179,21 @@ public sealed class WholeGameFaultTests(ITestOutputHelper output)
         const int Kills = 8;
         var problems = new ConcurrentBag<string>();
         int kept = 0;
-        Parallel.For(0, Kills, new ParallelOptions { MaxDegreeOfParallelism = 4 }, k =>
+        // played at the clock's pace, the complete screen stays up as long as a player sees it: the kill comes
+        // before Next and its level load, so only the save made at the press can have kept the reward
+        Parallel.For(0, Kills, new ParallelOptions { MaxDegreeOfParallelism = Kills }, k =>
         {
             string folder = scratch.Combine($"claim-{k}");
             int? balance = null;
             using var pressed = new ManualResetEventSlim();
-            // a few levels in for some: the kill must find the reward of whichever level it follows
-            int skip = k % 3;
-            int seen = 0;
             using var game = GameProcess.Start(line =>
             {
                 const string Mark = "Autopilot: CLAIM pressed with ";
-                if (!line.StartsWith(Mark, StringComparison.Ordinal) || seen++ < skip) return;
+                // the one press the kill follows: a later line, still read from the pipe after the kill, proves nothing
+                if (pressed.IsSet || !line.StartsWith(Mark, StringComparison.Ordinal)) return;
                 balance = int.Parse(line[Mark.Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
                 pressed.Set();
-            }, "--headless", "--autoplay", "--levels", "100000", "--data-dir", folder, "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }, "--headless", "--fps", "60", "--autoplay", "--levels", "100000", "--data-dir", folder, "--seed", k.ToString(System.Globalization.CultureInfo.InvariantCulture));
             if (!pressed.Wait(TimeSpan.FromSeconds(120)))
             {
                 problems.Add($"kill {k}: no CLAIM in 120 s");

@@ -5,7 +5,7 @@ namespace Pellora.Platform.Hosts;
 
 /// <summary>
 /// Runs the engine without a window: every frame lasts <see cref="FrameTime"/> seconds (1/60 by default) and frames
-/// run as fast as the CPU allows. Draws, plays and reads input only through the backends given in the options
+/// run as fast as the CPU allows, or at most <see cref="EngineOptions.TargetFps"/> a second when that is set. Draws, plays and reads input only through the backends given in the options
 /// (recording or scripted ones in tests; none for --headless and the benchmark). Used by tests, the benchmark and --headless.
 /// </summary>
 public sealed class HeadlessHost : GameHost
@@ -40,7 +40,27 @@ public sealed class HeadlessHost : GameHost
     /// <inheritdoc/>
     protected override int RunLoop(int limit, bool finalOutput)
     {
-        while (!ShouldStop && (limit == 0 || FramesRun < limit)) Step();
+        int fps = Options.TargetFps ?? 0;
+        if (fps <= 0)
+        {
+            while (!ShouldStop && (limit == 0 || FramesRun < limit)) Step();
+            return 0;
+        }
+        // paced to the clock: a run a person or a test can watch in real time; a frame that ran late is not made up
+        long ticksPerFrame = System.Diagnostics.Stopwatch.Frequency / fps;
+        long due = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (!ShouldStop && (limit == 0 || FramesRun < limit))
+        {
+            Step();
+            due += ticksPerFrame;
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (now > due) due = now;
+            else
+            {
+                int ms = (int)((due - now) * 1000 / System.Diagnostics.Stopwatch.Frequency);
+                if (ms > 0) Thread.Sleep(ms);
+            }
+        }
         return 0;
     }
 

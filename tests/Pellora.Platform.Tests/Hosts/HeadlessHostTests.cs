@@ -47,6 +47,24 @@ public sealed class HeadlessHostTests
         }
     }
 
+    // a capped run keeps to the clock (a kill test needs the complete screen up as long as a player sees it);
+    // an uncapped one, or a cap of 0, runs flat out
+    [Theory]
+    [InlineData(20, 0.95)]
+    [InlineData(0, 0.0)]
+    [InlineData(null, 0.0)]
+    public void A_frame_cap_paces_a_headless_run_to_the_clock(int? fps, double atLeast)
+    {
+        var (host, counter) = Start(new EngineOptions { MaxFrames = 21, TargetFps = fps });
+        using (host)
+        {
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            host.Run();
+            Assert.Equal(21, counter.Frames);
+            Assert.InRange(clock.Elapsed.TotalSeconds, atLeast, fps is > 0 ? 30.0 : 0.9);
+        }
+    }
+
     // work the first picture does not need starts here, so it must come once, and only after that frame has run
     [Theory]
     [InlineData(false)]

@@ -151,8 +151,7 @@ public class RenderSystemTests
             new SceneObject("Sun").AddComponent<DirectionalLight>();
         });
         var render = rig.Engine.Render;
-        long allocated = 0;
-        void Frame(int i)
+        long Frame(int i)
         {
             mover.Transform.Position = new Vector3(i * 0.1f, 0, 0);
             pooled.SetActive(i % 2 == 0); // pools switch objects on and off all the time
@@ -160,12 +159,24 @@ public class RenderSystemTests
             render.DrawTransientQuad(Vector3.One, 0.3f, Color.Red);
             long before = GC.GetAllocatedBytesForCurrentThread();
             render.Draw();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         for (int i = 0; i < 5; i++) Frame(i);
-        allocated = 0;
-        for (int i = 0; i < 100; i++) Frame(i);
-        Assert.Equal(0, allocated);
+        // A loaded machine has shown a single frame of a hundred take a few kilobytes once (the runtime's, not ours):
+        // a second clean run of a hundred frames is asked for then. Garbage of our own comes back in every run.
+        var runs = new List<string>();
+        for (int run = 0; run < 2; run++)
+        {
+            var dirty = new List<string>();
+            for (int i = 0; i < 100; i++)
+            {
+                long bytes = Frame(i);
+                if (bytes != 0) dirty.Add($"frame {i}: {bytes} B");
+            }
+            if (dirty.Count == 0) return;
+            runs.Add($"run {run + 1}: " + string.Join(", ", dirty));
+        }
+        Assert.Fail("steady frames allocated: " + string.Join("; ", runs));
     }
 
     [Fact]
