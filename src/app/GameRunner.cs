@@ -255,6 +255,7 @@ internal sealed class GameRunner(TextWriter error)
             ScreenshotPath = options.ScreenshotPath,
             TargetFps = options.Fps,
             VSync = !options.NoVsync,
+            SceneScale = options.SceneScale,
         };
         if (options.Seed is { } seed) engineOptions.Seed = seed;
         if (options.Width is not null || options.Height is not null)

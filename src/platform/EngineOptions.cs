@@ -71,6 +71,12 @@ public sealed class EngineOptions
     /// <summary>Most frames per second in a window; null or 0 leaves the pace to vsync (or runs uncapped without it).</summary>
     public int? TargetFps { get; set; }
 
+    /// <summary>
+    /// Share of the window's resolution the 3D scene is drawn at (0.5..1; the canvas keeps the full resolution), or
+    /// null to lower it only while frames run over their budget.
+    /// </summary>
+    public float? SceneScale { get; set; }
+
     /// <summary>Show the frame-time overlay from the first frame (F3 toggles it either way).</summary>
     public bool ShowFrameOverlay { get; set; }
 }

@@ -57,6 +57,12 @@ public sealed class FramePacer
         DisplayNotPacing = median < NotPacingShare * _refreshPeriod;
     }
 
+    /// <summary>
+    /// What a focused frame may cost, in seconds, before the scene's resolution is lowered: the period of the frame
+    /// rate asked for, otherwise the monitor's refresh period.
+    /// </summary>
+    public double FrameBudget => _fixedFps is > 0 and var fps ? 1.0 / fps : _refreshPeriod;
+
     /// <summary>The shortest a frame should last, in seconds (0: no wait).</summary>
     public double FramePeriod(bool focused)
     {
