@@ -6,7 +6,7 @@ namespace Pellora.Platform.Rendering;
 /// over budget, the scale drops to the step whose share of the pixels should fit; with room, it rises one step, but
 /// only when the frame would still fit with every pixel of the bigger step paid for (the cost of a frame never grows
 /// faster than its pixel count), so a step up is never followed by the step back down under a steady load.
-/// A median pinned at the budget (the swap waiting for the display hides the real cost) gets a rare trial step up,
+/// Where the swap waits for the display, a median pinned at the budget hides the real cost: it gets a rare trial step up,
 /// taken back at once if it does not fit, and tried again after twice as long. Allocates nothing.
 /// </summary>
 public sealed class DynamicResolution
@@ -17,11 +17,17 @@ public sealed class DynamicResolution
     /// <summary>Share of the budget the next step up must fit in, with all its pixels paid for.</summary>
     public const double RoomShare = 0.8;
 
-    /// <summary>Median within this share either side of the budget: the display may be what the frame waits for.</summary>
+    /// <summary>
+    /// Share over the budget the median may run before the scale drops (noise must not lower it); with the swap waiting
+    /// for the display, a median this close to the budget either side may be the wait and not the work.
+    /// </summary>
     public const double PinnedShare = 0.1;
 
     /// <summary>Verdicts pinned at the budget before the first trial step up (then twice as many each time it fails).</summary>
     public const int FirstTrialAfter = 20;
+
+    /// <summary>Median over the budget by this factor lowers the scale at the first verdict.</summary>
+    public const double FarOverShare = 1.25;
 
     private const int LongestTrialWait = 640;
 
@@ -33,6 +39,7 @@ public sealed class DynamicResolution
     private int _step;
     private bool _skipWindow;
     private int _pinned;
+    private int _overVerdicts;
     private int _trialWait = FirstTrialAfter;
     private bool _onTrial;
     private float? _fixed;
@@ -67,6 +74,7 @@ public sealed class DynamicResolution
         _count = 0;
         _skipWindow = false;
         _pinned = 0;
+        _overVerdicts = 0;
         _trialWait = FirstTrialAfter;
         _onTrial = false;
     }
@@ -74,9 +82,10 @@ public sealed class DynamicResolution
     /// <summary>
     /// Counts a frame that cost <paramref name="seconds"/> (its work, its drawing and the buffer swap, before any wait
     /// for the frame rate) against a budget of <paramref name="budget"/> seconds; true when the scale changed.
-    /// Nonsense figures and a budget of 0 or less are ignored.
+    /// <paramref name="swapWaits"/>: the buffer swap waits for the display, so a frame that fits shows as the whole
+    /// period and room can only be found by trying. Nonsense figures and a budget of 0 or less are ignored.
     /// </summary>
-    public bool AddFrame(double seconds, double budget)
+    public bool AddFrame(double seconds, double budget, bool swapWaits = false)
     {
         if (_fixed is not null || !double.IsFinite(seconds) || seconds < 0 || !double.IsFinite(budget) || budget <= 0) return false;
         _samples[_count++] = seconds;
@@ -91,13 +100,13 @@ public sealed class DynamicResolution
         Array.Copy(_samples, _sorted, Window);
         Array.Sort(_sorted);
         double median = (_sorted[Window / 2 - 1] + _sorted[Window / 2]) / 2;
-        return Judge(median, budget);
+        return Judge(median, budget, swapWaits);
     }
 
-    private bool Judge(double median, double budget)
+    private bool Judge(double median, double budget, bool swapWaits)
     {
         float scale = StepScales[_step];
-        bool pinned = Math.Abs(median - budget) <= PinnedShare * budget;
+        bool pinned = swapWaits && Math.Abs(median - budget) <= PinnedShare * budget;
         if (_onTrial)
         {
             _onTrial = false;
@@ -112,13 +121,17 @@ public sealed class DynamicResolution
         if (median > budget * (1 + PinnedShare))
         {
             _pinned = 0;
+            // a little over once may be noise: it must hold for a second verdict; far over acts at once
+            if (median <= budget * FarOverShare && ++_overVerdicts < 2) return false;
+            _overVerdicts = 0;
             if (_step == StepScales.Length - 1) return false;
             // the pixels cost at most in proportion: aim at the step whose pixel share should bring the frame in
-            double fit = scale * Math.Sqrt(budget / median);
+            double fit = scale * Math.Sqrt(budget * (1 + PinnedShare) / median);
             int target = _step + 1;
             while (target < StepScales.Length - 1 && StepScales[target] > fit) target++;
             return MoveTo(target);
         }
+        _overVerdicts = 0;
         if (_step == 0) return false;
         float up = StepScales[_step - 1];
         double worstUp = median * (up / scale) * (up / scale);

@@ -63,6 +63,9 @@ public sealed class FramePacer
     /// </summary>
     public double FrameBudget => _fixedFps is > 0 and var fps ? 1.0 / fps : _refreshPeriod;
 
+    /// <summary>True while the buffer swap is taken to wait for the display (vsync asked, no rate given, not shown otherwise).</summary>
+    public bool SwapWaitsForDisplay => _fixedFps is null && _vsyncAsked && !DisplayNotPacing;
+
     /// <summary>The shortest a frame should last, in seconds (0: no wait).</summary>
     public double FramePeriod(bool focused)
     {

@@ -252,6 +252,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
         _scene = RL.LoadRenderTexture(w, h);
         RL.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+        // repeating would blend the bottom row into the top one at the edges
+        RL.SetTextureWrap(_scene.Texture, Raylib_cs.TextureWrap.Clamp);
     }
 
     // Scales the scene up over the whole window, opaque: nothing under it shows, and blending would read every pixel back.
