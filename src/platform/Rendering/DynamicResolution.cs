@@ -7,7 +7,8 @@ namespace Pellora.Platform.Rendering;
 /// only when the frame would still fit with every pixel of the bigger step paid for (the cost of a frame never grows
 /// faster than its pixel count), so a step up is never followed by the step back down under a steady load.
 /// Where the swap waits for the display, a median pinned at the budget hides the real cost: it gets a rare trial step up,
-/// taken back at once if it does not fit, and tried again after twice as long. Allocates nothing.
+/// taken back at once if it does not fit, and tried again after twice as long. A step down that saves next to nothing
+/// (the frame's time goes elsewhere than pixels) is taken back too, and not tried again for a while. Allocates nothing.
 /// </summary>
 public sealed class DynamicResolution
 {
@@ -29,6 +30,9 @@ public sealed class DynamicResolution
     /// <summary>Median over the budget by this factor lowers the scale at the first verdict.</summary>
     public const double FarOverShare = 1.25;
 
+    /// <summary>Share of the frame a step down must save to be kept.</summary>
+    public const double MinSaving = 0.05;
+
     private const int LongestTrialWait = 640;
 
     private static readonly float[] StepScales = [1f, 0.85f, 0.7f, 0.6f, 0.5f];
@@ -43,6 +47,11 @@ public sealed class DynamicResolution
     private int _trialWait = FirstTrialAfter;
     private bool _onTrial;
     private float? _fixed;
+    // the step and median before the last step down, to see whether it bought any time
+    private int _downFrom = -1;
+    private double _downFromMedian;
+    private int _downBlocked;
+    private int _downBlockLength = FirstTrialAfter;
 
     /// <summary>The scales the controller moves between, from full resolution down to the smallest.</summary>
     public static ReadOnlySpan<float> Steps => StepScales;
@@ -77,6 +86,9 @@ public sealed class DynamicResolution
         _overVerdicts = 0;
         _trialWait = FirstTrialAfter;
         _onTrial = false;
+        _downFrom = -1;
+        _downBlocked = 0;
+        _downBlockLength = FirstTrialAfter;
     }
 
     /// <summary>
@@ -106,6 +118,20 @@ public sealed class DynamicResolution
     private bool Judge(double median, double budget, bool swapWaits)
     {
         float scale = StepScales[_step];
+        if (_downBlocked > 0) _downBlocked--;
+        if (_downFrom >= 0)
+        {
+            int from = _downFrom;
+            _downFrom = -1;
+            if (median > _downFromMedian * (1 - MinSaving))
+            {
+                // fewer pixels did not make the frame cheaper (its time goes elsewhere): a sharp picture costs nothing more
+                _downBlocked = _downBlockLength;
+                _downBlockLength = Math.Min(_downBlockLength * 2, LongestTrialWait);
+                return MoveTo(from);
+            }
+            _downBlockLength = FirstTrialAfter;
+        }
         bool pinned = swapWaits && Math.Abs(median - budget) <= PinnedShare * budget;
         if (_onTrial)
         {
@@ -124,11 +150,12 @@ public sealed class DynamicResolution
             // a little over once may be noise: it must hold for a second verdict; far over acts at once
             if (median <= budget * FarOverShare && ++_overVerdicts < 2) return false;
             _overVerdicts = 0;
-            if (_step == StepScales.Length - 1) return false;
+            if (_step == StepScales.Length - 1 || _downBlocked > 0) return false;
             // the pixels cost at most in proportion: aim at the step whose pixel share should bring the frame in
             double fit = scale * Math.Sqrt(budget * (1 + PinnedShare) / median);
             int target = _step + 1;
             while (target < StepScales.Length - 1 && StepScales[target] > fit) target++;
+            (_downFrom, _downFromMedian) = (_step, median);
             return MoveTo(target);
         }
         _overVerdicts = 0;

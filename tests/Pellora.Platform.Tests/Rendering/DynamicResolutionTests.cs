@@ -68,6 +68,19 @@ public class DynamicResolutionTests
         Assert.True(late <= 4, $"{late} changes in the last 30000 frames");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Where_fewer_pixels_save_nothing_the_picture_stays_sharp(bool swapWaits)
+    {
+        var dr = new DynamicResolution();
+        // 25 ms a frame whatever the resolution: the time goes to the processor, not to pixels
+        var (scale, _, late) = Run(dr, 60_000, (_, _) => 0.025, lateFrom: 30_000, swapWaits);
+        Assert.Equal(1f, scale);
+        // each try is taken back, and tried again ever more rarely
+        Assert.True(late <= 4, $"{late} changes in the last 30000 frames");
+    }
+
     [Fact]
     public void A_heavy_stretch_lowers_the_scale_and_light_frames_bring_full_resolution_back()
     {
