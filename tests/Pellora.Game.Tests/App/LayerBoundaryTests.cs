@@ -55,6 +55,29 @@ public partial class LayerBoundaryTests
         Assert.Empty(outside);
     }
 
+    // The package reference is what makes a call compile: a raylib call written in the platform core fails to build
+    // only while the core's project does not reference the package, used or not.
+    public static TheoryData<string, string> Packages => new()
+    {
+        { "Raylib-cs", "platform-raylib/Pellora.Platform.Raylib.csproj" },
+        { "Jitter2", "platform/Pellora.Platform.csproj" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Packages))]
+    public void Only_the_owning_project_references_a_library_package(string package, string owner)
+    {
+        var src = SourceFolder();
+        var referencing = new List<string>();
+        var reference = new Regex(@"<PackageReference\s+Include=""" + Regex.Escape(package) + @"""");
+        foreach (var project in Sources(src, "*.csproj"))
+        {
+            if (reference.IsMatch(File.ReadAllText(project)))
+                referencing.Add(Path.GetRelativePath(src, project).Replace(Path.DirectorySeparatorChar, '/'));
+        }
+        Assert.Equal([owner], referencing);
+    }
+
     // A global using, in a project file or in a source of the owner's folder, would open the library to every file
     // of the assembly without naming it there.
     [Fact]
