@@ -29,17 +29,17 @@ public static class LevelValidator
         var ballStart = Pellora.Game.Scenes.GameScene.BallStart;
         if (!OverTrack(level, ballStart))
         {
-            throw new LevelFileException("pieces", $"do not reach the ball's start in the game scene ({F(ballStart.X)}, {F(ballStart.Y)}, {F(ballStart.Z)})");
+            throw new LevelFileException("pieces", $"do not reach the ball's start in the game scene ({Number(ballStart.X)}, {Number(ballStart.Y)}, {Number(ballStart.Z)})");
         }
         if (!OverTrack(level, level.TrackAnchor.Position + new Vector3(0f, BallRadius, 0f))) throw new LevelFileException("trackAnchor.position", "is not at the track");
         float lowest = LowestPoint(level);
         if (level.FallPoint.Y + 0.5f >= lowest)
         {
-            throw new LevelFileException("fallPoint", $"is not below the track (its height is {F(level.FallPoint.Y)}, the track reaches down to {F(lowest)})");
+            throw new LevelFileException("fallPoint", $"is not below the track (its height is {Number(level.FallPoint.Y)}, the track reaches down to {Number(lowest)})");
         }
         if (level.FallPoint.Y < lowest - MaxFallDepth)
         {
-            throw new LevelFileException("fallPoint", $"lies more than {F(MaxFallDepth)} below the track (its height is {F(level.FallPoint.Y)}, the track reaches down to {F(lowest)})");
+            throw new LevelFileException("fallPoint", $"lies more than {Number(MaxFallDepth)} below the track (its height is {Number(level.FallPoint.Y)}, the track reaches down to {Number(lowest)})");
         }
         // the checkpoint stands where the ball's centre passes: a respawn puts the ball there
         if (level.CheckPoint is { } cp && !OverTrack(level, cp.Position))
@@ -59,7 +59,7 @@ public static class LevelValidator
         var start = StartPiece(next) ?? throw new LevelFileException("the next level's pieces", "have none starting at its root");
         if (MathF.Abs(end.Size.X - start.Size.X) > 0.01f)
         {
-            throw new LevelFileException("trackAnchor", $"ends on track {F(end.Size.X)} wide but the next level starts {F(start.Size.X)} wide");
+            throw new LevelFileException("trackAnchor", $"ends on track {Number(end.Size.X)} wide but the next level starts {Number(start.Size.X)} wide");
         }
     }
 
@@ -203,7 +203,7 @@ public static class LevelValidator
                 var p = Vector3.Lerp(route[i], route[i + 1], k / (float)samples);
                 if (!OverFloor(level, p, null) && !InJump(level, p))
                 {
-                    throw new LevelFileException($"route[{i}]", $"leaves the track on the way to the next point (at {F(p.X)}, {F(p.Y)}, {F(p.Z)})");
+                    throw new LevelFileException($"route[{i}]", $"leaves the track on the way to the next point (at {Number(p.X)}, {Number(p.Y)}, {Number(p.Z)})");
                 }
             }
         }
@@ -269,5 +269,6 @@ public static class LevelValidator
         return lowest;
     }
 
-    internal static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    /// <summary>A figure as a problem shows it: at most two decimals, whatever the culture.</summary>
+    internal static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }

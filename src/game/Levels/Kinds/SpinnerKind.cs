@@ -84,7 +84,7 @@ public sealed class SpinnerKind : TrackItemKind<SpinnerItem>
             float reach = MathF.Abs(local.X) + spinner.Radius;
             if (reach > half.X + SweepMargin)
             {
-                throw new LevelFileException(Join(at, "length"), $"sweeps a spinner's bar {LevelValidator.F(reach - half.X)} past the side of the track, more than {LevelValidator.F(SweepMargin)}");
+                throw new LevelFileException(Join(at, "length"), $"sweeps a spinner's bar {LevelValidator.Number(reach - half.X)} past the side of the track, more than {LevelValidator.Number(SweepMargin)}");
             }
             return;
         }
