@@ -86,19 +86,19 @@ public static class LevelValidator
             first[kind] = i;
             at[kind] = s;
         }
-        int worst = -1;
+        int named = -1;
         for (int kind = 0; kind < kinds.Count; kind++)
         {
             int i = first[kind];
             if (i < 0 || checkpoint < at[kind]) continue;
             var item = level.Items[i];
             if (item.Kind.Hazard == HazardGuard.CheckPointOrRails && RailedUnder(level, item.Kind.MetAt(item))) continue;
-            if (worst < 0 || at[kind] < at[worst]) worst = kind;
+            if (named < 0 || at[kind] < at[named]) named = kind;
         }
-        if (worst < 0) return;
-        var met = level.Items[first[worst]];
+        if (named < 0) return;
+        var met = level.Items[first[named]];
         string guard = met.Kind.Hazard == HazardGuard.CheckPointOrRails ? "no checkpoint before it and no rails on both sides" : "no checkpoint before it";
-        throw new LevelFileException($"items[{first[worst]}]", $"is the level's first {met.Kind.Noun}, with {guard}: a first miss there fails the level");
+        throw new LevelFileException($"items[{first[named]}]", $"is the level's first {met.Kind.Noun}, with {guard}: a first miss there fails the level");
     }
 
     private static int IndexOf(TrackItemKind kind)
