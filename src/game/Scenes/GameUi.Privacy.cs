@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 

@@ -2,55 +2,12 @@ using System.Numerics;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
 public static partial class GameUi
 {
-    private static readonly Vector2 Centre = new(0.5f);
-
-    /// <summary>A child with a rectangle: anchored at <paramref name="anchor"/> of its parent, pivot at its own centre.</summary>
-    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.Set(anchor, anchor, pivot ?? Centre, position, size));
-        return o;
-    }
-
-    /// <summary>A child stretched over its whole parent.</summary>
-    private static SceneObject Stretch(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.FillParent());
-        return o;
-    }
-
-    /// <summary>A picture that lets presses through to what lies below.</summary>
-    private static Image Picture(SceneObject o, string? sprite, Color color, float cornerRadius = 0f)
-    {
-        return o.AddComponent<Image>(i =>
-        {
-            if (sprite is not null) i.SpriteName = sprite;
-            i.Color = color;
-            i.CornerRadius = cornerRadius;
-            i.PreserveAspect = sprite is not null && sprite != Sprites.RoundedPanel;
-            i.RaycastTarget = false;
-        });
-    }
-
-    /// <summary>A label over the whole of <paramref name="o"/>.</summary>
-    private static Text Label(SceneObject o, string value, float size, Color color, bool bold = true, TextAlignment align = TextAlignment.MiddleCenter)
-    {
-        return o.AddComponent<Text>(t =>
-        {
-            t.Value = value;
-            t.FontSize = size;
-            t.Color = color;
-            t.Bold = bold;
-            t.Alignment = align;
-        });
-    }
-
     /// <summary>A label with a soft drop shadow, in a rectangle of its own; returns the front label.</summary>
     private static Text ShadowLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
     {
@@ -74,10 +31,6 @@ public static partial class GameUi
         face.AddComponent<Image>(i => { i.Color = GameUiPalette.Card; i.CornerRadius = 60f; });
         return card;
     }
-
-    /// <summary>A full-screen dimmed backdrop; it takes presses so nothing behind a modal panel reacts.</summary>
-    private static void Backdrop(SceneObject panel, Color color) =>
-        Stretch(panel, "Backdrop").AddComponent<Image>(i => i.Color = color);
 
     /// <summary>
     /// A raised button: a darker base under a coloured face that shrinks and darkens while pressed and pops when

@@ -5,6 +5,7 @@ using Kelvane.Utils;
 using Pellora.Game.Content;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 

@@ -4,6 +4,7 @@ using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 

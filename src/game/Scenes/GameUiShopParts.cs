@@ -1,5 +1,6 @@
 using Pellora.Platform.Ui;
 using ShopSystem;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
