@@ -1,4 +1,5 @@
 using System.Numerics;
+using Kelvane.BasicGameSet;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
@@ -6,10 +7,11 @@ using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>The game's own widgets on the platform kit: shadowed labels, cards, raised buttons and prompt rows.</summary>
+internal static class GameWidgets
 {
     /// <summary>A label with a soft drop shadow, in a rectangle of its own; returns the front label.</summary>
-    private static Text ShadowLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
+    internal static Text ShadowLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
     {
         var holder = Rect(parent, name, anchor, position, size);
         var shadow = Stretch(holder, "Shadow");
@@ -21,7 +23,7 @@ public static partial class GameUi
     }
 
     /// <summary>A rounded card with a rim and a darker lower edge, centred on its anchor.</summary>
-    private static SceneObject Card(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Card(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var card = Rect(parent, name, Centre, position, size);
         var rim = Stretch(card, "Rim");
@@ -36,7 +38,7 @@ public static partial class GameUi
     /// A raised button: a darker base under a coloured face that shrinks and darkens while pressed and pops when
     /// clicked. The named root carries the <see cref="Button"/>; the icon and caption sit on the face.
     /// </summary>
-    private static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+    internal static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, string caption, float fontSize, string? icon = null)
     {
         // white labels read on every face
@@ -78,5 +80,27 @@ public static partial class GameUi
     }
 
     /// <summary>Rough width of bold text, for centring an icon and caption together (the font is measured only when drawn).</summary>
-    private static float EstimateWidth(string text, float fontSize) => text.Length * fontSize * 0.62f;
+    internal static float EstimateWidth(string text, float fontSize) => text.Length * fontSize * 0.62f;
+
+    // The caption a button was built with, with its shadow kept in step when the code changes it.
+    internal static Text? Caption(Button button)
+    {
+        var caption = button.SceneObject.Transform.Find("Face/Caption");
+        var front = caption?.Find("Text")?.SceneObject.GetComponent<Text>();
+        var back = caption?.Find("Shadow")?.SceneObject.GetComponent<Text>();
+        if (caption is not null && front is not null && back is not null)
+            caption.SceneObject.AddComponent<GameUiShadowFollower>(f => { f.Front = front; f.Back = back; });
+        return front;
+    }
+
+    /// <summary>A row of prompts that follows the device in use (empty for the mouse on menus).</summary>
+    internal static InputPrompt PromptRow(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, PromptSet set)
+    {
+        var row = Rect(parent, name, anchor, position, size);
+        var text = Label(row, "", 40f, GameUiPalette.Muted, bold: false);
+        text.WordWrap = false;
+        var prompt = row.AddComponent<InputPrompt>(p => { p.label = text; p.set = set; });
+        prompt.Prepare();
+        return prompt;
+    }
 }
