@@ -67,7 +67,7 @@ public sealed class SettingsScreen
         Activator = activator;
     }
 
-    /// <summary>Distance between two rows of the settings card.</summary>
+    /// <summary>Distance between two rows of the settings card: rows 0 to 4 fit above Done, another needs a taller card.</summary>
     private const float SettingsRowStep = 150f;
 
     /// <summary>Centre of row <paramref name="index"/> of the settings card.</summary>
