@@ -17,7 +17,6 @@ public sealed class LevelStrip
     public const int StripCells = 5;
 
     private static readonly Color StripCell = new(0.06f, 0.08f, 0.16f, 0.72f);
-    private static readonly Color StripDone = new(0.16f, 0.42f, 0.24f, 0.85f);
     internal static readonly Color BarTrack = new(0.06f, 0.08f, 0.16f, 0.62f);
     internal static readonly Color BarFill = new(0.36f, 0.86f, 0.44f);
 

@@ -28,7 +28,7 @@ public sealed class SettingsScreen
     public static readonly ScreenPreview Preview = new("settings", static ui => ui.Settings.Panel.SetActive(true));
 
     /// <summary>
-    /// Builds the settings card: the sound, vibration, music and ghost switches, Privacy and Done, opened and closed by the home screen's
+    /// Builds the settings card: the sound, vibration, music and ghost switches, Privacy, MORE and Done, opened and closed by the home screen's
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
     /// <see cref="SettingsRowStep"/> from the first.
     /// </summary>
