@@ -13,6 +13,9 @@ namespace Pellora.Platform.Backends.Raylib;
 public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+    private static readonly int[] KeyOf = BuildReverseMap();
+    // keys pressed since the last poll, even those already let go: a short tap on a slow frame is still a press
+    private readonly bool[] _tapped = new bool[KeyMap.Length];
     private Vector2 _windowSize;
     private Vector2 _mouse;
     private bool _mouseDown;
@@ -40,6 +43,11 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         _touchCount = RL.GetTouchPointCount();
         _gamepad = RL.IsGamepadAvailable(0);
         _focused = RL.IsWindowFocused();
+        Array.Clear(_tapped);
+        for (int raw = RL.GetKeyPressed(); raw > 0; raw = RL.GetKeyPressed())
+        {
+            if (raw < KeyOf.Length && KeyOf[raw] >= 0) _tapped[KeyOf[raw]] = true;
+        }
         _stick = _gamepad
             ? new Vector2(RL.GetGamepadAxisMovement(0, GamepadAxis.LeftX), RL.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
             : Vector2.Zero;
@@ -71,9 +79,8 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     {
         if ((uint)key >= (uint)KeyMap.Length) return false;
         // a tap that went down and up within one frame still counts as down for that frame
-        var k = KeyMap[(int)key];
-        if (RL.IsKeyDown(k) || RL.IsKeyPressed(k)) return true;
-        return key == Key.Enter && (RL.IsKeyDown(KeyboardKey.KpEnter) || RL.IsKeyPressed(KeyboardKey.KpEnter));
+        if (_tapped[(int)key] || RL.IsKeyDown(KeyMap[(int)key])) return true;
+        return key == Key.Enter && RL.IsKeyDown(KeyboardKey.KpEnter);
     }
 
     /// <inheritdoc/>
@@ -128,5 +135,19 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
         map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
         return map;
+    }
+
+    // raylib's key code to ours (-1: a key the game does not know); the keypad's Enter is Enter
+    private static int[] BuildReverseMap()
+    {
+        var reverse = new int[512];
+        Array.Fill(reverse, -1);
+        for (int i = 0; i < KeyMap.Length; i++)
+        {
+            int raw = (int)KeyMap[i];
+            if (raw > 0 && raw < reverse.Length) reverse[raw] = i;
+        }
+        reverse[(int)KeyboardKey.KpEnter] = (int)Key.Enter;
+        return reverse;
     }
 }
