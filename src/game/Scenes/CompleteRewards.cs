@@ -3,13 +3,21 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>
+/// The rewards of the complete card, below the coins won: the bonus bar with its sweeping pointer, the reward label
+/// and the CLAIM button; under it the skin progression bar with the target skin's picture and the percentage, the
+/// claim-later button, and the popup that offers a skin over the whole screen. Next is shown by the bar when its
+/// step is done.
+/// </summary>
+public sealed class CompleteRewards
 {
     /// <summary>The skins the progression bar hands out, plain to special; the progression-only skin comes last and stays the target after it.</summary>
-    internal static readonly int[] ProgressionSkinIds = [3, 6, 7, 8, 9, 11, ProgressionOnlySkinId];
+    internal static readonly int[] ProgressionSkinIds = [3, 6, 7, 8, 9, 11, ShopScreen.ProgressionOnlySkinId];
 
     /// <summary>The bar's steps: a skin every four completed levels.</summary>
     internal static readonly float[] ProgressionSteps = [0f, 0.25f, 0.5f, 0.75f, 1f];
@@ -31,36 +39,41 @@ public static partial class GameUi
         _ => new Color(0.93f, 0.30f, 0.42f),
     };
 
-    /// <summary>
-    /// The rewards of the complete card, below the coins won: the bonus bar with its sweeping pointer, the reward label
-    /// and the CLAIM button; under it the skin progression bar with the target skin's picture and the percentage, the
-    /// claim-later button, and the popup that offers a skin over the whole screen. Next is shown by the bar when its
-    /// step is done.
-    /// </summary>
-    private static GameUiRewardParts BuildRewards(SceneObject panel, SceneObject card, Button next)
-    {
-        var choser = BuildBonusBar(card, out var reward);
-        var popup = BuildSkinPopup(panel, out var popupClaim, out var noThanks);
-        var progression = BuildProgressionBar(card, next, popup, out var claimLater);
+    /// <summary>The bonus bar's pointer.</summary>
+    public BonusChoser Bonus { get; private set; } = null!;
 
-        reward.OnClick.Add(choser.StopAnimation);
-        popupClaim.OnClick.Add(popup.ClaimSkin);
-        noThanks.OnClick.Add(popup.LoseSkin);
-        claimLater.OnClick.Add(popup.ClaimLosenSkin);
-        next.OnClick.Add(progression.CheckSkinStatusOnLeave);
-        return new GameUiRewardParts
-        {
-            Bonus = choser,
-            RewardButton = reward,
-            Progression = progression,
-            Popup = popup,
-            PopupClaimButton = popupClaim,
-            NoThanksButton = noThanks,
-            ClaimLaterButton = claimLater,
-        };
+    /// <summary>Stops the pointer and pays the bonus.</summary>
+    public Button RewardButton { get; private set; } = null!;
+
+    /// <summary>The skin progression bar (for <c>RefrenceManager._skinProgression</c>).</summary>
+    public Levelprogression Progression { get; private set; } = null!;
+
+    /// <summary>The popup that offers the skin of a full bar.</summary>
+    public SkinPopup Popup { get; private set; } = null!;
+
+    /// <summary>Popup: claim the skin.</summary>
+    public Button PopupClaimButton { get; private set; } = null!;
+
+    /// <summary>Popup: turn the skin down.</summary>
+    public Button NoThanksButton { get; private set; } = null!;
+
+    /// <summary>Complete screen: claim a skin turned down earlier.</summary>
+    public Button ClaimLaterButton { get; private set; } = null!;
+
+    internal CompleteRewards(SceneObject panel, SceneObject card, Button next)
+    {
+        Bonus = BuildBonusBar(card);
+        Popup = BuildSkinPopup(panel);
+        Progression = BuildProgressionBar(card, next, Popup);
+
+        RewardButton.OnClick.Add(Bonus.StopAnimation);
+        PopupClaimButton.OnClick.Add(Popup.ClaimSkin);
+        NoThanksButton.OnClick.Add(Popup.LoseSkin);
+        ClaimLaterButton.OnClick.Add(Popup.ClaimLosenSkin);
+        next.OnClick.Add(Progression.CheckSkinStatusOnLeave);
     }
 
-    private static BonusChoser BuildBonusBar(SceneObject card, out Button reward)
+    private BonusChoser BuildBonusBar(SceneObject card)
     {
         var collected = Label(Rect(card, "RewardLabel", Top, new Vector2(0f, -800f), new Vector2(800f, 60f)), "Reward : 0", 44f, GameUiPalette.Muted);
 
@@ -109,7 +122,7 @@ public static partial class GameUi
             t.LoopType = LoopType.Yoyo;
         });
 
-        reward = RaisedButton(card, "RewardButton", Top, new Vector2(0f, -1085f), new Vector2(640f, 160f), RewardColour, "", 10f);
+        var reward = RaisedButton(card, "RewardButton", Top, new Vector2(0f, -1085f), new Vector2(640f, 160f), RewardColour, "", 10f);
         reward.FocusPriority = 10;
         var face = reward.SceneObject.Transform.Find("Face")!.SceneObject;
         ShadowLabel(face, "Claim", Centre, new Vector2(-105f, 0f), new Vector2(290f, 110f), "CLAIM", 70f, Color.White);
@@ -126,6 +139,7 @@ public static partial class GameUi
         amount.ReserveChars(BonusChoser.LabelLength);
         amountBack.ReserveChars(BonusChoser.LabelLength);
         collected.ReserveChars(BonusChoser.LabelLength);
+        RewardButton = reward;
         var button = reward;
         return pointer.AddComponent<BonusChoser>(b =>
         {
@@ -138,7 +152,7 @@ public static partial class GameUi
 
     private static int Multiplier(BonusMultiplier m) => (int)m + 2;
 
-    private static Levelprogression BuildProgressionBar(SceneObject card, Button next, SkinPopup popup, out Button claimLater)
+    private Levelprogression BuildProgressionBar(SceneObject card, Button next, SkinPopup popup)
     {
         Label(Rect(card, "NextSkinCaption", Top, new Vector2(0f, -1215f), new Vector2(800f, 56f)), "NEXT SKIN", 40f, GameUiPalette.Muted);
         var row = Rect(card, "SkinProgress", Top, new Vector2(0f, -1305f), new Vector2(820f, 170f));
@@ -175,9 +189,10 @@ public static partial class GameUi
         });
         var percent = ShadowLabel(track, "Percent", Centre, Vector2.Zero, new Vector2(600f, 84f), "0%", 54f, Color.White);
 
-        claimLater = RaisedButton(row, "ClaimSkinButton", new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(600f, 120f), GameUiPalette.Gold, "CLAIM SKIN", 56f);
+        var claimLater = RaisedButton(row, "ClaimSkinButton", new Vector2(1f, 0.5f), new Vector2(-300f, 0f), new Vector2(600f, 120f), GameUiPalette.Gold, "CLAIM SKIN", 56f);
         claimLater.FocusPriority = 3;
         claimLater.SceneObject.SetActive(false);
+        ClaimLaterButton = claimLater;
 
         // created with the screen's first showing: that starts the bar's step
         Rect(row, "ProgressionEvent", Centre, Vector2.Zero, Vector2.Zero).AddComponent<ProgressionEvent>();
@@ -215,7 +230,7 @@ public static partial class GameUi
         skin.fillerSprite = SkinPictures.Filler(skin.shopSkinID);
     }
 
-    private static SkinPopup BuildSkinPopup(SceneObject panel, out Button claim, out Button noThanks)
+    private SkinPopup BuildSkinPopup(SceneObject panel)
     {
         var popupObj = Stretch(panel, "SkinPopup");
         Backdrop(popupObj, new Color(0.02f, 0.03f, 0.08f, 0.78f));
@@ -254,13 +269,15 @@ public static partial class GameUi
         picture.PreserveAspect = true;
         var name = Label(Rect(card, "SkinName", Top, new Vector2(0f, -800f), new Vector2(780f, 90f)), "", 66f, Color.White);
 
-        claim = RaisedButton(card, "SkinClaimButton", Bottom, new Vector2(0f, 250f), new Vector2(560f, 170f), GameUiPalette.Go, "CLAIM", 74f, "check");
+        var claim = RaisedButton(card, "SkinClaimButton", Bottom, new Vector2(0f, 250f), new Vector2(560f, 170f), GameUiPalette.Go, "CLAIM", 74f, "check");
         var quiet = Rect(card, "NoThanksButton", Bottom, new Vector2(0f, 85f), new Vector2(420f, 100f));
         var quietImage = quiet.AddComponent<Image>(i => { i.Color = new Color(1f, 1f, 1f, 0.01f); i.CornerRadius = 40f; });
         Label(Stretch(quiet, "Caption"), "No thanks", 48f, GameUiPalette.Muted, bold: false);
         quiet.AddComponent<GameUiButtonFeedback>();
-        noThanks = quiet.AddComponent<Button>(b => { b.TargetGraphic = quietImage; b.IsCancel = true; });
+        var noThanks = quiet.AddComponent<Button>(b => { b.TargetGraphic = quietImage; b.IsCancel = true; });
         claim.FocusPriority = 20;
+        PopupClaimButton = claim;
+        NoThanksButton = noThanks;
 
         popupObj.SetActive(false);
         return popupObj.AddComponent<SkinPopup>(p =>

@@ -1,24 +1,37 @@
 using System.Numerics;
 using Kelvane.BasicGameSet;
 using Kelvane.Utils;
+using Pellora.Platform.Events;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>
+/// The pause card (Resume, Restart level, Home, Settings) over live play, and a small pause button on the heads-up
+/// display for the mouse (keys and pad use the pause key). Built before the settings card, so settings open over it.
+/// </summary>
+public sealed class PauseScreen
 {
     /// <summary>Object name of the pause card's root.</summary>
-    public const string PausePanelName = "PausePanel";
+    public const string PanelName = "PausePanel";
 
-    /// <summary>
-    /// The pause card (Resume, Restart level, Home, Settings) over live play, and a small pause button on the heads-up
-    /// display for the mouse (keys and pad use the pause key). Built before the settings card, so settings open over it.
-    /// </summary>
-    private static PauseMenu BuildPauseMenu(SceneObject canvas, SceneObject hud, SceneLoad sceneLoad)
+    /// <summary>The pause card and restart key.</summary>
+    public PauseMenu Menu { get; }
+
+    /// <summary>The preview: live play, paused.</summary>
+    public static readonly ScreenPreview Preview = new("pause", static ui =>
     {
-        var panel = Stretch(canvas, PausePanelName);
+        GameController.changeGameState.Raise(GameState.Gameplay);
+        ui.Pause.Menu.Pause();
+    });
+
+    internal PauseScreen(SceneObject canvas, SceneObject hud, SceneLoad sceneLoad)
+    {
+        var panel = Stretch(canvas, PanelName);
         Backdrop(panel, GameUiPalette.Backdrop);
         var card = Card(panel, "Card", Vector2.Zero, new Vector2(780f, 1060f));
         ShadowLabel(card, "Title", Top, new Vector2(0f, -110f), new Vector2(700f, 120f), "PAUSED", 84f, Color.White);
@@ -45,20 +58,6 @@ public static partial class GameUi
             p.sceneLoad = sceneLoad;
         });
         button.OnClick.Add(menu.Pause);
-        return menu;
-    }
-}
-
-public static partial class GameUi
-{
-    /// <summary>A row of prompts that follows the device in use (empty for the mouse on menus).</summary>
-    private static InputPrompt PromptRow(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, PromptSet set)
-    {
-        var row = Rect(parent, name, anchor, position, size);
-        var text = Label(row, "", 40f, GameUiPalette.Muted, bold: false);
-        text.WordWrap = false;
-        var prompt = row.AddComponent<InputPrompt>(p => { p.label = text; p.set = set; });
-        prompt.Prepare();
-        return prompt;
+        Menu = menu;
     }
 }

@@ -5,10 +5,12 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 using Pellora.RespawnSystem;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>The run's recorder, the ghost ball and the splits on the screens.</summary>
+internal static class RunsDisplay
 {
     private static readonly Material GhostMaterial = new(new Color(0.55f, 0.82f, 1f), "Ghost ball");
 
@@ -17,7 +19,7 @@ public static partial class GameUi
     /// top bar and a small table on the level-complete card, under the time. With <paramref name="replay"/> the
     /// recorder plays that run back instead of recording.
     /// </summary>
-    internal static RunRecorder BuildRuns(GameUiParts ui, LevelManager levels, BallRig rig, RespawnManager respawn, RunRecording? replay)
+    internal static RunRecorder Build(GameUiParts ui, LevelManager levels, BallRig rig, RespawnManager respawn, RunRecording? replay)
     {
         var ghostObject = new SceneObject("GhostBall");
         ghostObject.Transform.LocalScale = new Vector3(BallRig.BallRadius * 2f);
@@ -30,7 +32,7 @@ public static partial class GameUi
         splits.label = Label(Stretch(pill, "Text"), "+0.00", 60f, Color.White);
         splits.label.ReserveChars(RunSplits.SplitLength);
         splits.labelHolder = pill;
-        if (ui.LevelTimeText.SceneObject.Transform.Parent?.Parent?.SceneObject is { } card) BuildSplitTable(card, splits);
+        if (ui.Complete.LevelTime.SceneObject.Transform.Parent?.Parent?.SceneObject is { } card) BuildSplitTable(card, splits);
 
         var recorder = new SceneObject("RunRecorder").AddComponent<RunRecorder>(r =>
         {

@@ -4,33 +4,35 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>The settings card: the switches, Privacy, MORE and Done.</summary>
+public sealed class SettingsScreen
 {
-    /// <summary>
-    /// The whole screen when no level can be played: the reason in words, and nothing to press that would cost a
-    /// life or loop. The game waits there until it is closed.
-    /// </summary>
-    public static SceneObject BuildLevelsFailureCard(string line)
-    {
-        var canvas = new SceneObject("LevelsFailureCanvas");
-        canvas.AddComponent<Canvas>();
-        Picture(Stretch(canvas, "Backdrop"), null, new Color(0.09f, 0.13f, 0.29f));
-        var card = Rect(canvas, "Card", Centre, Vector2.Zero, new Vector2(960f, 620f));
-        Picture(card, null, new Color(0.04f, 0.06f, 0.14f, 0.92f), 48f);
-        Label(Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(880f, 120f)), "NO LEVELS", 96f, GameUiPalette.Gold);
-        Label(Rect(card, "Reason", Centre, new Vector2(0f, -60f), new Vector2(860f, 360f)), line, 44f, Color.White, bold: false);
-        return canvas;
-    }
+    /// <summary>The settings card's root (closed at start).</summary>
+    public SceneObject Panel { get; }
+
+    /// <summary>Closes the card.</summary>
+    public Button Done { get; }
+
+    /// <summary>Opens and closes the card with its tweens.</summary>
+    public PanelActivator Activator { get; }
+
+    /// <summary>Opens the second page.</summary>
+    public Button More { get; }
+
+    /// <summary>The preview: the card open over home.</summary>
+    public static readonly ScreenPreview Preview = new("settings", static ui => ui.Settings.Panel.SetActive(true));
 
     /// <summary>
-    /// The settings card: the sound, vibration, music and ghost switches, Privacy and Done, opened and closed by the home screen's
+    /// Builds the settings card: the sound, vibration, music and ghost switches, Privacy, MORE and Done, opened and closed by the home screen's
     /// settings button, which wears a reminder mark while sound or vibration is off. Rows go down in steps of
     /// <see cref="SettingsRowStep"/> from the first.
     /// </summary>
-    private static SceneObject BuildSettingsPanel(SceneObject canvas, Button settingsButton, out Button done, out PanelActivator activator, out Button more)
+    internal SettingsScreen(SceneObject canvas, Button settingsButton)
     {
         var panel = Stretch(canvas, "SettingsPanel");
         // everything sits on one child, so opening and closing can grow and shrink it as a whole
@@ -44,8 +46,8 @@ public static partial class GameUi
         var ghost = SwitchRow(card, "Ghost", "circle", SettingsRow(3));
         AddPrivacyButton(card, SettingsRow(4) + new Vector2(-200f, 0f), 370f);
         // the second page: volumes, sensitivity, text size, contrast, motion and the controls
-        more = RaisedButton(card, "MoreSettingsButton", Centre, SettingsRow(4) + new Vector2(200f, 0f), new Vector2(370f, 120f), GameUiPalette.Shop, "MORE", 50f);
-        done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
+        More = RaisedButton(card, "MoreSettingsButton", Centre, SettingsRow(4) + new Vector2(200f, 0f), new Vector2(370f, 120f), GameUiPalette.Shop, "MORE", 50f);
+        var done = RaisedButton(card, "DoneButton", Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f), GameUiPalette.Go, "DONE", 64f, "check");
         done.IsCancel = true;
 
         var switches = new SceneObject("SettingsSwitches");
@@ -56,14 +58,16 @@ public static partial class GameUi
         });
         switches.AddComponent<MusicToggle>(m => m.music = music);
         switches.AddComponent<GhostToggle>(g => g.ghost = ghost);
-        activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
+        var activator = switches.AddComponent<PanelActivator>(a => a.settingsPanel = panel);
         AddPanelTweens(content, activator);
         settingsButton.OnClick.Add(activator.ActivatePanel);
         done.OnClick.Add(activator.ActivatePanel);
-        return panel;
+        Panel = panel;
+        Done = done;
+        Activator = activator;
     }
 
-    /// <summary>Distance between two rows of the settings card.</summary>
+    /// <summary>Distance between two rows of the settings card: rows 0 to 4 fit above Done, another needs a taller card.</summary>
     private const float SettingsRowStep = 150f;
 
     /// <summary>Centre of row <paramref name="index"/> of the settings card.</summary>
@@ -151,17 +155,16 @@ public static partial class GameUi
         };
     }
 
-    /// <summary>The notice shown when the player lacks coins; whoever needs it opens it, OK closes it.</summary>
-    private static SceneObject BuildNotEnoughPanel(SceneObject canvas, out Text text, out Button ok)
+
+    /// <summary>Object name of the settings card's privacy button.</summary>
+    public const string PrivacyButtonName = "PrivacyButton";
+
+    /// <summary>A row of the settings card: "Privacy" asks the advertising question again.</summary>
+    private static Button AddPrivacyButton(SceneObject card, Vector2 row, float width = 420f)
     {
-        var panel = Stretch(canvas, "NotEnoughCashPanel");
-        Backdrop(panel, GameUiPalette.Backdrop);
-        var card = Card(panel, "Card", Vector2.Zero, new Vector2(880f, 520f));
-        Picture(Rect(card, "Coin", Top, new Vector2(0f, -110f), new Vector2(130f)), "coin", Color.White);
-        text = Label(Rect(card, "Message", Centre, new Vector2(0f, 10f), new Vector2(820f, 90f)), "You Need : <color=yellow>0</color> to Proceed :)", 54f, Color.White);
-        ok = RaisedButton(card, "OkButton", Bottom, new Vector2(0f, 100f), new Vector2(360f, 140f), GameUiPalette.Go, "OK", 64f);
-        ok.FocusPriority = 10;
-        ok.IsCancel = true;
-        return panel;
+        var button = RaisedButton(card, PrivacyButtonName, Centre, row, new Vector2(width, 120f),
+            GameUiPalette.Settings, "Privacy", 50f);
+        button.OnClick.Add(static () => ADManager.Instance?.ResetConsent());
+        return button;
     }
 }

@@ -4,16 +4,39 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>Home: the title, the level label, the big tap-to-play button, the shop and settings buttons and the level strip.</summary>
+public sealed class HomeScreen
 {
     /// <summary>Name of the home screen's coin pill.</summary>
     internal const string HomeCoinsName = "HomeCoins";
 
-    /// <summary>Home: the title, the level label, the big tap-to-play button and the shop and settings buttons.</summary>
-    private static SceneObject BuildHomePanel(SceneObject canvas, out Text levelLabel, out Button tap, out Button shop, out Button settings)
+    /// <summary>The screen's root.</summary>
+    public SceneObject Panel { get; }
+
+    /// <summary>The big level label, for the level manager's <c>levelNoText</c>.</summary>
+    public Text LevelLabel { get; }
+
+    /// <summary>The big tap-to-play button.</summary>
+    public Button TapToPlayButton { get; }
+
+    /// <summary>Opens the skin shop.</summary>
+    public Button ShopButton { get; }
+
+    /// <summary>Opens the settings card.</summary>
+    public Button SettingsButton { get; }
+
+    /// <summary>The level strip; finished levels on it can be replayed.</summary>
+    public LevelStrip Strip { get; }
+
+    /// <summary>The preview: home as a returning player sees it.</summary>
+    public static readonly ScreenPreview Preview = new("home", static _ => { });
+
+    internal HomeScreen(SceneObject canvas)
     {
         var panel = Stretch(canvas, "HomePanel");
         // a dark card behind the title and the level label: both read over the track's coins and any sky, and the
@@ -21,12 +44,12 @@ public static partial class GameUi
         var card = Rect(panel, "TitleCard", Top, new Vector2(0f, -410f), new Vector2(960f, 360f));
         Picture(card, null, GameUiPalette.TitleCard, 60f);
         ShadowLabel(panel, "Title", Top, new Vector2(0f, -330f), new Vector2(1040f, 180f), "PELLORA ROLL", 124f, Color.White);
-        levelLabel = ShadowLabel(panel, "LevelLabel", Top, new Vector2(0f, -468f), new Vector2(900f, 104f), "LEVEL 01", 80f, Color.White);
+        LevelLabel = ShadowLabel(panel, "LevelLabel", Top, new Vector2(0f, -468f), new Vector2(900f, 104f), "LEVEL 01", 80f, Color.White);
         // the level's own name, from its file
         var name = Label(Rect(panel, "LevelName", Top, new Vector2(0f, -548f), new Vector2(900f, 54f)), "", 44f, GameUiPalette.Muted, bold: false);
         name.SceneObject.AddComponent<LevelNameLabel>(l => l.label = name);
 
-        tap = RaisedButton(panel, GameScene.TapToPlayButtonName, Bottom, new Vector2(0f, 640f), new Vector2(760f, 210f), GameUiPalette.Go, "TAP TO PLAY", 80f, "play");
+        var tap = RaisedButton(panel, GameScene.TapToPlayButtonName, Bottom, new Vector2(0f, 640f), new Vector2(760f, 210f), GameUiPalette.Go, "TAP TO PLAY", 80f, "play");
         // a slow breath so the way forward is obvious
         tap.SceneObject.AddComponent<TweenComponent>(t =>
         {
@@ -39,6 +62,7 @@ public static partial class GameUi
             t.LoopType = LoopType.Yoyo;
         });
         tap.FocusPriority = 10;
+        TapToPlayButton = tap;
         var hint = Rect(panel, "Hint", Bottom, new Vector2(0f, 435f), new Vector2(1000f, 84f));
         Picture(hint, null, GameUiPalette.Pill, 42f);
         var hintText = Label(hint, "Drag to roll the ball to the finish", 44f, Color.White, bold: false);
@@ -53,8 +77,9 @@ public static partial class GameUi
         Label(Rect(coins, "Amount", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(190f, 100f), pivot: new Vector2(0f, 0.5f)), "0", 64f, Color.White);
 
         // clear of the banner along the bottom edge
-        shop = RaisedButton(panel, "ShopButton", Bottom, new Vector2(-215f, 300f), new Vector2(390f, 150f), GameUiPalette.Shop, "SKINS", 56f, "cart");
-        settings = RaisedButton(panel, "SettingsButton", Bottom, new Vector2(215f, 300f), new Vector2(390f, 150f), GameUiPalette.Settings, "SETTINGS", 48f, "gear");
-        return panel;
+        ShopButton = RaisedButton(panel, "ShopButton", Bottom, new Vector2(-215f, 300f), new Vector2(390f, 150f), GameUiPalette.Shop, "SKINS", 56f, "cart");
+        SettingsButton = RaisedButton(panel, "SettingsButton", Bottom, new Vector2(215f, 300f), new Vector2(390f, 150f), GameUiPalette.Settings, "SETTINGS", 48f, "gear");
+        Panel = panel;
+        Strip = new LevelStrip(panel, "LevelStrip", new Vector2(0f, -585f), 120f, replayable: true);
     }
 }

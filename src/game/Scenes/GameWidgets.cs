@@ -1,58 +1,17 @@
 using System.Numerics;
+using Kelvane.BasicGameSet;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>The game's own widgets on the platform kit: shadowed labels, cards, raised buttons and prompt rows.</summary>
+internal static class GameWidgets
 {
-    private static readonly Vector2 Centre = new(0.5f);
-
-    /// <summary>A child with a rectangle: anchored at <paramref name="anchor"/> of its parent, pivot at its own centre.</summary>
-    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.Set(anchor, anchor, pivot ?? Centre, position, size));
-        return o;
-    }
-
-    /// <summary>A child stretched over its whole parent.</summary>
-    private static SceneObject Stretch(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.FillParent());
-        return o;
-    }
-
-    /// <summary>A picture that lets presses through to what lies below.</summary>
-    private static Image Picture(SceneObject o, string? sprite, Color color, float cornerRadius = 0f)
-    {
-        return o.AddComponent<Image>(i =>
-        {
-            if (sprite is not null) i.SpriteName = sprite;
-            i.Color = color;
-            i.CornerRadius = cornerRadius;
-            i.PreserveAspect = sprite is not null && sprite != Sprites.RoundedPanel;
-            i.RaycastTarget = false;
-        });
-    }
-
-    /// <summary>A label over the whole of <paramref name="o"/>.</summary>
-    private static Text Label(SceneObject o, string value, float size, Color color, bool bold = true, TextAlignment align = TextAlignment.MiddleCenter)
-    {
-        return o.AddComponent<Text>(t =>
-        {
-            t.Value = value;
-            t.FontSize = size;
-            t.Color = color;
-            t.Bold = bold;
-            t.Alignment = align;
-        });
-    }
-
     /// <summary>A label with a soft drop shadow, in a rectangle of its own; returns the front label.</summary>
-    private static Text ShadowLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
+    internal static Text ShadowLabel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string value, float fontSize, Color color)
     {
         var holder = Rect(parent, name, anchor, position, size);
         var shadow = Stretch(holder, "Shadow");
@@ -64,7 +23,7 @@ public static partial class GameUi
     }
 
     /// <summary>A rounded card with a rim and a darker lower edge, centred on its anchor.</summary>
-    private static SceneObject Card(SceneObject parent, string name, Vector2 position, Vector2 size)
+    internal static SceneObject Card(SceneObject parent, string name, Vector2 position, Vector2 size)
     {
         var card = Rect(parent, name, Centre, position, size);
         var rim = Stretch(card, "Rim");
@@ -75,15 +34,11 @@ public static partial class GameUi
         return card;
     }
 
-    /// <summary>A full-screen dimmed backdrop; it takes presses so nothing behind a modal panel reacts.</summary>
-    private static void Backdrop(SceneObject panel, Color color) =>
-        Stretch(panel, "Backdrop").AddComponent<Image>(i => i.Color = color);
-
     /// <summary>
     /// A raised button: a darker base under a coloured face that shrinks and darkens while pressed and pops when
     /// clicked. The named root carries the <see cref="Button"/>; the icon and caption sit on the face.
     /// </summary>
-    private static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
+    internal static Button RaisedButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         Color color, string caption, float fontSize, string? icon = null)
     {
         // white labels read on every face
@@ -125,5 +80,27 @@ public static partial class GameUi
     }
 
     /// <summary>Rough width of bold text, for centring an icon and caption together (the font is measured only when drawn).</summary>
-    private static float EstimateWidth(string text, float fontSize) => text.Length * fontSize * 0.62f;
+    internal static float EstimateWidth(string text, float fontSize) => text.Length * fontSize * 0.62f;
+
+    // The caption a button was built with, with its shadow kept in step when the code changes it.
+    internal static Text? Caption(Button button)
+    {
+        var caption = button.SceneObject.Transform.Find("Face/Caption");
+        var front = caption?.Find("Text")?.SceneObject.GetComponent<Text>();
+        var back = caption?.Find("Shadow")?.SceneObject.GetComponent<Text>();
+        if (caption is not null && front is not null && back is not null)
+            caption.SceneObject.AddComponent<GameUiShadowFollower>(f => { f.Front = front; f.Back = back; });
+        return front;
+    }
+
+    /// <summary>A row of prompts that follows the device in use (empty for the mouse on menus).</summary>
+    internal static InputPrompt PromptRow(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, PromptSet set)
+    {
+        var row = Rect(parent, name, anchor, position, size);
+        var text = Label(row, "", 40f, GameUiPalette.Muted, bold: false);
+        text.WordWrap = false;
+        var prompt = row.AddComponent<InputPrompt>(p => { p.label = text; p.set = set; });
+        prompt.Prepare();
+        return prompt;
+    }
 }

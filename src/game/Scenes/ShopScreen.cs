@@ -1,15 +1,24 @@
 using System.Numerics;
 using DataBase;
+using Kelvane.BasicGameSet;
 using Pellora.Game.Levels;
 using Pellora.Platform;
+using Pellora.Platform.Events;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 using ShopSystem;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>
+/// The skin shop screen: title, arrows either side of the skin in front, its name with a padlock while locked, the
+/// one action button that applies (select, buy with its price, or advert with its count) and HOME; and, once the ball
+/// is built, the carousel of skins behind it and the shop itself.
+/// </summary>
+public sealed class ShopScreen
 {
     /// <summary>Skin id that only the skin progression bar hands out (its shop price is out of reach on purpose).</summary>
     public const int ProgressionOnlySkinId = 12;
@@ -43,11 +52,37 @@ public static partial class GameUi
         new() { lockedType = ShopLockType.Currency, currencyAmount = 99999 },
     ];
 
-    /// <summary>
-    /// The skin shop screen: title, arrows either side of the skin in front, its name with a padlock while locked, the
-    /// one action button that applies (select, buy with its price, or advert with its count) and HOME.
-    /// </summary>
-    private static SceneObject BuildSkinPanel(SceneObject canvas, out Button home, out GameUiShopParts shop)
+    /// <summary>The screen's root.</summary>
+    public SceneObject Panel { get; }
+
+    /// <summary>Back home.</summary>
+    public Button HomeButton { get; }
+
+    /// <summary>The button panel the skin shop drives.</summary>
+    public SkinUiController Buttons { get; }
+
+    /// <summary>The name, padlock, arrows, locked look and key paging.</summary>
+    public SkinShopScreen Screen { get; }
+
+    /// <summary>Previous skin.</summary>
+    public Button PrevButton { get; }
+
+    /// <summary>Next skin.</summary>
+    public Button NextButton { get; }
+
+    /// <summary>Select the skin in front.</summary>
+    public Button SelectButton { get; }
+
+    /// <summary>Buy the skin in front with coins.</summary>
+    public Button BuyButton { get; }
+
+    /// <summary>Count an advert for the skin in front (a rewarded advert can be started from its press too).</summary>
+    public Button AdButton { get; }
+
+    /// <summary>The preview: the shop open.</summary>
+    public static readonly ScreenPreview Preview = new("shop", static _ => GameController.changeGameState.Raise(GameState.SkinShop));
+
+    internal ShopScreen(SceneObject canvas)
     {
         var panel = Stretch(canvas, "BallSkinPanel");
         // faint, so the row of skins shows through; it still keeps presses off the joystick below
@@ -76,7 +111,7 @@ public static partial class GameUi
         buy.SceneObject.Transform.Find("Face/Caption")!.LocalPosition = new Vector3(40f, 0f, 0f);
         var ad = RaisedButton(panel, "AdButton", Bottom, actionSpot, actionSize, GameUiPalette.Settings, "Ad 0 / 0", 64f, "play");
 
-        home = RaisedButton(panel, "HomeButton", Bottom, new Vector2(0f, 220f), new Vector2(560f, 170f), GameUiPalette.Shop, "HOME", 72f);
+        var home = RaisedButton(panel, "HomeButton", Bottom, new Vector2(0f, 220f), new Vector2(560f, 170f), GameUiPalette.Shop, "HOME", 72f);
         home.IsCancel = true;
         // left and right page the skins (as do the shoulders), so the arrows are for the mouse
         prev.Navigable = false;
@@ -119,35 +154,22 @@ public static partial class GameUi
         buy.OnClick.Add(buttons.BuyCurrency);
         // the advert counts once the rewarded card has been watched to its end
         ad.OnClick.Add(buttons.BuyAds);
-        shop = new GameUiShopParts
-        {
-            Buttons = buttons,
-            Screen = screen,
-            PrevButton = prev,
-            NextButton = next,
-            SelectButton = select,
-            BuyButton = buy,
-            AdButton = ad,
-        };
-        return panel;
-    }
-
-    // The caption a button was built with, with its shadow kept in step when the code changes it.
-    private static Text? Caption(Button button)
-    {
-        var caption = button.SceneObject.Transform.Find("Face/Caption");
-        var front = caption?.Find("Text")?.SceneObject.GetComponent<Text>();
-        var back = caption?.Find("Shadow")?.SceneObject.GetComponent<Text>();
-        if (caption is not null && front is not null && back is not null)
-            caption.SceneObject.AddComponent<GameUiShadowFollower>(f => { f.Front = front; f.Back = back; });
-        return front;
+        Panel = panel;
+        HomeButton = home;
+        Buttons = buttons;
+        Screen = screen;
+        PrevButton = prev;
+        NextButton = next;
+        SelectButton = select;
+        BuyButton = buy;
+        AdButton = ad;
     }
 
     /// <summary>
     /// The skin shop and its carousel: a row of every skin model (same mesh and surface as the ball's) floating in front of
     /// the home view, the shop with the authored list, and a preview object. Registers the shop with the locator.
     /// </summary>
-    internal static SkinShop BuildSkinShop(GameUiShopParts screen, BallRig rig, RefrenceManager locator)
+    internal SkinShop BuildShowcase(BallRig rig, RefrenceManager locator)
     {
         var assets = Engine.Current.Assets;
         var gameplay = assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
@@ -201,15 +223,15 @@ public static partial class GameUi
         var shop = new SceneObject("SkinShop").AddComponent<SkinShop>(s =>
         {
             s.skinSelector = selector;
-            s.skinUiController = screen.Buttons;
+            s.skinUiController = Buttons;
             s.shopDataHolder = shopHolder;
             s.gamePlayDataHolder = gameplay;
             s.itemsDataList = AuthoredSkinItems();
             s.skinVisual = rig.SkinVisual;
         });
-        screen.Screen.rowRenderers = renderers;
-        screen.Screen.litMaterials = lit;
-        screen.Screen.lockedMaterials = locked;
+        Screen.rowRenderers = renderers;
+        Screen.litMaterials = lit;
+        Screen.lockedMaterials = locked;
         locator._skinShop = shop;
         return shop;
     }

@@ -7,29 +7,31 @@ using Pellora.Platform.Particles;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>What moves over the screens: coins flying into the counter, the "+10" popups and the particle bursts.</summary>
+internal static class GameUiEffects
 {
     /// <summary>Copies per popup kind: enough for a quick run of coins.</summary>
     private const int PopupPoolSize = 12;
 
     /// <summary>The layer flying coins cross on their way into the counter, with the template they are copied from.</summary>
-    private static SceneObject BuildFlyingCoins(SceneObject canvas, out Template coinTemplate, out SceneObject burstStart)
+    internal static (SceneObject Layer, Template Coin, SceneObject BurstStart) BuildFlyingCoins(SceneObject canvas)
     {
         var flying = Stretch(canvas, "FlyingCoins");
-        burstStart = Rect(flying, "BurstStart", Centre, new Vector2(0f, -80f), new Vector2(10f));
-        coinTemplate = new Template("FlyingCoin", o =>
+        var burstStart = Rect(flying, "BurstStart", Centre, new Vector2(0f, -80f), new Vector2(10f));
+        var coinTemplate = new Template("FlyingCoin", o =>
         {
             o.AddComponent<RectTransform>(r => r.Set(Centre, Centre, Centre, Vector2.Zero, new Vector2(92f)));
             Picture(o, "coin", Color.White);
         });
-        return flying;
+        return (flying, coinTemplate, burstStart);
     }
 
     /// <summary>The popup manager with its one kind in use: the "+10" that rises from a picked-up coin.</summary>
-    private static PopupManager BuildPopupManager(Canvas canvas, SceneObject container)
+    internal static PopupManager BuildPopupManager(Canvas canvas, SceneObject container)
     {
         var assets = Engine.Current.Assets;
         var cash = assets.GetOrCreate("Cash Popups", () => new PopUpDataHolder
@@ -69,7 +71,7 @@ public static partial class GameUi
     }
 
     /// <summary>The particle manager with a small pool of each burst kind, in world space.</summary>
-    private static ParticleManager BuildParticleManager()
+    internal static ParticleManager BuildParticleManager()
     {
         var assets = Engine.Current.Assets;
         var hit = assets.GetOrCreate("Hit Particles", () => ParticleKind(ParticleType.Hit, "HitParticle", ParticlePresets.HitFlash, 4));

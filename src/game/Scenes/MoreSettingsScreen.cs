@@ -4,10 +4,16 @@ using Kelvane.Utils;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>
+/// The second settings page (volumes, sensitivity, text size, contrast, motion) and the controls page, each a
+/// card over the first page; MORE opens the second, CONTROLS the third, BACK (or the back key) returns.
+/// </summary>
+public sealed class MoreSettingsScreen
 {
     /// <summary>Object name of the second settings page.</summary>
     public const string MoreSettingsPanelName = "MoreSettingsPanel";
@@ -17,20 +23,37 @@ public static partial class GameUi
 
     private const float PageRowStep = 150f;
 
-    /// <summary>
-    /// The second settings page (volumes, sensitivity, text size, contrast, motion) and the controls page, each a
-    /// card over the first page; MORE opens the second, CONTROLS the third, BACK (or the back key) returns.
-    /// </summary>
-    private static void BuildMoreSettings(SceneObject canvas, Button more, PauseMenu pause, ContrastSwitcher contrast)
+    /// <summary>The second page's root (closed at start).</summary>
+    public SceneObject Panel { get; }
+
+    /// <summary>The controls page's root (closed at start).</summary>
+    public SceneObject ControlsPanel { get; }
+
+    /// <summary>The preview: the second page open over the first.</summary>
+    public static readonly ScreenPreview Preview = new("more", static ui =>
+    {
+        ui.Settings.Panel.SetActive(true);
+        ui.More.Panel.SetActive(true);
+    });
+
+    /// <summary>The preview: the controls page open over the second.</summary>
+    public static readonly ScreenPreview ControlsPreview = new("controls", static ui =>
+    {
+        ui.Settings.Panel.SetActive(true);
+        ui.More.Panel.SetActive(true);
+        ui.More.ControlsPanel.SetActive(true);
+    });
+
+    internal MoreSettingsScreen(SceneObject canvas, Button more, PauseMenu pause, ContrastSwitcher contrast)
     {
         var panel = Stretch(canvas, MoreSettingsPanelName);
         Backdrop(panel, GameUiPalette.Backdrop);
         var card = Card(panel, "Card", Vector2.Zero, new Vector2(900f, 1560f));
         ShadowLabel(card, "Title", Top, new Vector2(0f, -100f), new Vector2(820f, 110f), "MORE SETTINGS", 76f, Color.White);
-        var music = SliderRow(card, "Music volume", PageRow(0), 0f, 100f, out var musicValue);
-        var effects = SliderRow(card, "Effects volume", PageRow(1), 0f, 100f, out var effectsValue);
-        var sensitivity = SliderRow(card, "Steering", PageRow(2), 50f, 150f, out var sensitivityValue);
-        var textSize = ValueButtonRow(card, "Text size", PageRow(3), out var textSizeValue);
+        var (music, musicValue) = SliderRow(card, "Music volume", PageRow(0), 0f, 100f);
+        var (effects, effectsValue) = SliderRow(card, "Effects volume", PageRow(1), 0f, 100f);
+        var (sensitivity, sensitivityValue) = SliderRow(card, "Steering", PageRow(2), 50f, 150f);
+        var (textSize, textSizeValue) = ValueButtonRow(card, "Text size", PageRow(3));
         var highContrast = PlainSwitchRow(card, "High contrast", PageRow(4));
         var reducedMotion = PlainSwitchRow(card, "Reduced motion", PageRow(5));
         var controls = RaisedButton(card, "ControlsButton", Top, PageRow(6) + new Vector2(0f, -20f), new Vector2(520f, 130f), GameUiPalette.Shop, "CONTROLS", 56f);
@@ -57,6 +80,8 @@ public static partial class GameUi
         controls.OnClick.Add(() => controlsPanel.SetActive(true));
         panel.SetActive(false);
         controlsPanel.SetActive(false);
+        Panel = panel;
+        ControlsPanel = controlsPanel;
     }
 
     private static SceneObject BuildControlsPanel(SceneObject canvas, PauseMenu pause)
@@ -102,7 +127,7 @@ public static partial class GameUi
             caption, 44f, Color.White, align: TextAlignment.MiddleLeft);
 
     /// <summary>A row with a caption, a slider in steps of 10 and its value.</summary>
-    private static Slider SliderRow(SceneObject card, string caption, Vector2 position, float min, float max, out Text value)
+    private static (Slider Slider, Text Value) SliderRow(SceneObject card, string caption, Vector2 position, float min, float max)
     {
         var row = Rect(card, caption + "Row", Top, position, new Vector2(820f, 130f));
         PageCaption(row, caption);
@@ -129,18 +154,17 @@ public static partial class GameUi
             s.Handle = knobRect;
         });
         slider.SetValueWithoutNotify(100f);
-        value = Label(Rect(row, "Value", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 90f)), "100 %", 44f, Color.White, bold: false);
-        return slider;
+        var value = Label(Rect(row, "Value", new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(130f, 90f)), "100 %", 44f, Color.White, bold: false);
+        return (slider, value);
     }
 
     /// <summary>A row with a caption and a button that shows a value and steps it on each press.</summary>
-    private static Button ValueButtonRow(SceneObject card, string caption, Vector2 position, out Text value)
+    private static (Button Button, Text Value) ValueButtonRow(SceneObject card, string caption, Vector2 position)
     {
         var row = Rect(card, caption + "Row", Top, position, new Vector2(820f, 130f));
         PageCaption(row, caption);
         var button = RaisedButton(row, "Value", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(300f, 110f), GameUiPalette.Settings, "100 %", 50f);
-        value = Caption(button)!;
-        return button;
+        return (button, Caption(button)!);
     }
 
     /// <summary>A row with a caption and an on/off switch that starts off.</summary>

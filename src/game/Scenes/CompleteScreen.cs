@@ -1,16 +1,49 @@
 using System.Numerics;
+using Dunmere.LeveManagement;
+using Kelvane.BasicGameSet;
+using Pellora.Platform.Events;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
+using static Pellora.Game.Scenes.GameWidgets;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
-public static partial class GameUi
+/// <summary>Level complete: stars, the title, the level just cleared, the coins won in it, the run's time, the rewards and Next.</summary>
+public sealed class CompleteScreen
 {
-    /// <summary>Level complete: stars, the title, the level just cleared, the coins won in it, the run's time, the rewards and Next.</summary>
-    private static SceneObject BuildCompletePanel(SceneObject canvas, out Button next, out GameUiLevelSummary summary,
-        out Text levelTime, out Text bestTime, out SceneObject newBest, out GameUiRewardParts rewards)
+    /// <summary>The screen's root.</summary>
+    public SceneObject Panel { get; }
+
+    /// <summary>Next level.</summary>
+    public Button Next { get; }
+
+    /// <summary>The level, coins and stars of the run just finished.</summary>
+    public GameUiLevelSummary Summary { get; }
+
+    /// <summary>The run's time.</summary>
+    public Text LevelTime { get; private set; } = null!;
+
+    /// <summary>The best time still to beat (empty on a first finish and a new best).</summary>
+    public Text BestTime { get; private set; } = null!;
+
+    /// <summary>The "NEW BEST" badge.</summary>
+    public SceneObject NewBest { get; private set; } = null!;
+
+    /// <summary>The bonus bar and the skin progression.</summary>
+    public CompleteRewards Rewards { get; }
+
+    /// <summary>The preview: a level just won with 120 coins.</summary>
+    public static readonly ScreenPreview Preview = new("complete", static ui =>
+    {
+        GameController.changeGameState.Raise(GameState.Gameplay);
+        ui.Coins.CollectCoin(120);
+        GameController.changeGameState.Raise(GameState.Complete);
+    });
+
+    internal CompleteScreen(SceneObject canvas)
     {
         var panel = Stretch(canvas, "CompletePanel");
         Backdrop(panel, GameUiPalette.Backdrop);
@@ -54,17 +87,17 @@ public static partial class GameUi
         Picture(Rect(won, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(104f)), "coin", Color.White);
         var wonText = Label(Rect(won, "Amount", new Vector2(0f, 0.5f), new Vector2(140f, 0f), new Vector2(280f, 110f), pivot: new Vector2(0f, 0.5f)), "+0", 76f, Color.White);
 
-        BuildLevelTime(card, out levelTime, out bestTime, out newBest);
-        next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 168f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
+        BuildLevelTime(card);
+        var next = RaisedButton(card, "NextButton", Bottom, new Vector2(0f, 168f), new Vector2(600f, 180f), GameUiPalette.Go, "NEXT", 78f, "arrow");
         next.FocusPriority = 5;
         // how to choose without a pointer, under the card's main action
         PromptRow(card, "Prompts", Bottom, new Vector2(0f, 30f), new Vector2(860f, 44f), Kelvane.BasicGameSet.PromptSet.Menu);
-        rewards = BuildRewards(panel, card, next);
+        Rewards = new CompleteRewards(panel, card, next);
         // the card's numbers change in play: their labels get their room now
         level.ReserveChars(GameUiLevelSummary.LevelLineLength);
         best.ReserveChars(GameUiLevelSummary.LabelLength);
         wonText.ReserveChars(GameUiLevelSummary.LabelLength);
-        summary = panel.AddComponent<GameUiLevelSummary>(s =>
+        Summary = panel.AddComponent<GameUiLevelSummary>(s =>
         {
             s.levelText = level;
             s.coinsText = wonText;
@@ -74,23 +107,8 @@ public static partial class GameUi
             s.starCaptions = captions.ToArray();
             s.captionStars = captionStars.ToArray();
         });
-        return panel;
-    }
-
-    /// <summary>Level failed: a faded heart, the title, a word of encouragement and Retry.</summary>
-    private static SceneObject BuildFailPanel(SceneObject canvas, out Button retry)
-    {
-        var panel = Stretch(canvas, "LevelFailPanel");
-        Backdrop(panel, GameUiPalette.FailBackdrop);
-        var card = Card(panel, "Card", new Vector2(0f, 40f), new Vector2(900f, 880f));
-        var heart = Rect(card, "Heart", Top, new Vector2(0f, -190f), new Vector2(230f));
-        Picture(heart, "heart", new Color(0.62f, 0.22f, 0.28f));
-        ShadowLabel(card, "Title", Top, new Vector2(0f, -390f), new Vector2(860f, 130f), "LEVEL FAILED", 86f, GameUiPalette.Danger);
-        Label(Rect(card, "Message", Top, new Vector2(0f, -490f), new Vector2(820f, 70f)), "Out of lives. Give it another go!", 46f, GameUiPalette.Muted, bold: false);
-        retry = RaisedButton(card, "RetryButton", Bottom, new Vector2(0f, 168f), new Vector2(600f, 180f), GameUiPalette.Retry, "RETRY", 78f);
-        retry.FocusPriority = 10;
-        PromptRow(card, "Prompts", Bottom, new Vector2(0f, 30f), new Vector2(860f, 44f), Kelvane.BasicGameSet.PromptSet.Menu);
-        return panel;
+        Panel = panel;
+        Next = next;
     }
 
     // A gold star that pops in a moment after the panel opens.
@@ -112,5 +130,48 @@ public static partial class GameUi
             t.Ease = Ease.OutBack;
         });
         return face;
+    }
+
+    /// <summary>The run's time on the level-complete card, with the best time to beat or a "NEW BEST" badge.</summary>
+    private void BuildLevelTime(SceneObject card)
+    {
+        var group = Rect(card, "LevelTime", Top, new Vector2(220f, -620f), new Vector2(420f, 150f));
+        var time = Label(Rect(group, "Time", Top, new Vector2(0f, -34f), new Vector2(420f, 64f)), "TIME 0:00.00", 50f, Color.White);
+        var best = Label(Rect(group, "Best", Top, new Vector2(0f, -110f), new Vector2(420f, 52f)), "", 38f, GameUiPalette.Muted);
+        // one line each, whatever the text size: a wrapped time would climb over the best time beside it
+        time.WordWrap = false;
+        best.WordWrap = false;
+        time.ReserveChars(LevelTimer.LabelLength);
+        best.ReserveChars(LevelTimer.LabelLength);
+        // a beaten best is a moment: a big gold badge that pops in, keeps beating and plays a fanfare
+        var newBest = Rect(group, "NewBest", Top, new Vector2(0f, -118f), new Vector2(400f, 92f));
+        newBest.Transform.LocalEulerAngles = new Vector3(0f, 0f, 4f);
+        Picture(newBest, null, GameUiPalette.Gold, 46f);
+        var cheer = Label(newBest, "NEW BEST!", 60f, GameUiPalette.Card);
+        cheer.SceneObject.AddComponent<TweenComponent>(t =>
+        {
+            t.Kind = TweenKind.Scale;
+            t.FromValue = Vector3.One;
+            t.EndValue = new Vector3(1.1f, 1.1f, 1f);
+            t.Delay = 0.85f;
+            t.Duration = 0.4f;
+            t.Ease = Ease.InOutSine;
+            t.Loops = -1;
+            t.LoopType = LoopType.Yoyo;
+        });
+        newBest.AddComponent<TweenComponent>(t =>
+        {
+            t.Kind = TweenKind.Scale;
+            t.FromValue = new Vector3(0.2f, 0.2f, 1f);
+            t.EndValue = Vector3.One;
+            t.Delay = 0.35f;
+            t.Duration = 0.5f;
+            t.Ease = Ease.OutBack;
+        });
+        newBest.AddComponent<NewBestCelebration>(c => c.clipName = "unlock");
+        newBest.SetActive(false);
+        LevelTime = time;
+        BestTime = best;
+        NewBest = newBest;
     }
 }
