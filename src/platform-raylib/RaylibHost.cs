@@ -24,40 +24,45 @@ public sealed partial class RaylibHost : Hosts.GameHost
     private bool _disposed;
 
     /// <summary>
-    /// Opens the window and builds the engine with raylib drawing, input and audio (set on <paramref name="options"/>,
-    /// replacing any backends given there).
+    /// Opens the window <paramref name="window"/> describes and builds the engine from a copy of
+    /// <paramref name="options"/> with raylib drawing, input and audio (in place of any backends given there) and the
+    /// window's drawable size; the caller's objects are left as they were.
     /// </summary>
     /// <exception cref="InvalidOperationException">The window could not be opened.</exception>
-    public RaylibHost(EngineOptions options) : base(options)
+    public RaylibHost(EngineOptions options, WindowOptions? window = null) : base(window ?? new WindowOptions())
     {
+        Window = (WindowOptions)Options;
         // the slow CPU work of the first frame (glyph atlases, sprite pictures) runs while the window opens
         RaylibFontSet.BeginLoad();
         Ui.Sprites.PaintInBackground();
-        var icon = PaintIconInBackground(options.WindowIcon);
+        var icon = PaintIconInBackground(Window.Icon);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         SilenceAlsa();
-        int w = Math.Max(1, (int)options.ScreenSize.X);
-        int h = Math.Max(1, (int)options.ScreenSize.Y);
-        OpenWindow(w, h, options);
+        var size = Window.Size ?? new Vector2(EngineOptions.DefaultWidth, EngineOptions.DefaultHeight);
+        int w = Math.Max(1, (int)size.X);
+        int h = Math.Max(1, (int)size.Y);
+        OpenWindow(w, h, Window);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("Could not open the game window (no usable OpenGL 3.3 driver?).");
         try
         {
             // Escape is a game key here, not "close the window"
             RL.SetExitKey(KeyboardKey.Null);
             if (icon is not null) SetIcon(icon.Result);
-            bool fullscreen = PlaceWindow(options, w, h);
+            bool fullscreen = PlaceWindow(options.DataFolder, w, h);
             RL.ClearWindowState(Raylib_cs.ConfigFlags.HiddenWindow);
             if (fullscreen) RL.ToggleBorderlessWindowed();
             // the host paces frames itself (RaylibHost.Pacing): raylib's own wait would hide what the frame cost
             RL.SetTargetFPS(0);
-            StartPacing(options);
-            _overlayShown = options.ShowFrameOverlay;
-            options.ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight());
-            options.Render = new RaylibRenderBackend();
-            options.Input = new RaylibInputSource();
-            options.Canvas = new RaylibCanvasDrawer();
-            options.Audio = new RaylibAudioBackend();
-            _engine = new Engine(options);
+            StartPacing();
+            _overlayShown = Window.ShowFrameOverlay;
+            _engine = new Engine(options with
+            {
+                ScreenSize = new Vector2(RL.GetRenderWidth(), RL.GetRenderHeight()),
+                Render = new RaylibRenderBackend(),
+                Input = new RaylibInputSource(),
+                Canvas = new RaylibCanvasDrawer(),
+                Audio = new RaylibAudioBackend(),
+            });
             // haptics play on a connected gamepad's rumble
             if (!Device.DeviceBridge.Current.IsMobilePlatform) Device.DeviceBridge.Current = new Device.DesktopDeviceBridge(new RaylibRumble());
         }
@@ -67,6 +72,9 @@ public sealed partial class RaylibHost : Hosts.GameHost
             throw;
         }
     }
+
+    /// <summary>The host's own copy of the window's options (the same object as <see cref="Hosts.GameHost.Options"/>).</summary>
+    public WindowOptions Window { get; }
 
     /// <inheritdoc/>
     public override Engine Engine => _engine;
@@ -95,7 +103,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
             DrawFrameOverlay();
             FramesRun++;
             bool last = limit > 0 && FramesRun >= limit;
-            bool shotFailed = finalOutput && last && Options.ScreenshotPath is { } path && !TakeScreenshot(path);
+            bool shotFailed = finalOutput && last && Window.ScreenshotPath is { } path && !TakeScreenshot(path);
             RL.EndDrawing();
             FrameShown();
             if (shotFailed) return 1;
@@ -107,7 +115,7 @@ public sealed partial class RaylibHost : Hosts.GameHost
 
     // Multisampling is nearly free on a GPU but more than halves the frame rate of a CPU rasteriser, and raylib fixes
     // it when the window is made: so the window opens hidden without it, and is made again with it on a real GPU.
-    private static void OpenWindow(int w, int h, EngineOptions options)
+    private static void OpenWindow(int w, int h, WindowOptions options)
     {
         // always-run: minimised, the loop goes on slowly, so the pause moment fires and a quit is seen at once
         var flags = Raylib_cs.ConfigFlags.ResizableWindow | Raylib_cs.ConfigFlags.HiddenWindow | Raylib_cs.ConfigFlags.AlwaysRunWindow;

@@ -8,18 +8,21 @@ public sealed partial class RaylibHost
 {
     private WindowPlacement? _windowed;
 
+    // a size nobody asked for is fitted to the monitor (and remembered); a size asked for is kept as it is
+    private bool FitsToMonitor => Window.Size is null;
+
     /// <summary>True when the environment says the game runs on a 1280 × 800 handheld.</summary>
     internal static bool HandheldFromEnvironment() => Environment.GetEnvironmentVariable("SteamDeck") == "1";
 
     // Called while the window is still hidden, so it first shows where it belongs; true when it should go fullscreen once shown.
-    private bool PlaceWindow(EngineOptions options, int w, int h)
+    private bool PlaceWindow(string? dataFolder, int w, int h)
     {
-        bool fullscreen = options.Fullscreen;
-        if (options.FitToMonitor)
+        bool fullscreen = Window.Fullscreen;
+        if (FitsToMonitor)
         {
             int monitor = RL.GetCurrentMonitor();
             int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
-            var placement = WindowPlacement.Load(options.DataFolder);
+            var placement = WindowPlacement.Load(dataFolder);
             if (placement is null || !FitsOn(placement, mw, mh)) placement = WindowPlacement.FirstFor(mw, mh, HandheldFromEnvironment());
             RL.SetWindowSize(placement.Width, placement.Height);
             RL.SetWindowPosition(placement.X, placement.Y);
@@ -56,8 +59,8 @@ public sealed partial class RaylibHost
     // at exit: the windowed size and place, and whether it was fullscreen
     private void SaveWindowPlacement()
     {
-        if (!Options.FitToMonitor || _windowed is null) return;
+        if (!FitsToMonitor || _windowed is null) return;
         RememberWindowed();
-        (_windowed with { Fullscreen = IsFullscreen() }).Save(Options.DataFolder);
+        (_windowed with { Fullscreen = IsFullscreen() }).Save(Engine.Options.DataFolder);
     }
 }

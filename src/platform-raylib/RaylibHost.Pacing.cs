@@ -16,10 +16,10 @@ public sealed partial class RaylibHost
     private long _deadline;
     private double _lastWait;
 
-    private void StartPacing(EngineOptions options)
+    private void StartPacing()
     {
         int monitor = RL.GetCurrentMonitor();
-        _pacer = new FramePacer(options.TargetFps is { } fps ? Math.Max(0, fps) : null, options.VSync, RL.GetMonitorRefreshRate(monitor));
+        _pacer = new FramePacer(Window.TargetFps is { } fps ? Math.Max(0, fps) : null, Window.VSync, RL.GetMonitorRefreshRate(monitor));
         _frameStart = Stopwatch.GetTimestamp();
         _deadline = _frameStart;
     }
