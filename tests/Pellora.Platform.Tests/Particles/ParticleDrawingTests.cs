@@ -39,11 +39,11 @@ public class ParticleDrawingTests
             });
         });
         small.Play();
-        host.Host.RunFrames(20);
+        host.Host.Step(20);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         big.Play();
-        host.Host.RunFrames(100);
+        host.Host.Step(100);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(big.AliveCount > 40, $"only {big.AliveCount} particles alive");

@@ -10,7 +10,7 @@ public sealed class SkinPictureTests
     public static TheoryData<int> ProgressionSkins()
     {
         var data = new TheoryData<int>();
-        foreach (int id in GameUi.ProgressionSkinIds) data.Add(id);
+        foreach (int id in CompleteRewards.ProgressionSkinIds) data.Add(id);
         return data;
     }
 
@@ -51,7 +51,7 @@ public sealed class SkinPictureTests
         var own = PictureChroma(picture);
         int nearest = -1;
         float best = float.MaxValue;
-        foreach (int other in GameUi.ProgressionSkinIds)
+        foreach (int other in CompleteRewards.ProgressionSkinIds)
         {
             float d = Vector3.Distance(own, ModelChroma(other));
             if (d < best) { best = d; nearest = other; }
@@ -65,12 +65,12 @@ public sealed class SkinPictureTests
     [Fact]
     public void The_next_skin_s_pictures_cost_nothing_to_hand_out_in_play()
     {
-        int first = GameUi.ProgressionSkinIds[0];
+        int first = CompleteRewards.ProgressionSkinIds[0];
         _ = SkinPictures.Picture(first);
         _ = SkinPictures.Filler(first);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        foreach (int id in GameUi.ProgressionSkinIds)
+        foreach (int id in CompleteRewards.ProgressionSkinIds)
         {
             _ = SkinPictures.Picture(id);
             _ = SkinPictures.Filler(id);
