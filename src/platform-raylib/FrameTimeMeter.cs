@@ -64,7 +64,7 @@ public sealed class FrameTimeMeter
         bool ok = Put(line, ref n, Fps, "F0") && Put(line, ref n, " fps  "u8) && Put(line, ref n, FrameMs, "F2")
             && Put(line, ref n, " ms (worst "u8) && Put(line, ref n, WorstMs, "F1") && Put(line, ref n, ")  "u8)
             && Put(line, ref n, DrawCalls, "F0") && Put(line, ref n, " draw calls"u8)
-            && (SceneScale >= 1 || (Put(line, ref n, "  scene at "u8) && Put(line, ref n, SceneScale * 100, "F0") && Put(line, ref n, " %"u8)));
+            && (SceneScale >= 1 || (Put(line, ref n, "  scene "u8) && Put(line, ref n, SceneScale * 100, "F0") && Put(line, ref n, "%"u8)));
         if (ok) Write(line[..n]);
         return true;
     }

@@ -52,7 +52,7 @@ public class FrameTimeMeterTests
 
     [Theory]
     [InlineData(1f, "")]
-    [InlineData(0.7f, "  scene at 70 %")]
+    [InlineData(0.7f, "  scene 70%")]
     public void The_line_names_a_lowered_scene_and_refreshing_it_allocates_nothing(float scale, string suffix)
     {
         var m = new FrameTimeMeter();
