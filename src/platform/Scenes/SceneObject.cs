@@ -13,11 +13,13 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private Scene? _scene;
+    private Engine? _engine;
 
     /// <summary>Creates an object; it joins the active scene of the running engine (if any) as a root.</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
     {
         Name = name;
+        _engine = Engine.CurrentOrNull;
         Transform = new Transform(this);
         if (parent is not null)
         {
@@ -28,6 +30,12 @@ public sealed class SceneObject
             Engine.CurrentOrNull?.Scenes.AdoptRoot(this);
         }
     }
+
+    /// <summary>
+    /// The engine this object lives in (the one running when it was made, else its scene's): what its components
+    /// reach the clock, tweens, physics, audio, pictures and preferences through.
+    /// </summary>
+    public Engine Engine => _engine ??= Scene?.Engine ?? Engine.Current;
 
     /// <summary>Name of the object.</summary>
     public string Name { get; set; }
