@@ -76,7 +76,7 @@ public sealed partial class AutopilotDriver
             _best = s;
             _sinceProgress = 0f;
         }
-        else if ((_sinceProgress += GameTime.DeltaTime) > StuckSeconds)
+        else if ((_sinceProgress += Engine.Clock.CurrentDeltaTime) > StuckSeconds)
         {
             // no way forward from here: start the level again, as a player would
             _sinceProgress = float.NegativeInfinity;
@@ -107,7 +107,7 @@ public sealed partial class AutopilotDriver
         }
         var ring = _joystick!.Background!;
         float radius = ring.Size.X * 0.5f * (ring.Canvas?.ScaleFactor ?? 1f);
-        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(GameTime.DeltaTime, 1e-3f);
+        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(Engine.Clock.CurrentDeltaTime, 1e-3f);
         var size = engine.ScreenSize;
         _stick!.Steer(screen, strength, new Vector2(size.X * 0.5f, size.Y * 0.4f), radius, full);
     }

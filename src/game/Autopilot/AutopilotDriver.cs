@@ -69,7 +69,7 @@ public sealed partial class AutopilotDriver : Component
     protected override void EveryFrame()
     {
         var engine = Engine.Current;
-        float dt = GameTime.UnscaledDeltaTime;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (AnswerAdverts(engine, dt)) return;
         if (_controller is null || !_controller.IsLive) return;
@@ -84,7 +84,7 @@ public sealed partial class AutopilotDriver : Component
             Enter(state);
         }
         _inState += dt;
-        _onLevel += GameTime.DeltaTime;
+        _onLevel += Engine.Clock.CurrentDeltaTime;
         if (levelsToPlay > 0 && _onLevel > GiveUpSeconds && !_quitting)
         {
             Log.Error($"Autopilot could not finish a level in {GiveUpSeconds:0} seconds; stopping");
@@ -146,7 +146,7 @@ public sealed partial class AutopilotDriver : Component
 
     private void AfterComplete(Engine engine)
     {
-        if (PlayRewards(engine, GameTime.UnscaledDeltaTime)) return;
+        if (PlayRewards(engine, Engine.Clock.UnscaledDeltaTime)) return;
         if (levelsToPlay > 0 && CompletedLevels >= levelsToPlay)
         {
             // the last level's rewards are taken too, and its progress step is done, before the run ends

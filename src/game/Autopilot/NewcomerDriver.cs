@@ -123,7 +123,7 @@ public sealed class NewcomerDriver : Component
     protected override void EveryFrame()
     {
         var engine = Engine.Current;
-        float dt = GameTime.UnscaledDeltaTime;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (_controller is null || !_controller.IsLive || Done) return;
         if (_tapDown)
@@ -243,7 +243,7 @@ public sealed class NewcomerDriver : Component
             _stick!.Release();
             return;
         }
-        float dt = GameTime.DeltaTime;
+        float dt = Engine.Clock.CurrentDeltaTime;
         _clock += dt;
         var position = _ball!.Position;
         var velocity = _ball.Velocity;
@@ -337,7 +337,7 @@ public sealed class NewcomerDriver : Component
     {
         var ring = _joystick!.Background!;
         float radius = ring.Size.X * 0.5f * (ring.Canvas?.ScaleFactor ?? 1f);
-        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(GameTime.DeltaTime, 1e-3f);
+        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(Engine.Clock.CurrentDeltaTime, 1e-3f);
         var size = engine.ScreenSize;
         _stick!.Steer(direction, strength, new Vector2(size.X * 0.5f, size.Y * 0.35f), radius, full);
     }

@@ -84,7 +84,7 @@ internal sealed class TweenWatch : Component
     public Vector3 LandedAt { get; private set; }
 
     /// <summary>Seconds from the first carried step to the step that completed the tween.</summary>
-    public float Flight => (Landing!.Value - TakeOff!.Value + 1) * Pellora.Platform.Time.GameTime.FixedDeltaTime;
+    public float Flight => (Landing!.Value - TakeOff!.Value + 1) * Engine.Clock.FixedDeltaTime;
 
     private bool _carried;
     private int _step;

@@ -103,7 +103,7 @@ public class CamFollower : Component
     protected override void EveryPhysicsStep()
     {
         if (ballClone is null || cameraParent is null) return;
-        float t = GameTime.FixedDeltaTime;
+        float t = Engine.Clock.FixedDeltaTime;
         var clone = ballClone.Transform;
         var parent = cameraParent.Transform;
         var p = clone.Position;

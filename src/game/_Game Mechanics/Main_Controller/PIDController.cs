@@ -29,7 +29,7 @@ public class PIDController : Component
     {
         var origin = Transform.Position;
         if (!PhysicsQuery.Raycast(origin, -Vector3.UnitY, out hit, rayDistance, mask)) return;
-        float dt = GameTime.FixedDeltaTime;
+        float dt = Engine.Clock.FixedDeltaTime;
         targetPosition = hit.Point.Y;
         float error = targetPosition - origin.Y;
         integral += error * dt;

@@ -73,15 +73,15 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
                 startPos = touch.Position;
                 isDragging = true;
                 lastPos = touch.Position;
-                lastUpdateTime = GameTime.PreciseTime;
+                lastUpdateTime = Engine.Clock.Time;
                 break;
             case TouchPhase.Moved:
                 if (!isDragging) return;
                 CurrentDragLength = NormalizeDragLength(startPos, touch.Position);
-                float dt = (float)(GameTime.PreciseTime - lastUpdateTime);
+                float dt = (float)(Engine.Clock.Time - lastUpdateTime);
                 if (dt > 0f) CurrentDragVelocity = Math.Clamp(Vector2.Distance(lastPos, touch.Position) / dt / maxDragVelocity, 0f, 1f);
                 lastPos = touch.Position;
-                lastUpdateTime = GameTime.PreciseTime;
+                lastUpdateTime = Engine.Clock.Time;
                 break;
             case TouchPhase.Ended:
                 isDragging = false;

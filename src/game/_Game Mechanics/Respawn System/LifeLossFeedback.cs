@@ -58,7 +58,7 @@ public sealed class LifeLossFeedback : Component
 
     protected override void EveryFrame()
     {
-        float dt = GameTime.UnscaledDeltaTime;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         if (_flash >= 0f)
         {
             _flash += dt;

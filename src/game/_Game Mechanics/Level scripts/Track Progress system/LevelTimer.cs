@@ -31,7 +31,7 @@ public class LevelTimer : Component
     private readonly char[] _label = new char[LabelLength];
 
     /// <summary>Game seconds since play started (the finished run's time once it ended; 0 before play).</summary>
-    public double Elapsed => _running ? GameTime.PreciseTime - _startedAt : LastTime ?? 0d;
+    public double Elapsed => _running ? Engine.Clock.Time - _startedAt : LastTime ?? 0d;
 
     /// <summary>Seconds of the finished run, or null before the finish.</summary>
     public double? LastTime { get; private set; }
