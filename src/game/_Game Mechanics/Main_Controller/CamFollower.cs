@@ -34,7 +34,7 @@ public class CamFollower : Component
     // the camera's place under its parent as built; pulled in toward the ball while track geometry lies in between
     private Vector3 _restLocal;
     private Vector3 _builtLocal;
-    private int _wallMask = PhysicsQuery.AllLayers;
+    private int _wallMask = PhysicsWorld.AllLayers;
     // the current level's route, followed along with the ball; empty in a scene without levels
     private readonly RouteTracker _route = new();
     private Action<ExtraInfo>? _onLevelLoaded;
@@ -73,7 +73,7 @@ public class CamFollower : Component
     internal const float FallingSpeed = -3f;
 
     /// <summary>Layers the ball's own bodies live on: never walls for the camera.</summary>
-    internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsQuery.AllLayers & ~(1 << a) & ~(1 << b);
+    internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsWorld.AllLayers & ~(1 << a) & ~(1 << b);
 
     /// <summary>The field of view read before the first frame (degrees).</summary>
     internal float BaseFov => baseFOV;
@@ -210,7 +210,7 @@ public class CamFollower : Component
         var direction = line / length;
         // a ball dropping off the track would see the track's underside between it and the camera: the camera stays put
         bool falling = ballRb is not null && ballRb.Velocity.Y < FallingSpeed;
-        if (!falling && PhysicsQuery.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
+        if (!falling && Engine.Physics.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
         {
             float reach = MathF.Max(hit.Distance - WallMargin, 0.5f);
             cam.Position = ball + direction * reach;
