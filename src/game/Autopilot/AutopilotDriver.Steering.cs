@@ -118,7 +118,7 @@ public sealed partial class AutopilotDriver
         float turn = _route.TurnBetween(s, s + 9f);
         float cruise = Cruise - MathF.Max(0f, turn - 15f) * 0.035f;
         // a jump carries the ball on by itself; keep the speed it will land with modest
-        if (_ball is { } b && Tweens.IsTweening(b.Transform)) cruise = MathF.Min(cruise, 5f);
+        if (_ball is { } b && Engine.Tweens.IsTweening(b.Transform)) cruise = MathF.Min(cruise, 5f);
         return MathF.Max(3.5f, cruise);
     }
 

@@ -157,7 +157,7 @@ public static partial class DemoScene
         protected override void Started()
         {
             var end = Transform.Position + new Vector3(7f, 0f, 0f);
-            Tweens.Jump(Transform, end, 1.5f, 2, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            Engine.Tweens.Jump(Transform, end, 1.5f, 2, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
     }
 
@@ -175,7 +175,7 @@ public static partial class DemoScene
             Clicks++;
             if (Label is not null) Label.Value = $"RING  x{Clicks}";
             Sound?.PlayOneShot(Sound.Clip!, 1f);
-            Tweens.PunchScale(Transform, new Vector3(0.12f), 0.3f);
+            Engine.Tweens.PunchScale(Transform, new Vector3(0.12f), 0.3f);
         }
     }
 

@@ -7,7 +7,7 @@ namespace Pellora.Platform.Tweening;
 /// <summary>
 /// A value animated over time: a duration in seconds, an optional delay, an ease, loops, completion callbacks.
 /// The start value is read when the tween first runs after its delay, and kept: restarting or rewinding
-/// returns to that value without reading it again. Build tweens through <see cref="Tweens"/>; the setters chain.
+/// returns to that value without reading it again. Build tweens through the engine's <see cref="TweenRunner"/>; the setters chain.
 /// A finished tween is killed unless <see cref="SetAutoKill"/>(false) keeps it for a restart.
 /// </summary>
 public abstract class Tween

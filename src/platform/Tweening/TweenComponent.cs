@@ -7,7 +7,7 @@ namespace Pellora.Platform.Tweening;
 
 /// <summary>
 /// A tween configured on a scene object, played, restarted, rewound or paused by code. Its tween targets this
-/// object's transform, so <see cref="Tweens.KillAll(object, bool)"/> on the transform stops it too (a later
+/// object's transform, so <see cref="TweenRunner.KillAll(object, bool)"/> on the transform stops it too (a later
 /// <see cref="Restart"/> builds it again). It plays at its first frame when <see cref="AutoPlay"/>; it pauses
 /// while its object is inactive and resumes when the object is active again; it is killed with the object.
 /// </summary>

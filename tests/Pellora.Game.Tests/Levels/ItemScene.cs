@@ -91,7 +91,7 @@ internal sealed class TweenWatch : Component
 
     protected override void EveryPhysicsStep()
     {
-        bool carried = Tweens.IsTweening(Transform);
+        bool carried = Engine.Tweens.IsTweening(Transform);
         int now = ++_step;
         if (carried && !_carried && TakeOff is null) TakeOff = now;
         // the step whose tween update completed the jump: the world has not moved the ball yet

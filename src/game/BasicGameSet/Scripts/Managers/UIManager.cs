@@ -159,7 +159,7 @@ public class UIManager : Component
         // the level end's rectangle would cover the shop's buttons (the shop may open from a level's end)
         ADManager.Instance?.HideAdmobRECBanner();
         // a timer of the tweening facility: killing all tweens (the wallet's restart) cancels it too
-        Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
+        Engine.Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
             .SetEase(Ease.Linear).SetRealTime(true).OnComplete(_showShop ??= ShowShopPanels);
     }
 

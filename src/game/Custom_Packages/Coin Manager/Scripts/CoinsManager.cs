@@ -205,7 +205,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     internal void RestartScene()
     {
         if (confiti is not null) confiti.SetActive(false);
-        Tweens.KillAll();
+        Engine.Tweens.KillAll();
         StopAllSequences();
         sceneLoad?.ReloadScene();
     }
@@ -229,7 +229,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
             var scatter = new Vector3(origin.X + x, origin.Y + y, origin.Z);
             flight.Landing = targetPosition;
             flight.Duration = duration;
-            Tweens.MoveAndForget(coin.Transform, scatter, duration, Ease.OutQuad, flight.Scattered);
+            Engine.Tweens.MoveAndForget(coin.Transform, scatter, duration, Ease.OutQuad, flight.Scattered);
         }
     }
 
@@ -252,7 +252,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
             _landed = Land;
         }
 
-        private void FlyHome() => Tweens.MoveAndForget(Coin.Transform, Landing, Duration, _owner.easeType, _landed);
+        private void FlyHome() => _owner.Engine.Tweens.MoveAndForget(Coin.Transform, Landing, Duration, _owner.easeType, _landed);
 
         private void Land() => _owner.Land(this);
     }

@@ -88,7 +88,7 @@ public class SkinShopScreen : Component
             RefrenceManager.Instance?.UiManager?.ShowNotEnoughCoins((int)Math.Clamp((long)record.currencyAmount - wallet.Coins, 1, int.MaxValue));
         if (buyVisual is null) return;
         // a shake under way ends at rest first, so presses in a row never walk the button away
-        Tweens.KillAll(buyVisual, complete: true);
-        Tweens.Punch(buyVisual, Shake, 0.4f, vibrato: 8, elasticity: 0.5f).SetRealTime(true);
+        Engine.Tweens.KillAll(buyVisual, complete: true);
+        Engine.Tweens.Punch(buyVisual, Shake, 0.4f, vibrato: 8, elasticity: 0.5f).SetRealTime(true);
     }
 }

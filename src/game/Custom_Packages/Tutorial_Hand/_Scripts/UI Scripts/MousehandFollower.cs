@@ -70,7 +70,7 @@ public class MousehandFollower : Component
     private void TweenHand(bool pressed)
     {
         // a quick tap starts the release while the press-in still runs: the newer one wins
-        Tweens.KillAll(Transform);
-        Tweens.ScaleAndForget(Transform, new Vector3(pressed ? PressedScale : 1f), PressSeconds);
+        Engine.Tweens.KillAll(Transform);
+        Engine.Tweens.ScaleAndForget(Transform, new Vector3(pressed ? PressedScale : 1f), PressSeconds);
     }
 }

@@ -4,36 +4,32 @@ using Num = System.Numerics;
 
 namespace Pellora.Platform.Tweening;
 
-/// <summary>
-/// Creates tweens on the running engine. Each tween starts on its own at the next update of its kind, reads its
-/// start value then, uses <see cref="Ease.OutQuad"/> unless told otherwise, and is killed once complete.
-/// Durations and delays in seconds, positions in world units, angles in degrees.
-/// </summary>
-public static class Tweens
+// Making tweens: each starts on its own at the next update of its kind, reads its start value then, uses OutQuad
+// unless told otherwise, and is killed once complete. Durations and delays in seconds, positions in world units,
+// angles in degrees.
+public sealed partial class TweenRunner
 {
-    private static TweenRunner Runner => Engine.Current.Tweens;
-
     /// <summary>Moves the world position to <paramref name="end"/>.</summary>
-    public static Tween Move(Transform t, Num.Vector3 end, float duration) =>
+    public Tween Move(Transform t, Num.Vector3 end, float duration) =>
         new Vector3Tween(NotNull(t), Vector3Source.Position, end, duration);
 
     /// <summary>Moves the position relative to the parent to <paramref name="end"/>.</summary>
-    public static Tween LocalMove(Transform t, Num.Vector3 end, float duration) =>
+    public Tween LocalMove(Transform t, Num.Vector3 end, float duration) =>
         new Vector3Tween(NotNull(t), Vector3Source.LocalPosition, end, duration);
 
     /// <summary>Scales the local scale to <paramref name="end"/>.</summary>
-    public static Tween Scale(Transform t, Num.Vector3 end, float duration) =>
+    public Tween Scale(Transform t, Num.Vector3 end, float duration) =>
         new Vector3Tween(NotNull(t), Vector3Source.LocalScale, end, duration);
 
     /// <summary>
     /// Turns the local rotation to <paramref name="endEulerDegrees"/>, the shortest way; with
     /// <paramref name="beyond360"/> the Euler angles themselves are blended, so turns of 360° and more spin round.
     /// </summary>
-    public static Tween LocalRotate(Transform t, Num.Vector3 endEulerDegrees, float duration, bool beyond360 = false) =>
+    public Tween LocalRotate(Transform t, Num.Vector3 endEulerDegrees, float duration, bool beyond360 = false) =>
         new RotationTween(NotNull(t), local: true, endEulerDegrees, duration) { Beyond360 = beyond360 };
 
     /// <summary>Turns the world rotation to <paramref name="endEulerDegrees"/> (see <see cref="LocalRotate"/>).</summary>
-    public static Tween Rotate(Transform t, Num.Vector3 endEulerDegrees, float duration, bool beyond360 = false) =>
+    public Tween Rotate(Transform t, Num.Vector3 endEulerDegrees, float duration, bool beyond360 = false) =>
         new RotationTween(NotNull(t), local: false, endEulerDegrees, duration) { Beyond360 = beyond360 };
 
     /// <summary>
@@ -41,72 +37,57 @@ public static class Tweens
     /// else moves meanwhile) while lifting it on <paramref name="numJumps"/> arcs <paramref name="jumpPower"/> high;
     /// lands exactly on <paramref name="end"/> when the duration is over.
     /// </summary>
-    public static Tween Jump(Transform t, Num.Vector3 end, float jumpPower, int numJumps, float duration) =>
+    public Tween Jump(Transform t, Num.Vector3 end, float jumpPower, int numJumps, float duration) =>
         new JumpTween(NotNull(t), end, jumpPower, numJumps, duration);
 
     /// <summary>Runs a number from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="setter"/>.</summary>
-    public static Tween Float(float from, float to, float duration, Action<float> setter, object? target = null) =>
+    public Tween Float(float from, float to, float duration, Action<float> setter, object? target = null) =>
         new ValueTween<float, FloatOps>(null, NotNull(setter), from, to, duration, target);
 
     /// <summary>Runs a 2D value (an anchored position, say) from what <paramref name="getter"/> gives at the start to <paramref name="end"/>.</summary>
-    public static Tween Vector2(Func<Num.Vector2> getter, Action<Num.Vector2> setter, Num.Vector2 end, float duration, object? target) =>
+    public Tween Vector2(Func<Num.Vector2> getter, Action<Num.Vector2> setter, Num.Vector2 end, float duration, object? target) =>
         new ValueTween<Num.Vector2, Vector2Ops>(NotNull(getter), NotNull(setter), null, end, duration, target);
 
     /// <summary>Runs a 3D value from what <paramref name="getter"/> gives at the start to <paramref name="end"/>.</summary>
-    public static Tween Vector3(Func<Num.Vector3> getter, Action<Num.Vector3> setter, Num.Vector3 end, float duration, object? target) =>
+    public Tween Vector3(Func<Num.Vector3> getter, Action<Num.Vector3> setter, Num.Vector3 end, float duration, object? target) =>
         new Vector3Tween(NotNull(getter), NotNull(setter), end, duration, target);
 
     /// <summary>Runs a colour, channel by channel, from what <paramref name="getter"/> gives at the start to <paramref name="end"/>.</summary>
-    public static Tween Color(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target) =>
+    public Tween Color(Func<Color> getter, Action<Color> setter, Color end, float duration, object? target) =>
         new ValueTween<Color, ColorOps>(NotNull(getter), NotNull(setter), null, end, duration, target);
 
     /// <summary>
     /// A pulse of the local position by <paramref name="punch"/> that returns to the start: <paramref name="vibrato"/>
     /// swings per second (at least one), each swing back past the start reaching <paramref name="elasticity"/> (0..1) of its size.
     /// </summary>
-    public static Tween Punch(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+    public Tween Punch(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         new PunchTween(NotNull(t), scale: false, punch, duration, vibrato, elasticity);
 
     /// <summary>A pulse of the local scale by <paramref name="punch"/> that returns to the start (see <see cref="Punch"/>).</summary>
-    public static Tween PunchScale(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+    public Tween PunchScale(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
         new PunchTween(NotNull(t), scale: true, punch, duration, vibrato, elasticity);
 
     /// <summary>
     /// Like <see cref="Jump"/>, fire-and-forget: nothing is handed back, so once the jump ends (or is killed, by target
     /// too) its tween object is reused by a later call and play allocates nothing.
     /// </summary>
-    public static void JumpAndForget(Transform t, Num.Vector3 end, float jumpPower, int numJumps, float duration) =>
-        JumpTween.Start(Runner, NotNull(t), end, jumpPower, numJumps, duration);
+    public void JumpAndForget(Transform t, Num.Vector3 end, float jumpPower, int numJumps, float duration) =>
+        JumpTween.Start(this, NotNull(t), end, jumpPower, numJumps, duration);
 
     /// <summary>
     /// Like <see cref="Scale"/>, fire-and-forget (see <see cref="JumpAndForget"/>); <paramref name="onComplete"/> runs once
     /// when the scale is reached (not when the tween is killed before).
     /// </summary>
-    public static void ScaleAndForget(Transform t, Num.Vector3 end, float duration, Action? onComplete = null) =>
-        Vector3Tween.Start(Runner, NotNull(t), Vector3Source.LocalScale, end, duration, onComplete);
+    public void ScaleAndForget(Transform t, Num.Vector3 end, float duration, Action? onComplete = null) =>
+        Vector3Tween.Start(this, NotNull(t), Vector3Source.LocalScale, end, duration, onComplete);
 
     /// <summary>Like <see cref="Move"/> with <paramref name="ease"/>, fire-and-forget (see <see cref="ScaleAndForget"/>).</summary>
-    public static void MoveAndForget(Transform t, Num.Vector3 end, float duration, Ease ease = Ease.OutQuad, Action? onComplete = null) =>
-        Vector3Tween.Start(Runner, NotNull(t), Vector3Source.Position, end, duration, onComplete).SetEase(ease);
+    public void MoveAndForget(Transform t, Num.Vector3 end, float duration, Ease ease = Ease.OutQuad, Action? onComplete = null) =>
+        Vector3Tween.Start(this, NotNull(t), Vector3Source.Position, end, duration, onComplete).SetEase(ease);
 
     /// <summary>Like <see cref="PunchScale"/>, fire-and-forget (see <see cref="JumpAndForget"/>).</summary>
-    public static void PunchScaleAndForget(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
-        PunchTween.Start(Runner, NotNull(t), scale: true, punch, duration, vibrato, elasticity);
-
-    /// <summary>Kills every tween of <paramref name="target"/> (a scene object and its transform are one target); values stay unless <paramref name="complete"/>.</summary>
-    public static int KillAll(object target, bool complete = false) => Runner.KillAll(target, complete);
-
-    /// <summary>Kills every tween without completing it.</summary>
-    public static int KillAll() => Runner.KillAll();
-
-    /// <summary>Kills every tween labelled <paramref name="id"/>.</summary>
-    public static int KillById(string id, bool complete = false) => Runner.KillById(id, complete);
-
-    /// <summary>Tweens alive now.</summary>
-    public static int Count => Runner.Count;
-
-    /// <summary>True when <paramref name="target"/> has a live, unfinished tween.</summary>
-    public static bool IsTweening(object target) => Runner.IsTweening(target);
+    public void PunchScaleAndForget(Transform t, Num.Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f) =>
+        PunchTween.Start(this, NotNull(t), scale: true, punch, duration, vibrato, elasticity);
 
     private static T NotNull<T>(T value, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(value))] string? name = null) where T : class =>
         value ?? throw new ArgumentNullException(name);
