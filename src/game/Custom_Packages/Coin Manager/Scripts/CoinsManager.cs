@@ -47,16 +47,16 @@ public class CoinsManager : SingletonLocal<CoinsManager>
 
     private static readonly Wait ColorResetWait = Wait.Seconds(0.15f);
 
-    private static int SavedCoins
+    private int SavedCoins
     {
-        get => Prefs.GetInt("savedcoins", 0);
-        set => Prefs.SetInt("savedcoins", value);
+        get => Engine.Prefs.GetInt("savedcoins", 0);
+        set => Engine.Prefs.SetInt("savedcoins", value);
     }
 
-    private static int InitialCash
+    private int InitialCash
     {
-        get => Prefs.GetInt("InitialCash", 0);
-        set => Prefs.SetInt("InitialCash", value);
+        get => Engine.Prefs.GetInt("InitialCash", 0);
+        set => Engine.Prefs.SetInt("InitialCash", value);
     }
 
     /// <summary>Flying coins waiting in the pool (for tests and the debug overlay).</summary>
@@ -127,7 +127,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     public void SaveCoinsNow()
     {
         SavedCoins = Saturate((long)Coins + Math.Max(_airborne, 0));
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
     }
 
     private void PrepareCoins()

@@ -69,7 +69,7 @@ public partial class Levelprogression
                 skinPopup?.SceneObject.SetActive(true);
             }
         }
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
         Finish();
     }
 
