@@ -184,7 +184,7 @@ public class SoundManager : SingletonLocal<SoundManager>
         }
         string? name = piece switch { HomePiece => homeMusic, PlayPiece => playMusic, _ => completeMusic };
         if (string.IsNullOrEmpty(name)) return true;
-        if (!AudioClips.TryGetReady(name, out var ready)) return false;
+        if (!Engine.ClipLibrary.TryGetReady(name, out var ready)) return false;
         clip = _pieceClips[piece] = ready;
         return true;
     }
