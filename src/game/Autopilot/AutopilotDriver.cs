@@ -64,11 +64,11 @@ public sealed partial class AutopilotDriver : Component
         return obj.AddComponent<AutopilotDriver>(a => a.levelsToPlay = Math.Max(0, levelsToPlay));
     }
 
-    protected override void Created() => _stick = new FingerStick(Engine.Current.Input.CreateFinger());
+    protected override void Created() => _stick = new FingerStick(Engine.Input.CreateFinger());
 
     protected override void EveryFrame()
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         float dt = Engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (AnswerAdverts(engine, dt)) return;
@@ -186,7 +186,7 @@ public sealed partial class AutopilotDriver : Component
     {
         // looked up every frame on the end screens: one list, kept
         var buttons = _buttons;
-        Engine.Current.Scenes.FindAll(buttons);
+        Engine.Scenes.FindAll(buttons);
         for (int i = 0; i < buttons.Count; i++)
         {
             if (buttons[i].Name == name && buttons[i].Interactable && buttons[i].IsActiveAndEnabled)
@@ -211,7 +211,7 @@ public sealed partial class AutopilotDriver : Component
     private void Reload()
     {
         _reloadAsked = true;
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

@@ -115,14 +115,14 @@ public sealed class NewcomerDriver : Component
     protected override void Created()
     {
         _random = new Random(seed);
-        _stick = new FingerStick(Engine.Current.Input.CreateFinger());
+        _stick = new FingerStick(Engine.Input.CreateFinger());
     }
 
     protected override void Destroyed() => _stick?.Release();
 
     protected override void EveryFrame()
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         float dt = Engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (_controller is null || !_controller.IsLive || Done) return;
@@ -357,7 +357,7 @@ public sealed class NewcomerDriver : Component
     {
         if (_reloadAsked) return;
         var buttons = _buttons;
-        Engine.Current.Scenes.FindAll(buttons);
+        Engine.Scenes.FindAll(buttons);
         Button? found = null;
         for (int i = 0; i < buttons.Count && found is null; i++)
         {
@@ -380,7 +380,7 @@ public sealed class NewcomerDriver : Component
             if (_tapDown) return;
         }
         _reloadAsked = true;
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

@@ -60,7 +60,7 @@ public sealed class VirtualStick : IDisposable
             Lift();
             return;
         }
-        var input = Engine.Current.Input;
+        var input = _joystick.Engine.Input;
         if (YieldsToRealInput && input.RealInputHeld)
         {
             Lift();

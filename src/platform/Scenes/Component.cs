@@ -57,7 +57,7 @@ public abstract class Component
             _enabled = value;
             if (CreatedDone && SceneObject.ActiveInHierarchy)
             {
-                var scenes = Engine.CurrentOrNull?.Scenes;
+                var scenes = SceneObject.EngineOrNull?.Scenes;
                 if (value)
                 {
                     scenes?.Enlist(this);

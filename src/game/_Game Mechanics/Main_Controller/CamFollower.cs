@@ -89,14 +89,14 @@ public class CamFollower : Component
         {
             baseFOV = mainCam.FieldOfView;
             _builtLocal = mainCam.Transform.LocalPosition;
-            _restLocal = RestFor(_builtLocal, Engine.Current.ScreenSize);
+            _restLocal = RestFor(_builtLocal, Engine.ScreenSize);
             if (_restLocal != _builtLocal)
             {
                 mainCam.Transform.LocalPosition = _restLocal;
                 if (ballClone is not null) mainCam.Transform.Rotation = MathUtil.LookRotation(ballClone.Transform.Position - mainCam.Transform.Position, Vector3.UnitY);
             }
             // a tall screen starts as wide as it stays at rest
-            mainCam.FieldOfView = FovForScreen(baseFOV, Engine.Current.ScreenSize);
+            mainCam.FieldOfView = FovForScreen(baseFOV, Engine.ScreenSize);
         }
     }
 
@@ -126,7 +126,7 @@ public class CamFollower : Component
         }
         if (mainCam is not null)
         {
-            _restLocal = RestFor(_builtLocal, Engine.Current.ScreenSize);
+            _restLocal = RestFor(_builtLocal, Engine.ScreenSize);
             KeepOutOfWalls(p, parent);
         }
         if (ballRb is null || mainCam is null) return;
@@ -138,7 +138,7 @@ public class CamFollower : Component
     {
         // reduced motion: the view keeps its width at any speed
         float widening = Kelvane.Utils.PlayerSettings.ReducedMotion ? 0f : fovIncreaseFactor;
-        targetFOV = FovForScreen(baseFOV, Engine.Current.ScreenSize) + widening * Math.Clamp(speed / maxSpeed, 0f, 1f);
+        targetFOV = FovForScreen(baseFOV, Engine.ScreenSize) + widening * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = camera.FieldOfView;
         camera.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
     }

@@ -259,7 +259,7 @@ public class RollController : Component
         finalVector = Vector3.Zero;
     }
 
-    private void OnLevelComplete() => DelayedCall.AfterAndForget(FreezeDelay, _freeze, realTime: true);
+    private void OnLevelComplete() => Engine.Delayed.AfterAndForget(FreezeDelay, _freeze, realTime: true);
 
     private void Freeze()
     {

@@ -63,7 +63,7 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
 
     protected override void EveryFrame()
     {
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (!canControll || input.TouchCount == 0 || boundsRect is null) return;
         var touch = input.GetTouch(0);
         switch (touch.Phase)
@@ -111,7 +111,7 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
     {
         if (!canControll) return;
         canControll = false;
-        DelayedCall.After(0.5f, _enableAgain ??= EnableAgain, realTime: true);
+        Engine.Delayed.After(0.5f, _enableAgain ??= EnableAgain, realTime: true);
     }
 
     private void EnableAgain()

@@ -104,7 +104,7 @@ public sealed class RunRecorder : Component, IRollInputTap
         // the play button meanwhile changes nothing: the run starts here all the same)
         if (replay is not null && !_inRun && !_ended && step == replay.StartStep)
         {
-            bool playing = Engine.Current.Scenes.FindFirst<GameController>() is { State: GameState.Gameplay };
+            bool playing = Engine.Scenes.FindFirst<GameController>() is { State: GameState.Gameplay };
             if (!playing && !GameController.changeGameState.IsEmpty) GameController.changeGameState.Raise(GameState.Gameplay);
             _runPending = true;
             _livesAtStart = respawn?.CurrentLives ?? 0;
@@ -181,13 +181,13 @@ public sealed class RunRecorder : Component, IRollInputTap
         _ended = true;
         RunReplay.Report(new RunReplay.Outcome(_levelId ?? replay!.LevelId, ending, RunRecording.SecondsOf(_runSteps, Engine.Clock.FixedDeltaTime), replay!.Seconds));
         float delay = RunReplay.QuitDelaySeconds;
-        if (delay <= 0f) Engine.Current.Quit(ending == RunReplay.Ending.Finished ? 0 : 1);
-        else Pellora.Platform.Sequences.DelayedCall.AfterAndForget(delay, _quit ??= QuitAfterReplay, realTime: true);
+        if (delay <= 0f) Engine.Quit(ending == RunReplay.Ending.Finished ? 0 : 1);
+        else Engine.Delayed.AfterAndForget(delay, _quit ??= QuitAfterReplay, realTime: true);
     }
 
     private void QuitAfterReplay()
     {
         var outcome = RunReplay.Last;
-        Engine.CurrentOrNull?.Quit(outcome is { Result: RunReplay.Ending.Finished } ? 0 : 1);
+        Engine.Quit(outcome is { Result: RunReplay.Ending.Finished } ? 0 : 1);
     }
 }

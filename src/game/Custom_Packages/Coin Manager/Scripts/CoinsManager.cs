@@ -213,7 +213,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     private void Animate(int amount, Vector3 origin)
     {
         targetPosition = SceneObject.Live(target) ? target!.Transform.Position : Vector3.Zero;
-        var random = Engine.Current.Random;
+        var random = Engine.Random;
         for (int i = 0; i < amount; i++)
         {
             // an empty pool skips the coin: it is neither flown nor credited

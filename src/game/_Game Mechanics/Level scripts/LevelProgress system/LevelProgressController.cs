@@ -77,7 +77,7 @@ public class LevelProgressController : Component
         if (index < 0 || index >= cells.Length || index >= levelNumber) return;
         if (levelManager is not null && levelManager.IsTestingCurrentLevel) return;
         if (!LevelReplay.Request(NumberOf(index))) return;
-        var scenes = Pellora.Platform.Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 

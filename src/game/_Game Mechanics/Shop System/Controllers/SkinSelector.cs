@@ -125,7 +125,7 @@ public class SkinSelector : Component
             container.Transform.LocalPosition = new Vector3(0f, height, -z);
         }
         _pendingShow?.Kill();
-        _pendingShow = DelayedCall.After(ShowDelay, _show ??= ShowContainer, realTime: true);
+        _pendingShow = Engine.Delayed.After(ShowDelay, _show ??= ShowContainer, realTime: true);
     }
 
     private void ShowContainer()

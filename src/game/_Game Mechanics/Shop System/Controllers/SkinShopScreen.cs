@@ -70,7 +70,7 @@ public class SkinShopScreen : Component
     private void PageWithKeys(SkinSelector selector)
     {
         if (ui is null) return;
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (input.WasKeyPressed(Key.Right) || input.WasGamepadButtonPressed(GamepadButton.RightShoulder)
             || input.WasGamepadButtonPressed(GamepadButton.DpadRight))
             ui.Next();

@@ -46,7 +46,7 @@ public class MousehandFollower : Component
 
     protected override void EveryFrame()
     {
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (onClick && input.PrimaryButtonDown)
         {
             handobj?.SetActive(true);
