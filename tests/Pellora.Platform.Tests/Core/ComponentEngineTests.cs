@@ -62,4 +62,18 @@ public class ComponentEngineTests
         };
         Assert.True(ran, start + " did not run on its own engine");
     }
+
+    [Fact]
+    public void A_collider_joins_the_physics_of_the_engine_its_object_was_made_in()
+    {
+        using var first = new Engine();
+        var box = new SceneObject("box");
+        box.Transform.Position = new Vector3(0f, 0f, 5f);
+        using var second = new Engine();
+        box.AddComponent<Pellora.Platform.Physics.BoxCollider>();
+
+        Assert.True(first.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("box", hit.Collider.Name);
+        Assert.False(second.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 10f));
+    }
 }
