@@ -91,10 +91,10 @@ public static partial class DemoScene
         protected override void EveryFrame()
         {
             _push = Vector3.Zero;
-            var input = Engine.Current.Input;
+            var input = Engine.Input;
             if (input.TouchCount == 0) return;
             var touch = input.GetTouch(0);
-            if (touch.Phase != TouchPhase.Moved || Engine.Current.Ui.IsPointerOverWidget(touch.FingerId)) return;
+            if (touch.Phase != TouchPhase.Moved || Engine.Ui.IsPointerOverWidget(touch.FingerId)) return;
             var cam = Camera.Main;
             if (cam is null) return;
             var f = cam.Transform.Forward; f.Y = 0;
