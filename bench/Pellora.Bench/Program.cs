@@ -314,7 +314,7 @@ public static class Program
         {
             if (_rb is null) return;
             // steer in a slow circle so the ball keeps rolling over the boxes
-            float t = Pellora.Platform.Time.GameTime.Time * 0.3f;
+            float t = (float)Engine.Clock.Time * 0.3f;
             _rb.AddForce(new Vector3(MathF.Cos(t), 0, MathF.Sin(t)) * 3f);
         }
     }

@@ -77,7 +77,7 @@ public class RunSequenceTests
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < runs.Length; i++) owner.RunSequence(runs[i].Restart(), "x");
-        for (int i = 0; i < 3; i++) DelayedCall.AfterAndForget(0.01f * i, fire);
+        for (int i = 0; i < 3; i++) Engine.Current.Delayed.AfterAndForget(0.01f * i, fire);
         host.Step(6);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
