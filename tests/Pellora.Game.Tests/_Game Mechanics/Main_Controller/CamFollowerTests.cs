@@ -59,6 +59,20 @@ public class CamFollowerTests
     }
 
     [Theory]
+    // the widening stops at 90 degrees however narrow the screen; a screen of no size keeps the base
+    [InlineData(200f, 1000f, 90f)]
+    [InlineData(0f, 960f, 60f)]
+    [InlineData(540f, 0f, 60f)]
+    public void An_extreme_screen_keeps_the_view_within_bounds(float width, float height, float fov)
+    {
+        var size = new Vector2(width, height);
+        Assert.Equal(fov, CamFollower.FovForScreen(60f, size), 3);
+        var built = new Vector3(0f, 5f, -6.5f);
+        var rest = CamFollower.RestFor(built, size);
+        Assert.Equal(width > 0f && height > 0f ? built + CamFollower.PortraitShift : built, rest);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(1f, 2f, -3f)]
     public void At_rest_the_rig_glides_back_over_the_ball_plus_its_offset_without_turning(float ox, float oy, float oz)
