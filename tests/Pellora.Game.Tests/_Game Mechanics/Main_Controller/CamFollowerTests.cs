@@ -122,6 +122,16 @@ public class CamFollowerTests
         Assert.True(Angle(local, t.Rig.Camera.Transform.LocalRotation) < 0.01f);
     }
 
+    [Theory]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, -190f, 170f)]
+    [InlineData(730f, 0f, -10f)]
+    [InlineData(90f, 90f, 0f)]
+    public void The_turn_between_two_headings_is_the_shorter_way_round(float from, float to, float turn) =>
+        Assert.Equal(turn, CamFollower.DeltaAngle(from, to), 3);
+
     private static float Angle(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * MathUtil.Rad2Deg;
 }
