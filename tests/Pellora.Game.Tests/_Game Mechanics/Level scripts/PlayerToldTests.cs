@@ -33,6 +33,21 @@ public class PlayerToldTests
         Assert.Equal(label + ": " + name, summary.levelText!.Value);
     }
 
+    // the card's level line holds 72 characters: a name that does not fit is left off rather than cut
+    [Theory]
+    [InlineData(62, true)]
+    [InlineData(63, false)]
+    [InlineData(200, false)]
+    public void A_level_name_too_long_for_the_card_leaves_the_label_alone(int length, bool shown)
+    {
+        string name = new('x', length);
+        using var game = new ProgressGame("NN", names: _ => name);
+        OpenCompleteCard(game);
+
+        var summary = game.Engine.Scenes.FindFirst<GameUiLevelSummary>()!;
+        Assert.Equal(shown ? "LEVEL 01: " + name : "LEVEL 01", summary.levelText!.Value);
+    }
+
     [Theory]
     // the test level holds one coin: none picked gives one star, the coin and no fall three
     [InlineData(false, 1)]
