@@ -49,7 +49,6 @@ public sealed class Engine : IDisposable
         {
             Prefs = new PreferenceStore();
         }
-        Persistence.Prefs.Current = Prefs;
         Tweens = Add(new TweenRunner());
         Physics = Add(new PhysicsWorld());
         Input = Add(new InputSystem(Options.Input));

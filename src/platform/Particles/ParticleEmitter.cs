@@ -122,10 +122,10 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected internal override void EveryFrame()
     {
-        float dt = SimulateInRealTime ? Engine.Current.Clock.UnscaledDeltaTime : Engine.Current.Clock.DeltaTime;
+        float dt = SimulateInRealTime ? Engine.Clock.UnscaledDeltaTime : Engine.Clock.DeltaTime;
         Emit(dt);
         Simulate(dt);
-        DrawParticles(Engine.Current.Render);
+        DrawParticles(Engine.Render);
     }
 
     private struct Particle
@@ -174,7 +174,7 @@ public sealed class ParticleEmitter : Component
     private void Spawn()
     {
         if (_alive >= _particles.Length) return;
-        var random = Engine.Current.Random;
+        var random = Engine.Random;
         ref Particle p = ref _particles[_alive++];
         p.Position = Transform.Position;
         if (Radius > 0f) p.Position += RandomInSphere(random) * Radius;

@@ -19,7 +19,7 @@ public sealed class Image : Graphic
     public string? SpriteName
     {
         get => Sprite?.Name;
-        set => Sprite = Sprites.Get(value);
+        set => Sprite = SceneObject.Engine.SpriteLibrary.Get(value);
     }
 
     /// <summary>Part shown, 0..1 (values outside are clamped, NaN counts as 0).</summary>

@@ -71,16 +71,16 @@ public class ClockTests
         Named n = null!;
         using var host = CoreHost.Make(_ => n = new SceneObject("n").AddComponent<Named>());
         host.LoadScene("s");
-        host.RunFrames(5);
+        host.Step(5);
         int before = n.Ticks;
         Assert.True(before >= 5);
         n.StopSequence("tick");
-        host.RunFrames(5);
+        host.Step(5);
         Assert.Equal(before, n.Ticks);
         n.StartSequence(NamedTick(n), "again");
         SceneObject.Destroy(n.SceneObject);
         int atDestroy = n.Ticks;
-        host.RunFrames(5);
+        host.Step(5);
         Assert.Equal(atDestroy, n.Ticks);
         Assert.Equal(0, host.Engine.Sequences.Count);
     }
@@ -94,9 +94,9 @@ public class ClockTests
         host.LoadScene("s");
         int real = 0, game = 0, killed = 0;
         host.Engine.Clock.TimeScale = 0;
-        DelayedCall.After(0.5f, () => real++);
-        DelayedCall.After(0.5f, () => game++, realTime: false);
-        DelayedCall.After(0.5f, () => killed++).Kill();
+        Engine.Current.Delayed.After(0.5f, () => real++);
+        Engine.Current.Delayed.After(0.5f, () => game++, realTime: false);
+        Engine.Current.Delayed.After(0.5f, () => killed++).Kill();
         host.RunSeconds(1f);
         Assert.Equal(1, real);
         Assert.Equal(0, game);

@@ -133,7 +133,7 @@ public class DragMeterTests
         using var t = BallTestHost.Sandbox();
         var meter = t.Rig.TouchLengthAndVelocity;
         // slow game time must not stretch the pause
-        GameTime.TimeScale = 0.25f;
+        meter.Engine.Clock.TimeScale = 0.25f;
         t.Hub.InvokeOnBallHit(Vector3.UnitX);
         Assert.False(meter.CanControll);
         t.RunSeconds(0.25f);

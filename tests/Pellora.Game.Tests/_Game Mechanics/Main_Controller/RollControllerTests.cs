@@ -172,7 +172,7 @@ public class RollControllerTests
     public void The_ball_freezes_half_a_second_of_real_time_after_the_level_is_complete_until_a_respawn()
     {
         using var t = BallTestHost.Flat();
-        GameTime.TimeScale = 0.25f;
+        t.Rig.RollController.Engine.Clock.TimeScale = 0.25f;
         BallTestHost.Request(GameState.Complete);
         t.RunSeconds(0.4f);
         Assert.False(t.Rig.BallBody.IsKinematic);

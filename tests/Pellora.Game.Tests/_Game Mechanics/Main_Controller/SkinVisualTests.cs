@@ -52,7 +52,7 @@ public class SkinVisualTests
     {
         using var t = BallTestHost.Flat(gameplay: false);
         var current = t.Rig.SkinVisual.Current!;
-        Pellora.Platform.Time.GameTime.TimeScale = 0f;
+        current.Engine.Clock.TimeScale = 0f;
         BallTestHost.Request(GameState.SkinShop);
         t.RunSeconds(0.4f);
         Assert.True(current.ActiveSelf);

@@ -108,7 +108,7 @@ public class CarouselTests
         g.Step();
         g.Shop.UnlockByID(3);
         g.Run(0.1f);
-        GameTime.TimeScale = 0f;
+        g.Engine.Clock.TimeScale = 0f;
         var events = new Events(g.Selector);
 
         ShopGame.Request(GameState.SkinShop);
