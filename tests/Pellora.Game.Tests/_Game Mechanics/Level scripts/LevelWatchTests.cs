@@ -4,7 +4,6 @@ using Pellora.Game.Levels;
 using Pellora.Game.Scenes;
 using Pellora.Game.Tests.Levels;
 using Pellora.Platform.Logging;
-using Pellora.Platform.Time;
 
 namespace Pellora.Game.Tests._Game_Mechanics.Level_scripts;
 
@@ -53,7 +52,7 @@ public class LevelWatchTests
         File.WriteAllText(path, Straight("First Draft", 30));
         using var host = Watching(path);
         Assert.EndsWith("First Draft", Playing());
-        GameTime.TimeScale = timeScale;
+        host.Engine.Clock.TimeScale = timeScale;
 
         Rewrite(path, Straight("Second Draft", 40), 1);
         // seen at one look, settled at the next, loaded at the frame after

@@ -45,7 +45,7 @@ public class DragMeterTests
     public void Velocity_is_measured_over_game_time(float timeScale, float expected)
     {
         using var t = BallTestHost.Sandbox();
-        GameTime.TimeScale = timeScale;
+        t.Engine.Clock.TimeScale = timeScale;
         Stroke(t, 250f, 6);
         Assert.Equal(expected, TouchLengthAndVelocity.CurrentDragVelocity, 3);
         Assert.Equal(expected, TouchController.CurrentDragVelocity, 3);

@@ -3,7 +3,6 @@ using Pellora.BallControlls;
 using Pellora.Game.Levels;
 using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
-using Pellora.Platform.Time;
 
 namespace Pellora.Game.Tests._Game_Mechanics.Main_Controller;
 
@@ -39,7 +38,7 @@ public class OccluderFadeTests
         var between = (t.Rig.Camera.Transform.Position + t.Rig.VisualBall.Transform.Position) * 0.5f;
         var occluder = Item("Blocker", between).GetComponent<Occluder>()!;
         t.Step();
-        GameTime.TimeScale = timeScale;
+        t.Engine.Clock.TimeScale = timeScale;
         float first = occluder.Alpha;
         Assert.True(first < 1f);
         t.Run(3);

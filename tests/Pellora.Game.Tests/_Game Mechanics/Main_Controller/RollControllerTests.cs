@@ -110,7 +110,7 @@ public class RollControllerTests
         t.Run(2);
         Assert.Equal(BallRig.BaseMoveSpeed, t.Rig.RollController.FinalVector.X, 3);
 
-        GameTime.TimeScale = timeScale;
+        t.Engine.Clock.TimeScale = timeScale;
         t.Hub.InvokeBallRespawned(new Vector3(0f, 0.5f, 0f));
         // frames of 1/60 s until 0.3 s of game time have passed; a paused game never gets there
         int frames = timeScale > 0f ? (int)(RollController.RespawnHoldOff * 60f / timeScale) : 240;

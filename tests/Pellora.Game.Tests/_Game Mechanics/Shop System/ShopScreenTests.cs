@@ -129,7 +129,7 @@ public class ShopScreenTests
         g.Step();
         g.OpenShop();
         Next(g, 7);
-        Pellora.Platform.Time.GameTime.TimeScale = timeScale;
+        g.Engine.Clock.TimeScale = timeScale;
         var holder = Screen(g).buyVisual!;
         var rest = holder.LocalPosition;
 
