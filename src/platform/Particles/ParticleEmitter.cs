@@ -110,6 +110,14 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected internal override void Created() => EnsureCapacity();
 
+    private void ReserveDrawing(int particles)
+    {
+        var render = Engine.CurrentOrNull?.Render;
+        if (render is null) return;
+        if (Shape == ParticleShape.Cube) render.ReserveTransients(particles, 0);
+        else render.ReserveTransients(0, particles);
+    }
+
     /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
@@ -151,6 +159,8 @@ public sealed class ParticleEmitter : Component
         int needed = NeededCapacity();
         if (_particles.Length >= needed) return;
         Array.Resize(ref _particles, needed);
+        // the frame's merged particle mesh gets room for them too, now rather than at the first burst
+        ReserveDrawing(needed);
     }
 
     private void Emit(float dt)
