@@ -63,6 +63,20 @@ public class SkinVisualTests
     }
 
     [Fact]
+    public void A_scene_reloaded_before_the_shop_hides_the_model_shows_the_new_scenes_model()
+    {
+        using var t = BallTestHost.Flat(gameplay: false);
+        BallTestHost.Request(GameState.SkinShop);
+        t.RunSeconds(0.2f);
+        t.Engine.Scenes.LoadScene(BallTestHost.FlatScene);
+        t.Step();
+        var rig = t.Engine.Scenes.FindFirst<Pellora.BallControlls.SkinVisualController>()!;
+        Assert.NotNull(rig.Current);
+        t.RunSeconds(0.6f);
+        Assert.True(rig.Current!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_five_model_controller_shows_the_fourth_model_for_skin_three()
     {
         using var t = BallTestHost.Flat(gameplay: false);

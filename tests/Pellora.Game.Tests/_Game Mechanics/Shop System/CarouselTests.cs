@@ -128,6 +128,20 @@ public class CarouselTests
         Assert.False(container.ActiveSelf);
     }
 
+    // a saved skin the row does not hold (a damaged or newer save) opens the row at its nearest end
+    [Theory]
+    [InlineData(99, 12)]
+    [InlineData(-5, 0)]
+    public void A_saved_skin_past_the_row_opens_it_at_the_nearest_end(int saved, int shown)
+    {
+        using var g = new ShopGame();
+        g.Step();
+        g.GamePlay.BallSkinID = saved;
+        ShopGame.Request(GameState.SkinShop);
+        Assert.Equal(shown, g.Selector.CurrentModel);
+        Assert.Equal(-g.Selector.modelsZPositions[shown], Container(g).Transform.LocalPosition.Z);
+    }
+
     [Fact]
     public void Going_home_before_the_row_shows_keeps_it_hidden()
     {
