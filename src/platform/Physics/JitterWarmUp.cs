@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Jitter2;
@@ -120,6 +121,7 @@ internal static class JitterWarmUp
     private static readonly string[] HiddenStepLists = ["sortedContacts", "islandRanges", "ccdQueries"];
 
     /// <summary>Gives the lists a step fills (contacts in order, islands, fast bodies) room when the world is made.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The library's private lists are looked up by name and may be gone in a trimmed build; then they just grow at their first use.")]
     public static void PrepareStepLists(World world)
     {
         try
@@ -146,13 +148,14 @@ internal static class JitterWarmUp
                 object? list = typeof(World).GetField(name, hidden)?.GetValue(world);
                 list?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(list, [StepRoom]);
             }
-            catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException or TargetInvocationException)
+            catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException or TargetInvocationException or NotSupportedException)
             {
-                // laid out differently: that list just grows at its first use
+                // laid out differently, or not reachable in a precompiled build: that list just grows at its first use
             }
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "As for the step lists: a bag whose fields are gone keeps its own room.")]
     private static void GiveRoom(object? bag)
     {
         if (bag is null) return;
@@ -166,9 +169,9 @@ internal static class JitterWarmUp
             if (count != 0 || items.Length >= StepRoom) return;
             array.SetValue(bag, Array.CreateInstance(items.GetType().GetElementType()!, StepRoom));
         }
-        catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException)
+        catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException or NotSupportedException)
         {
-            // laid out differently: that bag just grows at its first use
+            // laid out differently, or not reachable in a precompiled build: that bag just grows at its first use
         }
     }
 
