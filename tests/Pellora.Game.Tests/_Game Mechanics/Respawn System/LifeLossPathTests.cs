@@ -71,8 +71,8 @@ public sealed class LifeLossPathTests
         Assert.All(shaking, f => Assert.InRange(f.RowX, -14f, 14f));
         Assert.Contains(shaking, f => f.RowX > 5f);
         Assert.Contains(shaking, f => f.RowX < -5f);
-        // dying down: the last third moves less than the first
-        Assert.True(shaking.Skip(2 * shake / 3).Max(f => MathF.Abs(f.RowX)) < shaking.Take(shake / 3).Max(f => MathF.Abs(f.RowX)));
+        // dying down: in its last quarter it swings a third as far at most
+        Assert.All(shaking.Skip(3 * shake / 4), f => Assert.InRange(MathF.Abs(f.RowX), 0f, 14f / 3f));
         Assert.All(path.Skip(shake), f => Assert.Equal(0f, f.RowX));
 
         int pop = path.FindIndex(f => f.Ball == 1f);
