@@ -1,0 +1,53 @@
+using Pellora.Game.Tests._Game_Mechanics.Shop_System;
+using Pellora.Platform.Persistence;
+using static Pellora.Game.Tests.Custom_Packages.ProgressionPanel.RewardScreens;
+
+namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
+
+/// <summary>
+/// The skin bar's steps are on disk in the frame they happen: the step a level filled as the fill ends, the next
+/// target as a skin is claimed. A game killed right after starts again where the player saw the bar.
+/// </summary>
+public sealed class ProgressionCommitTests
+{
+    private static (int Progress, int Full, int Skin) OnDisk()
+    {
+        Prefs.Current.WaitForPendingWrite();
+        var disk = new PreferenceStore(Prefs.Current.FilePath);
+        return (disk.GetInt("Progress", -1), disk.GetInt("pcomplete", -1), disk.GetInt("cSkin", -1));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 0)]
+    [InlineData(2, 3, 0)]
+    // the last step fills the bar: full, the skin on offer
+    [InlineData(3, 4, 1)]
+    public void The_step_a_level_filled_is_on_disk_as_the_fill_ends(int progress, int after, int full)
+    {
+        using var game = new ShopGame();
+        StartWith(game, progress, 1);
+        Win(game, 10);
+        for (int i = 0; i < 240 && !NextShown && !PopupShown; i++) game.Step();
+        Assert.True(NextShown || PopupShown, "the fill did not end");
+
+        Assert.Equal((after, full, 1), OnDisk());
+    }
+
+    [Theory]
+    [InlineData("SkinClaimButton")]
+    [InlineData("ClaimSkinButton")]
+    public void A_claimed_skin_moves_the_target_on_on_disk_at_the_claim(string claim)
+    {
+        using var game = new ShopGame();
+        StartWith(game, 3, 1);
+        Win(game, 10);
+        for (int i = 0; i < 240 && !PopupShown; i++) game.Step();
+        game.Run(0.5f);
+        if (claim == "ClaimSkinButton") game.Tap("NoThanksButton");
+        Assert.Equal((4, 1, 1), OnDisk());
+
+        game.Tap(claim);
+
+        Assert.Equal((0, 0, 2), OnDisk());
+    }
+}
