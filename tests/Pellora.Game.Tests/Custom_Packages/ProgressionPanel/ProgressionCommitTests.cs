@@ -50,4 +50,24 @@ public sealed class ProgressionCommitTests
 
         Assert.Equal((0, 0, 2), OnDisk());
     }
+
+    // The level's coins are the player's once it ends: on disk with the level's own commit, before CLAIM or Next.
+    [Fact]
+    public void The_levels_coins_are_on_disk_in_the_frame_the_level_is_complete()
+    {
+        using var game = new ShopGame();
+        game.Step();
+        int before = CoinsManager.Instance!.Coins;
+        ShopGame.Request(Kelvane.BasicGameSet.GameState.Gameplay);
+        game.Step();
+        CoinsManager.Instance.CollectCoin(120);
+        game.Step();
+        Prefs.Current.WaitForPendingWrite();
+        Assert.Equal(before, new PreferenceStore(Prefs.Current.FilePath).GetInt("savedcoins", -1));
+
+        ShopGame.Request(Kelvane.BasicGameSet.GameState.Complete);
+
+        Prefs.Current.WaitForPendingWrite();
+        Assert.Equal(before + 120, new PreferenceStore(Prefs.Current.FilePath).GetInt("savedcoins", -1));
+    }
 }
