@@ -119,7 +119,7 @@ public static class Program
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
         host.LoadScene(scene);
-        host.RunFrames(300); // warm-up: JIT, first bursts, pools
+        host.Step(300); // warm-up: JIT, first bursts, pools
         var (median, p99, bytes) = Measure(host, 2000);
         Console.WriteLine($"scene: {scene}");
         Console.WriteLine($"frame cost median: {median:F1} us ({median / 16667.0 * 100:F2}% of a 16.7 ms frame), p99: {p99:F1} us");
@@ -133,10 +133,10 @@ public static class Program
         using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
         Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
         host.LoadScene("game");
-        host.RunFrames(1500); // past tier-up of both paths
+        host.Step(1500); // past tier-up of both paths
         var scenes = host.Engine.Scenes;
         scenes.SweepDispatch = true;
-        host.RunFrames(300);
+        host.Step(300);
         scenes.SweepDispatch = false;
         const int blocks = 5;
         var lists = new double[blocks];
@@ -167,7 +167,7 @@ public static class Program
             host.Engine.SceneLoaded += static _ => _loads++;
             host.LoadScene("game");
             var pilot = Pellora.Game.Autopilot.AutopilotDriver.Install();
-            host.RunFrames(600);
+            host.Step(600);
             const int frames = 6000;
             var samples = new double[frames];
             long playBytes = 0, reloadBytes = 0, saveBytes = 0;
@@ -235,7 +235,7 @@ public static class Program
             using var host = new HeadlessHost(new EngineOptions { Seed = 1, DataFolder = data });
             Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
             host.LoadScene("game");
-            host.RunFrames(10);
+            host.Step(10);
             const int reloads = 30;
             var samples = new double[reloads];
             var sw = new Stopwatch();
@@ -276,7 +276,7 @@ public static class Program
             ball.AddComponent<Pusher>();
         });
         host.LoadScene("physics-bench");
-        host.RunFrames(200);
+        host.Step(200);
         var (median, p99, bytes) = Measure(host, 1000);
         Console.WriteLine("physics: 300 static boxes + a rolling ball, one step per frame");
         Console.WriteLine($"physics frame cost median: {median:F1} us, p99: {p99:F1} us, allocated per step: {bytes:F2} bytes");

@@ -37,7 +37,7 @@ internal static class SoundFigures
             Pellora.Game.Scenes.GameScenes.RegisterAll(host.Scenes);
             host.LoadScene("game");
             Pellora.Game.Autopilot.AutopilotDriver.Install();
-            host.RunFrames(600);
+            host.Step(600);
             int before = device.Voices;
             var (median, p99, bytes) = measure(host, 3000);
             Console.WriteLine("game scene, autopilot playing with a sound device (music, effects, jingles, clicks)");

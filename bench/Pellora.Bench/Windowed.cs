@@ -81,13 +81,13 @@ internal static class Windowed
     {
         // as the game does: the pictures are painted on worker threads while the window opens
         Pellora.Game.Content.GameContent.Register();
-        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(w, h), FitToMonitor = false, VSync = false, TargetFps = 0, Seed = 1, DataFolder = data });
+        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { Seed = 1, DataFolder = data }, new WindowOptions { Size = new System.Numerics.Vector2(w, h), VSync = false, TargetFps = 0 });
         GameScenes.RegisterAll(host.Scenes);
         int loads = 0;
         host.Engine.SceneLoaded += _ => loads++;
         host.Scenes.LoadSceneNow("game");
         AutopilotDriver.Install();
-        host.RunFrames(300);
+        host.Step(300);
         const int frames = 1000;
         var times = new double[frames];
         long bytes = 0;
@@ -99,7 +99,7 @@ internal static class Windowed
             int before = loads;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            if (host.RunFrames(1) == 0) return (double.NaN, double.NaN, double.NaN);
+            if (host.Step(1) == 0) return (double.NaN, double.NaN, double.NaN);
             double ms = sw.Elapsed.TotalMilliseconds;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             bool loading = loads != before;
@@ -136,15 +136,15 @@ internal static class Windowed
     {
         // as the game does: the pictures are painted on worker threads while the window opens
         Pellora.Game.Content.GameContent.Register();
-        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(540, 960), FitToMonitor = false, VSync = true, Seed = 1, DataFolder = data });
+        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { Seed = 1, DataFolder = data }, new WindowOptions { Size = new System.Numerics.Vector2(540, 960), VSync = true });
         GameScenes.RegisterAll(host.Scenes);
         host.Scenes.LoadSceneNow("game");
         // past the pacer's verdict
-        host.RunFrames(Pellora.Platform.Time.FramePacer.Samples + 60);
+        host.Step(Pellora.Platform.Time.FramePacer.Samples + 60);
         using var process = Process.GetCurrentProcess();
         TimeSpan cpu = process.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
-        host.RunFrames(300);
+        host.Step(300);
         process.Refresh();
         double perSecond = (process.TotalProcessorTime - cpu).TotalSeconds / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"  home screen: {300 / sw.Elapsed.TotalSeconds:F0} fps, display {(host.Pacer.DisplayNotPacing ? "not pacing" : "pacing")}, held to {host.Pacer.RefreshHz:F0} Hz");
@@ -163,17 +163,17 @@ internal static class Windowed
         {
             // as the game does: the pictures are painted on worker threads while the window opens
             Pellora.Game.Content.GameContent.Register();
-            using var host = new RaylibHost(new Pellora.Platform.EngineOptions { ScreenSize = new System.Numerics.Vector2(540, 960), FitToMonitor = false, VSync = false, TargetFps = 0, Seed = 1, DataFolder = Path.Combine(scratch, $"level-{i}") });
+            using var host = new RaylibHost(new Pellora.Platform.EngineOptions { Seed = 1, DataFolder = Path.Combine(scratch, $"level-{i}") }, new WindowOptions { Size = new System.Numerics.Vector2(540, 960), VSync = false, TargetFps = 0 });
             GameScenes.RegisterAll(host.Scenes, new GameSceneOptions { TestLevelIndex = i });
             host.Scenes.LoadSceneNow("game");
             AutopilotDriver.Install();
-            host.RunFrames(60);
+            host.Step(60);
             const int frames = 240;
             var draws = new double[frames];
             var most = host.Engine.Render.Stats;
             for (int f = 0; f < frames; f++)
             {
-                if (host.RunFrames(1) == 0) break;
+                if (host.Step(1) == 0) break;
                 var stats = host.Engine.Render.Stats;
                 draws[f] = stats.DrawCalls;
                 if (stats.DrawCalls >= most.DrawCalls) most = stats;

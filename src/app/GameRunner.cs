@@ -153,8 +153,7 @@ internal sealed class GameRunner(TextWriter error)
     // Every host runs the game the same way: register the scenes, load the first, start the autopilot, run.
     private int RunHost(AppOptions options, string dataFolder, string scene, bool soundsAfterFirstFrame)
     {
-        var engineOptions = HostOptions(options, dataFolder);
-        using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
+        using GameHost host = MakeHost(options, dataFolder, MaxFrames(options));
         // a scene never waits for a piece of music: it is made on a worker and starts once it is there
         host.Engine.ClipLibrary.MakeInBackground = true;
         // the signal thread sets the flag then reads the stop; this thread sets the stop then reads the flag: under
@@ -209,13 +208,12 @@ internal sealed class GameRunner(TextWriter error)
         {
             Directory.CreateDirectory(dataFolder);
             Log.OpenFile(Path.Combine(dataFolder, "pellora-roll.log"));
-            var engineOptions = HostOptions(options, dataFolder);
             // the replay ends itself at the finish; a headless one that somehow never starts still ends
             long steps = (long)recording.StartStep + recording.Steps + 1000;
-            engineOptions.MaxFrames = options.Frames ?? (options.Headless ? (int)Math.Min(int.MaxValue, steps * 60 / 50 + 600) : null);
+            int? maxFrames = options.Frames ?? (options.Headless ? (int)Math.Min(int.MaxValue, steps * 60 / 50 + 600) : null);
             Pellora.Game.Runs.RunReplay.Reset();
             Pellora.Game.Runs.RunReplay.QuitDelaySeconds = options.Headless ? 0f : WindowedReplayEndSeconds;
-            using GameHost host = options.Headless ? new HeadlessHost(engineOptions) : new RaylibHost(engineOptions);
+            using GameHost host = MakeHost(options, dataFolder, maxFrames);
             _stop = host.RequestQuit;
             if (_interrupted) host.RequestQuit();
             GameScenes.RegisterAll(host.Scenes, new GameSceneOptions { TestLevelIndex = index, Replay = recording }, null);
@@ -244,29 +242,36 @@ internal sealed class GameRunner(TextWriter error)
         }
     }
 
-    private static EngineOptions HostOptions(AppOptions options, string dataFolder)
+    // The host the options ask for, with the engine's options and the window's (or, headless, the run's) apart.
+    private static GameHost MakeHost(AppOptions options, string dataFolder, int? maxFrames)
     {
-        var engineOptions = new EngineOptions
+        var engine = new EngineOptions { DataFolder = dataFolder };
+        if (options.Seed is { } seed) engine.Seed = seed;
+        Vector2? size = options.Width is not null || options.Height is not null
+            ? new Vector2(options.Width ?? EngineOptions.DefaultWidth, options.Height ?? EngineOptions.DefaultHeight)
+            : null;
+        if (options.Headless)
         {
-            DataFolder = dataFolder,
+            if (size is { } screen) engine.ScreenSize = screen;
+            return new HeadlessHost(engine, new HostOptions { MaxFrames = maxFrames, TargetFps = options.Fps });
+        }
+        return new RaylibHost(engine, new WindowOptions
+        {
+            MaxFrames = maxFrames,
+            TargetFps = options.Fps,
+            Size = size,
             Title = AppIdentity.Name,
-            WindowIcon = Pellora.Game.Content.Pictures.AppIcon.Picture,
+            Icon = Pellora.Game.Content.Pictures.AppIcon.Picture,
             Fullscreen = options.Fullscreen,
             ScreenshotPath = options.ScreenshotPath,
-            TargetFps = options.Fps,
             VSync = !options.NoVsync,
-        };
-        if (options.Seed is { } seed) engineOptions.Seed = seed;
-        if (options.Width is not null || options.Height is not null)
-        {
-            engineOptions.ScreenSize = new Vector2(options.Width ?? EngineOptions.DefaultWidth, options.Height ?? EngineOptions.DefaultHeight);
-            engineOptions.FitToMonitor = false;
-        }
-        // a counted autoplay run ends when the autopilot has its levels (or gives up), not after a number of frames
-        if (options.Headless) engineOptions.MaxFrames = options.Frames ?? (options.Levels is not null ? null : DefaultHeadlessFrames);
-        else engineOptions.MaxFrames = options.Frames ?? (options.ScreenshotPath is null ? null : DefaultScreenshotFrames);
-        return engineOptions;
+        });
     }
+
+    // a counted autoplay run ends when the autopilot has its levels (or gives up), not after a number of frames
+    private static int? MaxFrames(AppOptions options) => options.Headless
+        ? options.Frames ?? (options.Levels is not null ? null : DefaultHeadlessFrames)
+        : options.Frames ?? (options.ScreenshotPath is null ? null : DefaultScreenshotFrames);
 
     private static GameSceneOptions? GameOptions(AppOptions options)
     {

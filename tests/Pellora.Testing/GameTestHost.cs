@@ -99,11 +99,12 @@ public sealed class GameTestHost : IDisposable
     /// </summary>
     public void WaitForSaves() => SavedFile.WaitForSaves();
 
-    /// <summary>Runs one frame.</summary>
-    public void Step()
+    /// <summary>Runs one frame unless the game quit; returns whether it ran.</summary>
+    public bool Step()
     {
-        Host.Step();
+        bool ran = Host.Step();
         WaitForSaves();
+        return ran;
     }
 
     /// <summary>Runs <paramref name="frames"/> frames, fewer when the game quits; returns the frames run.</summary>
@@ -114,11 +115,15 @@ public sealed class GameTestHost : IDisposable
         return run;
     }
 
-    /// <summary>Runs whole frames for at least <paramref name="seconds"/> of game time.</summary>
-    public void Run(float seconds)
+    /// <summary>
+    /// Runs whole frames for at least <paramref name="seconds"/> of real time (game time runs that long only at a time
+    /// scale of 1), fewer when the game quits; returns the frames run.
+    /// </summary>
+    public int Run(float seconds)
     {
-        Host.RunSeconds(seconds);
+        int run = Host.RunSeconds(seconds);
         WaitForSaves();
+        return run;
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds or <paramref name="maxFrames"/> ran; returns whether it held.</summary>

@@ -54,37 +54,30 @@ public static partial class DemoScene
         var canvasObj = new SceneObject("Demo Canvas");
         canvasObj.AddComponent<Canvas>();
 
-        var title = Widget(canvasObj, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 120f));
+        var title = Widgets.Rect(canvasObj, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 120f));
         Text.AddTo(title, "PELLORA ROLL  <color=yellow>engine demo</color>", 64f, Color.White).Bold = true;
-        var hint = Widget(canvasObj, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(1000f, 70f));
+        var hint = Widgets.Rect(canvasObj, "Hint", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(1000f, 70f));
         Text.AddTo(hint, "Drag to push the ball onto the pad", 40f, new Color(0.16f, 0.22f, 0.38f));
 
         var sound = new SceneObject("Click Sound");
         var source = sound.AddComponent<AudioSource>(a => a.Clip = AudioClips.Get("click"));
 
-        var buttonObj = Widget(canvasObj, "Ring Button", new Vector2(0f, 0f), new Vector2(250f, 150f), new Vector2(380f, 140f));
+        var buttonObj = Widgets.Rect(canvasObj, "Ring Button", new Vector2(0f, 0f), new Vector2(250f, 150f), new Vector2(380f, 140f));
         buttonObj.AddComponent<Image>(i => { i.SpriteName = "rounded-panel"; i.Color = new Color(0.98f, 0.62f, 0.20f); });
         var button = buttonObj.AddComponent<Button>();
-        var label = Widget(buttonObj, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 120f));
+        var label = Widgets.Rect(buttonObj, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 120f));
         var labelText = Text.AddTo(label, "RING", 54f, Color.White);
         labelText.Bold = true;
         var counter = buttonObj.AddComponent<ClickCounter>(c => { c.Label = labelText; c.Sound = source; });
         button.OnClick.Add(counter.Clicked);
 
-        var toggleObj = Widget(canvasObj, "Sound Toggle", new Vector2(1f, 0f), new Vector2(-200f, 150f), new Vector2(260f, 140f));
+        var toggleObj = Widgets.Rect(canvasObj, "Sound Toggle", new Vector2(1f, 0f), new Vector2(-200f, 150f), new Vector2(260f, 140f));
         var toggleBack = toggleObj.AddComponent<Image>(i => { i.SpriteName = "rounded-panel"; i.Color = new Color(0.25f, 0.70f, 0.45f); });
-        var icon = Widget(toggleObj, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var icon = Widgets.Rect(toggleObj, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
         icon.AddComponent<Image>(i => { i.SpriteName = "speaker"; i.Color = Color.White; });
         var toggle = toggleObj.AddComponent<Toggle>(t => t.SetIsOnWithoutNotify(true));
         var follower = toggleObj.AddComponent<SoundSwitch>(s => { s.Sound = source; s.Back = toggleBack; });
         toggle.OnValueChanged.Add(follower.Switched);
-    }
-
-    private static SceneObject Widget(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, size));
-        return o;
     }
 
     /// <summary>Pushes its rigid body along the screen drag of the first touch, relative to the main camera.</summary>

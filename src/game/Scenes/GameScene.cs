@@ -47,7 +47,7 @@ public static partial class GameScene
                 // nothing to play: a card that says why, rather than a fail screen whose retries cost lives
                 string line = LevelLibrary.FailureLine(problem);
                 Log.Error(line);
-                GameUi.BuildLevelsFailureCard(line);
+                NoLevelsScreen.Build(line);
                 return;
             }
             loaded = library.Levels;
@@ -66,18 +66,18 @@ public static partial class GameScene
         var finishLine = BuildFinishLine();
         var hud = GameUi.Build(scene);
         if (options?.PreviewScreen is { } screen) GameUiPreview.Add(hud, screen);
-        var levels = BuildLevelManager(table, finishLine, hud.LevelLabel, options);
+        var levels = BuildLevelManager(table, finishLine, hud.Home.LevelLabel, options);
         var ball = BuildBall(scene, BallStart, locator);
-        GameUi.BuildSkinShop(hud.Shop, ball.Rig, locator);
-        ball.Rig.RollController.pause = hud.Pause;
-        if (ball.Rig.DesktopSteering is { } steering) steering.pause = hud.Pause;
-        var respawn = BuildRespawn(hud.LifeRow, hud.LifeSlots, hud.LifeIcons, ball.SkinTemplates);
+        hud.Shop.BuildShowcase(ball.Rig, locator);
+        ball.Rig.RollController.pause = hud.Pause.Menu;
+        if (ball.Rig.DesktopSteering is { } steering) steering.pause = hud.Pause.Menu;
+        var respawn = BuildRespawn(hud.Hud.LifeRow, hud.Hud.LifeSlots, hud.Hud.LifeIcons, ball.SkinTemplates);
         GameUi.BuildLevelProgress(hud, levels, ball.Rig.Ball, replay);
-        GameUi.BuildRuns(hud, levels, ball.Rig, respawn, options?.Replay);
+        RunsDisplay.Build(hud, levels, ball.Rig, respawn, options?.Replay);
         locator._uiManager = hud.UiManager;
         locator._levelManager = levels;
         locator._respawnManager = respawn;
-        locator._skinProgression = hud.Rewards.Progression;
+        locator._skinProgression = hud.Complete.Rewards.Progression;
     }
 
     // The level of one file, watched so that saving it plays the new version.

@@ -1,13 +1,11 @@
-using Dunmere.LeveManagement;
 using Kelvane.BasicGameSet;
 using Kelvane.ParticleSystem;
 using Kelvane.PopupSystem;
-using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
 namespace Pellora.Game.Scenes;
 
-/// <summary>What <see cref="GameUi.Build"/> made: the managers for the locator and the widgets other parts of the scene hook into.</summary>
+/// <summary>What <see cref="GameUi.Build"/> made: the managers for the locator and the screens other parts of the scene hook into.</summary>
 public sealed class GameUiParts
 {
     /// <summary>The screens' canvas.</summary>
@@ -28,69 +26,30 @@ public sealed class GameUiParts
     /// <summary>The scene loader bound to Next and Retry.</summary>
     public required SceneLoad SceneLoad { get; init; }
 
-    /// <summary>The big level label on the home screen, for the level manager's <c>levelNoText</c>.</summary>
-    public required Text LevelLabel { get; init; }
+    /// <summary>Home.</summary>
+    public required HomeScreen Home { get; init; }
 
-    /// <summary>The row that holds the life icons (for the respawn display's controller).</summary>
-    public required SceneObject LifeRow { get; init; }
+    /// <summary>The heads-up display in play.</summary>
+    public required HudScreen Hud { get; init; }
 
-    /// <summary>One slot per life, left to right (for the life visuals).</summary>
-    public required SceneObject[] LifeSlots { get; init; }
+    /// <summary>Level complete.</summary>
+    public required CompleteScreen Complete { get; init; }
 
-    /// <summary>The lit heart of each slot: the icon a life visual switches.</summary>
-    public required SceneObject[] LifeIcons { get; init; }
+    /// <summary>Level failed.</summary>
+    public required FailScreen Fail { get; init; }
 
-    /// <summary>Home: the big tap-to-play button.</summary>
-    public required Button TapToPlayButton { get; init; }
+    /// <summary>The skin shop.</summary>
+    public required ShopScreen Shop { get; init; }
 
-    /// <summary>Home: opens the skin shop.</summary>
-    public required Button ShopButton { get; init; }
+    /// <summary>The settings card.</summary>
+    public required SettingsScreen Settings { get; init; }
 
-    /// <summary>Home: opens the settings panel.</summary>
-    public required Button SettingsButton { get; init; }
+    /// <summary>The second settings page and the controls page.</summary>
+    public required MoreSettingsScreen More { get; init; }
 
-    /// <summary>Skin shop: back home.</summary>
-    public required Button HomeButton { get; init; }
+    /// <summary>The not-enough-coins notice.</summary>
+    public required NotEnoughScreen NotEnough { get; init; }
 
-    /// <summary>Level complete: next level.</summary>
-    public required Button NextButton { get; init; }
-
-    /// <summary>Level failed: retry.</summary>
-    public required Button RetryButton { get; init; }
-
-    /// <summary>The settings panel (closed at start).</summary>
-    public required SceneObject SettingsPanel { get; init; }
-
-    /// <summary>The skin shop screen's widgets.</summary>
-    public required GameUiShopParts Shop { get; init; }
-
-    /// <summary>Home: the level strip's cells, left to right.</summary>
-    public required ProgressCell[] HomeStrip { get; init; }
-
-    /// <summary>Gameplay: the same strip under the level label.</summary>
-    public required ProgressCell[] HudStrip { get; init; }
-
-    /// <summary>Home: the hint under the strip that finished levels can be replayed.</summary>
-    public SceneObject? ReplayHint { get; init; }
-
-    /// <summary>Gameplay: the distance bar's fill.</summary>
-    public required Image DistanceFill { get; init; }
-
-    /// <summary>Gameplay: the ball riding the distance bar's fill edge.</summary>
-    public required RectTransform DistanceBallIcon { get; init; }
-
-    /// <summary>Level complete: the run's time.</summary>
-    public required Text LevelTimeText { get; init; }
-
-    /// <summary>Level complete: the best time still to beat (empty on a first finish and a new best).</summary>
-    public required Text BestTimeText { get; init; }
-
-    /// <summary>Level complete: the "NEW BEST" badge.</summary>
-    public required SceneObject NewBestMark { get; init; }
-
-    /// <summary>The complete screen's bonus bar and skin progression.</summary>
-    public required GameUiRewardParts Rewards { get; init; }
-
-    /// <summary>The pause card and restart key.</summary>
-    public required PauseMenu Pause { get; init; }
+    /// <summary>The pause card.</summary>
+    public required PauseScreen Pause { get; init; }
 }

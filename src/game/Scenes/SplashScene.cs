@@ -10,6 +10,7 @@ using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Tweening;
 using Pellora.Platform.Ui;
+using static Pellora.Platform.Ui.Widgets;
 
 namespace Pellora.Game.Scenes;
 
@@ -25,6 +26,15 @@ public static class SplashScene
 
     /// <summary>Object name of the ad manager's object.</summary>
     public const string AdManagerObjectName = "ADManager";
+
+    /// <summary>The game's words for the advertising question.</summary>
+    public static readonly ConsentTexts ConsentQuestion = new()
+    {
+        Title = "A word about adverts",
+        Message = "Pellora Roll is free. Now and then it shows offers for its own skins, bonus levels and features. Nothing leaves this computer.",
+        AllowCaption = "Allow",
+        DenyCaption = "No thanks",
+    };
 
     /// <summary>Builds the splash with the default options.</summary>
     public static void Build(Scene scene) => Build(scene, null);
@@ -71,7 +81,11 @@ public static class SplashScene
             gpAdmobAppOpenID = "house-app-open",
         });
         var obj = new SceneObject(AdManagerObjectName);
-        var consent = obj.AddComponent<ConsentController>(c => c.PresetAnswer = options?.ConsentAnswer);
+        var consent = obj.AddComponent<ConsentController>(c =>
+        {
+            c.PresetAnswer = options?.ConsentAnswer;
+            c.Texts = ConsentQuestion;
+        });
         var loading = BuildLoadingScreen(obj);
         IAdNetwork network = options?.Network ?? HouseNetwork(options?.Fill ?? HouseAdFill.Serve);
         obj.AddComponent<ADManager>(m =>
@@ -96,32 +110,6 @@ public static class SplashScene
         screen.SetActive(false);
         return screen;
     }
-
-    private static SceneObject Rect(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.Set(anchor, anchor, new Vector2(0.5f), position, size));
-        return o;
-    }
-
-    private static SceneObject Stretch(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.AddComponent<RectTransform>(r => r.FillParent());
-        return o;
-    }
-
-    private static Text Label(SceneObject o, string value, float size, Color color, bool bold = true) =>
-        o.AddComponent<Text>(t =>
-        {
-            t.Value = value;
-            t.FontSize = size;
-            t.Color = color;
-            t.Bold = bold;
-            t.Alignment = TextAlignment.MiddleCenter;
-        });
-
-    private static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f), Centre = new(0.5f);
 
     /// <summary>The splash's canvas: backdrop, ball, title, tagline and the loading bar; returns the bar's fill image.</summary>
     private static Image BuildScreen()

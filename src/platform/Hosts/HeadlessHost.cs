@@ -4,33 +4,37 @@ using Pellora.Platform.Input;
 namespace Pellora.Platform.Hosts;
 
 /// <summary>
-/// Runs the engine without a window: every frame lasts <see cref="FrameTime"/> seconds (1/60 by default) and frames
-/// run as fast as the CPU allows, or at most <see cref="EngineOptions.TargetFps"/> a second when that is set. Draws, plays and reads input only through the backends given in the options
-/// (recording or scripted ones in tests; none for --headless and the benchmark). Used by tests, the benchmark and --headless.
+/// Runs the engine without a window: every frame lasts <see cref="FrameTime"/> seconds of real time (1/60 by default)
+/// and frames run as fast as the CPU allows, or at most <see cref="HostOptions.TargetFps"/> a second of the clock
+/// when that is set. Draws, plays and reads input only through the backends given in the engine's options (recording
+/// or scripted ones in tests; none for --headless and the benchmark). Used by tests, the benchmark and --headless.
+/// Once the game quit or a quit was asked, no call here runs another frame.
 /// </summary>
 public sealed class HeadlessHost : GameHost
 {
     private readonly Engine _engine;
     private VirtualFinger? _finger;
 
-    /// <summary>Builds a headless engine. Scenes are registered through <see cref="GameHost.Scenes"/> before the first load.</summary>
-    public HeadlessHost(EngineOptions? options = null) : base(options ?? new EngineOptions())
+    /// <summary>
+    /// Builds a headless engine from a copy of <paramref name="engine"/>, run as <paramref name="options"/> say.
+    /// Scenes are registered through <see cref="GameHost.Scenes"/> before the first load.
+    /// </summary>
+    public HeadlessHost(EngineOptions? engine = null, HostOptions? options = null) : base(options ?? new HostOptions())
     {
         FrameTime = Options.FrameTime;
-        _engine = new Engine(Options);
+        _engine = new Engine((engine ?? new EngineOptions()) with { });
     }
 
     /// <inheritdoc/>
     public override Engine Engine => _engine;
 
-    /// <summary>Real-time length of every frame in seconds.</summary>
+    /// <summary>Real-time length of every frame in seconds (game time runs this times the time scale).</summary>
     public float FrameTime { get; set; }
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get => Engine.ScreenSize; set => Engine.ScreenSize = value; }
 
-    /// <summary>Runs one frame, even after the game asked to quit.</summary>
-    public void Step()
+    private void RunFrame()
     {
         _engine.RunFrame(FrameTime);
         FramesRun++;
@@ -43,7 +47,7 @@ public sealed class HeadlessHost : GameHost
         int fps = Options.TargetFps ?? 0;
         if (fps <= 0)
         {
-            while (!ShouldStop && (limit == 0 || FramesRun < limit)) Step();
+            while (!ShouldStop && (limit == 0 || FramesRun < limit)) RunFrame();
             return 0;
         }
         // paced to the clock: a run a person or a test can watch in real time; a frame that ran late is not made up
@@ -51,7 +55,7 @@ public sealed class HeadlessHost : GameHost
         long due = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!ShouldStop && (limit == 0 || FramesRun < limit))
         {
-            Step();
+            RunFrame();
             due += ticksPerFrame;
             long now = System.Diagnostics.Stopwatch.GetTimestamp();
             if (now > due) due = now;
@@ -64,20 +68,25 @@ public sealed class HeadlessHost : GameHost
         return 0;
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds (checked after each frame) or <paramref name="maxFrames"/> ran. Returns whether it held.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds (checked after each frame), <paramref name="maxFrames"/>
+    /// ran or the run ended (the game quit or a quit was asked). Returns whether it held.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {
-            Step();
+            if (!Step()) return condition();
             if (condition()) return true;
-            if (Engine.QuitRequested) return condition();
         }
         return condition();
     }
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
-    public void RunSeconds(float seconds) => RunFrames((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+    /// <summary>
+    /// Runs whole frames for at least <paramref name="seconds"/> of real time (frames of <see cref="FrameTime"/>);
+    /// game time advances that much only at a time scale of 1. Returns the frames run, fewer when the run ends first.
+    /// </summary>
+    public int RunSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
 
     /// <summary>A virtual finger for scripted touches, made on first use. It does not yield: there is no real input here.</summary>
     public VirtualFinger Finger

@@ -59,7 +59,7 @@ internal sealed class HandlerList
 /// <summary>Which optional moments a component type overrides, found once per type.</summary>
 internal static class MomentTable
 {
-    public const byte EveryFrame = 1, EveryPhysicsStep = 2, Start = 4;
+    public const byte EveryFrame = 1, EveryPhysicsStep = 2;
 
     /// <summary>What <see cref="Of"/> reads of a type.</summary>
     public const DynamicallyAccessedMemberTypes Looked = DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;

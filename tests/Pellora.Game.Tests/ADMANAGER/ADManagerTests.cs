@@ -162,7 +162,7 @@ public sealed class ADManagerTests
         rig.Settle();
 
         rig.Host.Scenes.LoadScene("again");
-        rig.Host.RunFrames(2);
+        rig.Host.Step(2);
 
         Assert.True(rig.Manager.IsLive);
         Assert.Same(rig.Manager, ADManager.Instance);
@@ -230,7 +230,7 @@ public sealed class ADManagerTests
     public void Start_up_logs_name_the_network_and_run_the_four_loads_in_order()
     {
         using var rig = new AdsRig();
-        rig.Host.RunFrames(3);
+        rig.Host.Step(3);
 
         var lines = rig.LinesFrom(0);
         int complete = lines.IndexOf("[Scripted Ads] Initialization complete.");

@@ -110,7 +110,7 @@ internal sealed class AdsGame : IDisposable
         var card = Card!;
         Assert.True(Host.RunUntil(() => card.CanClose, 60 * 10), "the card never offered its close button");
         Tap(card.CloseButton!);
-        Host.RunFrames(2);
+        Host.Step(2);
         Assert.Null(Card);
     }
 

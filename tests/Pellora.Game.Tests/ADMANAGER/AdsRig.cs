@@ -67,7 +67,7 @@ internal sealed class AdsRig : IDisposable
     public int NextLoads { get; private set; }
 
     /// <summary>Runs frames until the manager has started, consent completed and the network's start-up and loads came back.</summary>
-    public void Settle() => Host.RunFrames(5);
+    public void Settle() => Host.Step(5);
 
     public void Run(float seconds) => Host.RunSeconds(seconds);
 

@@ -20,7 +20,7 @@ public sealed class AdvertPromiseTests
         g.Tap("SettingsButton");
         g.Run(0.5f);
 
-        g.Tap(GameUi.PrivacyButtonName);
+        g.Tap(SettingsScreen.PrivacyButtonName);
         g.Run(0.2f);
         Assert.True(g.Consent.IsAsking);
         g.Tap(answer == ConsentStatus.Allowed ? g.Consent.AllowButton! : g.Consent.DenyButton!);

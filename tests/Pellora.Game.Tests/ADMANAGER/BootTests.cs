@@ -87,7 +87,7 @@ public sealed class BootTests : IDisposable
         _host.RunSeconds(5.2f);
         Assert.True(card.CanClose);
         Tap(card.CloseButton!);
-        _host.RunFrames(2);
+        _host.Step(2);
 
         Assert.False(card.IsLive);
         Assert.Contains("Interstitial ad full screen content closed.", _log.Infos);

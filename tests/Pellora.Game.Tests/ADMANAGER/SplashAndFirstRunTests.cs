@@ -40,9 +40,9 @@ public sealed class SplashAndFirstRunTests
         Assert.InRange(fills[firstHold], 0.85f, 0.87f);
         Assert.All(fills.Skip(firstHold).Take(115 - firstHold), f => Assert.Equal(fills[firstHold], f));
         Assert.Equal(1f, fills[121]);
-        host.Host.RunFrames(177 - 125); // 2.95 s
+        host.Host.Step(177 - 125); // 2.95 s
         Assert.Equal(1, host.Engine.Sequences.Count);
-        host.Host.RunFrames(5);
+        host.Host.Step(5);
         Assert.Equal(0, host.Engine.Sequences.Count);
     }
 
@@ -122,7 +122,7 @@ public sealed class SplashAndFirstRunTests
         host.Register(GameScene.Name, GameScene.Build);
 
         host.Load(GameScene.Name);
-        host.Host.RunFrames(3);
+        host.Host.Step(3);
 
         // the wallet and the switches wrote their first-launch values after the wipe, not before
         Assert.Equal(1, Prefs.GetInt("InitialCash"));

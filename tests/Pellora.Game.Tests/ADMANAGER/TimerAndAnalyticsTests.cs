@@ -24,12 +24,12 @@ public sealed class TimerAndAnalyticsTests
         host.Load("fill");
         Assert.Equal(anticlock ? 1f : 0f, image.FillAmount);
 
-        host.Host.RunFrames(150); // 2.5 s
+        host.Host.Step(150); // 2.5 s
         Assert.Equal(anticlock ? 0.5f : 0.5f, image.FillAmount, 0.02f);
-        host.Host.RunFrames(149); // 4.98 s: still running
+        host.Host.Step(149); // 4.98 s: still running
         Assert.Empty(log.Infos);
         Assert.Single(FunctionTimer.activeTimerList);
-        host.Host.RunFrames(3);
+        host.Host.Step(3);
 
         Assert.Equal(["Image Fill Complete !!"], log.Infos);
         Assert.Equal(1f, image.FillAmount);
@@ -78,7 +78,7 @@ public sealed class TimerAndAnalyticsTests
         host.Load("a");
 
         Assert.True(RunUntilAnswered(host, () => tracker.dependencyStatus == AnalyticsDependencyStatus.Available));
-        host.Host.RunFrames(10);
+        host.Host.Step(10);
         AnalyticTrackers.SendAnalytics("level_complete");
         AnalyticTrackers.SendAnalytics("shop \"open\"");
 
@@ -148,7 +148,7 @@ public sealed class TimerAndAnalyticsTests
         while (clock.Elapsed < TimeSpan.FromSeconds(20))
         {
             if (answered()) return true;
-            host.Host.RunFrames(1);
+            host.Host.Step(1);
             if (!answered()) Thread.Sleep(1);
         }
         return answered();

@@ -26,7 +26,7 @@ public class AutopilotLookTests
         using var host = ReturningPlayer.Host();
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = index }));
         host.Host.LoadScene(GameScene.Name);
-        host.Host.RunFrames(3);
+        host.Host.Step(3);
         var route = new RouteTracker();
         var planner = new HammerPlanner();
         var (r1, items1) = Level(host.Host);
@@ -38,7 +38,7 @@ public class AutopilotLookTests
         planner.Forget();
         index = second;
         host.Host.LoadScene(GameScene.Name);
-        host.Host.RunFrames(3);
+        host.Host.Step(3);
         var (r2, items2) = Level(host.Host);
         long before = GC.GetAllocatedBytesForCurrentThread();
         route.Load(r2);

@@ -66,9 +66,9 @@ public class AutopilotTests(ITestOutputHelper output)
         if (waitFirst > 0f)
         {
             int frames = (int)(waitFirst * framesPerSecond);
-            host.Host.RunFrames(frames);
+            host.Host.Step(frames);
             long resting = host.Engine.Physics.RestingSteps;
-            host.Host.RunFrames(frames);
+            host.Host.Step(frames);
             long steps = (long)(waitFirst / host.Engine.Clock.FixedDeltaTime);
             Assert.True(host.Engine.Physics.RestingSteps - resting > steps * 9 / 10, $"the idle home screen should rest: {host.Engine.Physics.RestingSteps - resting} of about {steps} steps");
         }

@@ -35,7 +35,7 @@ public class PlayAllocationTests
         host.Host.LoadScene(GameScene.Name);
         var pilot = AutopilotDriver.Install();
         // the first steps of the run: tiered-up code, the first touches of the track
-        host.Host.RunFrames(600);
+        host.Host.Step(600);
 
         var allocating = new List<string>();
         bool loadedLastFrame = false;

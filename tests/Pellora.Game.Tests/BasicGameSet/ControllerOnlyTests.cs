@@ -110,7 +110,7 @@ public sealed class ControllerOnlyTests
             return claimed && skinTaken ? "" : null;
         }, 15f, "CLAIM and the skin offer under the focus");
         player.Until(() => CoinsManager.Instance!.Coins > before ? "" : null, 5f, "the reward paid");
-        Assert.Equal(ShopLockType.Unlocked, RefrenceManager.Instance!.SkinShop!.Record(GameUi.ProgressionSkinIds[0])!.lockedType);
+        Assert.Equal(ShopLockType.Unlocked, RefrenceManager.Instance!.SkinShop!.Record(CompleteRewards.ProgressionSkinIds[0])!.lockedType);
         var next = player.Until(() => player.CloseAdvert() && Find(game, "NextButton") is { } n && game.Engine.Ui.CanFocus(n) ? n : null, 10f, "Next");
         player.FocusOn(next);
         player.Confirm();

@@ -37,7 +37,7 @@ public class GameControllerTests
         host.Load("game");
         Assert.Equal(["before:created", "after:created"], journal);
 
-        host.Host.RunFrames(5);
+        host.Host.Step(5);
         Assert.Equal(["before:created", "after:created", "before:home", "after:home"], journal);
         Assert.Equal(GameState.Home, Controller(host).State);
     }

@@ -83,7 +83,7 @@ public sealed class PauseMenuTests : IDisposable
             default: _input.GamepadAvailable = false; _game.Step(); break;
         }
         Assert.True(Menu.IsPaused);
-        Assert.True(_game.Host.Scenes.FindObject("GameCanvas")!.Transform.Find(GameUi.PausePanelName)!.SceneObject.ActiveSelf);
+        Assert.True(_game.Host.Scenes.FindObject("GameCanvas")!.Transform.Find(PauseScreen.PanelName)!.SceneObject.ActiveSelf);
         var hammers = _game.Host.Scenes.FindAll<HammerSwing>();
         Assert.NotEmpty(hammers);
         var ball = Ball.Position;

@@ -28,7 +28,7 @@ public class ParticlePresetTests
         host.Step();
 
         if (!e.Looping) e.Play();
-        host.RunFrames(e.Looping ? 15 : 1);
+        host.Step(e.Looping ? 15 : 1);
         Assert.True(e.AliveCount > 0);
         host.RunSeconds(3.5f);
         Assert.Equal(e.Looping, e.AliveCount > 0);

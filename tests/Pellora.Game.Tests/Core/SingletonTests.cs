@@ -93,7 +93,7 @@ public class SingletonTests
             new SceneObject("two").AddComponent<LocalProbe>();
         });
         host.Load("game");
-        host.Host.RunFrames(3);
+        host.Host.Step(3);
 
         var all = host.Host.Scenes.FindAll<LocalProbe>();
         Assert.Equal(2, all.Count);

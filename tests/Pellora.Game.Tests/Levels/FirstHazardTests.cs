@@ -84,6 +84,19 @@ public class FirstHazardTests
     }
 
     [Theory]
+    [InlineData("hammer", "plank")]
+    [InlineData("plank", "hammer")]
+    [InlineData("jump pad", "spinner")]
+    public void Of_two_unguarded_first_hazards_the_one_met_first_along_the_route_is_named(string far, string near)
+    {
+        var level = Level(null, false, (far, 45f), (near, 12f));
+
+        var problem = Assert.IsType<LevelFileException>(Record.Exception(() => LevelValidator.CheckFirstHazards(level)));
+
+        Assert.StartsWith($"items[1] is the level's first {near},", problem.Message);
+    }
+
+    [Theory]
     [MemberData(nameof(LevelContentTests.LevelFiles), MemberType = typeof(LevelContentTests))]
     public void Every_level_meets_each_hazard_first_where_a_miss_costs_no_level(string file)
     {

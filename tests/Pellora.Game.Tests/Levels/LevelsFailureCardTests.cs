@@ -33,7 +33,7 @@ public class LevelsFailureCardTests
         int lives = host.Engine.Assets.GetOrCreate(DataBase.GamePlayDataHolder.DefaultName, static () => new DataBase.GamePlayDataHolder()).TotalLives;
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { LevelsFolder = levels.Path }));
         host.Host.LoadScene(GameScene.Name);
-        host.Host.RunFrames(300);
+        host.Host.Step(300);
 
         string line = Assert.Single(log.Errors, e => e.StartsWith("The levels could not be loaded: ", StringComparison.Ordinal));
         Assert.Contains(reason, line, StringComparison.Ordinal);

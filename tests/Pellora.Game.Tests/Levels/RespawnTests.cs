@@ -180,13 +180,13 @@ public class RespawnTests
         // the second level asks for a checkpoint
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions { TestLevelIndex = 1 }));
         host.Host.LoadScene(GameScene.Name);
-        host.Host.RunFrames(5);
+        host.Host.Step(5);
         long rebuilds = host.Engine.Render.Stats.BatchRebuilds;
         int staticRenderers = host.Engine.Render.Stats.StaticRenderers;
         Assert.True(rebuilds > 0, "the placed level should have its static batches");
 
         GameController.changeGameState.Raise(GameState.Gameplay);
-        host.Host.RunFrames(5);
+        host.Host.Step(5);
 
         Assert.NotNull(RefrenceManager.Instance!.RespawnManager!.PlacedCheckPoint);
         Assert.True(RefrenceManager.Instance.RespawnManager.PlacedCheckPoint!.SceneObject.ActiveInHierarchy);

@@ -123,7 +123,7 @@ public class TrackItemTests
         using var s = new ItemScene(() =>
         {
             var items = new SceneObject("Items");
-            spinner = LevelBuilder.BuildSpinner(items, new SpinnerItem(new Placement(new Vector3(0f, 0f, 5f), Vector3.Zero), 5f, height, 90f, direction, 0f, null));
+            spinner = LevelBuilder.BuildItem(items, new SpinnerItem(new Placement(new Vector3(0f, 0f, 5f), Vector3.Zero), 5f, height, 90f, direction, 0f, null), TestLevels.Straight(60f));
             ball = TestLevels.Ball(new Vector3(1.3f, 0.5f, 5f));
         });
         using var log = Log.Capture();

@@ -60,9 +60,9 @@ public class BallSandboxTests
         t.RunUntil(() => level.rig!.BallBody.Position.X < BallSandboxScene.TrackEndX + 6f, 60 * 40);
         RefrenceManager.Instance!.GlobalEvents!.InvokeBallRespawned(BallSandboxScene.BallStart);
         // past the tutorial hand's pulse for the new press, which ends (and hides the hand) once
-        t.RunFrames(90);
+        t.Step(90);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        t.RunFrames(300);
+        t.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(level.rig!.BallBody.Velocity.Length() > 3f, "the ball is not rolling");
         Assert.Equal(0, allocated);

@@ -70,7 +70,7 @@ public class DemoInteractionTests
         var counter = host.Scenes.FindFirst<DemoScene.ClickCounter>()!;
         var start = Centre(counter);
         host.Drag(start, start + new Vector2(0, 40), 20);
-        host.RunFrames(30);
+        host.Step(30);
         Assert.True(Vector3.Distance(DemoScene.BallStart, ball.Transform.Position) < 0.2f);
     }
 

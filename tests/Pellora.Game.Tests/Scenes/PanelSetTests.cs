@@ -140,16 +140,16 @@ public class PanelSetTests
         switch (buttons)
         {
             case "tap to play":
-                run.Tap(run.Ui.TapToPlayButton);
+                run.Tap(run.Ui.Home.TapToPlayButton);
                 break;
             case "shop":
-                run.Tap(run.Ui.ShopButton);
+                run.Tap(run.Ui.Home.ShopButton);
                 run.Run(0.6f);
                 break;
             case "shop then home":
-                run.Tap(run.Ui.ShopButton);
+                run.Tap(run.Ui.Home.ShopButton);
                 run.Run(0.6f);
-                run.Tap(run.Ui.HomeButton);
+                run.Tap(run.Ui.Shop.HomeButton);
                 break;
         }
         Assert.Equal(expected, Shown(run.Ui.UiManager));
@@ -159,7 +159,7 @@ public class PanelSetTests
     public void A_pressed_button_looks_pressed_and_a_press_that_slides_off_does_not_click()
     {
         using var run = new PanelsScene();
-        var tap = run.Ui.TapToPlayButton;
+        var tap = run.Ui.Home.TapToPlayButton;
         var centre = tap.SceneObject.GetComponent<RectTransform>()!.GetScreenRect().Center;
 
         run.Host.Finger.Press(centre);
@@ -179,12 +179,12 @@ public class PanelSetTests
     {
         using var run = new PanelsScene();
 
-        run.Tap(run.Ui.SettingsButton);
-        Assert.True(run.Ui.SettingsPanel.ActiveSelf);
-        var done = run.Ui.SettingsPanel.GetComponentsInChildren<Button>().Find(b => b.Name == "DoneButton")!;
+        run.Tap(run.Ui.Home.SettingsButton);
+        Assert.True(run.Ui.Settings.Panel.ActiveSelf);
+        var done = run.Ui.Settings.Panel.GetComponentsInChildren<Button>().Find(b => b.Name == "DoneButton")!;
         run.Tap(done);
         run.Run(0.3f); // the card shrinks away first
 
-        Assert.False(run.Ui.SettingsPanel.ActiveSelf);
+        Assert.False(run.Ui.Settings.Panel.ActiveSelf);
     }
 }

@@ -61,7 +61,7 @@ public class StandingTimeTests
         Assert.False(done());
 
         run.Engine.Clock.TimeScale = 0f;
-        run.Host.RunFrames(TwoSecondsOfFrames);
+        run.Host.Step(TwoSecondsOfFrames);
         Assert.Equal(finishes, done());
 
         // once the game time runs again, the game-time ones finish too
@@ -88,7 +88,7 @@ public class StandingTimeTests
         Assert.True(s.RunUntil(() => watch.TakeOff is not null, 4f));
 
         s.Host.Engine.Clock.TimeScale = 0f;
-        s.Host.Host.RunFrames(TwoSecondsOfFrames);
+        s.Host.Host.Step(TwoSecondsOfFrames);
 
         bool landed = Vector3.Distance(landing, ball.Transform.Position) < 1e-3f;
         Assert.True(landed == finishes, $"the ball is at {ball.Transform.Position}");

@@ -33,12 +33,12 @@ public class TopRowLayoutTests
         var home = Find("HomePanel");
         Assert.True(home.ActiveInHierarchy);
         Assert.False(Find("LevelNumberPanel").Transform.Find("Pill")!.SceneObject.ActiveSelf);
-        var homeCoins = Rect(home, GameUi.HomeCoinsName);
+        var homeCoins = Rect(home, HomeScreen.HomeCoinsName);
         var card = Rect(home, "TitleCard");
         AssertInside(homeCoins, width, height);
         AssertInside(card, width, height);
         AssertApart(homeCoins, card, "home coins", "title card");
-        var amount = home.Transform.Find(GameUi.HomeCoinsName + "/Amount")!.SceneObject.GetComponent<Text>()!;
+        var amount = home.Transform.Find(HomeScreen.HomeCoinsName + "/Amount")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal(CoinsManager.Instance!.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), amount.Value);
 
         GameController.changeGameState.Raise(GameState.Gameplay);

@@ -2,6 +2,7 @@ using Pellora.Platform.Ads.Consent;
 using Pellora.Platform.Hosts;
 using Pellora.Platform.Logging;
 using Pellora.Platform.Scenes;
+using Pellora.Platform.Ui;
 
 namespace Pellora.Platform.Tests.Ads;
 
@@ -14,6 +15,24 @@ public sealed class ConsentTests
         host.Scenes.Register("s", _ => consent = new SceneObject("c").AddComponent<ConsentController>(c => c.PresetAnswer = preset));
         host.LoadScene("s");
         return (host, consent);
+    }
+
+    [Fact]
+    public void The_question_wears_the_words_the_app_hands_in_and_none_of_its_own()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new EngineOptions { DataFolder = folder.Path });
+        ConsentController consent = null!;
+        var words = new ConsentTexts { Title = "About offers", Message = "Marble Mile shows its own offers.", AllowCaption = "Yes", DenyCaption = "Nope" };
+        host.Scenes.Register("s", _ => consent = new SceneObject("c").AddComponent<ConsentController>(c => c.Texts = words));
+        host.LoadScene("s");
+        consent.GatherConsent(_ => { });
+        host.Step();
+
+        var shown = consent.SceneObject.GetComponentsInChildren<Text>().Select(t => t.Value).ToList();
+        Assert.Equal(["About offers", "Marble Mile shows its own offers.", "Yes", "Nope"], shown);
+        Assert.Equal("Yes", consent.AllowButton!.SceneObject.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal("Nope", consent.DenyButton!.SceneObject.GetComponentInChildren<Text>()!.Value);
     }
 
     [Theory]

@@ -14,7 +14,7 @@ public class AudioSourceTests
         using var log = Log.Capture();
         using (var host = new HeadlessHost(new EngineOptions())) Assert.True(host.Engine.Audio.IsSilent);
         using (var rig = new AudioRig(new RecordingBackend { Ready = false })) Assert.True(rig.Engine.Audio.IsSilent);
-        using (var host = new HeadlessHost(new EngineOptions())) host.RunFrames(2);
+        using (var host = new HeadlessHost(new EngineOptions())) host.Step(2);
         Assert.Equal(new[] { "No sound device: running silently." }, log.Infos.Where(l => l.Contains("sound", StringComparison.Ordinal)));
     }
 

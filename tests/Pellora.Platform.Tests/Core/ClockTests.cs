@@ -71,16 +71,16 @@ public class ClockTests
         Named n = null!;
         using var host = CoreHost.Make(_ => n = new SceneObject("n").AddComponent<Named>());
         host.LoadScene("s");
-        host.RunFrames(5);
+        host.Step(5);
         int before = n.Ticks;
         Assert.True(before >= 5);
         n.StopSequence("tick");
-        host.RunFrames(5);
+        host.Step(5);
         Assert.Equal(before, n.Ticks);
         n.StartSequence(NamedTick(n), "again");
         SceneObject.Destroy(n.SceneObject);
         int atDestroy = n.Ticks;
-        host.RunFrames(5);
+        host.Step(5);
         Assert.Equal(atDestroy, n.Ticks);
         Assert.Equal(0, host.Engine.Sequences.Count);
     }

@@ -27,7 +27,7 @@ public class DestroyCostTests
 
         if (delay == 0f) Assert.Equal(0, bytes);
         Assert.Equal(delay == 0f, !item.IsLive);
-        host.RunFrames((int)(delay * 60f) + 2);
+        host.Step((int)(delay * 60f) + 2);
         Assert.False(item.IsLive);
         Assert.False(child.IsLive);
     }
@@ -59,7 +59,7 @@ public class ShowCostTests
         screen.SetActive(false);
         var counter = screen.AddComponent<FirstShownCounter>();
         var stepper = new SceneObject("part", screen.Transform).AddComponent<FirstShownStepper>();
-        host.RunFrames(3);
+        host.Step(3);
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         screen.SetActive(true);
@@ -67,7 +67,7 @@ public class ShowCostTests
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Assert.Equal(0, bytes);
-        host.RunFrames(5);
+        host.Step(5);
         Assert.True(counter.Frames >= 5, $"every-frame moments should run once shown: {counter.Frames}");
         Assert.True(stepper.Steps >= 4, $"physics-step moments should run once shown: {stepper.Steps}");
     }

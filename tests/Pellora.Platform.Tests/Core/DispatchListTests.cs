@@ -82,7 +82,7 @@ public class DispatchListTests
         // pooled objects: created, then hidden before their first frame
         first.SetActive(false);
         second.SetActive(false);
-        host.RunFrames(3);
+        host.Step(3);
         Assert.Empty(j);
         Assert.Equal(0, host.Engine.Scenes.PendingStartCount);
 

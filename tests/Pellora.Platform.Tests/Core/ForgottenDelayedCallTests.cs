@@ -26,13 +26,13 @@ public class ForgottenDelayedCallTests
         using var host = Start();
         _fired = 0;
         for (int i = 0; i < 8; i++) DelayedCall.AfterAndForget(0.05f * i, Count, realTime);
-        host.RunFrames(30);
+        host.Step(30);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 3; round++)
         {
             for (int i = 0; i < 8; i++) DelayedCall.AfterAndForget(0.05f * i, Count, realTime);
-            host.RunFrames(30);
+            host.Step(30);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -46,16 +46,16 @@ public class ForgottenDelayedCallTests
         using var host = Start();
         int old = 0, fresh = 0, killed = 0;
         Engine.Current.Delayed.AfterAndForget(0f, () => old++);
-        host.RunFrames(2);
+        host.Step(2);
         Engine.Current.Delayed.AfterAndForget(0.5f, () => killed++);
         Engine.Current.Delayed.KillAll();
-        host.RunFrames(40);
+        host.Step(40);
         // both objects are back: the next two calls reuse them
         Engine.Current.Delayed.AfterAndForget(0.3f, () => fresh++);
         Engine.Current.Delayed.AfterAndForget(0.3f, () => fresh++);
-        host.RunFrames(10);
+        host.Step(10);
         Assert.Equal((1, 0, 0), (old, fresh, killed));
-        host.RunFrames(10);
+        host.Step(10);
         Assert.Equal((1, 2, 0), (old, fresh, killed));
     }
 
@@ -67,16 +67,16 @@ public class ForgottenDelayedCallTests
         var delayed = Engine.Current.Delayed;
         // warm the spare list so a call made while firing would reuse an object
         delayed.AfterAndForget(0f, static () => { });
-        host.RunFrames(2);
+        host.Step(2);
         delayed.AfterAndForget(0f, () =>
         {
             delayed.KillAll();
             delayed.AfterAndForget(0.2f, () => next++);
         });
         delayed.AfterAndForget(0f, () => late++);
-        host.RunFrames(2);
+        host.Step(2);
         Assert.Equal((0, 0), (late, next));
-        host.RunFrames(20);
+        host.Step(20);
         Assert.Equal((0, 1), (late, next));
     }
 }

@@ -41,19 +41,19 @@ public class RunSequenceTests
         var first = new Steps(3, log, 1) { Nested = inner };
         var second = new Steps(2, log, 2);
         owner.RunSequence(first.Restart(), "x");
-        host.RunFrames(6);
+        host.Step(6);
         Assert.Equal([11, 12, 91, 92, 13], log);
         // one stopped halfway through its inner steps: nothing of them may come back with the next use
         first.Nested = new Steps(5, log, 8);
         owner.RunSequence(first.Restart(), "x");
-        host.RunFrames(2);
+        host.Step(2);
         owner.StopSequence("x");
-        host.RunFrames(2);
+        host.Step(2);
         log.Clear();
 
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         owner.RunSequence(second.Restart(), "y");
-        host.RunFrames(4);
+        host.Step(4);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Assert.Equal(0, bytes);
@@ -68,7 +68,7 @@ public class RunSequenceTests
         using var host = CoreHost.Make(_ => { });
         host.LoadScene("s");
         var owner = new SceneObject("o").AddComponent<Owner>();
-        host.RunFrames(30);
+        host.Step(30);
         var log = new List<int>(64);
         var runs = new Steps[3];
         for (int i = 0; i < runs.Length; i++) runs[i] = new Steps(3, log, i + 1);
@@ -78,7 +78,7 @@ public class RunSequenceTests
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < runs.Length; i++) owner.RunSequence(runs[i].Restart(), "x");
         for (int i = 0; i < 3; i++) DelayedCall.AfterAndForget(0.01f * i, fire);
-        host.RunFrames(6);
+        host.Step(6);
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
 
         Assert.Equal(0, bytes);
@@ -110,7 +110,7 @@ public class RunSequenceTests
             case "owner destroyed": SceneObject.Destroy(owner.SceneObject); break;
         }
         int before = log.Count(l => l / 10 == 1);
-        host.RunFrames(5);
+        host.Step(5);
 
         Assert.Equal(before, log.Count(l => l / 10 == 1));
         Assert.True(log.Count(l => l / 10 == 2) >= 6, "the other owner's sequence of the same name runs on");

@@ -37,7 +37,7 @@ public class SceneMomentTests
             Rec(level.CreateChild("item"), j, "item");
         });
         host.LoadScene("s");
-        host.RunFrames(3);
+        host.Step(3);
         Assert.Empty(j);
         level.SetActive(true);
         Assert.Equal(new[] { "item:created" }, j);
@@ -65,7 +65,7 @@ public class SceneMomentTests
         Assert.False(a.IsLive);
         Assert.False(rec.IsLive);
         Assert.Null(host.Scenes.FindFirst<Recorder>());
-        host.RunFrames(3);
+        host.Step(3);
         Assert.Equal("a:destroyed", j[^1]);
         Assert.Single(j, "a:destroyed");
         Assert.Equal(1, rec.Frames);

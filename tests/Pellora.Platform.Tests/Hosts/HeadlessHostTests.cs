@@ -22,9 +22,9 @@ public sealed class HeadlessHostTests
         }
     }
 
-    private static (HeadlessHost Host, Quitter Counter) Start(EngineOptions options, int quitAt = 0, int exitCode = 0)
+    private static (HeadlessHost Host, Quitter Counter) Start(HostOptions options, int quitAt = 0, int exitCode = 0)
     {
-        var host = new HeadlessHost(options);
+        var host = new HeadlessHost(new EngineOptions(), options);
         Quitter counter = null!;
         host.Scenes.Register("s", _ => counter = new SceneObject("q").AddComponent<Quitter>(q => { q.QuitAt = quitAt; q.ExitCode = exitCode; }));
         host.LoadScene("s");
@@ -38,7 +38,7 @@ public sealed class HeadlessHostTests
     [InlineData(-3, 0, 0)]
     public void Step_runs_the_frames_asked_for_unless_the_game_quits(int frames, int quitAt, int expected)
     {
-        var (host, counter) = Start(new EngineOptions(), quitAt);
+        var (host, counter) = Start(new HostOptions(), quitAt);
         using (host)
         {
             Assert.Equal(expected, host.Step(frames));
@@ -55,7 +55,7 @@ public sealed class HeadlessHostTests
     [InlineData(null, 0.0)]
     public void A_frame_cap_paces_a_headless_run_to_the_clock(int? fps, double atLeast)
     {
-        var (host, counter) = Start(new EngineOptions { MaxFrames = 21, TargetFps = fps });
+        var (host, counter) = Start(new HostOptions { MaxFrames = 21, TargetFps = fps });
         using (host)
         {
             var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -71,7 +71,7 @@ public sealed class HeadlessHostTests
     [InlineData(true)]
     public void First_frame_shown_comes_once_right_after_the_first_frame(bool throughRun)
     {
-        var (host, counter) = Start(new EngineOptions { MaxFrames = throughRun ? 3 : null });
+        var (host, counter) = Start(new HostOptions { MaxFrames = throughRun ? 3 : null });
         using (host)
         {
             var seenAt = new List<int>();
@@ -90,7 +90,7 @@ public sealed class HeadlessHostTests
     [InlineData(50, 8, 0, 8, 0)]
     public void Run_ends_at_the_frame_limit_or_when_the_game_quits(int maxFrames, int quitAt, int exitCode, int frames, int code)
     {
-        var (host, counter) = Start(new EngineOptions { MaxFrames = maxFrames }, quitAt, exitCode);
+        var (host, counter) = Start(new HostOptions { MaxFrames = maxFrames }, quitAt, exitCode);
         using (host)
         {
             Assert.Equal(code, host.Run());
@@ -102,7 +102,7 @@ public sealed class HeadlessHostTests
     public void A_quit_asked_from_outside_ends_the_run_after_the_current_frame()
     {
         // the limit keeps a host that ignores the quit from running for ever
-        var (host, counter) = Start(new EngineOptions { MaxFrames = 100 });
+        var (host, counter) = Start(new HostOptions { MaxFrames = 100 });
         using (host)
         {
             host.Step(3);
@@ -111,6 +111,91 @@ public sealed class HeadlessHostTests
             Assert.Equal(0, host.Step(5));
             Assert.Equal(3, counter.Frames);
         }
+    }
+
+    // every way of running frames stops once the run has ended, whichever way it ended
+    public static TheoryData<string, bool> StepForms()
+    {
+        var rows = new TheoryData<string, bool>();
+        foreach (var form in new[] { "Step()", "Step(n)", "RunSeconds", "RunUntil", "Tap", "Drag", "Run" })
+        {
+            rows.Add(form, true);
+            rows.Add(form, false);
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(StepForms))]
+    public void No_form_of_stepping_runs_a_frame_once_the_run_has_ended(string form, bool gameQuit)
+    {
+        var (host, counter) = Start(new HostOptions { MaxFrames = 100 }, quitAt: gameQuit ? 3 : 0);
+        using (host)
+        {
+            if (gameQuit) host.Step(10);
+            else
+            {
+                host.Step(3);
+                host.RequestQuit();
+            }
+            Assert.Equal(3, counter.Frames);
+
+            switch (form)
+            {
+                case "Step()": Assert.False(host.Step()); break;
+                case "Step(n)": Assert.Equal(0, host.Step(5)); break;
+                case "RunSeconds": Assert.Equal(0, host.RunSeconds(1f)); break;
+                case "RunUntil": Assert.False(host.RunUntil(() => counter.Frames > 3, 10)); break;
+                case "Tap": host.Tap(new Vector2(10, 10)); break;
+                case "Drag": host.Drag(new Vector2(10, 10), new Vector2(50, 50), 4); break;
+                case "Run": host.Run(); break;
+            }
+            Assert.Equal(3, counter.Frames);
+            Assert.Equal(3, host.FramesRun);
+        }
+    }
+
+    // the seconds asked for are real time, counted in frames of the host's frame time, whatever the time scale
+    [Theory]
+    [InlineData(1f, 1f / 60f, 1f, 60)]
+    [InlineData(0.5f, 1f / 60f, 1f, 60)]
+    [InlineData(2f, 0.02f, 0.5f, 25)]
+    [InlineData(0f, 1f / 60f, 1f, 60)]
+    public void Run_seconds_counts_real_time_and_game_time_follows_the_time_scale(float scale, float frameTime, float seconds, int frames)
+    {
+        var (host, counter) = Start(new HostOptions { FrameTime = frameTime });
+        using (host)
+        {
+            host.Engine.Clock.TimeScale = scale;
+            Assert.Equal(frames, host.RunSeconds(seconds));
+            Assert.Equal(frames, counter.Frames);
+            Assert.Equal(seconds, host.Engine.Clock.RealTime, 4);
+            Assert.Equal(seconds * scale, host.Engine.Clock.Time, 4);
+        }
+    }
+
+    // the host keeps copies: what the caller changes afterwards reaches neither the engine nor the run
+    [Fact]
+    public void The_host_copies_its_options_and_leaves_the_callers_as_they_were()
+    {
+        var engine = new EngineOptions { Seed = 7, ScreenSize = new Vector2(300, 400) };
+        var run = new HostOptions { MaxFrames = 4, FrameTime = 0.05f };
+        var (engineBefore, runBefore) = (engine with { }, run with { });
+        using var host = new HeadlessHost(engine, run);
+        Assert.Equal((engineBefore, runBefore), (engine, run));
+
+        host.Scenes.Register("s", _ => new SceneObject("q").AddComponent<Quitter>());
+        host.LoadScene("s");
+        engine.Seed = 8;
+        engine.ScreenSize = new Vector2(1, 1);
+        run.MaxFrames = 40;
+        run.FrameTime = 1f;
+        host.Run();
+
+        Assert.Equal(4, host.FramesRun);
+        Assert.Equal(0.2, host.Engine.Clock.RealTime, 4);
+        Assert.Equal(engineBefore, host.Engine.Options);
+        Assert.Equal(new Vector2(300, 400), host.Engine.ScreenSize);
     }
 
     [Fact]

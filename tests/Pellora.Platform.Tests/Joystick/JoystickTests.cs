@@ -188,7 +188,7 @@ public class JoystickTests
             area.AddComponent<Platform.Joystick.Joystick>();
         });
         host.LoadScene("s");
-        host.RunFrames(2);
+        host.Step(2);
 
         Assert.Equal(new[] { "The Joystick is not placed inside a canvas" }, log.Errors);
     }

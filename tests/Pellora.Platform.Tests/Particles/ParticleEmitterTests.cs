@@ -34,9 +34,9 @@ public class ParticleEmitterTests
         Assert.True(e.IsPlaying);
         host.Step();
         Assert.Equal(25, e.AliveCount);
-        host.RunFrames(28);                             // 29 frames ≈ 0.483 s
+        host.Step(28);                             // 29 frames ≈ 0.483 s
         Assert.Equal(25, e.AliveCount);
-        host.RunFrames(2);
+        host.Step(2);
         Assert.Equal(0, e.AliveCount);
         Assert.False(e.IsPlaying);
     }
@@ -47,7 +47,7 @@ public class ParticleEmitterTests
         var (host, e) = Make(p => { p.Count = 40; p.Lifetime = 0.2f; p.Gravity = 9f; p.Palette = [Platform.Rendering.Color.Red, Platform.Rendering.Color.Blue]; });
         using var _ = host;
         e.Play();
-        host.RunFrames(3);
+        host.Step(3);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++)
         {

@@ -35,12 +35,12 @@ public class ForgottenTweenTests
         Action done = static () => { };
         // the first round makes the tween objects and grows the lists
         for (int i = 0; i < items.Length; i++) Fire(kind, items[i], new Vector3(1, 2, 3), 0.1f, done);
-        host.RunFrames(10);
+        host.Step(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 3; round++)
         {
             for (int i = 0; i < items.Length; i++) Fire(kind, items[i], new Vector3(round, 1, 2), 0.1f, done);
-            host.RunFrames(10);
+            host.Step(10);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         // a punch comes back to where it started
@@ -57,20 +57,20 @@ public class ForgottenTweenTests
         Tweens.PunchScaleAndForget(first, new Vector3(2, 2, 0), 1f, vibrato: 6, elasticity: 0.6f);
         // the runner keeps spare tweens from the start: count from what waits while this one runs
         int waiting = Engine.Current.Tweens.FreeCount;
-        host.RunFrames(5);
+        host.Step(5);
         Assert.Equal(1, Tweens.KillAll(first));
-        host.RunFrames(1);
+        host.Step(1);
         Vector3 left = first.LocalScale;
 
         var second = Object("second");
         second.LocalScale = new Vector3(1, 1, 1);
         Tweens.PunchScaleAndForget(second, new Vector3(0.5f, 0.5f, 0), 0.3f, vibrato: 6, elasticity: 0.6f);
         Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
-        host.RunFrames(3);
+        host.Step(3);
         // it swings about the new target's own scale, with the new punch, not the old one's
         Assert.InRange(second.LocalScale.X, 0.5f, 1.5f);
         Assert.Equal(1f, second.LocalScale.Z);
-        host.RunFrames(20);
+        host.Step(20);
         Assert.Equal(Vector3.One, second.LocalScale);
         Assert.Equal(left, first.LocalScale);
     }
@@ -89,22 +89,22 @@ public class ForgottenTweenTests
         Fire(kind, first, new Vector3(9, 9, 9), 1f, () => firstDone++);
         // the runner keeps spare tweens from the start: count from what waits while this one runs
         int waiting = Engine.Current.Tweens.FreeCount;
-        host.RunFrames(5);
+        host.Step(5);
         Vector3 stopped = Value(kind, first);
         // killed half-way: its completion must not run, now or when the object runs again for someone else
         Assert.Equal(1, Tweens.KillAll(first));
-        host.RunFrames(1);
+        host.Step(1);
         Assert.Equal(waiting + 1, Engine.Current.Tweens.FreeCount);
 
         var second = Object("second", new Vector3(1, 0, 0));
         second.LocalScale = new Vector3(1, 0, 0);
         Fire(kind, second, new Vector3(3, 0, 0), 0.2f, () => secondDone++);
         Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
-        host.RunFrames(1);
+        host.Step(1);
         // it read its start from the new target, not the old one's captured start
         var mid = Value(kind, second);
         Assert.InRange(mid.X, 1f, 3f);
-        host.RunFrames(20);
+        host.Step(20);
         Assert.Equal(new Vector3(3, 0, 0), Value(kind, second));
         Assert.Equal(stopped, Value(kind, first));
         Assert.Equal(0, firstDone);
@@ -119,7 +119,7 @@ public class ForgottenTweenTests
         host.FrameTime = 0.02f;
         int waiting = Engine.Current.Tweens.FreeCount;
         var weak = ScaleThenDestroy(host);
-        host.RunFrames(3);
+        host.Step(3);
         Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -132,7 +132,7 @@ public class ForgottenTweenTests
     {
         var coin = Object("coin");
         Tweens.ScaleAndForget(coin, Vector3.Zero, 5f, () => coin.LocalScale = Vector3.One);
-        host.RunFrames(2);
+        host.Step(2);
         SceneObject.Destroy(coin.SceneObject);
         return new WeakReference(coin.SceneObject);
     }

@@ -27,7 +27,7 @@ public class JumpTweenTests
         }
         Assert.True(end == t.Position, $"landed at {t.Position}, not {end}");
         Assert.Equal(1, landings);
-        host.RunFrames(10);
+        host.Step(10);
         Assert.True(end == t.Position);
     }
 
@@ -41,9 +41,9 @@ public class JumpTweenTests
         var end = new Vector3(5, 2, 11);
         float peak = float.MinValue;
         Tweens.Jump(t, end, 1f, 1, 1f).SetEase(Ease.Linear).OnUpdate(() => peak = MathF.Max(peak, t.Position.Y));
-        host.RunFrames(8);
+        host.Step(8);
         Near(new Vector3(3, 3, 7), t.Position);
-        host.RunFrames(10);
+        host.Step(10);
         Assert.Equal(3f, peak, 4);
         Assert.Equal(end, t.Position);
     }

@@ -24,7 +24,7 @@ public class TweenClockTests
         var real = Object("real");
         var gameTween = Tweens.Move(game, new Vector3(1, 0, 0), 1f);
         var realTween = Tweens.Move(real, new Vector3(1, 0, 0), 1f).SetRealTime(true);
-        host.RunFrames(10);
+        host.Step(10);
         host.Engine.Clock.TimeScale = 0f;
         var held = game.Position;
         host.RunSeconds(1f);
@@ -47,7 +47,7 @@ public class TweenClockTests
         var g = Tweens.Float(0, 1, 1f, static _ => { }, game);
         var r = Tweens.Float(0, 1, 1f, static _ => { }, real).SetRealTime(true);
         host.Engine.Clock.TimeScale = 2f;
-        host.RunFrames(15);
+        host.Step(15);
         Assert.Equal(0.5f, g.Elapsed, 3);
         Assert.Equal(0.25f, r.Elapsed, 3);
     }
@@ -59,7 +59,7 @@ public class TweenClockTests
         var t = Object("ball");
         var probe = new SceneObject("probe").AddComponent<StepProbe>(p => p.Watched = t);
         var tween = Tweens.Move(t, new Vector3(1, 0, 0), 0.2f).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Physics);
-        host.RunFrames(30); // 0.5 s: 25 steps of 0.02 s
+        host.Step(30); // 0.5 s: 25 steps of 0.02 s
         Assert.True(tween.IsComplete);
         // each handler sees the value of its own step: 0.1, 0.2, ... and the end exactly at the tenth
         Assert.True(probe.Seen.Count >= 10);

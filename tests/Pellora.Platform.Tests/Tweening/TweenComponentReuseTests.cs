@@ -52,19 +52,19 @@ public class TweenComponentReuseTests
         // a first round grows whatever lists play needs
         killed.Restart();
         autoKilled.Restart();
-        host.RunFrames(10);
+        host.Step(10);
         Tweens.KillAll(killed.Transform);
-        host.RunFrames(1);
+        host.Step(1);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 3; round++)
         {
             killed.Restart();
             autoKilled.Restart();
-            host.RunFrames(3);
+            host.Step(3);
             Tweens.KillAll(killed.Transform);
             killed.Play();
-            host.RunFrames(10);
+            host.Step(10);
             killed.Kill();
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -85,12 +85,12 @@ public class TweenComponentReuseTests
         second.SceneObject.SetActive(false);
         first.AutoPlay = second.AutoPlay = true;
         first.SceneObject.SetActive(true);
-        host.RunFrames(10);
+        host.Step(10);
 
         // a panel shown later in play: its tween components start then
         long before = GC.GetAllocatedBytesForCurrentThread();
         second.SceneObject.SetActive(true);
-        host.RunFrames(10);
+        host.Step(10);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, bytes);
@@ -112,7 +112,7 @@ public class TweenComponentReuseTests
         tc.Restart();
         int stale = 0, updates = 0;
         tc.Tween!.OnComplete(() => stale++).OnUpdate(() => updates++);
-        host.RunFrames(15);
+        host.Step(15);
         tc.Tween.Pause();
         Tweens.KillAll(tc.Transform);
 
@@ -130,11 +130,11 @@ public class TweenComponentReuseTests
         var tween = tc.Tween!;
         Assert.Equal((0f, 1, LoopType.Restart, Ease.OutQuad, "", false, false),
             (tween.Delay, tween.Loops, tween.LoopType, tween.Ease, tween.Id, tween.IsRealTime, tween.IsComplete));
-        host.RunFrames(1);
+        host.Step(1);
         // read afresh: it starts from where the object is now, not from the last run's start
         float y = tc.Transform.LocalPosition.Y;
         Assert.InRange(y, 1.5f, 2.5f);
-        host.RunFrames(5);
+        host.Step(5);
         Assert.Equal(new Vector3(0f, 4f, 0f), tc.Transform.LocalPosition);
         Assert.Equal(0, stale);
         Assert.Equal(updatesBefore, updates);
@@ -154,9 +154,9 @@ public class TweenComponentReuseTests
         trigger.OnCompleteAction = () => { again.Kill(); again.Restart(); };
         trigger.Restart();
         again.Restart();
-        host.RunFrames(1);
+        host.Step(1);
         Assert.Equal(Vector3.Zero, again.Transform.LocalPosition);
-        host.RunFrames(1);
+        host.Step(1);
         Assert.Equal(2f * Easing.Evaluate(Ease.OutQuad, 0.02f), again.Transform.LocalPosition.Y, 4);
         Assert.Equal(2, Tweens.Count);
     }

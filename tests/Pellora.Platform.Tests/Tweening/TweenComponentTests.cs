@@ -33,12 +33,12 @@ public class TweenComponentTests
             {
                 c.Kind = TweenKind.LocalMove; c.EndValue = new Vector3(2, 0, 0); c.Duration = 0.5f; c.AutoPlay = false;
             });
-            host.RunFrames(60);
+            host.Step(60);
             Assert.Equal(new Vector3(2, 0, 0), auto.Transform.LocalPosition);
             Assert.Equal(Vector3.Zero, idle.Transform.LocalPosition);
             Assert.Null(idle.Tween);
             idle.Play();
-            host.RunFrames(60);
+            host.Step(60);
             Assert.Equal(new Vector3(2, 0, 0), idle.Transform.LocalPosition);
         }
     }
@@ -57,19 +57,19 @@ public class TweenComponentTests
         {
             Assert.True(tc.HasCompletionCallback);
             tc.Restart();
-            host.RunFrames(6);
+            host.Step(6);
             Assert.True(tc.Transform.LocalScale.X > 1.1f);
             // restarted mid-pulse: back to the scale read at the first play, not the current one
             tc.Restart();
             Assert.Equal(Vector3.One, tc.Transform.LocalScale);
-            host.RunFrames(30);
+            host.Step(30);
             Assert.Equal(Vector3.One, tc.Transform.LocalScale);
             Assert.Equal(1, pulses);
             Assert.NotNull(tc.Tween);
             Assert.True(tc.Tween!.IsActive);
 
             tc.Restart();
-            host.RunFrames(30);
+            host.Step(30);
             Assert.Equal(2, pulses);
             Assert.Equal(Vector3.One, tc.Transform.LocalScale);
         }
@@ -81,21 +81,21 @@ public class TweenComponentTests
         var (host, tc) = Scene(c => { c.Kind = TweenKind.LocalMove; c.FromValue = new Vector3(-1, 0, 0); c.EndValue = new Vector3(1, 0, 0); c.Duration = 1f; });
         using (host)
         {
-            host.RunFrames(20);
+            host.Step(20);
             tc.Pause();
             var held = tc.Transform.LocalPosition;
             Assert.InRange(held.X, -0.9f, 0.9f);
-            host.RunFrames(20);
+            host.Step(20);
             Assert.Equal(held, tc.Transform.LocalPosition);
             Assert.False(tc.IsPlaying);
             tc.Play();
-            host.RunFrames(5);
+            host.Step(5);
             Assert.True(tc.IsPlaying);
             Assert.NotEqual(held, tc.Transform.LocalPosition);
 
             tc.Rewind();
             Assert.Equal(new Vector3(-1, 0, 0), tc.Transform.LocalPosition);
-            host.RunFrames(20);
+            host.Step(20);
             Assert.Equal(new Vector3(-1, 0, 0), tc.Transform.LocalPosition);
             Assert.False(tc.IsPlaying);
         }
@@ -107,13 +107,13 @@ public class TweenComponentTests
         var (host, tc) = Scene(c => { c.Kind = TweenKind.LocalMove; c.EndValue = new Vector3(0, 3, 0); c.Duration = 1f; c.Ease = Ease.Linear; });
         using (host)
         {
-            host.RunFrames(30);
+            host.Step(30);
             tc.SceneObject.SetActive(false);
             var held = tc.Transform.LocalPosition;
-            host.RunFrames(60);
+            host.Step(60);
             Assert.Equal(held, tc.Transform.LocalPosition);
             tc.SceneObject.SetActive(true);
-            host.RunFrames(31);
+            host.Step(31);
             Assert.Equal(new Vector3(0, 3, 0), tc.Transform.LocalPosition);
         }
     }
@@ -128,16 +128,16 @@ public class TweenComponentTests
         });
         using (host)
         {
-            host.RunFrames(10);
+            host.Step(10);
             Assert.True(Tweens.IsTweening(tc.Transform));
             Tweens.KillAll(tc.Transform);
             Assert.False(tc.IsPlaying);
             var held = tc.Transform.Position;
-            host.RunFrames(60);
+            host.Step(60);
             Assert.Equal(held, tc.Transform.Position);
             Assert.Equal(0, done);
             tc.Restart();
-            host.RunFrames(60);
+            host.Step(60);
             Assert.Equal(new Vector3(0, 0, 4), tc.Transform.Position);
             Assert.Equal(1, done);
         }
@@ -149,10 +149,10 @@ public class TweenComponentTests
         var (host, tc) = Scene(c => { c.Kind = TweenKind.Scale; c.EndValue = Vector3.Zero; c.Loops = -1; });
         using (host)
         {
-            host.RunFrames(3);
+            host.Step(3);
             var tween = tc.Tween!;
             SceneObject.Destroy(tc.SceneObject);
-            host.RunFrames(3);
+            host.Step(3);
             Assert.False(tween.IsActive);
             Assert.Equal(0, Tweens.Count);
         }
@@ -193,7 +193,7 @@ public class TweenComponentTests
                 c.Kind = TweenKind.Fade; c.EndValue = new Vector3(0, 9, 9); c.Duration = 0.2f; c.Id = "fade";
                 c.CustomGetter = () => tint; c.CustomSetter = v => tint = v;
             });
-            host.RunFrames(40);
+            host.Step(40);
             Assert.Equal(new Vector3(-40, 60, 7), anchored);
             Assert.Equal(new Vector3(0, 0.5f, 0.25f), tint);
             Assert.Equal(1, TweenComponent.RestartById(slide.SceneObject, "fade"));
@@ -209,7 +209,7 @@ public class TweenComponentTests
         var (host, tc) = Scene(c => { c.Kind = TweenKind.Fade; c.Id = "in"; });
         using (host)
         {
-            host.RunFrames(3);
+            host.Step(3);
             Assert.Null(tc.Tween);
             Assert.Equal(["Tween component 'in' on counter cannot play Fade: it needs a custom setter and a getter (or a from value)."], log.Errors);
             tc.Restart();
@@ -226,9 +226,9 @@ public class TweenComponentTests
         });
         using (host)
         {
-            host.RunFrames(30);
+            host.Step(30);
             Assert.Equal(180f, tc.Transform.LocalEulerAngles.Y, 2);
-            host.RunFrames(15);
+            host.Step(15);
             Assert.Equal(270f, tc.Transform.LocalEulerAngles.Y, 2);
         }
     }

@@ -43,7 +43,7 @@ public class TweenPoolTests
         Tweens.MoveAndForget(coins[0], Vector3.One, 0.1f, Ease.InBack, flights[0].Out);
         Tweens.JumpAndForget(pickups[0], Vector3.One, 1f, 1, 0.1f);
         Tweens.PunchScaleAndForget(pickups[1], new Vector3(0.2f), 0.1f);
-        host.RunFrames(30);
+        host.Step(30);
         flights[0].Landed = 0;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -57,7 +57,7 @@ public class TweenPoolTests
             Tweens.ScaleAndForget(pickups[i], Vector3.Zero, 0.5f);
             Tweens.PunchScaleAndForget(pickups[i], new Vector3(0.2f), 0.3f);
         }
-        host.RunFrames(60);
+        host.Step(60);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, bytes);

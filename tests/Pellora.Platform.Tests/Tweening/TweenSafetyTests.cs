@@ -17,9 +17,9 @@ public class TweenSafetyTests
         int completions = 0;
         var move = Tweens.Move(t, new Vector3(3, 0, 0), 0.5f).OnComplete(() => completions++);
         var shrink = Tweens.Scale(child, Vector3.Zero, 0.5f).OnComplete(() => completions++);
-        host.RunFrames(5);
+        host.Step(5);
         SceneObject.Destroy(t.SceneObject);
-        host.RunFrames(60);
+        host.Step(60);
         Assert.False(move.IsActive);
         Assert.False(shrink.IsActive);
         Assert.Equal(0, completions);
@@ -36,11 +36,11 @@ public class TweenSafetyTests
         var t = Object("switch");
         var tween = Tweens.Move(t, new Vector3(3, 0, 0), 0.2f);
         if (keptComplete) tween.SetAutoKill(false);
-        host.RunFrames(paused ? 3 : 30);
+        host.Step(paused ? 3 : 30);
         if (paused) tween.Pause();
         Assert.True(tween.IsActive);
         SceneObject.Destroy(t.SceneObject);
-        host.RunFrames(2);
+        host.Step(2);
         // a tween left in the runner would keep the destroyed object, and every scene it hangs in, from being freed
         Assert.False(tween.IsActive);
         Assert.Equal(0, Tweens.Count);
@@ -53,7 +53,7 @@ public class TweenSafetyTests
         var t = Object("a");
         var tween = Tweens.Move(t, Vector3.One, 1f);
         host.Scenes.LoadScene("s");
-        host.RunFrames(2);
+        host.Step(2);
         Assert.False(tween.IsActive);
     }
 
@@ -65,7 +65,7 @@ public class TweenSafetyTests
         var t = Object("a");
         var bad = Tweens.Float(0, 1, 1f, static _ => throw new InvalidOperationException("boom"), t).SetId("bad");
         var good = Tweens.Move(t, Vector3.One, 0.5f);
-        host.RunFrames(60);
+        host.Step(60);
         Assert.False(bad.IsActive);
         Assert.Equal(["Tween 'bad' on a failed in its update: InvalidOperationException: boom"], log.Errors);
         Assert.Equal(Vector3.One, t.Position);
@@ -79,7 +79,7 @@ public class TweenSafetyTests
         var t = Object("a");
         bool second = false;
         Tweens.Move(t, Vector3.One, 0.1f).OnComplete(static () => throw new InvalidOperationException("no")).OnComplete(() => second = true);
-        host.RunFrames(10);
+        host.Step(10);
         Assert.True(second);
         Assert.Single(log.Errors);
     }
@@ -90,7 +90,7 @@ public class TweenSafetyTests
         using var host = Start(rethrow: true);
         var t = Object("a");
         Tweens.Float(0, 1, 1f, static _ => throw new InvalidOperationException("boom"), t);
-        Assert.Throws<ComponentFaultException>(host.Step);
+        Assert.Throws<ComponentFaultException>(() => host.Step());
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class TweenSafetyTests
         Tweens.Jump(b, new Vector3(0, 0, 5), 1f, 2, 1f).SetLoops(-1).SetUpdate(TweenUpdate.Physics);
         Tweens.LocalRotate(c, new Vector3(0, 360, 0), 1f, beyond360: true).SetLoops(-1).SetRealTime(true);
         Tweens.PunchScale(c, new Vector3(0.2f), 0.5f).SetLoops(-1);
-        host.RunFrames(30);
+        host.Step(30);
         // The runtime may still be re-jitting hot methods on this thread right after warm-up; steady
         // state means one full window of frames with nothing allocated.
         long fewest = long.MaxValue;
@@ -129,7 +129,7 @@ public class TweenSafetyTests
         while (windows < 3 && fewest != 0)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(100);
+            host.Step(100);
             fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
             windows++;
         }

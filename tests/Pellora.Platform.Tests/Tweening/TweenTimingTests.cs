@@ -13,9 +13,9 @@ public class TweenTimingTests
         var t = Object("a", new Vector3(1, 0, 0));
         var end = new Vector3(3, 2, -1);
         var tween = Tweens.Move(t, end, 1f).SetEase(Ease.Linear);
-        host.RunFrames(30);
+        host.Step(30);
         Near(new Vector3(2, 1, -0.5f), t.Position, 1e-3f);
-        host.RunFrames(30);
+        host.Step(30);
         Assert.Equal(end, t.Position);
         Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
@@ -29,7 +29,7 @@ public class TweenTimingTests
         var t = Object("a");
         var tween = Tweens.LocalMove(t, new Vector3(4, 0, 0), 1f);
         Assert.Equal(Ease.OutQuad, tween.Ease);
-        host.RunFrames(30);
+        host.Step(30);
         Assert.Equal(3f, t.LocalPosition.X, 2);
     }
 
@@ -40,7 +40,7 @@ public class TweenTimingTests
         var t = Object("a");
         var calls = new List<string>();
         Tweens.Scale(t, new Vector3(2), 0.25f).OnComplete(() => calls.Add("first")).OnComplete(() => calls.Add("second"));
-        host.RunFrames(120);
+        host.Step(120);
         Assert.Equal(["first", "second"], calls);
         Assert.Equal(new Vector3(2), t.LocalScale);
     }
@@ -54,11 +54,11 @@ public class TweenTimingTests
         int completions = 0;
         var ta = Tweens.Move(a, new Vector3(10, 0, 0), 1f).OnComplete(() => completions++);
         var tb = Tweens.Move(b, new Vector3(10, 0, 0), 1f).OnComplete(() => completions += 10);
-        host.RunFrames(20);
+        host.Step(20);
         var where = a.Position;
         ta.Kill();
         tb.Kill(complete: true);
-        host.RunFrames(60);
+        host.Step(60);
         Assert.Equal(where, a.Position);
         Assert.InRange(where.X, 1f, 9f);
         Assert.Equal(new Vector3(10, 0, 0), b.Position);
@@ -74,7 +74,7 @@ public class TweenTimingTests
         var t = Object("a", new Vector3(1, 1, 1));
         int completions = 0;
         var tween = Tweens.Move(t, new Vector3(5, 5, 5), 1f).SetDelay(2f).OnComplete(() => completions++);
-        host.RunFrames(5);
+        host.Step(5);
         tween.Complete();
         tween.Complete();
         Assert.Equal(new Vector3(5, 5, 5), t.Position);
@@ -92,12 +92,12 @@ public class TweenTimingTests
         Tweens.Move(a, Vector3.One, 1f).OnComplete(() => completions++);
         Tweens.Scale(a, new Vector3(3), 1f).OnComplete(() => completions++);
         var other = Tweens.Move(b, Vector3.One, 1f);
-        host.RunFrames(10);
+        host.Step(10);
         Assert.True(Tweens.IsTweening(a));
         Assert.Equal(2, Tweens.KillAll(a.SceneObject));
         Assert.False(Tweens.IsTweening(a));
         Assert.True(other.IsPlaying);
-        host.RunFrames(70);
+        host.Step(70);
         Assert.Equal(0, completions);
         Assert.Equal(Vector3.One, b.Position);
 
@@ -115,13 +115,13 @@ public class TweenTimingTests
         host.FrameTime = 0.0625f;
         var t = Object("a");
         Tweens.Move(t, new Vector3(0, 0, 10), 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
-        host.RunFrames(4);
+        host.Step(4);
         Assert.Equal(Vector3.Zero, t.Position);
         // moved by something else during the delay: the tween starts from here
         t.Position = new Vector3(4, 0, 0);
-        host.RunFrames(8);
+        host.Step(8);
         Near(new Vector3(2, 0, 5), t.Position);
-        host.RunFrames(4);
+        host.Step(4);
         Assert.Equal(new Vector3(0, 0, 10), t.Position);
     }
 
@@ -137,7 +137,7 @@ public class TweenTimingTests
         int completions = 0;
         Tweens.Float(0, 10, 1f, v => t.LocalPosition = new Vector3(v, 0, 0), t)
             .SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completions++);
-        host.RunFrames((int)(probeAt / host.FrameTime));
+        host.Step((int)(probeAt / host.FrameTime));
         Assert.Equal(valueAtProbe, t.LocalPosition.X, 3);
         Assert.Equal(0, completions);
         host.RunSeconds(loops);
@@ -176,23 +176,23 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a", new Vector3(1, 0, 0));
         var tween = Tweens.Move(t, new Vector3(9, 0, 0), 1f).SetAutoKill(false);
-        host.RunFrames(90);
+        host.Step(90);
         Assert.True(tween.IsComplete);
         Assert.True(tween.IsActive);
         t.Position = new Vector3(50, 0, 0);
         tween.Restart();
         Assert.Equal(new Vector3(1, 0, 0), t.Position);
         Assert.True(tween.IsPlaying);
-        host.RunFrames(30);
+        host.Step(30);
         Assert.InRange(t.Position.X, 2f, 8.9f);
 
         tween.Rewind();
         Assert.Equal(new Vector3(1, 0, 0), t.Position);
-        host.RunFrames(30);
+        host.Step(30);
         Assert.Equal(new Vector3(1, 0, 0), t.Position);
         Assert.False(tween.IsPlaying);
         tween.Play();
-        host.RunFrames(70);
+        host.Step(70);
         Assert.Equal(new Vector3(9, 0, 0), t.Position);
     }
 
@@ -202,14 +202,14 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a");
         var tween = Tweens.Move(t, new Vector3(6, 0, 0), 1f).SetEase(Ease.Linear);
-        host.RunFrames(15);
+        host.Step(15);
         tween.Pause();
         var held = t.Position;
-        host.RunFrames(100);
+        host.Step(100);
         Assert.Equal(held, t.Position);
         Assert.False(tween.IsPlaying);
         tween.Play();
-        host.RunFrames(50);
+        host.Step(50);
         Assert.Equal(new Vector3(6, 0, 0), t.Position);
     }
 
@@ -221,9 +221,9 @@ public class TweenTimingTests
         bool landed = false;
         Tweens.Move(t, new Vector3(0.3f, 0.2f, 0), 0.5f)
             .OnComplete(() => Tweens.Move(t, new Vector3(-2, 5, 1), 0.5f).SetEase(Ease.InBack).OnComplete(() => landed = true));
-        host.RunFrames(30);
+        host.Step(30);
         Assert.Equal(new Vector3(0.3f, 0.2f, 0), t.Position);
-        host.RunFrames(40);
+        host.Step(40);
         Assert.True(landed);
         Assert.Equal(new Vector3(-2, 5, 1), t.Position);
         Assert.Equal(0, Tweens.Count);

@@ -22,7 +22,7 @@ public class EventSystemTests
         ui.Host.Finger.MoveTo(centre + new Vector2(20, 5));
         ui.Host.Step();
         ui.Host.Finger.Release();
-        ui.Host.RunFrames(3);
+        ui.Host.Step(3);
 
         Assert.Equal(new[] { "ok" }, clicks);
         Assert.False(button.IsPressed);

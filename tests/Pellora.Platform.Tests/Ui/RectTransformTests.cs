@@ -78,7 +78,7 @@ public class RectTransformTests
 
         // world space under a canvas is screen pixels
         rect.Transform.Position = new Vector3(100, 200, 0);
-        ui.Host.RunFrames(2);
+        ui.Host.Step(2);
 
         Assert.Equal(new Vector2(100, 200), rect.GetScreenRect().Center);
         Assert.Equal(new Vector2(100 / s - 1080, 200 / s), rect.AnchoredPosition);

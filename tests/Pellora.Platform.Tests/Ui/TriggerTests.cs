@@ -45,15 +45,15 @@ public class TriggerTests
         using var _ui = ui;
 
         pointer.AnchoredPosition = new Vector2(450, 400);
-        ui.Host.RunFrames(5);
+        ui.Host.Step(5);
         Heard(journal, "pointer+segment", "segment+pointer");
 
         pointer.AnchoredPosition = new Vector2(520, 400);
-        ui.Host.RunFrames(3);
+        ui.Host.Step(3);
         Heard(journal);
 
         pointer.AnchoredPosition = new Vector2(900, 400);
-        ui.Host.RunFrames(5);
+        ui.Host.Step(5);
         Heard(journal, "pointer-segment", "segment-pointer");
     }
 
@@ -70,11 +70,11 @@ public class TriggerTests
         journal.Clear();
 
         box.Enabled = false;
-        ui.Host.RunFrames(4);
+        ui.Host.Step(4);
         Heard(journal, "pointer-segment", "segment-pointer");
 
         box.Enabled = true;
-        ui.Host.RunFrames(4);
+        ui.Host.Step(4);
         Heard(journal, "pointer+segment", "segment+pointer");
     }
 
@@ -88,7 +88,7 @@ public class TriggerTests
         journal.Clear();
 
         pointer.SceneObject.SetActive(false);
-        ui.Host.RunFrames(3);
+        ui.Host.Step(3);
 
         Assert.Equal(new[] { "segment-pointer" }, journal);
     }
@@ -100,7 +100,7 @@ public class TriggerTests
         using var _ui = ui;
 
         pointer.AnchoredPosition = new Vector2(450, 400);
-        ui.Host.RunFrames(3);
+        ui.Host.Step(3);
 
         Assert.Empty(journal);
     }

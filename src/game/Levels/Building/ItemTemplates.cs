@@ -12,8 +12,8 @@ using Pellora.WorldItems;
 namespace Pellora.Game.Levels;
 
 /// <summary>
-/// The recipes of the track items. A copy comes out with its parts, colliders and components wired; the level
-/// builder then sizes it and sets what the level file gives (hammer swing, plank drop, landing point).
+/// The recipes of the track items. A copy comes out with its parts, colliders and components wired; the item's kind
+/// (<see cref="TrackItemKinds"/>) then sizes it and sets what the level file gives (hammer swing, plank drop, landing).
 /// </summary>
 public static class ItemTemplates
 {
@@ -175,8 +175,38 @@ public static class ItemTemplates
         for (int band = 0; band < 4; band++) Draw(bar.CreateChild("Band"), Mesh.Cube, HammerBand, isStatic: false);
         bar.AddComponent<SpinnerBar>();
         bar.AddComponent<SpinnerTurn>();
-        LevelBuilder.SizeSpinner(obj, 5f, 0.45f);
+        SizeSpinner(obj, 5f, 0.45f);
     });
+
+    /// <summary>Sizes a spinner's post, bar, stripes and colliders for a bar <paramref name="length"/> long at <paramref name="height"/> over the deck.</summary>
+    internal static void SizeSpinner(SceneObject spinner, float length, float height)
+    {
+        const float thick = BarThickness;
+        float top = height + thick * 0.5f + 0.12f;
+        var post = spinner.Transform.Find("Post")!;
+        post.LocalPosition = new Vector3(0f, top * 0.5f, 0f);
+        post.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(0.4f, top, 0.4f);
+        post.Find("Body")!.LocalScale = new Vector3(0.42f, top * 0.5f, 0.42f);
+        var bar = spinner.Transform.Find("Bar")!;
+        bar.LocalPosition = new Vector3(0f, height, 0f);
+        bar.SceneObject.GetComponent<BoxCollider>()!.Size = new Vector3(thick, thick, length);
+        bar.Find("Beam")!.LocalScale = new Vector3(thick, thick, length);
+        var hub = bar.Find("Hub")!;
+        hub.LocalPosition = new Vector3(0f, thick * 0.5f + 0.06f, 0f);
+        hub.LocalScale = new Vector3(0.6f, 0.06f, 0.6f);
+        // white stripes near each tip, so the sweep's reach reads from afar
+        int b = 0;
+        for (int i = 0; i < bar.ChildCount; i++)
+        {
+            var child = bar.GetChild(i);
+            if (child.SceneObject.Name != "Band") continue;
+            float z = (b < 2 ? 1f : -1f) * (length * 0.5f - (b % 2 == 0 ? 0.25f : 0.7f));
+            child.LocalPosition = new Vector3(0f, 0f, z);
+            child.LocalScale = new Vector3(thick + 0.02f, thick + 0.02f, 0.18f);
+            b++;
+        }
+        bar.SceneObject.GetComponent<SpinnerTurn>()!.radius = length * 0.5f;
+    }
 
     // What does not stay put (boards that give way, swinging hammers, turning bars) is grouped: every visible part of a
     // kind is drawn in one call, as the track's batches are.

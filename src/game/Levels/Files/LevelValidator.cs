@@ -5,8 +5,8 @@ namespace Pellora.Game.Levels;
 
 /// <summary>
 /// Checks that a level read from its file hangs together: the ball starts on the track, the fall height lies below
-/// every piece, jump pads land on track, the route runs from the start to the track anchor and stays over track (or a
-/// jump), every item lies on or above the track, and the track starts at the root and ends at its anchor, so the
+/// every piece, the route runs from the start to the track anchor and stays over track (or a jump), every item fits
+/// as its kind asks (<see cref="TrackItemKind"/>), and the track starts at the root and ends at its anchor, so the
 /// next level joins on. The first fault is thrown as a <see cref="LevelFileException"/> naming the member.
 /// </summary>
 public static class LevelValidator
@@ -29,29 +29,22 @@ public static class LevelValidator
         var ballStart = Pellora.Game.Scenes.GameScene.BallStart;
         if (!OverTrack(level, ballStart))
         {
-            throw new LevelFileException("pieces", $"do not reach the ball's start in the game scene ({F(ballStart.X)}, {F(ballStart.Y)}, {F(ballStart.Z)})");
+            throw new LevelFileException("pieces", $"do not reach the ball's start in the game scene ({Number(ballStart.X)}, {Number(ballStart.Y)}, {Number(ballStart.Z)})");
         }
         if (!OverTrack(level, level.TrackAnchor.Position + new Vector3(0f, BallRadius, 0f))) throw new LevelFileException("trackAnchor.position", "is not at the track");
         float lowest = LowestPoint(level);
         if (level.FallPoint.Y + 0.5f >= lowest)
         {
-            throw new LevelFileException("fallPoint", $"is not below the track (its height is {F(level.FallPoint.Y)}, the track reaches down to {F(lowest)})");
+            throw new LevelFileException("fallPoint", $"is not below the track (its height is {Number(level.FallPoint.Y)}, the track reaches down to {Number(lowest)})");
         }
         if (level.FallPoint.Y < lowest - MaxFallDepth)
         {
-            throw new LevelFileException("fallPoint", $"lies more than {F(MaxFallDepth)} below the track (its height is {F(level.FallPoint.Y)}, the track reaches down to {F(lowest)})");
+            throw new LevelFileException("fallPoint", $"lies more than {Number(MaxFallDepth)} below the track (its height is {Number(level.FallPoint.Y)}, the track reaches down to {Number(lowest)})");
         }
         // the checkpoint stands where the ball's centre passes: a respawn puts the ball there
         if (level.CheckPoint is { } cp && !OverTrack(level, cp.Position))
         {
             throw new LevelFileException("checkPoint.position", "is not at the track");
-        }
-        for (int i = 0; i < level.Items.Count; i++)
-        {
-            if (level.Items[i] is JumperItem jumper && !OverTrack(level, jumper.Landing))
-            {
-                throw new LevelFileException($"items[{i}].landing", "is not above any track piece");
-            }
         }
         CheckRoute(level);
         CheckEnds(level);
@@ -66,53 +59,57 @@ public static class LevelValidator
         var start = StartPiece(next) ?? throw new LevelFileException("the next level's pieces", "have none starting at its root");
         if (MathF.Abs(end.Size.X - start.Size.X) > 0.01f)
         {
-            throw new LevelFileException("trackAnchor", $"ends on track {F(end.Size.X)} wide but the next level starts {F(start.Size.X)} wide");
+            throw new LevelFileException("trackAnchor", $"ends on track {Number(end.Size.X)} wide but the next level starts {Number(start.Size.X)} wide");
         }
     }
 
     /// <summary>
-    /// Throws when the first hazard of a kind (hammer, spinner, jump pad and its gap, plank) comes with neither the
-    /// checkpoint before it nor, for a hammer or spinner, rails on both sides of the track it stands on: a newcomer's
-    /// first miss there would cost the level. A design rule for level makers, checked by the folder check.
+    /// Throws when the first hazard of a kind (its <see cref="TrackItemKind.Hazard"/>) comes with neither the checkpoint
+    /// before it nor, where its kind allows, rails on both sides of the track it stands on: a newcomer's first miss there
+    /// would cost the level. Of several such, the one met first along the route is named. A design rule for level
+    /// makers, checked by the folder check.
     /// </summary>
     public static void CheckFirstHazards(LevelFile level)
     {
+        var kinds = TrackItemKinds.All;
         float checkpoint = level.CheckPoint is { } cp ? AlongRoute(level, cp.Position) : float.PositiveInfinity;
-        Span<int> first = stackalloc int[4];
+        Span<int> first = stackalloc int[kinds.Count];
         first.Fill(-1);
-        Span<float> at = stackalloc float[4];
+        Span<float> at = stackalloc float[kinds.Count];
         for (int i = 0; i < level.Items.Count; i++)
         {
-            int kind = HazardKind(level.Items[i]);
-            if (kind < 0) continue;
-            float s = AlongRoute(level, HazardPoint(level.Items[i]));
+            var item = level.Items[i];
+            if (item.Kind.Hazard == HazardGuard.None) continue;
+            int kind = IndexOf(item.Kind);
+            float s = AlongRoute(level, item.Kind.MetAt(item));
             if (first[kind] >= 0 && s >= at[kind]) continue;
             first[kind] = i;
             at[kind] = s;
         }
-        for (int kind = 0; kind < 4; kind++)
+        int named = -1;
+        for (int kind = 0; kind < kinds.Count; kind++)
         {
             int i = first[kind];
             if (i < 0 || checkpoint < at[kind]) continue;
             var item = level.Items[i];
-            if (item is HammerItem or SpinnerItem && RailedUnder(level, HazardPoint(item))) continue;
-            string what = kind switch { 0 => "hammer", 1 => "spinner", 2 => "jump pad", _ => "plank" };
-            string guard = item is HammerItem or SpinnerItem ? "no checkpoint before it and no rails on both sides" : "no checkpoint before it";
-            throw new LevelFileException($"items[{i}]", $"is the level's first {what}, with {guard}: a first miss there fails the level");
+            if (item.Kind.Hazard == HazardGuard.CheckPointOrRails && RailedUnder(level, item.Kind.MetAt(item))) continue;
+            if (named < 0 || at[kind] < at[named]) named = kind;
         }
+        if (named < 0) return;
+        var met = level.Items[first[named]];
+        string guard = met.Kind.Hazard == HazardGuard.CheckPointOrRails ? "no checkpoint before it and no rails on both sides" : "no checkpoint before it";
+        throw new LevelFileException($"items[{first[named]}]", $"is the level's first {met.Kind.Noun}, with {guard}: a first miss there fails the level");
     }
 
-    private static int HazardKind(LevelItem item) => item switch
+    private static int IndexOf(TrackItemKind kind)
     {
-        HammerItem => 0,
-        SpinnerItem => 1,
-        JumperItem => 2,
-        PlankItem => 3,
-        _ => -1,
-    };
-
-    // where the ball meets it: a hammer's head at rest, anything else where it stands
-    private static Vector3 HazardPoint(LevelItem item) => item is HammerItem hammer ? HammerHead(hammer) : item.Placement.Position;
+        var kinds = TrackItemKinds.All;
+        for (int k = 0; k < kinds.Count; k++)
+        {
+            if (kinds[k] == kind) return k;
+        }
+        throw new InvalidOperationException($"the {kind.Name} kind is missing from the table of track-item kinds");
+    }
 
     private static bool RailedUnder(LevelFile level, Vector3 point)
     {
@@ -183,62 +180,15 @@ public static class LevelValidator
         return null;
     }
 
+    // each item by its own kind's rules: it lies where it can work, on or above the track
     private static void CheckItems(LevelFile level)
     {
         for (int i = 0; i < level.Items.Count; i++)
         {
-            switch (level.Items[i])
-            {
-                case CoinItem coin when !OverFloor(level, coin.Placement.Position, -1) && !InJump(level, coin.Placement.Position):
-                    throw new LevelFileException($"items[{i}].position", "is a coin over neither the track nor a jump");
-                case JumperItem jumper when !OverTrack(level, jumper.Placement.Position):
-                    throw new LevelFileException($"items[{i}].position", "is a jump pad not lying on the track");
-                case HammerItem hammer when !OverFloor(level, HammerHead(hammer), -1):
-                    throw new LevelFileException($"items[{i}].position", "hangs a hammer whose head is not over the track");
-                case SpinnerItem spinner:
-                    CheckSpinner(level, spinner, i);
-                    break;
-                case PlankItem plank:
-                    // a plank bridges a gap: each end rests against a piece or the next plank
-                    var rotation = plank.Placement.Rotation;
-                    float reach = plank.Size.Z * 0.5f + 0.3f;
-                    var top = plank.Placement.Position + Vector3.Transform(new Vector3(0f, plank.Size.Y * 0.5f, 0f), rotation);
-                    for (int e = -1; e <= 1; e += 2)
-                    {
-                        var end = top + Vector3.Transform(new Vector3(0f, 0f, e * reach), rotation);
-                        if (!OverFloor(level, end, i)) throw new LevelFileException($"items[{i}].position", $"puts a plank whose {(e < 0 ? "near" : "far")} end meets no track");
-                    }
-                    break;
-            }
+            var item = level.Items[i];
+            item.Kind.CheckItem(level, item, $"items[{i}]");
         }
     }
-
-    /// <summary>How far (world units) a spinner's bar may reach past each side of the track it stands on.</summary>
-    internal const float SweepMargin = 1f;
-
-    // The post stands on a piece; the circle the bar sweeps stays within that piece's sides and the margin, so the bar
-    // guards the track rather than the sky and a rail-less edge is not swept from far off.
-    private static void CheckSpinner(LevelFile level, SpinnerItem spinner, int i)
-    {
-        var post = spinner.Placement.Position;
-        for (int p = 0; p < level.Pieces.Count; p++)
-        {
-            var piece = level.Pieces[p];
-            var local = Vector3.Transform(post - piece.Placement.Position, Quaternion.Conjugate(piece.Placement.Rotation));
-            var half = piece.Size * 0.5f;
-            if (MathF.Abs(local.X) > half.X || MathF.Abs(local.Z) > half.Z || MathF.Abs(local.Y - half.Y) > 0.1f) continue;
-            float reach = MathF.Abs(local.X) + spinner.Radius;
-            if (reach > half.X + SweepMargin)
-            {
-                throw new LevelFileException($"items[{i}].length", $"sweeps a spinner's bar {F(reach - half.X)} past the side of the track, more than {F(SweepMargin)}");
-            }
-            return;
-        }
-        throw new LevelFileException($"items[{i}].position", "stands a spinner's post off the track (it must stand on a piece's top)");
-    }
-
-    // where the head hangs at rest: straight down from the pivot
-    private static Vector3 HammerHead(HammerItem hammer) => hammer.Placement.Position - Vector3.Transform(new Vector3(0f, hammer.Length, 0f), hammer.Placement.Rotation);
 
     /// <summary>Samples the route every half unit: each sample must lie over a piece or a plank, or on the flight of a jump pad.</summary>
     private static void CheckRouteOverTrack(LevelFile level)
@@ -251,38 +201,33 @@ public static class LevelValidator
             for (int k = 0; k <= samples; k++)
             {
                 var p = Vector3.Lerp(route[i], route[i + 1], k / (float)samples);
-                if (!OverFloor(level, p, -1) && !InJump(level, p))
+                if (!OverFloor(level, p, null) && !InJump(level, p))
                 {
-                    throw new LevelFileException($"route[{i}]", $"leaves the track on the way to the next point (at {F(p.X)}, {F(p.Y)}, {F(p.Z)})");
+                    throw new LevelFileException($"route[{i}]", $"leaves the track on the way to the next point (at {Number(p.X)}, {Number(p.Y)}, {Number(p.Z)})");
                 }
             }
         }
     }
 
-    /// <summary>Over a piece, or over a plank other than item <paramref name="skip"/>.</summary>
-    private static bool OverFloor(LevelFile level, Vector3 point, int skip)
+    /// <summary>Over a piece, or on an item that carries the ball there (a plank) other than <paramref name="except"/>.</summary>
+    internal static bool OverFloor(LevelFile level, Vector3 point, LevelItem? except)
     {
         if (OverTrack(level, point)) return true;
         for (int i = 0; i < level.Items.Count; i++)
         {
-            if (i == skip || level.Items[i] is not PlankItem plank) continue;
-            if (Over(point, plank.Placement.Position, plank.Placement.Rotation, plank.Size)) return true;
+            var item = level.Items[i];
+            if (!ReferenceEquals(item, except) && item.Kind.CarriesAt(item, point)) return true;
         }
         return false;
     }
 
-    // Near the straight line (seen from above) from a jump pad to its landing: the ball is in the air there.
-    private static bool InJump(LevelFile level, Vector3 point)
+    /// <summary>Where an item has thrown the ball into the air (the flight of a jump pad).</summary>
+    internal static bool InJump(LevelFile level, Vector3 point)
     {
         for (int i = 0; i < level.Items.Count; i++)
         {
-            if (level.Items[i] is not JumperItem jumper) continue;
-            var a = new Vector2(jumper.Placement.Position.X, jumper.Placement.Position.Z);
-            var b = new Vector2(jumper.Landing.X, jumper.Landing.Z);
-            var p = new Vector2(point.X, point.Z);
-            var ab = b - a;
-            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-            if (Vector2.Distance(p, a + ab * t) <= 1f) return true;
+            var item = level.Items[i];
+            if (item.Kind.FliesOver(item, point)) return true;
         }
         return false;
     }
@@ -298,7 +243,7 @@ public static class LevelValidator
         return false;
     }
 
-    private static bool Over(Vector3 point, Vector3 centre, Quaternion rotation, Vector3 size)
+    internal static bool Over(Vector3 point, Vector3 centre, Quaternion rotation, Vector3 size)
     {
         var local = Vector3.Transform(point - centre, Quaternion.Conjugate(rotation));
         var half = size * 0.5f;
@@ -324,5 +269,6 @@ public static class LevelValidator
         return lowest;
     }
 
-    private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
+    /// <summary>A figure as a problem shows it: at most two decimals, whatever the culture.</summary>
+    internal static string Number(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
 }

@@ -1,7 +1,4 @@
-using System.Numerics;
-using Pellora.Platform.Ads.House;
 using Pellora.Platform.Logging;
-using Pellora.Platform.Rendering;
 using Pellora.Platform.Scenes;
 using Pellora.Platform.Ui;
 
@@ -25,17 +22,8 @@ public class ConsentController : Component
     private bool _loaded;
     private SceneObject? _dialog;
 
-    /// <summary>The dialog's title.</summary>
-    public string Title = "A word about adverts";
-
-    /// <summary>The dialog's explanation: what the offers are and what the answer changes.</summary>
-    public string Message = "Pellora Roll is free. Now and then it shows offers for its own skins, bonus levels and features. Nothing leaves this computer.";
-
-    /// <summary>Caption of the button that allows adverts.</summary>
-    public string AllowCaption = "Allow";
-
-    /// <summary>Caption of the button that declines them.</summary>
-    public string DenyCaption = "No thanks";
+    /// <summary>The question's words; the app hands in its own (its name, its offers).</summary>
+    public ConsentTexts Texts = ConsentTexts.Plain;
 
     /// <summary>
     /// When set (Allowed or Declined), this run takes it as the answer without asking, over any stored answer, and
@@ -151,26 +139,9 @@ public class ConsentController : Component
             _dialog!.SetActive(true);
             return;
         }
-        _dialog = SceneObject.CreateChild("Consent Dialog");
-        _dialog.AddComponent<Canvas>(c => c.SortOrder = SortOrder);
-        var dim = HouseWidgets.Stretch(_dialog, "Backdrop");
-        dim.AddComponent<Image>(i => i.Color = new Color(0.01f, 0.02f, 0.06f, 0.72f));
-        var card = HouseWidgets.Rect(_dialog, "Card", new Vector2(0.5f), new Vector2(0f, -80f), new Vector2(900f, 860f));
-        var rim = HouseWidgets.Stretch(card, "Rim");
-        rim.GetComponent<RectTransform>()!.SizeDelta = new Vector2(12f, 12f);
-        HouseWidgets.Picture(rim, null, HouseWidgets.Rim, 66f);
-        HouseWidgets.Picture(HouseWidgets.Stretch(card, "Face"), null, HouseWidgets.Ink, 60f);
-        var disc = HouseWidgets.Rect(card, "Disc", new Vector2(0.5f, 1f), new Vector2(0f, -130f), new Vector2(150f));
-        HouseWidgets.Picture(disc, "circle", HouseWidgets.Badge);
-        HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(90f)), "star", HouseWidgets.Ink);
-        HouseWidgets.Label(HouseWidgets.Rect(card, "Title", new Vector2(0.5f, 1f), new Vector2(0f, -262f), new Vector2(840f, 90f)), Title, 66f, Color.White);
-        HouseWidgets.Label(HouseWidgets.Rect(card, "Message", new Vector2(0.5f), new Vector2(0f, 15f), new Vector2(780f, 210f)), Message, 42f, HouseWidgets.Muted, bold: false);
-        var allow = HouseWidgets.FlatButton(card, AllowButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 232f), new Vector2(640f, 130f), new Color(0.27f, 0.78f, 0.36f), AllowCaption, 62f);
-        allow.OnClick.Add(() => Answer(ConsentStatus.Allowed));
-        allow.FocusPriority = 10;
-        AllowButton = allow;
-        var deny = HouseWidgets.FlatButton(card, DenyButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(640f, 110f), new Color(0.24f, 0.28f, 0.42f), DenyCaption, 50f);
-        deny.OnClick.Add(() => Answer(ConsentStatus.Declined));
-        DenyButton = deny;
+        var dialog = new ConsentDialog(SceneObject, Texts, SortOrder, Answer);
+        _dialog = dialog.Root;
+        AllowButton = dialog.Allow;
+        DenyButton = dialog.Deny;
     }
 }

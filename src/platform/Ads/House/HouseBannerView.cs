@@ -135,11 +135,11 @@ internal sealed class HouseBannerView : IBannerView
         var anchor = _position == AdPosition.Bottom ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
         var pos = new Vector2(0f, _position == AdPosition.Bottom ? size.Y * 0.5f + 6f : -size.Y * 0.5f - 6f);
         bool tall = size.Y > size.X * 0.5f;
-        _view = HouseWidgets.Rect(_network.Root, tall ? "House Medium Rectangle" : "House Banner", anchor, pos, size);
-        var rim = HouseWidgets.Stretch(_view, "Rim");
+        _view = Widgets.Rect(_network.Root, tall ? "House Medium Rectangle" : "House Banner", anchor, pos, size);
+        var rim = Widgets.Stretch(_view, "Rim");
         rim.GetComponent<RectTransform>()!.SizeDelta = new Vector2(8f, 8f);
-        HouseWidgets.Picture(rim, null, HouseWidgets.Rim, 28f);
-        HouseWidgets.Picture(HouseWidgets.Stretch(_view, "Face"), null, HouseWidgets.Ink, 24f);
+        Widgets.Picture(rim, null, HouseLook.Rim, 28f);
+        Widgets.Picture(Widgets.Stretch(_view, "Face"), null, HouseLook.Ink, 24f);
         var button = _view.AddComponent<Button>();
         button.OnClick.Add(Follow);
         // the strip itself takes presses: a tap on an advert must not steer the ball
@@ -152,31 +152,31 @@ internal sealed class HouseBannerView : IBannerView
     private void BuildStrip(Vector2 size)
     {
         float h = size.Y;
-        var disc = HouseWidgets.Rect(_view!, "Disc", new Vector2(0f, 0.5f), new Vector2(h * 0.62f, 0f), new Vector2(h * 0.78f));
-        _disc = HouseWidgets.Picture(disc, "circle", Color.White);
-        _icon = HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(h * 0.46f)), null, Color.White);
+        var disc = Widgets.Rect(_view!, "Disc", new Vector2(0f, 0.5f), new Vector2(h * 0.62f, 0f), new Vector2(h * 0.78f));
+        _disc = Widgets.Picture(disc, "circle", Color.White);
+        _icon = Widgets.Picture(Widgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(h * 0.46f)), null, Color.White);
         float textLeft = h * 1.15f, actionWidth = size.X * 0.24f;
         float textWidth = size.X - textLeft - actionWidth - 40f;
-        var text = HouseWidgets.Rect(_view!, "Text", new Vector2(0f, 0.5f), new Vector2(textLeft + textWidth * 0.5f, 0f), new Vector2(textWidth, h));
-        _headline = HouseWidgets.Label(HouseWidgets.Rect(text, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -h * 0.3f), new Vector2(textWidth, h * 0.42f)), "", h * 0.3f, Color.White);
-        _body = HouseWidgets.Label(HouseWidgets.Rect(text, "Body", new Vector2(0.5f, 0f), new Vector2(0f, h * 0.28f), new Vector2(textWidth, h * 0.36f)), "", h * 0.2f, HouseWidgets.Muted, bold: false);
-        var action = HouseWidgets.Rect(_view!, "Action", new Vector2(1f, 0.5f), new Vector2(-actionWidth * 0.5f - 20f, 0f), new Vector2(actionWidth, h * 0.56f));
-        _actionFace = HouseWidgets.Picture(action, null, Color.White, h * 0.26f);
-        _action = HouseWidgets.Label(action, "", h * 0.24f, Color.White);
-        HouseWidgets.AdBadge(_view!, new Vector2(0f, 1f), new Vector2(40f, -22f), 34f);
+        var text = Widgets.Rect(_view!, "Text", new Vector2(0f, 0.5f), new Vector2(textLeft + textWidth * 0.5f, 0f), new Vector2(textWidth, h));
+        _headline = Widgets.Label(Widgets.Rect(text, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -h * 0.3f), new Vector2(textWidth, h * 0.42f)), "", h * 0.3f, Color.White);
+        _body = Widgets.Label(Widgets.Rect(text, "Body", new Vector2(0.5f, 0f), new Vector2(0f, h * 0.28f), new Vector2(textWidth, h * 0.36f)), "", h * 0.2f, HouseLook.Muted, bold: false);
+        var action = Widgets.Rect(_view!, "Action", new Vector2(1f, 0.5f), new Vector2(-actionWidth * 0.5f - 20f, 0f), new Vector2(actionWidth, h * 0.56f));
+        _actionFace = Widgets.Picture(action, null, Color.White, h * 0.26f);
+        _action = Widgets.Label(action, "", h * 0.24f, Color.White);
+        HouseLook.AdBadge(_view!, new Vector2(0f, 1f), new Vector2(40f, -22f), 34f);
     }
 
     private void BuildRectangle(Vector2 size)
     {
-        var disc = HouseWidgets.Rect(_view!, "Disc", new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.28f), new Vector2(size.Y * 0.32f));
-        _disc = HouseWidgets.Picture(disc, "circle", Color.White);
-        _icon = HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(size.Y * 0.19f)), null, Color.White);
-        _headline = HouseWidgets.Label(HouseWidgets.Rect(_view!, "Headline", new Vector2(0.5f), new Vector2(0f, -size.Y * 0.04f), new Vector2(size.X - 40f, size.Y * 0.13f)), "", size.Y * 0.085f, Color.White);
-        _body = HouseWidgets.Label(HouseWidgets.Rect(_view!, "Body", new Vector2(0.5f), new Vector2(0f, -size.Y * 0.17f), new Vector2(size.X - 50f, size.Y * 0.12f)), "", size.Y * 0.052f, HouseWidgets.Muted, bold: false);
-        var action = HouseWidgets.Rect(_view!, "Action", new Vector2(0.5f, 0f), new Vector2(0f, size.Y * 0.13f), new Vector2(size.X * 0.6f, size.Y * 0.15f));
-        _actionFace = HouseWidgets.Picture(action, null, Color.White, size.Y * 0.07f);
-        _action = HouseWidgets.Label(action, "", size.Y * 0.07f, Color.White);
-        HouseWidgets.AdBadge(_view!, new Vector2(0f, 1f), new Vector2(44f, -26f), 36f);
+        var disc = Widgets.Rect(_view!, "Disc", new Vector2(0.5f, 1f), new Vector2(0f, -size.Y * 0.28f), new Vector2(size.Y * 0.32f));
+        _disc = Widgets.Picture(disc, "circle", Color.White);
+        _icon = Widgets.Picture(Widgets.Rect(disc, "Icon", new Vector2(0.5f), Vector2.Zero, new Vector2(size.Y * 0.19f)), null, Color.White);
+        _headline = Widgets.Label(Widgets.Rect(_view!, "Headline", new Vector2(0.5f), new Vector2(0f, -size.Y * 0.04f), new Vector2(size.X - 40f, size.Y * 0.13f)), "", size.Y * 0.085f, Color.White);
+        _body = Widgets.Label(Widgets.Rect(_view!, "Body", new Vector2(0.5f), new Vector2(0f, -size.Y * 0.17f), new Vector2(size.X - 50f, size.Y * 0.12f)), "", size.Y * 0.052f, HouseLook.Muted, bold: false);
+        var action = Widgets.Rect(_view!, "Action", new Vector2(0.5f, 0f), new Vector2(0f, size.Y * 0.13f), new Vector2(size.X * 0.6f, size.Y * 0.15f));
+        _actionFace = Widgets.Picture(action, null, Color.White, size.Y * 0.07f);
+        _action = Widgets.Label(action, "", size.Y * 0.07f, Color.White);
+        HouseLook.AdBadge(_view!, new Vector2(0f, 1f), new Vector2(44f, -26f), 36f);
     }
 
     private void Fill()

@@ -56,14 +56,14 @@ public sealed class HouseCard : Component
     {
         _current = this;
         SceneObject.AddComponent<RectTransform>(r => r.FillParent());
-        var backdrop = HouseWidgets.Stretch(SceneObject, "Backdrop");
+        var backdrop = Widgets.Stretch(SceneObject, "Backdrop");
         backdrop.AddComponent<Image>(i => i.Color = new Color(0.01f, 0.02f, 0.06f, 0.86f));
-        var card = HouseWidgets.Rect(SceneObject, "Card", Centre, new Vector2(0f, 20f), new Vector2(920f, 1280f));
-        var rim = HouseWidgets.Stretch(card, "Rim");
+        var card = Widgets.Rect(SceneObject, "Card", Centre, new Vector2(0f, 20f), new Vector2(920f, 1280f));
+        var rim = Widgets.Stretch(card, "Rim");
         rim.GetComponent<RectTransform>()!.SizeDelta = new Vector2(14f, 14f);
-        HouseWidgets.Picture(rim, null, HouseWidgets.Rim, 66f);
-        HouseWidgets.Picture(HouseWidgets.Stretch(card, "Face"), null, HouseWidgets.Ink, 60f);
-        HouseWidgets.AdBadge(card, new Vector2(0f, 1f), new Vector2(90f, -70f), 56f);
+        Widgets.Picture(rim, null, HouseLook.Rim, 66f);
+        Widgets.Picture(Widgets.Stretch(card, "Face"), null, HouseLook.Ink, 60f);
+        HouseLook.AdBadge(card, new Vector2(0f, 1f), new Vector2(90f, -70f), 56f);
 
         string kicker = Kind switch
         {
@@ -71,21 +71,21 @@ public sealed class HouseCard : Component
             HouseCardKind.Rewarded => "WATCH TO EARN A REWARD",
             _ => "FROM THE MAKERS OF PELLORA ROLL",
         };
-        HouseWidgets.Label(HouseWidgets.Rect(card, "Kicker", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(820f, 60f)), kicker, 40f, HouseWidgets.Badge);
-        HouseWidgets.Label(HouseWidgets.Rect(card, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(860f, 110f)), Offer.Headline, 76f, Color.White);
-        var disc = HouseWidgets.Rect(card, "Disc", Centre, new Vector2(0f, 90f), new Vector2(380f));
-        HouseWidgets.Picture(disc, "circle", Offer.Accent);
-        if (Offer.Icon is not null) HouseWidgets.Picture(HouseWidgets.Rect(disc, "Icon", Centre, Vector2.Zero, new Vector2(220f)), Offer.Icon, Color.White);
-        HouseWidgets.Label(HouseWidgets.Rect(card, "Body", Centre, new Vector2(0f, -200f), new Vector2(820f, 130f)), Offer.Body, 46f, HouseWidgets.Muted, bold: false);
-        var action = HouseWidgets.FlatButton(card, HouseAdNetwork.ActionButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(580f, 150f), Offer.Accent, Offer.ActionCaption, 60f);
+        Widgets.Label(Widgets.Rect(card, "Kicker", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(820f, 60f)), kicker, 40f, HouseLook.Badge);
+        Widgets.Label(Widgets.Rect(card, "Headline", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(860f, 110f)), Offer.Headline, 76f, Color.White);
+        var disc = Widgets.Rect(card, "Disc", Centre, new Vector2(0f, 90f), new Vector2(380f));
+        Widgets.Picture(disc, "circle", Offer.Accent);
+        if (Offer.Icon is not null) Widgets.Picture(Widgets.Rect(disc, "Icon", Centre, Vector2.Zero, new Vector2(220f)), Offer.Icon, Color.White);
+        Widgets.Label(Widgets.Rect(card, "Body", Centre, new Vector2(0f, -200f), new Vector2(820f, 130f)), Offer.Body, 46f, HouseLook.Muted, bold: false);
+        var action = Widgets.FlatButton(card, HouseAdNetwork.ActionButtonName, new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(580f, 150f), Offer.Accent, Offer.ActionCaption, 60f);
         action.OnClick.Add(FollowAction);
         _action = action;
         // the countdown is what the player agreed to watch: the action comes with the reward
         if (Kind == HouseCardKind.Rewarded) action.SceneObject.SetActive(false);
-        _status = HouseWidgets.Label(HouseWidgets.Rect(card, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(820f, 60f)), "", 40f, HouseWidgets.Muted, bold: false);
+        _status = Widgets.Label(Widgets.Rect(card, "Status", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(820f, 60f)), "", 40f, HouseLook.Muted, bold: false);
 
-        var corner = HouseWidgets.Rect(card, "CloseCorner", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f));
-        HouseWidgets.Picture(corner, "circle", new Color(0f, 0f, 0f, 0.35f));
+        var corner = Widgets.Rect(card, "CloseCorner", new Vector2(1f, 1f), new Vector2(-90f, -90f), new Vector2(110f));
+        Widgets.Picture(corner, "circle", new Color(0f, 0f, 0f, 0.35f));
         _ring = corner.CreateChild("Ring").AddComponent<Image>(i =>
         {
             i.SpriteName = "ring";
@@ -96,7 +96,7 @@ public sealed class HouseCard : Component
             i.RaycastTarget = false;
         });
         _ring.SceneObject.AddComponent<RectTransform>(r => r.FillParent());
-        _close = HouseWidgets.FlatButton(corner, HouseAdNetwork.CloseButtonName, Centre, Vector2.Zero, new Vector2(96f), new Color(0.85f, 0.24f, 0.27f), "X", 52f);
+        _close = Widgets.FlatButton(corner, HouseAdNetwork.CloseButtonName, Centre, Vector2.Zero, new Vector2(96f), new Color(0.85f, 0.24f, 0.27f), "X", 52f);
         _close.IsCancel = true;
         _close.OnClick.Add(Close);
         _close.SceneObject.SetActive(false);

@@ -15,7 +15,7 @@ namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 /// <summary>The rewards over several levels: the autopilot's finger on the real screens, and the app's demo runs.</summary>
 public sealed class RewardLoopTests
 {
-    private static readonly int FirstSkin = GameUi.ProgressionSkinIds[0];
+    private static readonly int FirstSkin = CompleteRewards.ProgressionSkinIds[0];
 
     [Fact]
     public void Four_levels_by_the_autopilot_fill_the_bar_and_the_skin_claimed_from_the_popup_is_owned_in_the_shop_and_worn()
@@ -62,7 +62,7 @@ public sealed class RewardLoopTests
         SavedFile.WaitForSaves();
         using var shop = File.OpenRead(Path.Combine(data.Path, "pellora_" + ShopDataHolder.DefaultName + ".txt"));
         var items = JsonDocument.Parse(SaveFileFormat.Decode(shop, out _)!).RootElement.GetProperty("ItemsDataList");
-        Assert.Equal((int)ShopLockType.Unlocked, items[GameUi.ProgressionSkinIds[0]].GetProperty("lockedType").GetInt32());
-        Assert.NotEqual((int)ShopLockType.Unlocked, items[GameUi.ProgressionSkinIds[1]].GetProperty("lockedType").GetInt32());
+        Assert.Equal((int)ShopLockType.Unlocked, items[CompleteRewards.ProgressionSkinIds[0]].GetProperty("lockedType").GetInt32());
+        Assert.NotEqual((int)ShopLockType.Unlocked, items[CompleteRewards.ProgressionSkinIds[1]].GetProperty("lockedType").GetInt32());
     }
 }

@@ -10,7 +10,7 @@ public sealed class SkinPictureTests
     public static TheoryData<int> ProgressionSkins()
     {
         var data = new TheoryData<int>();
-        foreach (int id in GameUi.ProgressionSkinIds) data.Add(id);
+        foreach (int id in CompleteRewards.ProgressionSkinIds) data.Add(id);
         return data;
     }
 
@@ -51,7 +51,7 @@ public sealed class SkinPictureTests
         var own = PictureChroma(picture);
         int nearest = -1;
         float best = float.MaxValue;
-        foreach (int other in GameUi.ProgressionSkinIds)
+        foreach (int other in CompleteRewards.ProgressionSkinIds)
         {
             float d = Vector3.Distance(own, ModelChroma(other));
             if (d < best) { best = d; nearest = other; }

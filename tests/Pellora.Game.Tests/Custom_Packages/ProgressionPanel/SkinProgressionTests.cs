@@ -12,7 +12,7 @@ namespace Pellora.Game.Tests.Custom_Packages.ProgressionPanel;
 /// <summary>The skin progression bar, its popup and its saved keys on the real complete screen.</summary>
 public sealed class SkinProgressionTests : IDisposable
 {
-    private static readonly int LastSkin = GameUi.ProgressionSkinIds.Length - 1;
+    private static readonly int LastSkin = CompleteRewards.ProgressionSkinIds.Length - 1;
 
     private readonly ShopGame _game = new();
 
@@ -20,7 +20,7 @@ public sealed class SkinProgressionTests : IDisposable
 
     private static int Key(string key) => Prefs.GetInt(key);
 
-    private ItemLockData Record(int skin) => _game.Shop.Record(GameUi.ProgressionSkinIds[skin])!;
+    private ItemLockData Record(int skin) => _game.Shop.Record(CompleteRewards.ProgressionSkinIds[skin])!;
 
     // runs the bar's step to its end, recording the percentages shown on the way
     private List<string> RunStep()
@@ -50,14 +50,14 @@ public sealed class SkinProgressionTests : IDisposable
 
         var shown = RunStep();
 
-        Assert.Equal(GameUi.ProgressionPercents[progress] + "%", shown[0]);
+        Assert.Equal(CompleteRewards.ProgressionPercents[progress] + "%", shown[0]);
         Assert.Equal(percent, shown[^1]);
         Assert.True(shown.Count > 5, "the percentage jumped instead of counting");
         Assert.Equal(fill, Fill, 3);
         Assert.Equal(progress + 1, Key("Progress"));
         Assert.Equal(0, Key("pcomplete"));
         Assert.False(PopupShown);
-        Assert.Same(SkinPictures.Picture(GameUi.ProgressionSkinIds[skin]), Bar.spriteHolder!.Sprite);
+        Assert.Same(SkinPictures.Picture(CompleteRewards.ProgressionSkinIds[skin]), Bar.spriteHolder!.Sprite);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class SkinProgressionTests : IDisposable
         Assert.Equal(1f, Fill);
         Assert.Equal(1, Key("pcomplete"));
         Assert.True(PopupShown);
-        Assert.Equal(BallRig.SkinName(GameUi.ProgressionSkinIds[1]), Bar.skinPopup!.skinNameText!.Value);
+        Assert.Equal(BallRig.SkinName(CompleteRewards.ProgressionSkinIds[1]), Bar.skinPopup!.skinNameText!.Value);
         Assert.Equal(ShopLockType.Ads, Record(1).lockedType);
 
         _game.Tap("SkinClaimButton");
@@ -81,7 +81,7 @@ public sealed class SkinProgressionTests : IDisposable
         Assert.False(PopupShown);
         Assert.Contains("Skin Goten", log.Infos);
         Assert.Equal(ShopLockType.Unlocked, Record(1).lockedType);
-        Assert.Equal(GameUi.ProgressionSkinIds[1], _game.GamePlay.BallSkinID);
+        Assert.Equal(CompleteRewards.ProgressionSkinIds[1], _game.GamePlay.BallSkinID);
         Assert.Equal((2, 0, 0), (Key("cSkin"), Key("Progress"), Key("pcomplete")));
 
         // Next after a claim does not move the target a second time
@@ -122,8 +122,8 @@ public sealed class SkinProgressionTests : IDisposable
 
         Assert.Equal("0%", Percent);
         Assert.Equal(0f, Fill);
-        Assert.Same(SkinPictures.Picture(GameUi.ProgressionSkinIds[2]), Bar.spriteHolder!.Sprite);
-        Assert.Equal(BallRig.SkinName(GameUi.ProgressionSkinIds[2]), Bar.skinPopup!.skinNameText!.Value);
+        Assert.Same(SkinPictures.Picture(CompleteRewards.ProgressionSkinIds[2]), Bar.spriteHolder!.Sprite);
+        Assert.Equal(BallRig.SkinName(CompleteRewards.ProgressionSkinIds[2]), Bar.skinPopup!.skinNameText!.Value);
     }
 
     [Fact]
@@ -173,7 +173,7 @@ public sealed class SkinProgressionTests : IDisposable
         Assert.Equal((5, 0, 0), (Key("cSkin"), Key("Progress"), Key("pcomplete")));
         Assert.NotEqual(ShopLockType.Unlocked, Record(4).lockedType);
         Assert.Equal("0%", Percent);
-        Assert.Same(SkinPictures.Picture(GameUi.ProgressionSkinIds[5]), Bar.spriteHolder!.Sprite);
+        Assert.Same(SkinPictures.Picture(CompleteRewards.ProgressionSkinIds[5]), Bar.spriteHolder!.Sprite);
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public sealed class SkinProgressionTests : IDisposable
         _game.Tap("SkinClaimButton");
         // the claim moves the target on, and the last one stays the target
         Assert.Equal(LastSkin, Key("cSkin"));
-        Assert.Equal(GameUi.ProgressionOnlySkinId, _game.GamePlay.BallSkinID);
+        Assert.Equal(ShopScreen.ProgressionOnlySkinId, _game.GamePlay.BallSkinID);
 
         StartWith(_game, 3, Key("cSkin"));
         Assert.Equal(LastSkin, Key("cSkin"));
@@ -193,7 +193,7 @@ public sealed class SkinProgressionTests : IDisposable
         RunStep();
 
         Assert.True(PopupShown);
-        Assert.Equal(BallRig.SkinName(GameUi.ProgressionOnlySkinId), Bar.skinPopup!.skinNameText!.Value);
+        Assert.Equal(BallRig.SkinName(ShopScreen.ProgressionOnlySkinId), Bar.skinPopup!.skinNameText!.Value);
     }
 
     [Theory]
@@ -207,7 +207,7 @@ public sealed class SkinProgressionTests : IDisposable
         _game.Step();
 
         Assert.Equal((pulledProgress, pulledSkin), (Key("Progress"), Key("cSkin")));
-        Assert.Equal(GameUi.ProgressionPercents[pulledProgress] + "%", Percent);
+        Assert.Equal(CompleteRewards.ProgressionPercents[pulledProgress] + "%", Percent);
         // a bar pulled back onto its last step is full: the level offers the skin without filling further
         Win(_game, 10);
         RunStep();

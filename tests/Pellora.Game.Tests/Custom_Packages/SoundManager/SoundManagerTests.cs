@@ -249,7 +249,7 @@ public sealed class LateMusicTests : IDisposable
     public void Home_before_its_piece_is_made_plays_nothing_then_starts_the_piece_at_its_volume_once_it_is_there()
     {
         GameController.changeGameState.Raise(GameState.Home);
-        _host.RunFrames(10);                             // the frames go on while the piece is made
+        _host.Step(10);                             // the frames go on while the piece is made
         Assert.Empty(_device.Music());
 
         _made.Set();

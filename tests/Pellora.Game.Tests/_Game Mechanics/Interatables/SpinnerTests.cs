@@ -65,7 +65,7 @@ public class SpinnerTests
         host.Load(_ => visual = new SceneObject("coin").AddComponent<Spinner>(s => { s.degreesPerSecond = 140f; s.bobHeight = 0.08f; }).Transform);
         host.Host.Step();
         var before = (visual.LocalRotation, visual.LocalPosition);
-        host.Host.RunFrames(10);
+        host.Host.Step(10);
         Assert.NotEqual(before, (visual.LocalRotation, visual.LocalPosition));
     }
 }

@@ -174,7 +174,7 @@ public class BestTimeTests
         File.WriteAllText(Path.Combine(host.DataFolder!, BestTimes.FileName), times.Append(" ] }").ToString());
         host.Host.Scenes.Register(Pellora.Game.Scenes.GameScene.Name, scene => Pellora.Game.Scenes.GameScene.Build(scene, new()));
         host.Host.LoadScene(Pellora.Game.Scenes.GameScene.Name);
-        host.Host.RunFrames(3);
+        host.Host.Step(3);
         string file = table[index].FileName;
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -99,7 +99,17 @@ public class GhostAndSplitTests
         var behind = Splits(game, first, Shifted(first, Late));
         Assert.Equal([-0.42, -0.42], behind.Select(s => s.Value));
         Assert.All(behind, s => Assert.Equal(("\u22120.42", RunSplits.Ahead), (s.Text, s.Colour)));
-        var ahead = Splits(game, first, Shifted(first, -Late));
+        // a replay quits at its end; one that stays on the end, as in a window, shows the complete card first
+        List<Split> ahead;
+        RunReplay.QuitDelaySeconds = 2f;
+        try
+        {
+            ahead = Splits(game, first, Shifted(first, -Late));
+        }
+        finally
+        {
+            RunReplay.QuitDelaySeconds = 0f;
+        }
         Assert.Equal([0.42, 0.42], ahead.Select(s => s.Value));
         Assert.All(ahead, s => Assert.Equal(("+0.42", RunSplits.Behind), (s.Text, s.Colour)));
         // the card's table: the checkpoint and the finish, each with its time and split
@@ -130,9 +140,11 @@ public class GhostAndSplitTests
         return shifted;
     }
 
-    // replays `run` racing `kept` and takes every split label as it appears
+    // replays `run` racing `kept` and takes every split label as it appears, in a run of its own on the same folder:
+    // a replay ends the game, as the command line's does
     private static List<Split> Splits(RunGame game, RunRecording run, RunRecording kept)
     {
+        game.Host.Restart();
         var archive = RunArchive.Current;
         archive.Forget();
         File.Delete(game.RunFile(run.LevelId));

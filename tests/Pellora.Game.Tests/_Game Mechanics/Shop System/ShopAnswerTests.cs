@@ -73,7 +73,7 @@ public sealed class ShopAnswerTests
     {
         using var g = new AdsGame();
         CoinsManager.Instance!.Coins = 200_000;
-        OpenShopAt(g, GameUi.ProgressionOnlySkinId);
+        OpenShopAt(g, ShopScreen.ProgressionOnlySkinId);
         var ui = Buttons(g);
 
         Assert.True(ui.currencyButton!.ActiveInHierarchy);
@@ -83,7 +83,7 @@ public sealed class ShopAnswerTests
 
         Assert.False(g.Ui.notEnoughCshPanel!.ActiveInHierarchy);
         Assert.Equal(200_000, CoinsManager.Instance!.Coins);
-        Assert.Equal(ShopLockType.Currency, g.Shop.Record(GameUi.ProgressionOnlySkinId)!.lockedType);
+        Assert.Equal(ShopLockType.Currency, g.Shop.Record(ShopScreen.ProgressionOnlySkinId)!.lockedType);
 
         // a skin for sale still shows its price
         for (int i = 0; i < 2; i++)

@@ -57,19 +57,19 @@ public class ShopDataTests
     [Fact]
     public void The_authored_list_has_a_record_per_skin_one_owned_prices_rising_to_2000_adverts_2_to_5_and_one_progression_skin()
     {
-        var items = GameUi.AuthoredSkinItems();
+        var items = ShopScreen.AuthoredSkinItems();
         Assert.Equal(BallRig.SkinCount, items.Count);
         Assert.True(BallRig.SkinCount >= 12);
         Assert.Equal(ShopLockType.Unlocked, items[0].lockedType);
-        var prices = items.Where((r, i) => r.lockedType == ShopLockType.Currency && i != GameUi.ProgressionOnlySkinId).Select(r => r.currencyAmount).ToList();
+        var prices = items.Where((r, i) => r.lockedType == ShopLockType.Currency && i != ShopScreen.ProgressionOnlySkinId).Select(r => r.currencyAmount).ToList();
         Assert.Equal(200, prices[0]);
         Assert.Equal(2000, prices[^1]);
         Assert.Equal(prices.Order(), prices);
         Assert.All(items.Where(r => r.lockedType == ShopLockType.Ads), r => Assert.InRange(r.adCount, 2, 5));
-        var earned = items[GameUi.ProgressionOnlySkinId];
+        var earned = items[ShopScreen.ProgressionOnlySkinId];
         Assert.Equal(ShopLockType.Currency, earned.lockedType);
         Assert.True(earned.currencyAmount > 10 * prices[^1]);
-        Assert.Equal("Golden", BallRig.SkinName(GameUi.ProgressionOnlySkinId));
+        Assert.Equal("Golden", BallRig.SkinName(ShopScreen.ProgressionOnlySkinId));
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class ShopDataTests
     [InlineData(0)]
     [InlineData(4)]
     [InlineData(7)]
-    [InlineData(GameUi.ProgressionOnlySkinId)]
+    [InlineData(ShopScreen.ProgressionOnlySkinId)]
     public void UnlockByID_unlocks_selects_and_saves_without_moving_the_carousel_or_its_buttons(int id)
     {
         using var g = new ShopGame();

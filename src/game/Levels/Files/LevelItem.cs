@@ -1,4 +1,0 @@
-namespace Pellora.Game.Levels;
-
-/// <summary>Something placed on the track; <see cref="Placement"/> is relative to the level root.</summary>
-public abstract record LevelItem(Placement Placement);
