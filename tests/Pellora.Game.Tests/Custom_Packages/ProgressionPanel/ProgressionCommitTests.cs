@@ -70,4 +70,24 @@ public sealed class ProgressionCommitTests
         Prefs.Current.WaitForPendingWrite();
         Assert.Equal(before + 120, new PreferenceStore(Prefs.Current.FilePath).GetInt("savedcoins", -1));
     }
+
+    // not called by the game's code: offered to scene events, and committed like every other step of the bar
+    [Fact]
+    public void The_bars_scene_actions_add_a_step_or_start_it_over_and_commit_at_once()
+    {
+        using var game = new ShopGame();
+        StartWith(game, 2, 1, full: 1);
+        game.Step();
+
+        Bar.SaveData();
+        Assert.Equal((1, 0, 2), OnDisk());
+
+        Bar.SaveData();
+        Assert.Equal((2, 0, 2), OnDisk());
+
+        Prefs.SetInt("pcomplete", 1);
+        Bar.ResetData();
+        Assert.Equal((0, 0, 2), OnDisk());
+    }
 }
+
