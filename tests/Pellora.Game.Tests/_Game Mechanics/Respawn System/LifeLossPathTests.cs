@@ -17,12 +17,12 @@ public sealed class LifeLossPathTests
 {
     private readonly record struct Frame(float Edge, float Label, float MinusY, float RowX, float Ball);
 
-    private static List<Frame> Path(float timeScale, int frames, bool reducedMotion = false)
+    private static List<Frame> Path(float timeScale, int frames, bool reducedMotion = false, int lives = 3)
     {
         TouchLengthAndVelocity.ResetMeasurements();
         using var host = ReturningPlayer.Host();
         if (reducedMotion) Kelvane.Utils.PlayerSettings.SetReducedMotion(true);
-        host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = 3;
+        host.Engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder()).TotalLives = lives;
         host.Host.Scenes.Register(GameScene.Name, scene => GameScene.Build(scene, new GameSceneOptions()));
         host.Host.LoadScene(GameScene.Name);
         host.Run(0.5f);
@@ -41,8 +41,8 @@ public sealed class LifeLossPathTests
             path.Add(new Frame(feedback.edges[0].Color.A, feedback.minusOne!.Color.A, feedback.minusOne.RectTransform.AnchoredPosition.Y,
                 feedback.lifeRow.AnchoredPosition.X - rest, ball.Transform.LocalScale.X));
         }
-        // the lost heart is the third: three were held
-        if (!reducedMotion) Assert.Equal(feedback.slots[2].AnchoredPosition.X, feedback.minusOne!.RectTransform.AnchoredPosition.X);
+        // the lost heart is the one past the lives left; with more lives than hearts, the last heart
+        if (!reducedMotion) Assert.Equal(feedback.slots[Math.Min(lives - 1, feedback.slots.Length - 1)].AnchoredPosition.X, feedback.minusOne!.RectTransform.AnchoredPosition.X);
         return path;
     }
 
@@ -108,4 +108,12 @@ public sealed class LifeLossPathTests
         Assert.True(path[0].Ball < 0.6f);
         Assert.Equal(1f, path[^1].Ball);
     }
+
+    [Fact]
+    public void With_more_lives_than_hearts_the_minus_one_stands_over_the_last_heart()
+    {
+        var path = Path(1f, 10, lives: 6);
+        Assert.True(path[0].Edge > 0.4f);
+    }
 }
+
