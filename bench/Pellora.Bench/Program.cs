@@ -12,7 +12,7 @@ namespace Pellora.Bench;
 /// headless game (idle, dispatch compared with a sweep over every component, in play with allocations per frame),
 /// level reloads, physics, and the windowed figures against an empty window.
 /// Usage: pellora-bench [scene] (default "demo"); "--no-window" skips the windowed figures; "--window-only" runs
-/// only them; "--level-draws" only the draw calls of every level; "--startup-only" prints only the start-up figures (in
+/// only them; "--play-only" only the autopilot's play (allocation, saving frames); "--level-draws" only the draw calls of every level; "--startup-only" prints only the start-up figures (in
 /// process and the cold starts); "--gc-reasons" lists why each gen-2 collection of the start-up began and the large
 /// allocations before it; "--newcomer-only" prints only the newcomer driver's figures ("--first-seed N" plays seeds N
 /// on, "--verbose" adds each seed's falls).
@@ -57,6 +57,11 @@ public static class Program
                 int first = Array.IndexOf(args, "--first-seed");
                 int seed = first >= 0 && first + 1 < args.Length && int.TryParse(args[first + 1], out int n) && n > 0 ? n : 1;
                 NewcomerFigures.Print(Array.IndexOf(args, "--verbose") >= 0, seed);
+                return Finish();
+            }
+            if (Array.IndexOf(args, "--play-only") >= 0)
+            {
+                PlayFigures(Array.IndexOf(args, "--gc-reasons") >= 0);
                 return Finish();
             }
             if (Array.IndexOf(args, "--ghost-only") >= 0)
@@ -157,8 +162,9 @@ public static class Program
     // Steady play: the autopilot rolls the ball through the levels (coins, hammers, pads, planks, level ends);
     // reload frames (Next, Retry) are counted apart: the frame that loads the scene and the one after it, whose
     // started moments place the new level.
-    private static void PlayFigures()
+    private static void PlayFigures(bool reasons = false)
     {
+        using var watch = reasons ? new GcWatch() : null;
         string data = Path.Combine(Path.GetTempPath(), "pellora-bench-play-" + Environment.ProcessId);
         try
         {
@@ -214,6 +220,8 @@ public static class Program
             Console.WriteLine($"  of it: {saveFrames} play frames wrote save files ({(saveFrames > 0 ? saveBytes / (double)saveFrames : 0):F0} bytes each on average); "
                 + $"the other {play - saveFrames} play frames {(playBytes - saveBytes) / (double)Math.Max(1, play - saveFrames):F1} bytes per frame");
             Goal.AtMost("gen-2 collections during play", gen2, 0, "F0");
+            if (watch is not null)
+                foreach (string line in watch.Finish()) Console.WriteLine("  " + line);
             // a level's end, a checkpoint, a claim: the frame that saves hands its bytes over and goes on
             double[] saving = [.. saveFrameMs];
             Console.WriteLine($"frames that saved (level ends, checkpoints, claims): {saving.Length}, median {Goal.Median(saving):F3} ms, max {(saving.Length > 0 ? saving.Max() : double.NaN):F3} ms");
@@ -306,7 +314,7 @@ public static class Program
         {
             if (_rb is null) return;
             // steer in a slow circle so the ball keeps rolling over the boxes
-            float t = Pellora.Platform.Time.GameTime.Time * 0.3f;
+            float t = (float)Engine.Clock.Time * 0.3f;
             _rb.AddForce(new Vector3(MathF.Cos(t), 0, MathF.Sin(t)) * 3f);
         }
     }

@@ -33,14 +33,19 @@ internal static class Windowed
                 var game = new double[Rounds];
                 var tail = new double[Rounds];
                 var bytes = new double[Rounds];
+                var half = new double[Rounds];
+                var scales = new double[Rounds];
                 for (int r = 0; r < Rounds; r++)
                 {
                     empty[r] = Goal.Median(EmptyWindow.MeasureFrames(w, h, 60, 300));
                     var f = GameFrames(w, h, Path.Combine(scratch, $"window-{w}x{h}-{r}"));
-                    (game[r], tail[r], bytes[r]) = (f.FrameMs, f.P999Ms / f.FrameMs, f.BytesPerPlayFrame);
+                    (game[r], tail[r], bytes[r], scales[r]) = (f.FrameMs, f.P999Ms / f.FrameMs, f.BytesPerPlayFrame, f.SceneScale);
+                    half[r] = GameFrames(w, h, Path.Combine(scratch, $"window-half-{w}x{h}-{r}"), 0.5f).FrameMs;
                 }
                 double e = Goal.Median(empty), g = Goal.Median(game);
                 Console.WriteLine($"{w}x{h}: empty window frame median {e:F2} ms, game frame (autopilot playing) median {g:F2} ms ({Rounds} alternating rounds)");
+                // the scene scale follows a 60 Hz budget: with room to spare it stays at full resolution
+                Console.WriteLine($"  scene scale chosen at the end of the runs {string.Join(", ", scales.Select(x => x.ToString("F2")))}; with the scene held at half resolution the game frame is {Goal.Median(half):F2} ms ({Goal.Median(half) / e:F2}× the empty window)");
                 Goal.AtMost($"{w}x{h} game frame ÷ empty window frame", g / e, 2.0, "F2", "×");
                 Goal.AtMost($"{w}x{h} game frame p99.9 ÷ median", Goal.Median(tail), 2.0, "F2", "×");
                 Goal.AtMost($"{w}x{h} allocated per windowed play frame", Goal.Median(bytes), 0, "F1", " bytes");
@@ -77,11 +82,11 @@ internal static class Windowed
 
     // Median and p99.9 frame time of a play frame (reload frames apart: the level load waits for the saves) and the bytes a play frame allocates (the frame that loads a level
     // and the one after it left out), after a warm-up that gets the autopilot into a level.
-    private static (double FrameMs, double P999Ms, double BytesPerPlayFrame) GameFrames(int w, int h, string data)
+    private static (double FrameMs, double P999Ms, double BytesPerPlayFrame, float SceneScale) GameFrames(int w, int h, string data, float? sceneScale = null)
     {
         // as the game does: the pictures are painted on worker threads while the window opens
         Pellora.Game.Content.GameContent.Register();
-        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { Seed = 1, DataFolder = data }, new WindowOptions { Size = new System.Numerics.Vector2(w, h), VSync = false, TargetFps = 0 });
+        using var host = new RaylibHost(new Pellora.Platform.EngineOptions { Seed = 1, DataFolder = data, SceneScale = sceneScale }, new WindowOptions { Size = new System.Numerics.Vector2(w, h), VSync = false, TargetFps = 0 });
         GameScenes.RegisterAll(host.Scenes);
         int loads = 0;
         host.Engine.SceneLoaded += _ => loads++;
@@ -99,7 +104,7 @@ internal static class Windowed
             int before = loads;
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            if (host.Step(1) == 0) return (double.NaN, double.NaN, double.NaN);
+            if (host.Step(1) == 0) return (double.NaN, double.NaN, double.NaN, float.NaN);
             double ms = sw.Elapsed.TotalMilliseconds;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
             bool loading = loads != before;
@@ -113,7 +118,7 @@ internal static class Windowed
         }
         var played = times.AsSpan(0, play).ToArray();
         Array.Sort(played);
-        return (Goal.Median(played), played[Math.Min(play - 1, (int)(play * 0.999))], (double)bytes / Math.Max(1, play));
+        return (Goal.Median(played), played[Math.Min(play - 1, (int)(play * 0.999))], (double)bytes / Math.Max(1, play), host.Engine.Render.SceneScale);
     }
 
     // The home screen as a player leaves it, where the display's refresh does not pace the frames (a virtual display

@@ -36,6 +36,7 @@ internal sealed class AppCommandLine
 
     private readonly Option<string?> _fps = new("--fps") { Description = "Cap the frame rate at N frames per second (0: no cap; default: the display's pace; with --headless, as fast as it can).", HelpName = "N" };
     private readonly Option<bool> _noVsync = new("--no-vsync") { Description = "Do not wait for the display's refresh (with no --fps the game runs as fast as it can)." };
+    private readonly Option<string?> _sceneScale = new("--scene-scale") { Description = "Draw the 3D scene at S of the window's resolution, 0.5 to 1 (default: lowered only while frames run over budget; the menus stay sharp).", HelpName = "S" };
     private readonly Option<string?> _preview = new("--preview") { Description = "Open the game on one screen for a look or a screenshot: " + string.Join(", ", GameUiPreview.Screens) + ".", HelpName = "SCREEN" };
 
     /// <summary>Most frames per second accepted by --fps.</summary>
@@ -65,6 +66,7 @@ internal sealed class AppCommandLine
         Root.Options.Add(_ads);
         Root.Options.Add(_fps);
         Root.Options.Add(_noVsync);
+        Root.Options.Add(_sceneScale);
         Root.Options.Add(_preview);
         // the library's version action reports the entry assembly, which is the test host when run in-process
         foreach (var option in Root.Options)
@@ -267,6 +269,16 @@ internal sealed class AppCommandLine
             }
             fps = n;
         }
+        float? sceneScale = null;
+        if (result.GetValue(_sceneScale) is { } ss)
+        {
+            if (!float.TryParse(ss, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float k) || !(k >= Pellora.Platform.Rendering.DynamicResolution.MinScale) || k > 1f)
+            {
+                error = $"Invalid --scene-scale '{ss}': expected a number from {Pellora.Platform.Rendering.DynamicResolution.MinScale.ToString(CultureInfo.InvariantCulture)} to 1.";
+                return false;
+            }
+            sceneScale = k;
+        }
         string? preview = null;
         if (result.GetValue(_preview) is { } pv)
         {
@@ -297,6 +309,7 @@ internal sealed class AppCommandLine
             AdFill = fill,
             Fps = fps,
             NoVsync = result.GetValue(_noVsync),
+            SceneScale = sceneScale,
             Preview = preview,
         };
         return true;

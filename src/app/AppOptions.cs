@@ -51,6 +51,9 @@ internal sealed record AppOptions
     /// <summary>Frame-rate cap for the window (0: none); null keeps the display's pace.</summary>
     public int? Fps { get; init; }
 
+    /// <summary>Share of the window's resolution the 3D scene is drawn at (0.5..1); null lowers it only while frames run over budget.</summary>
+    public float? SceneScale { get; init; }
+
     /// <summary>Do not wait for the display's refresh.</summary>
     public bool NoVsync { get; init; }
 

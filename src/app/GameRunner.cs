@@ -245,7 +245,7 @@ internal sealed class GameRunner(TextWriter error)
     // The host the options ask for, with the engine's options and the window's (or, headless, the run's) apart.
     private static GameHost MakeHost(AppOptions options, string dataFolder, int? maxFrames)
     {
-        var engine = new EngineOptions { DataFolder = dataFolder };
+        var engine = new EngineOptions { DataFolder = dataFolder, SceneScale = options.SceneScale };
         if (options.Seed is { } seed) engine.Seed = seed;
         Vector2? size = options.Width is not null || options.Height is not null
             ? new Vector2(options.Width ?? EngineOptions.DefaultWidth, options.Height ?? EngineOptions.DefaultHeight)

@@ -1,4 +1,4 @@
-using System.Text.Unicode;
+using System.Globalization;
 
 namespace Pellora.Platform.Backends.Raylib;
 
@@ -35,8 +35,14 @@ public sealed class FrameTimeMeter
     /// <summary>The overlay's line, UTF-8 with a closing zero byte.</summary>
     public ReadOnlySpan<byte> Text => _text;
 
-    /// <summary>Counts one frame of <paramref name="seconds"/> that made <paramref name="drawCalls"/> draws; true when the figures were refreshed.</summary>
-    public bool Add(double seconds, int drawCalls)
+    /// <summary>The share of the window's resolution the 3D scene was drawn at in the last frame of the window.</summary>
+    public double SceneScale { get; private set; } = 1;
+
+    /// <summary>
+    /// Counts one frame of <paramref name="seconds"/> that made <paramref name="drawCalls"/> draws with its 3D scene at
+    /// <paramref name="sceneScale"/> of the resolution; true when the figures were refreshed.
+    /// </summary>
+    public bool Add(double seconds, int drawCalls, float sceneScale = 1f)
     {
         if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
         _sum += seconds;
@@ -48,12 +54,32 @@ public sealed class FrameTimeMeter
         FrameMs = _sum * 1000.0 / _frames;
         WorstMs = _worst * 1000.0;
         DrawCalls = (double)_draws / _frames;
+        SceneScale = float.IsFinite(sceneScale) ? Math.Clamp(sceneScale, 0f, 1f) : 1;
         _sum = _worst = 0;
         _frames = 0;
         _draws = 0;
+        // piece by piece: the interpolated UTF-8 writer allocates for each hole
         Span<byte> line = stackalloc byte[_text.Length - 1];
-        if (Utf8.TryWrite(line, $"{Fps:F0} fps  {FrameMs:F2} ms (worst {WorstMs:F1})  {DrawCalls:F0} draw calls", out int written))
-            Write(line[..written]);
+        int n = 0;
+        bool ok = Put(line, ref n, Fps, "F0") && Put(line, ref n, " fps  "u8) && Put(line, ref n, FrameMs, "F2")
+            && Put(line, ref n, " ms (worst "u8) && Put(line, ref n, WorstMs, "F1") && Put(line, ref n, ")  "u8)
+            && Put(line, ref n, DrawCalls, "F0") && Put(line, ref n, " draw calls"u8)
+            && (SceneScale >= 1 || (Put(line, ref n, "  scene "u8) && Put(line, ref n, SceneScale * 100, "F0") && Put(line, ref n, "%"u8)));
+        if (ok) Write(line[..n]);
+        return true;
+    }
+
+    private static bool Put(Span<byte> line, ref int n, ReadOnlySpan<byte> text)
+    {
+        if (!text.TryCopyTo(line[n..])) return false;
+        n += text.Length;
+        return true;
+    }
+
+    private static bool Put(Span<byte> line, ref int n, double value, string format)
+    {
+        if (!value.TryFormat(line[n..], out int written, format, CultureInfo.InvariantCulture)) return false;
+        n += written;
         return true;
     }
 

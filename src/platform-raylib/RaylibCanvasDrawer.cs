@@ -96,6 +96,13 @@ public sealed unsafe class RaylibCanvasDrawer : ICanvasDrawer, IDisposable
         }
     }
 
+    /// <inheritdoc/>
+    public void Prepare(Sprite sprite)
+    {
+        if (_disposed) return;
+        if (AreasFor(sprite) is null) LevelsFor(sprite);
+    }
+
     // Each triangle from its level's place in the atlas; in one run unless the levels are on more than one page.
     private void DrawFromAtlas(Sprite sprite, AtlasArea[] areas, ReadOnlySpan<CanvasVertex> vertices, int triangles)
     {

@@ -25,7 +25,7 @@ public sealed partial class RaylibHost
     private void MeasureFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (_lastFrameStamp != 0) _meter.Add(Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds, Engine.Render.Stats.DrawCalls);
+        if (_lastFrameStamp != 0) _meter.Add(Stopwatch.GetElapsedTime(_lastFrameStamp, now).TotalSeconds, Engine.Render.Stats.DrawCalls, Engine.Render.SceneScale);
         _lastFrameStamp = now;
         if (RL.IsKeyPressed(KeyboardKey.F3)) _overlayShown = !_overlayShown;
     }

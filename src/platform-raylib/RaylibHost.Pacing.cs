@@ -35,7 +35,10 @@ public sealed partial class RaylibHost
     {
         var pacer = Pacer;
         long now = Stopwatch.GetTimestamp();
-        pacer.AddFrame(Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds);
+        double cost = Stopwatch.GetElapsedTime(_frameStart, now).TotalSeconds;
+        pacer.AddFrame(cost);
+        // measured before the wait, so an unfocused window's slower pace does not count against it
+        Engine.Render.Resolution.AddFrame(cost, pacer.FrameBudget, pacer.SwapWaitsForDisplay);
         double period = pacer.FramePeriod(RL.IsWindowFocused());
         _lastWait = 0;
         if (period <= 0)

@@ -37,6 +37,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     private bool _shutDown;
     private int _cull = -1;
     private bool _blend = true;
+    // the 3D scene of a lowered-resolution frame, scaled up to the window at End3D
+    private Raylib_cs.RenderTexture2D _scene;
+    private float _sceneScale = 1f;
+    private bool _inScene;
     // a GPU driver queues work on its own; a software one rasterises only what was flushed
     private readonly bool _submitEarly = RaylibRenderDriver.IsSoftware(RaylibRenderDriver.RendererName());
 
@@ -100,13 +104,27 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     public int UploadedMeshCount => _meshes.Count;
 
     /// <inheritdoc/>
+    public void BeginScene(float scale) => _sceneScale = float.IsFinite(scale) ? Math.Clamp(scale, 0.1f, 1f) : 1f;
+
+    /// <summary>Width and height of the lowered-resolution scene target (0 while the scene draws at full resolution).</summary>
+    internal (int Width, int Height) SceneTargetSize => _scene.Id == 0 ? (0, 0) : (_scene.Texture.Width, _scene.Texture.Height);
+
+    /// <inheritdoc/>
     public void DrawSky(Color top, Color bottom, float horizon)
     {
         if (_shutDown) return;
-        RL.ClearBackground(ToNative(bottom));
         // 2D drawing is in screen units; in fullscreen one of the two sizes may lag, so cover both
         int w = Math.Max(RL.GetScreenWidth(), RL.GetRenderWidth());
         int h = Math.Max(RL.GetScreenHeight(), RL.GetRenderHeight());
+        if (_sceneScale < 1f && !_inScene)
+        {
+            w = Math.Max(1, (int)MathF.Ceiling(w * _sceneScale));
+            h = Math.Max(1, (int)MathF.Ceiling(h * _sceneScale));
+            EnsureSceneTarget(w, h);
+            RL.BeginTextureMode(_scene);
+            _inScene = true;
+        }
+        RL.ClearBackground(ToNative(bottom));
         float k = float.IsFinite(horizon) ? Math.Clamp(horizon, 0f, 1f) : 0f;
         int gradient = Math.Max(1, (int)MathF.Ceiling(h * (1f - k)));
         RL.DrawRectangleGradientV(0, 0, w, gradient, ToNative(top), ToNative(bottom));
@@ -223,6 +241,33 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
         RL.EndMode3D();
         SetCull(CullBack);
         _material.Maps[0].Texture = _white;
+        _sceneScale = 1f;
+        if (_inScene) PresentScene();
+    }
+
+    // Keeps one target, made again only when the size changes (a new scale step or a resized window).
+    private void EnsureSceneTarget(int w, int h)
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == w && _scene.Texture.Height == h) return;
+        if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+        _scene = RL.LoadRenderTexture(w, h);
+        RL.SetTextureFilter(_scene.Texture, Raylib_cs.TextureFilter.Bilinear);
+        // repeating would blend the bottom row into the top one at the edges
+        RL.SetTextureWrap(_scene.Texture, Raylib_cs.TextureWrap.Clamp);
+    }
+
+    // Scales the scene up over the whole window, opaque: nothing under it shows, and blending would read every pixel back.
+    private void PresentScene()
+    {
+        _inScene = false;
+        RL.EndTextureMode();
+        int w = Math.Max(RL.GetScreenWidth(), RL.GetRenderWidth());
+        int h = Math.Max(RL.GetScreenHeight(), RL.GetRenderHeight());
+        var t = _scene.Texture;
+        SetBlend(false);
+        // render textures are stored bottom row first
+        RL.DrawTexturePro(t, new Raylib_cs.Rectangle(0, 0, t.Width, -t.Height), new Raylib_cs.Rectangle(0, 0, w, h), Vector2.Zero, 0f, NativeColor.White);
+        SetBlend(true);
     }
 
     /// <inheritdoc/>
@@ -230,6 +275,13 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend
     {
         if (_shutDown) return;
         _shutDown = true;
+        if (_inScene)
+        {
+            RL.EndTextureMode();
+            _inScene = false;
+        }
+        if (_scene.Id != 0) RL.UnloadRenderTexture(_scene);
+        _scene = default;
         ReleaseAll();
         _material.Maps[0].Texture = _white;
         for (int i = 0; i < _programs.Length; i++)

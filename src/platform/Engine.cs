@@ -49,12 +49,12 @@ public sealed class Engine : IDisposable
         {
             Prefs = new PreferenceStore();
         }
-        Persistence.Prefs.Current = Prefs;
         Tweens = Add(new TweenRunner());
         Physics = Add(new PhysicsWorld());
         Input = Add(new InputSystem(Options.Input));
         // Render before Ui: modules draw in this order, and the canvas goes over the 3D scene
         Render = Add(new RenderSystem(Options.Render));
+        if (Options.SceneScale is { } scale) Render.Resolution.FixedScale = scale;
         Ui = Add(new UiSystem(Options.Canvas));
         Audio = Add(new AudioSystem(Options.Audio));
         foreach (var m in _modules) m.Initialise();

@@ -41,4 +41,10 @@ public sealed record EngineOptions
 
     /// <summary>When true a component exception is rethrown (tests); otherwise it is logged and play goes on.</summary>
     public bool RethrowComponentFaults { get; set; }
+
+    /// <summary>
+    /// Share of the window's resolution the 3D scene is drawn at (0.5..1; the canvas keeps the full resolution), or
+    /// null to lower it only while frames run over their budget.
+    /// </summary>
+    public float? SceneScale { get; set; }
 }

@@ -18,9 +18,18 @@ public sealed class RecordingRenderBackend : IRenderBackend
     public int Begin3DCalls { get; private set; }
     public bool ShutDown { get; private set; }
 
+    private float? _announcedScale;
+
+    /// <summary>The scale the last frame's scene was announced at (1 for a frame without a 3D pass).</summary>
+    public float SceneScale { get; private set; } = 1f;
+
+    public void BeginScene(float scale) => _announcedScale = scale;
+
     public void DrawSky(Color top, Color bottom, float horizon)
     {
         // a new frame starts here
+        SceneScale = _announcedScale ?? 1f;
+        _announcedScale = null;
         Draws.Clear();
         SkyCalls++;
         LastHorizon = horizon;

@@ -196,7 +196,7 @@ public partial class ADManager : Component
     {
         yield return Wait.RealSeconds(4f);
         yield return Wait.RealSeconds(2f);
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         if (string.IsNullOrEmpty(SceneName) || !scenes.IsRegistered(SceneName))
         {
             Log.Error("ADManager: the scene \"" + SceneName + "\" to load after consent is not known; staying here");

@@ -76,7 +76,7 @@ public sealed partial class AutopilotDriver
             _best = s;
             _sinceProgress = 0f;
         }
-        else if ((_sinceProgress += GameTime.DeltaTime) > StuckSeconds)
+        else if ((_sinceProgress += Engine.Clock.CurrentDeltaTime) > StuckSeconds)
         {
             // no way forward from here: start the level again, as a player would
             _sinceProgress = float.NegativeInfinity;
@@ -107,7 +107,7 @@ public sealed partial class AutopilotDriver
         }
         var ring = _joystick!.Background!;
         float radius = ring.Size.X * 0.5f * (ring.Canvas?.ScaleFactor ?? 1f);
-        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(GameTime.DeltaTime, 1e-3f);
+        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(Engine.Clock.CurrentDeltaTime, 1e-3f);
         var size = engine.ScreenSize;
         _stick!.Steer(screen, strength, new Vector2(size.X * 0.5f, size.Y * 0.4f), radius, full);
     }
@@ -118,7 +118,7 @@ public sealed partial class AutopilotDriver
         float turn = _route.TurnBetween(s, s + 9f);
         float cruise = Cruise - MathF.Max(0f, turn - 15f) * 0.035f;
         // a jump carries the ball on by itself; keep the speed it will land with modest
-        if (_ball is { } b && Tweens.IsTweening(b.Transform)) cruise = MathF.Min(cruise, 5f);
+        if (_ball is { } b && Engine.Tweens.IsTweening(b.Transform)) cruise = MathF.Min(cruise, 5f);
         return MathF.Max(3.5f, cruise);
     }
 

@@ -64,12 +64,12 @@ public sealed partial class AutopilotDriver : Component
         return obj.AddComponent<AutopilotDriver>(a => a.levelsToPlay = Math.Max(0, levelsToPlay));
     }
 
-    protected override void Created() => _stick = new FingerStick(Engine.Current.Input.CreateFinger());
+    protected override void Created() => _stick = new FingerStick(Engine.Input.CreateFinger());
 
     protected override void EveryFrame()
     {
-        var engine = Engine.Current;
-        float dt = GameTime.UnscaledDeltaTime;
+        var engine = Engine;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (AnswerAdverts(engine, dt)) return;
         if (_controller is null || !_controller.IsLive) return;
@@ -84,7 +84,7 @@ public sealed partial class AutopilotDriver : Component
             Enter(state);
         }
         _inState += dt;
-        _onLevel += GameTime.DeltaTime;
+        _onLevel += Engine.Clock.CurrentDeltaTime;
         if (levelsToPlay > 0 && _onLevel > GiveUpSeconds && !_quitting)
         {
             Log.Error($"Autopilot could not finish a level in {GiveUpSeconds:0} seconds; stopping");
@@ -146,7 +146,7 @@ public sealed partial class AutopilotDriver : Component
 
     private void AfterComplete(Engine engine)
     {
-        if (PlayRewards(engine, GameTime.UnscaledDeltaTime)) return;
+        if (PlayRewards(engine, Engine.Clock.UnscaledDeltaTime)) return;
         if (levelsToPlay > 0 && CompletedLevels >= levelsToPlay)
         {
             // the last level's rewards are taken too, and its progress step is done, before the run ends
@@ -186,7 +186,7 @@ public sealed partial class AutopilotDriver : Component
     {
         // looked up every frame on the end screens: one list, kept
         var buttons = _buttons;
-        Engine.Current.Scenes.FindAll(buttons);
+        Engine.Scenes.FindAll(buttons);
         for (int i = 0; i < buttons.Count; i++)
         {
             if (buttons[i].Name == name && buttons[i].Interactable && buttons[i].IsActiveAndEnabled)
@@ -211,7 +211,7 @@ public sealed partial class AutopilotDriver : Component
     private void Reload()
     {
         _reloadAsked = true;
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

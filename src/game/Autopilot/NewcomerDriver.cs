@@ -115,15 +115,15 @@ public sealed class NewcomerDriver : Component
     protected override void Created()
     {
         _random = new Random(seed);
-        _stick = new FingerStick(Engine.Current.Input.CreateFinger());
+        _stick = new FingerStick(Engine.Input.CreateFinger());
     }
 
     protected override void Destroyed() => _stick?.Release();
 
     protected override void EveryFrame()
     {
-        var engine = Engine.Current;
-        float dt = GameTime.UnscaledDeltaTime;
+        var engine = Engine;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         if (engine.Scenes.ActiveScene != _scene) Bind(engine);
         if (_controller is null || !_controller.IsLive || Done) return;
         if (_tapDown)
@@ -243,7 +243,7 @@ public sealed class NewcomerDriver : Component
             _stick!.Release();
             return;
         }
-        float dt = GameTime.DeltaTime;
+        float dt = Engine.Clock.CurrentDeltaTime;
         _clock += dt;
         var position = _ball!.Position;
         var velocity = _ball.Velocity;
@@ -337,7 +337,7 @@ public sealed class NewcomerDriver : Component
     {
         var ring = _joystick!.Background!;
         float radius = ring.Size.X * 0.5f * (ring.Canvas?.ScaleFactor ?? 1f);
-        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(GameTime.DeltaTime, 1e-3f);
+        float full = (_meter?.maxDragVelocity ?? 1000f) * MathF.Max(Engine.Clock.CurrentDeltaTime, 1e-3f);
         var size = engine.ScreenSize;
         _stick!.Steer(direction, strength, new Vector2(size.X * 0.5f, size.Y * 0.35f), radius, full);
     }
@@ -357,7 +357,7 @@ public sealed class NewcomerDriver : Component
     {
         if (_reloadAsked) return;
         var buttons = _buttons;
-        Engine.Current.Scenes.FindAll(buttons);
+        Engine.Scenes.FindAll(buttons);
         Button? found = null;
         for (int i = 0; i < buttons.Count && found is null; i++)
         {
@@ -380,7 +380,7 @@ public sealed class NewcomerDriver : Component
             if (_tapDown) return;
         }
         _reloadAsked = true;
-        var scenes = Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 }

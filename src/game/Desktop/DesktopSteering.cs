@@ -48,7 +48,7 @@ public class DesktopSteering : Component
             _stick.Lift();
             return;
         }
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         var keys = KeyDirection(input);
         if (keys != Vector2.Zero)
         {

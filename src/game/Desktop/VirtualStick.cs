@@ -60,7 +60,7 @@ public sealed class VirtualStick : IDisposable
             Lift();
             return;
         }
-        var input = Engine.Current.Input;
+        var input = _joystick.Engine.Input;
         if (YieldsToRealInput && input.RealInputHeld)
         {
             Lift();
@@ -80,7 +80,7 @@ public sealed class VirtualStick : IDisposable
         var centre = ringShown ? ring!.LocalPointToScreen(Vector2.Zero) : _pressPosition;
         float radius = ringShown ? ring!.GetScreenRect().Width * 0.5f : 0f;
         if (radius <= 0f) return;
-        float step = Math.Clamp(strength, 0f, 1f) * MaxDragVelocity * MathF.Max(GameTime.DeltaTime, 0f);
+        float step = Math.Clamp(strength, 0f, 1f) * MaxDragVelocity * MathF.Max(_joystick.Engine.Clock.CurrentDeltaTime, 0f);
         step = MathF.Min(step, radius * MaxStepFraction);
         _inward = !_inward;
         float reach = radius * RimFraction - (_inward ? step : 0f);

@@ -129,13 +129,14 @@ public sealed partial class BallRig
     {
         ArgumentNullException.ThrowIfNull(scene);
         GameContent.Register();
-        if (Engine.Current.Scenes.ActiveScene != scene)
+        var engine = scene.Engine;
+        if (engine.Scenes.ActiveScene != scene)
             throw new InvalidOperationException("BallRig.Build must run inside the builder of the scene it goes into.");
         settings ??= new BallRigSettings();
         var holder = settings.GamePlayData
-            ?? Engine.Current.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
+            ?? engine.Assets.GetOrCreate(GamePlayDataHolder.DefaultName, static () => new GamePlayDataHolder());
         var rig = new BallRig();
-        Engine.Current.Physics.IgnoreLayerCollision(BallLayer, MassColliderLayer);
+        engine.Physics.IgnoreLayerCollision(BallLayer, MassColliderLayer);
         rig.BuildBall(start);
         rig.BuildVisual(start, holder);
         rig.BuildShadow(start);

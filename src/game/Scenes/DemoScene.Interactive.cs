@@ -91,10 +91,10 @@ public static partial class DemoScene
         protected override void EveryFrame()
         {
             _push = Vector3.Zero;
-            var input = Engine.Current.Input;
+            var input = Engine.Input;
             if (input.TouchCount == 0) return;
             var touch = input.GetTouch(0);
-            if (touch.Phase != TouchPhase.Moved || Engine.Current.Ui.IsPointerOverWidget(touch.FingerId)) return;
+            if (touch.Phase != TouchPhase.Moved || Engine.Ui.IsPointerOverWidget(touch.FingerId)) return;
             var cam = Camera.Main;
             if (cam is null) return;
             var f = cam.Transform.Forward; f.Y = 0;
@@ -150,7 +150,7 @@ public static partial class DemoScene
         protected override void Started()
         {
             var end = Transform.Position + new Vector3(7f, 0f, 0f);
-            Tweens.Jump(Transform, end, 1.5f, 2, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            Engine.Tweens.Jump(Transform, end, 1.5f, 2, 1.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         }
     }
 
@@ -168,7 +168,7 @@ public static partial class DemoScene
             Clicks++;
             if (Label is not null) Label.Value = $"RING  x{Clicks}";
             Sound?.PlayOneShot(Sound.Clip!, 1f);
-            Tweens.PunchScale(Transform, new Vector3(0.12f), 0.3f);
+            Engine.Tweens.PunchScale(Transform, new Vector3(0.12f), 0.3f);
         }
     }
 

@@ -88,7 +88,7 @@ public static partial class DemoScene
 
         protected override void EveryFrame()
         {
-            float t = GameTime.Time;
+            float t = (float)Engine.Clock.Time;
             Transform.Position = _home + new Vector3(0f, 0.6f * MathF.Sin(t * 2f), 0f);
             Transform.EulerAngles = new Vector3(0f, t * 45f, 0f);
         }

@@ -1,8 +1,9 @@
 namespace Pellora.Platform.Audio;
 
 /// <summary>
-/// The running engine's clip library (<see cref="Engine.ClipLibrary"/>), or a library of its own while no engine runs
-/// (start-up before the engine, sound export). See <see cref="ClipLibrary"/>.
+/// The running engine's clip library (<see cref="Engine.ClipLibrary"/>) by class name, or a library of its own while no
+/// engine runs. For what has no component at hand: content registered and made before the engine exists (start-up,
+/// sound export) and scene builders looking clips up by name. Components use their engine's library.
 /// </summary>
 public static class AudioClips
 {

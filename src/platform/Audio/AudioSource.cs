@@ -91,7 +91,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    private AudioSystem? System => _system ??= Engine.CurrentOrNull?.Audio;
+    private AudioSystem? System => _system ??= SceneObject.EngineOrNull?.Audio;
 
     private bool CanPlay => SceneObject is not null && !DestroyedDone && Enabled && SceneObject.ActiveInHierarchy;
 
@@ -103,7 +103,7 @@ public sealed class AudioSource : Component
         _playing = true;
         _paused = false;
         _time = 0f;
-        _playFrame = Engine.Current.Clock.FrameCount;
+        _playFrame = Engine.Clock.FrameCount;
         StartVoice();
         system.Track(this);
     }
@@ -274,7 +274,7 @@ public sealed class AudioSource : Component
         _shotLeft[i] = clip.Length;
         _shotScale[i] = volumeScale;
         _shotPitch[i] = pitch;
-        _shotFrame[i] = Engine.Current.Clock.FrameCount;
+        _shotFrame[i] = Engine.Clock.FrameCount;
         _shotVoice[i] = -1;
         var device = system.Device;
         if (device is not null)

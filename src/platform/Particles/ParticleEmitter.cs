@@ -110,6 +110,14 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected internal override void Created() => EnsureCapacity();
 
+    private void ReserveDrawing(int particles)
+    {
+        var render = Engine.CurrentOrNull?.Render;
+        if (render is null) return;
+        if (Shape == ParticleShape.Cube) render.ReserveTransients(particles, 0);
+        else render.ReserveTransients(0, particles);
+    }
+
     /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
@@ -122,10 +130,10 @@ public sealed class ParticleEmitter : Component
     /// <inheritdoc/>
     protected internal override void EveryFrame()
     {
-        float dt = SimulateInRealTime ? Engine.Current.Clock.UnscaledDeltaTime : Engine.Current.Clock.DeltaTime;
+        float dt = SimulateInRealTime ? Engine.Clock.UnscaledDeltaTime : Engine.Clock.DeltaTime;
         Emit(dt);
         Simulate(dt);
-        DrawParticles(Engine.Current.Render);
+        DrawParticles(Engine.Render);
     }
 
     private struct Particle
@@ -151,6 +159,8 @@ public sealed class ParticleEmitter : Component
         int needed = NeededCapacity();
         if (_particles.Length >= needed) return;
         Array.Resize(ref _particles, needed);
+        // the frame's merged particle mesh gets room for them too, now rather than at the first burst
+        ReserveDrawing(needed);
     }
 
     private void Emit(float dt)
@@ -174,7 +184,7 @@ public sealed class ParticleEmitter : Component
     private void Spawn()
     {
         if (_alive >= _particles.Length) return;
-        var random = Engine.Current.Random;
+        var random = Engine.Random;
         ref Particle p = ref _particles[_alive++];
         p.Position = Transform.Position;
         if (Radius > 0f) p.Position += RandomInSphere(random) * Radius;

@@ -1,16 +1,16 @@
 namespace Pellora.Platform.Persistence;
 
-/// <summary>Ambient preferences for game code; forwards to <see cref="Current"/>.</summary>
+/// <summary>
+/// The running engine's preference store (<see cref="Engine.Prefs"/>) by class name, for the game's static members
+/// that the store backs (switches and counters read without a component at hand). Components use their engine's
+/// store. While no engine runs, it reaches a store in memory of its own.
+/// </summary>
 public static class Prefs
 {
-    private static PreferenceStore? _current;
+    private static readonly PreferenceStore Detached = new();
 
-    /// <summary>The store used by the forwarding methods; an in-memory store until one is set.</summary>
-    public static PreferenceStore Current
-    {
-        get => _current ??= new PreferenceStore();
-        set => _current = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    /// <summary>The running engine's store, else the one in memory.</summary>
+    public static PreferenceStore Current => Engine.CurrentOrNull?.Prefs ?? Detached;
 
     /// <summary>Value under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent.</summary>
     public static int GetInt(string key, int defaultValue = 0) => Current.GetInt(key, defaultValue);

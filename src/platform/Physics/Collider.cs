@@ -128,7 +128,7 @@ public abstract class Collider : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() => Engine.CurrentOrNull?.Physics.Add(this);
+    protected internal override void OnEnabled() => SceneObject.EngineOrNull?.Physics.Add(this);
 
     /// <inheritdoc/>
     protected internal override void OnDisabled() => World?.Remove(this);

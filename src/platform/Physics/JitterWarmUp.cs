@@ -75,6 +75,9 @@ internal static class JitterWarmUp
             FreeNodes(tree).EnsureCapacity(nodes);
             // a body has at least one node, so there are never more islands than nodes
             IslandPool(world).EnsureCapacity(nodes);
+            // a level settling puts many islands to sleep in one step; each body has its island's entry
+            InactivateIslands(world).EnsureCapacity(nodes);
+            HandleToIsland(world).EnsureCapacity(nodes);
         }
         catch (MissingFieldException)
         {
@@ -89,6 +92,85 @@ internal static class JitterWarmUp
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "islandPool")]
     private static extern ref Stack<Island> IslandPool(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "inactivateIslands")]
+    private static extern ref Stack<(Island, bool)> InactivateIslands(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "handleToIsland")]
+    private static extern ref Dictionary<int, int> HandleToIsland(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdContacts")]
+    private static extern ref List<Arbiter> CcdContacts(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdPairs")]
+    private static extern ref Dictionary<ArbiterKey, Arbiter> CcdPairs(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "ccdShapes")]
+    private static extern ref List<RigidBodyShape> CcdShapes(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "dispatchArbiters")]
+    private static extern ref List<Arbiter> DispatchArbiters(World world);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "retiredArbiters")]
+    private static extern ref List<Arbiter> RetiredArbiters(World world);
+
+    // the step's own lists, made at the first step, the first fast body and the first contacts of the run
+    private const int StepRoom = 64;
+
+    private static readonly string[] HiddenStepLists = ["sortedContacts", "islandRanges", "ccdQueries"];
+
+    /// <summary>Gives the lists a step fills (contacts in order, islands, fast bodies) room when the world is made.</summary>
+    public static void PrepareStepLists(World world)
+    {
+        try
+        {
+            CcdContacts(world).EnsureCapacity(StepRoom);
+            CcdPairs(world).EnsureCapacity(StepRoom);
+            CcdShapes(world).EnsureCapacity(StepRoom);
+            DispatchArbiters(world).EnsureCapacity(StepRoom);
+            RetiredArbiters(world).EnsureCapacity(StepRoom);
+        }
+        catch (MissingFieldException)
+        {
+            // another library version: its first steps just allocate
+        }
+        // lists of the library's own private types: found by name, once per world
+        const BindingFlags hidden = BindingFlags.NonPublic | BindingFlags.Instance;
+        // its bags of bodies moved this step and contacts put off: empty now, given a bigger array to fill
+        GiveRoom(typeof(DynamicTree).GetField("movedProxies", hidden)?.GetValue(world.DynamicTree));
+        GiveRoom(typeof(World).GetField("deferredArbiters", hidden)?.GetValue(world));
+        foreach (string name in HiddenStepLists)
+        {
+            try
+            {
+                object? list = typeof(World).GetField(name, hidden)?.GetValue(world);
+                list?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(list, [StepRoom]);
+            }
+            catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException or TargetInvocationException)
+            {
+                // laid out differently: that list just grows at its first use
+            }
+        }
+    }
+
+    private static void GiveRoom(object? bag)
+    {
+        if (bag is null) return;
+        const BindingFlags hidden = BindingFlags.NonPublic | BindingFlags.Instance;
+        try
+        {
+            var type = bag.GetType();
+            var array = type.GetField("array", hidden);
+            var counter = type.GetField("counter", hidden);
+            if (array?.GetValue(bag) is not Array items || counter?.GetValue(bag) is not int count) return;
+            if (count != 0 || items.Length >= StepRoom) return;
+            array.SetValue(bag, Array.CreateInstance(items.GetType().GetElementType()!, StepRoom));
+        }
+        catch (Exception e) when (e is FieldAccessException or TargetException or ArgumentException)
+        {
+            // laid out differently: that bag just grows at its first use
+        }
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "nodes")]
     private static extern ref DynamicTree.Node[] TreeNodes(DynamicTree tree);

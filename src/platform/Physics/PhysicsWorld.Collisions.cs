@@ -6,7 +6,7 @@ namespace Pellora.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<PendingCollision> _pendingCollisions = new();
+    private readonly List<PendingCollision> _pendingCollisions = new(PairRoom);
     private readonly Collision _collisionForA = new();
     private readonly Collision _collisionForB = new();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Pellora.Platform.Scenes;
 
 namespace Pellora.Platform.Physics;
 
@@ -12,13 +13,16 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private bool _rayTriggers;
 
+    /// <summary>Every layer: the mask a query takes by default.</summary>
+    public const int AllLayers = -1;
+
     /// <summary>
     /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) and reports
     /// the nearest collider within <paramref name="maxDistance"/> world units whose object's layer is in
     /// <paramref name="layerMask"/> (bit 1 &lt;&lt; layer; −1 for all). Triggers count only with <paramref name="hitTriggers"/>.
     /// Colliders the ray starts inside are not hit. Bodies are brought up to date with moved transforms first.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1, bool hitTriggers = false)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false)
     {
         hit = default;
         if (_disposed || !JitterMath.IsFinite(origin) || !JitterMath.IsFinite(direction) || float.IsNaN(maxDistance) || maxDistance < 0f) return false;
@@ -46,6 +50,10 @@ public sealed partial class PhysicsWorld
         hit = new RaycastHit(origin + dir * lambda, normal, lambda, c, rb, rb?.Transform ?? c.Transform);
         return true;
     }
+
+    /// <summary>Casts <paramref name="ray"/> (see the overload with an origin and a direction).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers, bool hitTriggers = false) =>
+        Raycast(ray.Origin, ray.Direction, out hit, maxDistance, layerMask, hitTriggers);
 
     /// <summary>Brings bodies and shapes up to date with the components and with transforms moved by code.</summary>
     public void SyncTransforms()

@@ -7,12 +7,14 @@ namespace Pellora.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = new();
-    private readonly List<TriggerEvent> _triggerEvents = new();
-    private List<TriggerPair> _pairs = new();
-    private List<TriggerPair> _nextPairs = new();
-    private HashSet<long> _pairSet = new();
-    private HashSet<long> _nextPairSet = new();
+    // room made with the world for a busy moment's overlaps, so the first coins and pads met in play grow nothing
+    private const int PairRoom = 32;
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * PairRoom);
+    private readonly List<TriggerEvent> _triggerEvents = new(PairRoom);
+    private List<TriggerPair> _pairs = new(PairRoom);
+    private List<TriggerPair> _nextPairs = new(PairRoom);
+    private HashSet<long> _pairSet = new(PairRoom);
+    private HashSet<long> _nextPairSet = new(PairRoom);
 
     private readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other);
 

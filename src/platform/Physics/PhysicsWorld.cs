@@ -92,6 +92,7 @@ public sealed partial class PhysicsWorld : EngineModule
         _world.NarrowPhaseFilter = new ContactFilter(this, _world.NarrowPhaseFilter);
         JitterWarmUp.PrepareSolver();
         JitterWarmUp.PrepareContactTable(_world);
+        JitterWarmUp.PrepareStepLists(_world);
         _raycastPre = RaycastPre;
         _raycastPost = RaycastPost;
     }

@@ -176,7 +176,7 @@ public sealed class Rigidbody : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() => Engine.CurrentOrNull?.Physics.Add(this);
+    protected internal override void OnEnabled() => SceneObject.EngineOrNull?.Physics.Add(this);
 
     /// <inheritdoc/>
     protected internal override void OnDisabled() => World?.Remove(this);

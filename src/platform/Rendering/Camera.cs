@@ -129,8 +129,8 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() => Engine.CurrentOrNull?.Render.MarkSceneChanged();
+    protected internal override void OnEnabled() => SceneObject.EngineOrNull?.Render.MarkSceneChanged();
 
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => Engine.CurrentOrNull?.Render.MarkSceneChanged();
+    protected internal override void OnDisabled() => SceneObject.EngineOrNull?.Render.MarkSceneChanged();
 }

@@ -15,8 +15,8 @@ public sealed class DirectionalLight : Component
     public float Intensity { get; set; } = 1f;
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() => Engine.CurrentOrNull?.Render.MarkSceneChanged();
+    protected internal override void OnEnabled() => SceneObject.EngineOrNull?.Render.MarkSceneChanged();
 
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => Engine.CurrentOrNull?.Render.MarkSceneChanged();
+    protected internal override void OnDisabled() => SceneObject.EngineOrNull?.Render.MarkSceneChanged();
 }

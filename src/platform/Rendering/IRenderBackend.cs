@@ -12,6 +12,13 @@ namespace Pellora.Platform.Rendering;
 public interface IRenderBackend
 {
     /// <summary>
+    /// Announces a frame with a 3D pass, called before <see cref="DrawSky"/>: the sky and the 3D scene may be drawn at
+    /// <paramref name="scale"/> of the window's width and height and scaled up to fill it at <see cref="End3D"/>, so
+    /// what is drawn after (the canvas) keeps the full resolution. 1 draws at full resolution.
+    /// </summary>
+    void BeginScene(float scale) { }
+
+    /// <summary>
     /// Clears the frame and fills it with the sky: a vertical gradient from <paramref name="top"/> at the top of the screen
     /// down to <paramref name="bottom"/> at <paramref name="horizon"/> (0..1 of the screen height from the bottom), and
     /// <paramref name="bottom"/> below it.

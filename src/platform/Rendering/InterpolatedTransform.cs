@@ -29,12 +29,12 @@ public sealed class InterpolatedTransform : Component
     protected internal override void OnEnabled()
     {
         Snap();
-        Engine.Current.Render.AddInterpolated(this);
+        Engine.Render.AddInterpolated(this);
     }
 
     /// <inheritdoc/>
-    protected internal override void OnDisabled() => Engine.Current.Render.RemoveInterpolated(this);
+    protected internal override void OnDisabled() => Engine.Render.RemoveInterpolated(this);
 
     /// <inheritdoc/>
-    protected internal override void Destroyed() => Engine.CurrentOrNull?.Render.RemoveInterpolated(this);
+    protected internal override void Destroyed() => SceneObject.EngineOrNull?.Render.RemoveInterpolated(this);
 }

@@ -58,7 +58,7 @@ public sealed class MeshRenderer : Component
     protected internal override void Created()
     {
         // a grouped kind first seen in play (an item that appears when a run starts) would make its group then
-        if (_grouped && !_static && Mesh is { } mesh) _preparedFor = Engine.CurrentOrNull?.Render.PrepareGroup(mesh, Material);
+        if (_grouped && !_static && Mesh is { } mesh) _preparedFor = SceneObject.EngineOrNull?.Render.PrepareGroup(mesh, Material);
     }
 
     /// <inheritdoc/>
@@ -76,7 +76,8 @@ public sealed class MeshRenderer : Component
     /// <inheritdoc/>
     protected internal override void OnDisabled() => NotifyChanged();
 
-    private static void NotifyChanged() => Engine.CurrentOrNull?.Render.MarkSceneChanged();
+    // a renderer set up before it joins an object has no engine yet: joining marks the scene anyway
+    private void NotifyChanged() => SceneObject?.EngineOrNull?.Render.MarkSceneChanged();
 
     // What the current static batch was built from; compared every frame to spot moves and edits.
     internal StaticBatch? Batch;

@@ -37,6 +37,23 @@ public sealed partial class RenderSystem
         _quads[_quadCount++] = new TransientItem(center, size, color);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="cubes"/> cubes and <paramref name="quads"/> quads in one frame (an emitter's
+    /// largest burst, told when it is made), so the first burst in play grows no buffer. Room only grows; nothing is
+    /// kept without a backend.
+    /// </summary>
+    public void ReserveTransients(int cubes, int quads)
+    {
+        if (Backend is null) return;
+        cubes = Math.Clamp(cubes, 0, MaxTransientCubes);
+        quads = Math.Clamp(quads, 0, MaxTransientQuads);
+        if (cubes > _cubes.Length) Array.Resize(ref _cubes, cubes);
+        if (quads > _quads.Length) Array.Resize(ref _quads, quads);
+        var unit = Engine.Primitives.Cube;
+        _transientCubes.Reserve(cubes * unit.VertexCount, cubes * unit.IndexCount);
+        _transientQuads.Reserve(quads * 4, quads * 6);
+    }
+
     /// <summary>Items queued for the coming draw (for tests).</summary>
     internal int QueuedTransients => _cubeCount + _quadCount;
 

@@ -26,6 +26,12 @@ public sealed partial class RenderSystem : EngineModule
     /// <summary>Ambient light, fog and sky; a level may change them at any time.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>The share of the window's resolution the 3D scene is drawn at; the windowed host feeds it frame costs.</summary>
+    public DynamicResolution Resolution { get; } = new();
+
+    /// <summary>The scale the last frame's 3D scene was drawn at (1 without a camera or a backend).</summary>
+    public float SceneScale { get; private set; } = 1f;
+
     /// <summary>What the last drawn frame cost (all zero without a backend).</summary>
     public RenderStats Stats { get; private set; }
 
@@ -122,6 +128,9 @@ public sealed partial class RenderSystem : EngineModule
         EnsureLists();
         var s = Settings;
         var camera = MainCamera;
+        // a frame without a camera has no 3D pass to scale: its sky goes straight to the screen
+        SceneScale = camera is null ? 1f : Resolution.Scale;
+        if (camera is not null) backend.BeginScene(SceneScale);
         backend.DrawSky(s.SkyTopColor, s.SkyBottomColor, camera is null ? 0f : HorizonHeight(camera));
         if (camera is null)
         {

@@ -38,6 +38,9 @@ public abstract class Component
     /// <summary>The transform of <see cref="SceneObject"/>.</summary>
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The engine of <see cref="SceneObject"/>: the one way a component reaches the engine's services.</summary>
+    public Engine Engine => SceneObject.Engine;
+
     /// <summary>Name of the object (shortcut).</summary>
     public string Name => SceneObject.Name;
 
@@ -54,7 +57,7 @@ public abstract class Component
             _enabled = value;
             if (CreatedDone && SceneObject.ActiveInHierarchy)
             {
-                var scenes = Engine.CurrentOrNull?.Scenes;
+                var scenes = SceneObject.EngineOrNull?.Scenes;
                 if (value)
                 {
                     scenes?.Enlist(this);
@@ -127,22 +130,22 @@ public abstract class Component
     /// Starts a timed sequence owned by this component. The iterator yields null (wait one frame),
     /// <see cref="Wait.Seconds"/> (game time) or <see cref="Wait.RealSeconds"/> (real time). It ends with the component.
     /// </summary>
-    public Sequence StartSequence(IEnumerator routine, string? name = null) => Engine.Current.Sequences.Start(this, routine, name);
+    public Sequence StartSequence(IEnumerator routine, string? name = null) => Engine.Sequences.Start(this, routine, name);
 
     /// <summary>
     /// Like <see cref="StartSequence"/> for a sequence nobody keeps a handle to (stop it by name): its object is used
     /// again once it is done, so starting one in play makes nothing new.
     /// </summary>
-    public void RunSequence(IEnumerator routine, string? name = null) => Engine.Current.Sequences.Run(this, routine, name);
+    public void RunSequence(IEnumerator routine, string? name = null) => Engine.Sequences.Run(this, routine, name);
 
     /// <summary>Stops the running sequences of this component that were started with <paramref name="name"/>.</summary>
-    public void StopSequence(string name) => Engine.Current.Sequences.Stop(this, name);
+    public void StopSequence(string name) => Engine.Sequences.Stop(this, name);
 
     /// <summary>Stops one sequence.</summary>
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Stops every sequence of this component.</summary>
-    public void StopAllSequences() => Engine.Current.Sequences.StopAll(this);
+    public void StopAllSequences() => Engine.Sequences.StopAll(this);
 
     /// <summary>Destroys the object (shortcut for <see cref="SceneObject.Destroy(SceneObject?, float)"/>).</summary>
     public static void Destroy(SceneObject? obj, float delaySeconds = 0f) => SceneObject.Destroy(obj, delaySeconds);

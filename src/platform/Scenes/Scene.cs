@@ -5,7 +5,14 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name) => Name = name;
+    internal Scene(string name, Engine engine)
+    {
+        Name = name;
+        Engine = engine;
+    }
+
+    /// <summary>The engine that loaded the scene: the way its objects and components reach the engine's services.</summary>
+    public Engine Engine { get; }
 
     /// <summary>The name the scene was registered under.</summary>
     public string Name { get; }

@@ -138,7 +138,7 @@ public sealed partial class SceneManager
     internal void KeepAcrossLoads(SceneObject obj)
     {
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null, true);
-        _kept ??= new Scene("KeptAcrossLoads") { IsLoaded = true };
+        _kept ??= new Scene("KeptAcrossLoads", _engine) { IsLoaded = true };
         obj.Scene?.RemoveRoot(obj);
         _kept.AddRoot(obj);
     }
@@ -147,7 +147,7 @@ public sealed partial class SceneManager
     {
         if (ActiveScene is null)
         {
-            ActiveScene = new Scene("") { IsLoaded = true };
+            ActiveScene = new Scene("", _engine) { IsLoaded = true };
         }
         ActiveScene.AddRoot(obj);
     }
@@ -165,7 +165,7 @@ public sealed partial class SceneManager
         _pendingOp = null;
         _spareOp ??= new SceneLoadOperation(string.Empty);
         Unload(ActiveScene);
-        var scene = new Scene(name);
+        var scene = new Scene(name, _engine);
         ActiveScene = scene;
         _suspend++;
         try

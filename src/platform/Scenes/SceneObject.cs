@@ -13,11 +13,13 @@ public sealed class SceneObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private Scene? _scene;
+    private Engine? _engine;
 
     /// <summary>Creates an object; it joins the active scene of the running engine (if any) as a root.</summary>
     public SceneObject(string name = "Object", Transform? parent = null)
     {
         Name = name;
+        _engine = Engine.CurrentOrNull;
         Transform = new Transform(this);
         if (parent is not null)
         {
@@ -25,9 +27,18 @@ public sealed class SceneObject
         }
         else
         {
-            Engine.CurrentOrNull?.Scenes.AdoptRoot(this);
+            _engine?.Scenes.AdoptRoot(this);
         }
     }
+
+    /// <summary>
+    /// The engine this object lives in (the one running when it was made, else its scene's): what its components
+    /// reach the clock, tweens, physics, audio, pictures and preferences through.
+    /// </summary>
+    public Engine Engine => EngineOrNull ?? throw new InvalidOperationException("No engine is running.");
+
+    // null only for an object made while no engine ran, until it joins a scene or an engine starts
+    internal Engine? EngineOrNull => _engine ??= Scene?.Engine ?? Engine.CurrentOrNull;
 
     /// <summary>Name of the object.</summary>
     public string Name { get; set; }
@@ -72,7 +83,7 @@ public sealed class SceneObject
         // rather than when an object built hidden is first shown in play
         if (component.Handles == 255) component.Handles = component.OwnMoments();
         _components.Add(component);
-        var engine = Engine.CurrentOrNull;
+        var engine = EngineOrNull;
         if (engine is not null && Scene is { IsLoaded: true }) engine.Scenes.OnComponentAdded(component);
         return component;
     }
@@ -208,7 +219,7 @@ public sealed class SceneObject
         bool was = ActiveInHierarchy;
         _activeSelf = active;
         bool now = ActiveInHierarchy;
-        if (was != now) Engine.CurrentOrNull?.Scenes.OnActiveChanged(this, now);
+        if (was != now) EngineOrNull?.Scenes.OnActiveChanged(this, now);
     }
 
     /// <summary>Makes a child object under this one.</summary>
@@ -226,7 +237,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delaySeconds = 0f)
     {
         if (obj is null || !obj.IsLive) return;
-        var engine = Engine.CurrentOrNull;
+        var engine = obj.EngineOrNull;
         if (delaySeconds > 0f && engine is not null)
         {
             DestroyLater(engine, obj, delaySeconds);
@@ -240,7 +251,7 @@ public sealed class SceneObject
         engine.Delayed.After(delaySeconds, () => Destroy(obj), realTime: false);
 
     /// <summary>Keeps a root object alive across scene loads.</summary>
-    public static void KeepAcrossLoads(SceneObject obj) => Engine.Current.Scenes.KeepAcrossLoads(obj);
+    public static void KeepAcrossLoads(SceneObject obj) => obj.Engine.Scenes.KeepAcrossLoads(obj);
 
     internal void MarkDestroyed(Engine? engine)
     {
@@ -269,10 +280,10 @@ public sealed class SceneObject
         }
         else
         {
-            Engine.CurrentOrNull?.Scenes.AdoptRoot(this);
+            EngineOrNull?.Scenes.AdoptRoot(this);
         }
         bool now = ActiveInHierarchy;
-        if (now != wasActive) Engine.CurrentOrNull?.Scenes.OnActiveChanged(this, now);
+        if (now != wasActive) EngineOrNull?.Scenes.OnActiveChanged(this, now);
     }
 
     internal void RemoveComponentInternal(Component c) => _components.Remove(c);

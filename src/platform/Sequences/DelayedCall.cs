@@ -41,12 +41,6 @@ public sealed class DelayedCall
 
     internal static readonly Action Idle = static () => { };
 
-    /// <summary>Fires <paramref name="action"/> once after <paramref name="seconds"/> of real time (default) or game time.</summary>
-    public static DelayedCall After(float seconds, Action action, bool realTime = true) => Engine.Current.Delayed.After(seconds, action, realTime);
-
-    /// <summary>Like <see cref="After"/>, fire-and-forget: the call object is reused once done (see <see cref="DelayedCalls.AfterAndForget"/>).</summary>
-    public static void AfterAndForget(float seconds, Action action, bool realTime = true) => Engine.Current.Delayed.AfterAndForget(seconds, action, realTime);
-
     /// <summary>Cancels the call if it has not fired.</summary>
     public void Kill()
     {

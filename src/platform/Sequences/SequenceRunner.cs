@@ -141,7 +141,7 @@ public sealed class SequenceRunner
             }
             catch (Exception e)
             {
-                Engine.Current.ReportComponentFault(s.Owner, "sequence", e);
+                s.Owner.Engine.ReportComponentFault(s.Owner, "sequence", e);
                 s.Stop();
                 return;
             }

@@ -39,6 +39,9 @@ public sealed class Clock
     /// <summary>True while physics steps are being run.</summary>
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>Game-time length of the current frame, or the fixed step while a physics step runs (seconds).</summary>
+    public float CurrentDeltaTime => InPhysicsStep ? FixedDeltaTime : DeltaTime;
+
     /// <summary>Scale of game time against real time; 0 pauses game time. Negative values are treated as 0.</summary>
     public float TimeScale
     {

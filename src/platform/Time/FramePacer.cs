@@ -57,6 +57,15 @@ public sealed class FramePacer
         DisplayNotPacing = median < NotPacingShare * _refreshPeriod;
     }
 
+    /// <summary>
+    /// What a focused frame may cost, in seconds, before the scene's resolution is lowered: the period of the frame
+    /// rate asked for, otherwise the monitor's refresh period.
+    /// </summary>
+    public double FrameBudget => _fixedFps is > 0 and var fps ? 1.0 / fps : _refreshPeriod;
+
+    /// <summary>True while the buffer swap is taken to wait for the display (vsync asked, no rate given, not shown otherwise).</summary>
+    public bool SwapWaitsForDisplay => _fixedFps is null && _vsyncAsked && !DisplayNotPacing;
+
     /// <summary>The shortest a frame should last, in seconds (0: no wait).</summary>
     public double FramePeriod(bool focused)
     {

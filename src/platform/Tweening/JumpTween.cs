@@ -16,7 +16,7 @@ internal sealed class JumpTween : Tween
     private int _jumps;
     private Vector3 _start;
 
-    public JumpTween(Transform transform, Vector3 end, float jumpPower, int numJumps, float duration) : base(transform, duration)
+    internal JumpTween(TweenRunner runner, Transform transform, Vector3 end, float jumpPower, int numJumps, float duration) : base(runner, transform, duration)
     {
         _transform = transform;
         Set(end, jumpPower, numJumps);
@@ -39,10 +39,10 @@ internal sealed class JumpTween : Tween
         {
             t._transform = transform;
             t.Set(end, jumpPower, numJumps);
-            t.Rearm(transform, duration, null);
+            t.Rearm(runner, transform, duration, null);
             return;
         }
-        new JumpTween(transform, end, jumpPower, numJumps, duration).MarkRecycled(null);
+        new JumpTween(runner, transform, end, jumpPower, numJumps, duration).MarkRecycled(null);
     }
 
     private void Set(Vector3 end, float jumpPower, int numJumps)

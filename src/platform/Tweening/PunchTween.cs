@@ -17,7 +17,7 @@ internal sealed class PunchTween : Tween
     private float _elasticity;
     private Vector3 _start;
 
-    public PunchTween(Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity) : base(transform, duration)
+    internal PunchTween(TweenRunner runner, Transform transform, bool scale, Vector3 punch, float duration, int vibrato, float elasticity) : base(runner, transform, duration)
     {
         _transform = transform;
         Set(scale, punch, vibrato, elasticity);
@@ -39,11 +39,11 @@ internal sealed class PunchTween : Tween
         if (runner.TakeBack<PunchTween>() is { } t)
         {
             t._transform = transform;
-            t.Rearm(transform, duration, null);
+            t.Rearm(runner, transform, duration, null);
             t.Set(scale, punch, vibrato, elasticity);
             return;
         }
-        new PunchTween(transform, scale, punch, duration, vibrato, elasticity).MarkRecycled(null);
+        new PunchTween(runner, transform, scale, punch, duration, vibrato, elasticity).MarkRecycled(null);
     }
 
     // after the duration is set: the number of swings depends on it

@@ -18,7 +18,7 @@ internal sealed class RotationTween : Tween
     private Vector3 _startEuler;
     private Vector3 _endEuler;
 
-    public RotationTween(Transform transform, bool local, Vector3 endEuler, float duration) : base(transform, duration)
+    internal RotationTween(TweenRunner runner, Transform transform, bool local, Vector3 endEuler, float duration) : base(runner, transform, duration)
     {
         _transform = transform;
         _local = local;
@@ -29,7 +29,7 @@ internal sealed class RotationTween : Tween
     public RotationTween() => _transform = null!;
 
     /// <summary>Runs this owned tween again from scratch: every setting back at its default, then these.</summary>
-    internal void Arm(Transform transform, bool local, Vector3 endEuler, float duration, Vector3? fromEuler, bool relative, Action? onComplete)
+    internal void Arm(TweenRunner runner, Transform transform, bool local, Vector3 endEuler, float duration, Vector3? fromEuler, bool relative, Action? onComplete)
     {
         _transform = transform;
         _local = local;
@@ -37,7 +37,7 @@ internal sealed class RotationTween : Tween
         Beyond360 = false;
         FromEuler = fromEuler;
         Relative = relative;
-        Rearm(transform, duration, onComplete, recycled: false);
+        Rearm(runner, transform, duration, onComplete, recycled: false);
     }
 
     /// <summary>Blend Euler angles instead of taking the shortest way.</summary>

@@ -7,7 +7,7 @@ namespace Pellora.Platform.Tweening;
 /// <summary>
 /// A value animated over time: a duration in seconds, an optional delay, an ease, loops, completion callbacks.
 /// The start value is read when the tween first runs after its delay, and kept: restarting or rewinding
-/// returns to that value without reading it again. Build tweens through <see cref="Tweens"/>; the setters chain.
+/// returns to that value without reading it again. Build tweens through the engine's <see cref="TweenRunner"/>; the setters chain.
 /// A finished tween is killed unless <see cref="SetAutoKill"/>(false) keeps it for a restart.
 /// </summary>
 public abstract class Tween
@@ -20,12 +20,15 @@ public abstract class Tween
     private bool _paused;
     // the one completion call of a recycled or component-owned tween (no callback list to allocate)
     private Action? _recycledComplete;
+    // the runner that advances it: the one of the engine that made it, not whichever engine was made last
+    private TweenRunner? _runner;
 
-    private protected Tween(object? target, float duration)
+    private protected Tween(TweenRunner runner, object? target, float duration)
     {
         Target = target;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
-        Engine.Current.Tweens.Add(this);
+        _runner = runner;
+        runner.Add(this);
     }
 
     /// <summary>A tween made ahead for an owner that arms it later (<see cref="Rearm"/>); it is killed and runs nowhere until then.</summary>
@@ -182,8 +185,9 @@ public abstract class Tween
     /// and runs it; <paramref name="onComplete"/> is its one completion call (no callback list is made for it).
     /// <paramref name="recycled"/> gives it back to the runner's free list once it is killed.
     /// </summary>
-    private protected void Rearm(object? target, float duration, Action? onComplete, bool recycled = true)
+    private protected void Rearm(TweenRunner runner, object? target, float duration, Action? onComplete, bool recycled = true)
     {
+        _runner = runner;
         Target = target;
         Duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         _onComplete = null;
@@ -204,7 +208,7 @@ public abstract class Tween
         IsActive = true;
         Recycled = recycled;
         _recycledComplete = onComplete;
-        Engine.Current.Tweens.Readd(this);
+        runner.Readd(this);
     }
 
     /// <summary>Marks a new tween as one nobody holds, with its single completion call.</summary>
@@ -278,7 +282,7 @@ public abstract class Tween
     {
         string text = $"{this} failed in its {where}: {e.GetType().Name}: {e.Message}";
         Log.Error(text);
-        if (Engine.CurrentOrNull?.Options.RethrowComponentFaults == true) throw new ComponentFaultException(text, e);
+        if (_runner?.Engine.Options.RethrowComponentFaults == true) throw new ComponentFaultException(text, e);
     }
 
     /// <inheritdoc/>

@@ -7,7 +7,7 @@ namespace Pellora.Platform.Tweening;
 
 /// <summary>
 /// A tween configured on a scene object, played, restarted, rewound or paused by code. Its tween targets this
-/// object's transform, so <see cref="Tweens.KillAll(object, bool)"/> on the transform stops it too (a later
+/// object's transform, so <see cref="TweenRunner.KillAll(object, bool)"/> on the transform stops it too (a later
 /// <see cref="Restart"/> builds it again). It plays at its first frame when <see cref="AutoPlay"/>; it pauses
 /// while its object is inactive and resumes when the object is active again; it is killed with the object.
 /// </summary>
@@ -193,17 +193,17 @@ public sealed class TweenComponent : Component
         switch (Kind)
         {
             case TweenKind.Move:
-                _vector.Arm(tr, Vector3Source.Position, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
+                _vector.Arm(Engine.Tweens, tr, Vector3Source.Position, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
                 return _vector;
             case TweenKind.LocalMove:
-                _vector.Arm(tr, Vector3Source.LocalPosition, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
+                _vector.Arm(Engine.Tweens, tr, Vector3Source.LocalPosition, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
                 return _vector;
             case TweenKind.Scale:
-                _vector.Arm(tr, Vector3Source.LocalScale, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
+                _vector.Arm(Engine.Tweens, tr, Vector3Source.LocalScale, null, null, EndValue, Duration, FromValue, Relative, Vector3.One, _raiseCompleted);
                 return _vector;
             case TweenKind.LocalRotate:
                 var rotation = _rotation ??= new RotationTween();
-                rotation.Arm(tr, local: true, EndValue, Duration, FromValue, Relative, _raiseCompleted);
+                rotation.Arm(Engine.Tweens, tr, local: true, EndValue, Duration, FromValue, Relative, _raiseCompleted);
                 return rotation;
         }
         if (CustomSetter is null || (CustomGetter is null && FromValue is null))
@@ -217,7 +217,7 @@ public sealed class TweenComponent : Component
             TweenKind.Fade => new Vector3(1, 0, 0),
             _ => Vector3.One,
         };
-        _vector.Arm(tr, Vector3Source.Custom, CustomGetter, CustomSetter, EndValue, Duration, FromValue, Relative, mask, _raiseCompleted);
+        _vector.Arm(Engine.Tweens, tr, Vector3Source.Custom, CustomGetter, CustomSetter, EndValue, Duration, FromValue, Relative, mask, _raiseCompleted);
         return _vector;
     }
 

@@ -7,7 +7,7 @@ namespace Pellora.Platform.Tweening;
 /// by the frame's real time, so they never freeze. Frame tweens advance in the late phase by the frame's game time or real time.
 /// A tween created while tweens are being advanced first moves at the next update of its kind.
 /// </summary>
-public sealed class TweenRunner : EngineModule
+public sealed partial class TweenRunner : EngineModule
 {
     // sized for a busy screen, so a burst of tweens does not grow the list in play
     private readonly List<Tween> _tweens = new(256);

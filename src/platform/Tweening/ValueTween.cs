@@ -35,7 +35,7 @@ internal sealed class ValueTween<T, TOps> : Tween
     private readonly T? _from;
     private T _start;
 
-    public ValueTween(Func<T>? getter, Action<T> setter, T? from, T end, float duration, object? target) : base(target, duration)
+    internal ValueTween(TweenRunner runner, Func<T>? getter, Action<T> setter, T? from, T end, float duration, object? target) : base(runner, target, duration)
     {
         _getter = getter;
         _setter = setter;

@@ -26,14 +26,14 @@ internal sealed class Vector3Tween : Tween
     private Vector3 _start;
     private Vector3 _end;
 
-    public Vector3Tween(Transform transform, Vector3Source source, Vector3 end, float duration) : base(transform, duration)
+    internal Vector3Tween(TweenRunner runner, Transform transform, Vector3Source source, Vector3 end, float duration) : base(runner, transform, duration)
     {
         _transform = transform;
         _source = source;
         _endSetting = end;
     }
 
-    public Vector3Tween(Func<Vector3>? getter, Action<Vector3> setter, Vector3 end, float duration, object? target) : base(target, duration)
+    internal Vector3Tween(TweenRunner runner, Func<Vector3>? getter, Action<Vector3> setter, Vector3 end, float duration, object? target) : base(runner, target, duration)
     {
         _source = Vector3Source.Custom;
         _getter = getter;
@@ -53,7 +53,7 @@ internal sealed class Vector3Tween : Tween
     }
 
     /// <summary>Runs this owned tween again from scratch: every setting back at its default, then these.</summary>
-    internal void Arm(Transform transform, Vector3Source source, Func<Vector3>? getter, Action<Vector3>? setter, Vector3 end, float duration,
+    internal void Arm(TweenRunner runner, Transform transform, Vector3Source source, Func<Vector3>? getter, Action<Vector3>? setter, Vector3 end, float duration,
         Vector3? from, bool relative, Vector3 mask, Action? onComplete)
     {
         _transform = source == Vector3Source.Custom ? null : transform;
@@ -64,7 +64,7 @@ internal sealed class Vector3Tween : Tween
         From = from;
         Relative = relative;
         Mask = mask;
-        Rearm(transform, duration, onComplete, recycled: false);
+        Rearm(runner, transform, duration, onComplete, recycled: false);
     }
 
     /// <summary>A fire-and-forget move or scale of a transform: a taken-back one made new, or a new one.</summary>
@@ -80,10 +80,10 @@ internal sealed class Vector3Tween : Tween
             t.From = null;
             t.Relative = false;
             t.Mask = Vector3.One;
-            t.Rearm(transform, duration, onComplete);
+            t.Rearm(runner, transform, duration, onComplete);
             return t;
         }
-        var made = new Vector3Tween(transform, source, end, duration);
+        var made = new Vector3Tween(runner, transform, source, end, duration);
         made.MarkRecycled(onComplete);
         return made;
     }

@@ -40,7 +40,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            float h = Engine.CurrentOrNull?.ScreenSize.Y ?? 0f;
+            float h = SceneObject.EngineOrNull?.ScreenSize.Y ?? 0f;
             return h > 0f && float.IsFinite(h) ? h / _reference.Y : 1f;
         }
     }
@@ -50,7 +50,7 @@ public sealed class Canvas : Component
     {
         get
         {
-            var screen = Engine.CurrentOrNull?.ScreenSize ?? Vector2.Zero;
+            var screen = SceneObject.EngineOrNull?.ScreenSize ?? Vector2.Zero;
             if (screen.X <= 0f || screen.Y <= 0f || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y)) return _reference;
             return new Vector2(screen.X / ScaleFactor, _reference.Y);
         }

@@ -49,7 +49,7 @@ internal sealed class CanvasPainter
         int quads;
         if (sprite is null && image.CornerRadius > 0f)
         {
-            sprite = _roundedPanel ??= Sprites.Get(Sprites.RoundedPanel);
+            sprite = _roundedPanel ??= image.Engine.SpriteLibrary.Get(Sprites.RoundedPanel);
             float r = MathF.Min(image.CornerRadius, MathF.Min(rect.Width, rect.Height) * 0.5f);
             float uv = (float)BuiltInSprites.PanelRadius / BuiltInSprites.PanelSize;
             quads = Slice(rect, r, r, r, r, uv, uv, uv, uv);

@@ -17,5 +17,5 @@ public abstract class Collider2D : Component
     internal abstract bool TryGetScreenBounds(out Rect bounds);
 
     /// <inheritdoc/>
-    protected internal override void OnEnabled() => Engine.CurrentOrNull?.Ui.Register(this);
+    protected internal override void OnEnabled() => SceneObject.EngineOrNull?.Ui.Register(this);
 }

@@ -26,6 +26,9 @@ public interface ICanvasDrawer
     /// <summary>Advance width of <paramref name="text"/> at glyph height <paramref name="size"/>, in the units of the size.</summary>
     float MeasureText(ReadOnlySpan<char> text, float size, bool bold);
 
+    /// <summary>Gets <paramref name="sprite"/> ready to draw (uploaded, placed) ahead of its first draw; called on the drawing thread.</summary>
+    void Prepare(Sprite sprite) { }
+
     /// <summary>Ends the frame's canvas drawing.</summary>
     void EndCanvas();
 }

@@ -13,13 +13,24 @@ public sealed class Image : Graphic
     private float _fill = 1f;
 
     /// <summary>The picture, or null for a plain rectangle.</summary>
-    public Sprite? Sprite { get; set; }
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set
+        {
+            _sprite = value;
+            // into the canvas's atlas now (the scene is usually being built), not at the first frame it shows in play
+            if (value is not null) Engine.CurrentOrNull?.Ui.PrepareSprite(value);
+        }
+    }
+
+    private Sprite? _sprite;
 
     /// <summary>Name of the picture in the sprite library; setting an unknown name logs an error and clears the sprite.</summary>
     public string? SpriteName
     {
         get => Sprite?.Name;
-        set => Sprite = Sprites.Get(value);
+        set => Sprite = SceneObject.Engine.SpriteLibrary.Get(value);
     }
 
     /// <summary>Part shown, 0..1 (values outside are clamped, NaN counts as 0).</summary>

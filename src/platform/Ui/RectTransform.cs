@@ -118,7 +118,7 @@ public sealed class RectTransform : Component
     {
         _getAnchored ??= () => AnchoredPosition;
         _setAnchored ??= v => AnchoredPosition = v;
-        return Tweens.Vector2(_getAnchored, _setAnchored, end, duration, Transform);
+        return SceneObject.Engine.Tweens.Vector2(_getAnchored, _setAnchored, end, duration, Transform);
     }
 
     private Func<Vector2>? _getAnchored;

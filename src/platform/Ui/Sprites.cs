@@ -1,8 +1,9 @@
 namespace Pellora.Platform.Ui;
 
 /// <summary>
-/// The running engine's sprite library (<see cref="Engine.SpriteLibrary"/>), or a library of its own while no engine
-/// runs (start-up before the engine). See <see cref="SpriteLibrary"/>.
+/// The running engine's sprite library (<see cref="Engine.SpriteLibrary"/>) by class name, or a library of its own while
+/// no engine runs. For what has no component at hand: pictures registered and painted before the engine exists (the
+/// window paints them while it opens) and scene builders looking pictures up by name. Components use their engine's library.
 /// </summary>
 public static class Sprites
 {

@@ -18,8 +18,9 @@ public sealed partial class Text
         public float X;
     }
 
-    private readonly List<Line> _lines = new();
-    private readonly List<Piece> _pieces = new();
+    // room for a label of a line or two made with the label, not at its first layout (in play, when it first shows)
+    private readonly List<Line> _lines = new(2);
+    private readonly List<Piece> _pieces = new(2);
     private int _layoutVersion = -1;
     private float _layoutWidth = float.NaN;
     private float _layoutSize;

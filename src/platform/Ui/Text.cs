@@ -169,7 +169,7 @@ public sealed partial class Text : Graphic
     {
         get
         {
-            var drawer = Engine.CurrentOrNull?.Ui.Drawer;
+            var drawer = SceneObject?.EngineOrNull?.Ui.Drawer;
             float widest = 0f;
             int start = 0;
             var plain = PlainChars;

@@ -57,11 +57,25 @@ public sealed partial class UiSystem : EngineModule
         UpdateTriggers();
     }
 
+    private readonly List<Sprite> _toPrepare = new(256);
+
+    /// <summary>
+    /// Has the drawer get <paramref name="sprite"/> ready before the next canvas is drawn, so the frame that first shows
+    /// it (a panel opening in play) does no upload. Images call this when their sprite is set.
+    /// </summary>
+    public void PrepareSprite(Sprite sprite)
+    {
+        if (Drawer is null || _toPrepare.Count >= _toPrepare.Capacity || _toPrepare.Contains(sprite)) return;
+        _toPrepare.Add(sprite);
+    }
+
     /// <inheritdoc/>
     protected internal override void Draw()
     {
         var drawer = Drawer;
         if (drawer is null) return;
+        for (int i = 0; i < _toPrepare.Count; i++) drawer.Prepare(_toPrepare[i]);
+        _toPrepare.Clear();
         PrepareLayout(forDraw: true);
         _painter ??= new CanvasPainter(drawer);
         _painter.TextScale = TextScale;

@@ -51,6 +51,10 @@ public class AppRunTests
     [InlineData("Invalid --fps '-1'", "--headless", "--fps", "-1")]
     [InlineData("Invalid --fps 'fast'", "--headless", "--fps", "fast")]
     [InlineData("Invalid --fps '1001'", "--headless", "--fps", "1001")]
+    [InlineData("Invalid --scene-scale '0.4': expected a number from 0.5 to 1", "--headless", "--scene-scale", "0.4")]
+    [InlineData("Invalid --scene-scale '1.5'", "--headless", "--scene-scale", "1.5")]
+    [InlineData("Invalid --scene-scale 'NaN'", "--headless", "--scene-scale", "NaN")]
+    [InlineData("Invalid --scene-scale 'half'", "--headless", "--scene-scale", "half")]
     [InlineData("Invalid --preview 'lobby': expected one of home, gameplay, shop", "--headless", "--preview", "lobby")]
     public void A_bad_command_line_gets_one_line_and_exit_code_2(string says, params string[] args)
     {
@@ -140,5 +144,19 @@ public class AppRunTests
         Assert.True(line.TryRead(parsed, out var options, out string error), error);
         Assert.Equal(fps, options.Fps);
         Assert.Equal(noVsync, options.NoVsync);
+    }
+
+    [Theory]
+    [InlineData(null, new string[0])]
+    [InlineData(0.5f, new[] { "--scene-scale", "0.5" })]
+    [InlineData(0.75f, new[] { "--scene-scale", "0.75" })]
+    [InlineData(1f, new[] { "--scene-scale", "1" })]
+    public void The_scene_scale_is_read(float? scale, string[] args)
+    {
+        var line = new AppCommandLine();
+        var parsed = line.Root.Parse(args);
+
+        Assert.True(line.TryRead(parsed, out var options, out string error), error);
+        Assert.Equal(scale, options.SceneScale);
     }
 }

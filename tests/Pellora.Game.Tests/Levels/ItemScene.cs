@@ -84,14 +84,14 @@ internal sealed class TweenWatch : Component
     public Vector3 LandedAt { get; private set; }
 
     /// <summary>Seconds from the first carried step to the step that completed the tween.</summary>
-    public float Flight => (Landing!.Value - TakeOff!.Value + 1) * Pellora.Platform.Time.GameTime.FixedDeltaTime;
+    public float Flight => (Landing!.Value - TakeOff!.Value + 1) * Engine.Clock.FixedDeltaTime;
 
     private bool _carried;
     private int _step;
 
     protected override void EveryPhysicsStep()
     {
-        bool carried = Tweens.IsTweening(Transform);
+        bool carried = Engine.Tweens.IsTweening(Transform);
         int now = ++_step;
         if (carried && !_carried && TakeOff is null) TakeOff = now;
         // the step whose tween update completed the jump: the world has not moved the ball yet

@@ -49,4 +49,18 @@ public class FrameTimeMeterTests
         Assert.Equal(20.0, m.WorstMs, 3);
         Assert.Equal(52 / 27.0, m.DrawCalls, 3);
     }
+
+    [Theory]
+    [InlineData(1f, "")]
+    [InlineData(0.7f, "  scene 70%")]
+    public void The_line_names_a_lowered_scene_and_refreshing_it_allocates_nothing(float scale, string suffix)
+    {
+        var m = new FrameTimeMeter();
+        for (int i = 0; i < 200; i++) m.Add(0.004, 9, scale);
+        Assert.EndsWith("9 draw calls" + suffix, Line(m));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // eight refreshes of the line
+        for (int i = 0; i < 1000; i++) m.Add(0.004, 9, scale);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

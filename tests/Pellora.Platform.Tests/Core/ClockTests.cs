@@ -94,9 +94,9 @@ public class ClockTests
         host.LoadScene("s");
         int real = 0, game = 0, killed = 0;
         host.Engine.Clock.TimeScale = 0;
-        DelayedCall.After(0.5f, () => real++);
-        DelayedCall.After(0.5f, () => game++, realTime: false);
-        DelayedCall.After(0.5f, () => killed++).Kill();
+        Engine.Current.Delayed.After(0.5f, () => real++);
+        Engine.Current.Delayed.After(0.5f, () => game++, realTime: false);
+        Engine.Current.Delayed.After(0.5f, () => killed++).Kill();
         host.RunSeconds(1f);
         Assert.Equal(1, real);
         Assert.Equal(0, game);

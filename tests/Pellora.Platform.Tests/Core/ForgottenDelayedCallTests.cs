@@ -25,13 +25,13 @@ public class ForgottenDelayedCallTests
     {
         using var host = Start();
         _fired = 0;
-        for (int i = 0; i < 8; i++) DelayedCall.AfterAndForget(0.05f * i, Count, realTime);
+        for (int i = 0; i < 8; i++) Engine.Current.Delayed.AfterAndForget(0.05f * i, Count, realTime);
         host.Step(30);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int round = 0; round < 3; round++)
         {
-            for (int i = 0; i < 8; i++) DelayedCall.AfterAndForget(0.05f * i, Count, realTime);
+            for (int i = 0; i < 8; i++) Engine.Current.Delayed.AfterAndForget(0.05f * i, Count, realTime);
             host.Step(30);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -298,28 +298,29 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Prefs_ForwardsToCurrentStore()
+    public void Prefs_by_class_name_reach_the_running_engine_s_store_and_none_once_it_is_gone()
     {
-        PreferenceStore previous = Prefs.Current;
-        try
+        PreferenceStore store;
+        using (var engine = new Engine(new EngineOptions { DataFolder = temp.Path }))
         {
-            Prefs.Current = new PreferenceStore(PrefsPath);
+            store = engine.Prefs;
             Prefs.SetInt("savedcoins", 250);
             Prefs.SetInt("gone", 1);
             Prefs.DeleteKey("gone");
             Prefs.Save();
 
-            Assert.True(Prefs.HasKey("savedcoins"));
+            Assert.Same(store, Prefs.Current);
+            Assert.Equal(250, store.GetInt("savedcoins"));
             Assert.Equal(250, new PreferenceStore(PrefsPath).GetInt("savedcoins"));
             Assert.False(new PreferenceStore(PrefsPath).HasKey("gone"));
+        }
 
-            Prefs.DeleteAll();
-            Assert.Equal(7, Prefs.GetInt("savedcoins", 7));
-        }
-        finally
-        {
-            Prefs.Current = previous;
-        }
+        // a static member read after the engine went must not write into the old engine's file
+        Prefs.SetInt("savedcoins", 9);
+        Assert.NotSame(store, Prefs.Current);
+        Assert.Equal(250, store.GetInt("savedcoins"));
+        Prefs.DeleteAll();
+        Assert.Equal(7, Prefs.GetInt("savedcoins", 7));
     }
 
     [Fact]

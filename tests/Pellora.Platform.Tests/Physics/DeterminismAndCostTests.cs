@@ -165,7 +165,7 @@ public class DeterminismAndCostTests(ITestOutputHelper output)
         scene.Steps(1);
         if (resizedWhileOff) Assert.NotSame(shape, head.ShapeObject);
         // the head is back in the world at its place, with the size it has now: its top is 1.5 (or 0.5) above its centre at y = 2
-        Assert.True(Pellora.Platform.Physics.PhysicsQuery.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
+        Assert.True(head.Engine.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f));
         Assert.Same(head, hit.Collider);
         Assert.Equal(resizedWhileOff ? 3.5f : 2.5f, hit.Point.Y, 3);
     }

@@ -95,6 +95,34 @@ public class FirstContactCostTests
             if (b.Position.Y < 0.3f || b.Position.Y > 0.7f) problem = $"{b.SceneObject.Name} should rest on the surface, it is at {b.Position}";
         return allocated;
     }
+    // A level coming to rest: a whole level's bodies falling asleep in one step, in the first level of the run, on a
+    // thread of its own so nothing warmed up before does it the favour.
+    [Fact]
+    public void A_level_s_bodies_falling_asleep_together_allocates_nothing()
+    {
+        long allocated = -1;
+        string? problem = null;
+        var thread = new Thread(() =>
+        {
+            using var scene = new PhysicsScene();
+            Floor();
+            var balls = new List<Rigidbody>();
+            for (int i = 0; i < 60; i++) balls.Add(Ball($"ball{i}", new Vector3(i % 10 * 1.5f - 7f, 0.5f, i / 10 * 1.5f - 4f)));
+            // resting on the floor from the start: every contact is made before the measured part
+            scene.Seconds(0.3f);
+            if (balls.Exists(b => b.IsSleeping)) problem = "a ball slept before the measured part";
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 150; i++) scene.Host.Step();
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (!balls.TrueForAll(b => b.IsSleeping)) problem = "the balls should be asleep by now";
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.True(problem is null, problem);
+        Assert.Equal(0, allocated);
+    }
+
     // a body moved by hand (the ball turned toward the stick, a respawn) leaves the broad phase's tree and joins it
     // again, and a body taken out (a coin picked up) leaves for good; what the world keeps for either must not grow
     // in play, even in the first level of a session, as more and more are taken out (after the first one, whose

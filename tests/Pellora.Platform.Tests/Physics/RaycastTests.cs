@@ -28,7 +28,7 @@ public class RaycastTests
         using var scene = new PhysicsScene();
         TwoBoxes();
 
-        bool hit = PhysicsQuery.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var h, maxDistance, mask);
+        bool hit = Engine.Current.Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out var h, maxDistance, mask);
 
         Assert.Equal(expected is not null, hit);
         if (expected is null) return;
@@ -46,11 +46,11 @@ public class RaycastTests
         using var scene = new PhysicsScene();
         TwoBoxes();
 
-        Assert.True(PhysicsQuery.Raycast(Vector3.Zero, new Vector3(0, 0, 30), out var h, 6f, -1));
+        Assert.True(Engine.Current.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 30), out var h, 6f, -1));
         Assert.Equal(4.5f, h.Distance, 4);
-        Assert.False(PhysicsQuery.Raycast(Vector3.Zero, Vector3.Zero, out _, 100f, -1));
-        Assert.False(PhysicsQuery.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ, out _, 100f, -1));
-        Assert.False(PhysicsQuery.Raycast(Vector3.Zero, Vector3.UnitZ, out _, -1f, -1));
+        Assert.False(Engine.Current.Physics.Raycast(Vector3.Zero, Vector3.Zero, out _, 100f, -1));
+        Assert.False(Engine.Current.Physics.Raycast(new Vector3(float.NaN, 0, 0), Vector3.UnitZ, out _, 100f, -1));
+        Assert.False(Engine.Current.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, -1f, -1));
     }
 
     [Fact]
@@ -62,11 +62,11 @@ public class RaycastTests
         var ball = Ball("ball", new Vector3(0, 0, -3));
         ball.UseGravity = false;
 
-        Assert.True(PhysicsQuery.Raycast(new Ray(new Vector3(0, 0, -3), Vector3.UnitZ), out var plain));
+        Assert.True(Engine.Current.Physics.Raycast(new Ray(new Vector3(0, 0, -3), Vector3.UnitZ), out var plain));
         Assert.Equal("near", plain.Collider.Name);
-        Assert.True(PhysicsQuery.Raycast(new Ray(new Vector3(0, 0, -3), Vector3.UnitZ), out var withTriggers, hitTriggers: true));
+        Assert.True(Engine.Current.Physics.Raycast(new Ray(new Vector3(0, 0, -3), Vector3.UnitZ), out var withTriggers, hitTriggers: true));
         Assert.Equal("mist", withTriggers.Collider.Name);
-        Assert.True(PhysicsQuery.Raycast(new Ray(new Vector3(0, 0, -10), Vector3.UnitZ), out var atBall));
+        Assert.True(Engine.Current.Physics.Raycast(new Ray(new Vector3(0, 0, -10), Vector3.UnitZ), out var atBall));
         Assert.Same(ball, atBall.Rigidbody);
         Assert.Same(ball.Transform, atBall.Transform);
     }
@@ -80,16 +80,16 @@ public class RaycastTests
         scene.Steps(2);
 
         level.Transform.Position = new Vector3(30, 5, 0);
-        Assert.False(PhysicsQuery.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f, -1));
-        Assert.True(PhysicsQuery.Raycast(new Vector3(30.5f, 10, 0), -Vector3.UnitY, out var hit, 20f, -1));
+        Assert.False(Engine.Current.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _, 20f, -1));
+        Assert.True(Engine.Current.Physics.Raycast(new Vector3(30.5f, 10, 0), -Vector3.UnitY, out var hit, 20f, -1));
         Assert.Equal(5f, hit.Point.Y, 3);
-        Assert.False(PhysicsQuery.Raycast(new Vector3(31.5f, 10, 0), -Vector3.UnitY, out _, 20f, -1));
+        Assert.False(Engine.Current.Physics.Raycast(new Vector3(31.5f, 10, 0), -Vector3.UnitY, out _, 20f, -1));
 
         // a scaled parent widens the tile
         level.Transform.LocalScale = new Vector3(2, 1, 1);
-        Assert.True(PhysicsQuery.Raycast(new Vector3(31.5f, 10, 0), -Vector3.UnitY, out hit, 20f, -1));
+        Assert.True(Engine.Current.Physics.Raycast(new Vector3(31.5f, 10, 0), -Vector3.UnitY, out hit, 20f, -1));
         Assert.Equal(5f, hit.Point.Y, 3);
-        Assert.False(PhysicsQuery.Raycast(new Vector3(32.5f, 10, 0), -Vector3.UnitY, out _, 20f, -1));
+        Assert.False(Engine.Current.Physics.Raycast(new Vector3(32.5f, 10, 0), -Vector3.UnitY, out _, 20f, -1));
 
         // and a ball dropped there lands on it
         var ball = Ball("ball", new Vector3(31, 7, 0));
@@ -105,7 +105,7 @@ public class RaycastTests
         var ghost = Ball("ghost", new Vector3(0, 1, 0));
         ghost.SceneObject.Layer = 7;
         var solid = Ball("solid", new Vector3(3, 1, 0));
-        PhysicsQuery.IgnoreLayerCollision(2, 7);
+        Engine.Current.Physics.IgnoreLayerCollision(2, 7);
 
         scene.Seconds(1f);
 
@@ -133,7 +133,7 @@ public class RaycastTests
         barObject.AddComponent<BoxCollider>(b => { b.Size = new Vector3(4, 1, 1); b.Center = new Vector3(2, 0, 0); });
         scene.Steps(1);
 
-        static bool Down(float x, float z) => PhysicsQuery.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, out _, 10f, -1);
+        static bool Down(float x, float z) => Engine.Current.Physics.Raycast(new Vector3(x, 5, z), -Vector3.UnitY, out _, 10f, -1);
         Assert.True(Down(10, -2));
         Assert.True(Down(10, -3.9f));
         Assert.False(Down(10, 0.5f));

@@ -121,10 +121,10 @@ public class RigidbodyTests
 
         var block = DynamicBox("block", new Vector3(-4, 0.5f, 0), Vector3.One);
         block.IsKinematic = true;
-        Tweens.Move(block.Transform, new Vector3(-4, 0.5f, 6), 1f).SetUpdate(TweenUpdate.Physics);
+        Engine.Current.Tweens.Move(block.Transform, new Vector3(-4, 0.5f, 6), 1f).SetUpdate(TweenUpdate.Physics);
         scene.Seconds(1.2f);
         Assert.Equal(6f, block.Position.Z, 3);
-        Assert.True(PhysicsQuery.Raycast(new Vector3(-4, 5, 6), -Vector3.UnitY, out var hit, 10f));
+        Assert.True(Engine.Current.Physics.Raycast(new Vector3(-4, 5, 6), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(block, hit.Rigidbody);
     }
 
@@ -207,7 +207,7 @@ public class RigidbodyTests
         scene.Seconds(1f);
         Assert.Null(crate.AttachedRigidbody);
         Assert.Equal(3f, crate.Transform.Position.Y, 4);
-        Assert.True(PhysicsQuery.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f, -1));
+        Assert.True(Engine.Current.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var hit, 20f, -1));
         Assert.Same(crate, hit.Collider);
         Assert.Equal(bodies, scene.World.BodyCount);
     }

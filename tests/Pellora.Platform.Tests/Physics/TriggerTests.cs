@@ -117,7 +117,7 @@ public class TriggerTests
 
         Assert.Empty(log.Exited);
         Assert.Equal(0, scene.World.TriggerOverlapCount);
-        Assert.False(PhysicsQuery.Raycast(new Ray(new Vector3(0, 1, -10), Vector3.UnitZ), out _, hitTriggers: false));
+        Assert.False(Engine.Current.Physics.Raycast(new Ray(new Vector3(0, 1, -10), Vector3.UnitZ), out _, hitTriggers: false));
         if (how != "disable collider") Assert.Equal(bodies - 1, scene.World.BodyCount);
     }
 

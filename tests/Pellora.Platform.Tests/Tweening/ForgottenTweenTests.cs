@@ -12,10 +12,10 @@ public class ForgottenTweenTests
     {
         switch (kind)
         {
-            case "scale": Tweens.ScaleAndForget(t, end, duration, done); break;
-            case "move": Tweens.MoveAndForget(t, end, duration, Ease.OutQuad, done); break;
-            case "punch": Tweens.PunchScaleAndForget(t, end, duration, vibrato: 6, elasticity: 0.6f); break;
-            default: Tweens.JumpAndForget(t, end, 1f, 1, duration); break;
+            case "scale": Engine.Current.Tweens.ScaleAndForget(t, end, duration, done); break;
+            case "move": Engine.Current.Tweens.MoveAndForget(t, end, duration, Ease.OutQuad, done); break;
+            case "punch": Engine.Current.Tweens.PunchScaleAndForget(t, end, duration, vibrato: 6, elasticity: 0.6f); break;
+            default: Engine.Current.Tweens.JumpAndForget(t, end, 1f, 1, duration); break;
         }
     }
 
@@ -54,17 +54,17 @@ public class ForgottenTweenTests
         host.FrameTime = 0.02f;
         var first = Object("first");
         first.LocalScale = new Vector3(5, 5, 5);
-        Tweens.PunchScaleAndForget(first, new Vector3(2, 2, 0), 1f, vibrato: 6, elasticity: 0.6f);
+        Engine.Current.Tweens.PunchScaleAndForget(first, new Vector3(2, 2, 0), 1f, vibrato: 6, elasticity: 0.6f);
         // the runner keeps spare tweens from the start: count from what waits while this one runs
         int waiting = Engine.Current.Tweens.FreeCount;
         host.Step(5);
-        Assert.Equal(1, Tweens.KillAll(first));
+        Assert.Equal(1, Engine.Current.Tweens.KillAll(first));
         host.Step(1);
         Vector3 left = first.LocalScale;
 
         var second = Object("second");
         second.LocalScale = new Vector3(1, 1, 1);
-        Tweens.PunchScaleAndForget(second, new Vector3(0.5f, 0.5f, 0), 0.3f, vibrato: 6, elasticity: 0.6f);
+        Engine.Current.Tweens.PunchScaleAndForget(second, new Vector3(0.5f, 0.5f, 0), 0.3f, vibrato: 6, elasticity: 0.6f);
         Assert.Equal(waiting, Engine.Current.Tweens.FreeCount);
         host.Step(3);
         // it swings about the new target's own scale, with the new punch, not the old one's
@@ -92,7 +92,7 @@ public class ForgottenTweenTests
         host.Step(5);
         Vector3 stopped = Value(kind, first);
         // killed half-way: its completion must not run, now or when the object runs again for someone else
-        Assert.Equal(1, Tweens.KillAll(first));
+        Assert.Equal(1, Engine.Current.Tweens.KillAll(first));
         host.Step(1);
         Assert.Equal(waiting + 1, Engine.Current.Tweens.FreeCount);
 
@@ -109,7 +109,7 @@ public class ForgottenTweenTests
         Assert.Equal(stopped, Value(kind, first));
         Assert.Equal(0, firstDone);
         Assert.Equal(kind == "jump" ? 0 : 1, secondDone);
-        Assert.False(Tweens.IsTweening(second));
+        Assert.False(Engine.Current.Tweens.IsTweening(second));
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class ForgottenTweenTests
     private static WeakReference ScaleThenDestroy(Platform.Hosts.HeadlessHost host)
     {
         var coin = Object("coin");
-        Tweens.ScaleAndForget(coin, Vector3.Zero, 5f, () => coin.LocalScale = Vector3.One);
+        Engine.Current.Tweens.ScaleAndForget(coin, Vector3.Zero, 5f, () => coin.LocalScale = Vector3.One);
         host.Step(2);
         SceneObject.Destroy(coin.SceneObject);
         return new WeakReference(coin.SceneObject);

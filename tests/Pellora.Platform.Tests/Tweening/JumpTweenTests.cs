@@ -18,7 +18,7 @@ public class JumpTweenTests
         var t = Object("ball", new Vector3(0.7f, -3.3f, 1.3f));
         var end = new Vector3(-0.77f, 2.9f, -7.1f);
         int landings = 0;
-        var tween = Tweens.Jump(t, end, 1.7f, 2, 0.93f).SetEase(ease).SetUpdate(update).OnComplete(() => landings++);
+        var tween = Engine.Current.Tweens.Jump(t, end, 1.7f, 2, 0.93f).SetEase(ease).SetUpdate(update).OnComplete(() => landings++);
         float[] frames = [0.0171f, 0.0093f, 0.0333f, 0.0011f, 0.0259f];
         for (int i = 0; i < 200 && tween.IsActive; i++)
         {
@@ -40,7 +40,7 @@ public class JumpTweenTests
         var t = Object("coin", start);
         var end = new Vector3(5, 2, 11);
         float peak = float.MinValue;
-        Tweens.Jump(t, end, 1f, 1, 1f).SetEase(Ease.Linear).OnUpdate(() => peak = MathF.Max(peak, t.Position.Y));
+        Engine.Current.Tweens.Jump(t, end, 1f, 1, 1f).SetEase(Ease.Linear).OnUpdate(() => peak = MathF.Max(peak, t.Position.Y));
         host.Step(8);
         Near(new Vector3(3, 3, 7), t.Position);
         host.Step(10);
@@ -54,7 +54,7 @@ public class JumpTweenTests
         using var host = Start();
         host.FrameTime = 0.0625f;
         var t = Object("ball");
-        Tweens.Jump(t, new Vector3(0, 0, 6), 2f, 3, 1.5f).SetEase(Ease.Linear);
+        Engine.Current.Tweens.Jump(t, new Vector3(0, 0, 6), 2f, 3, 1.5f).SetEase(Ease.Linear);
         var heights = new List<float>();
         for (int i = 0; i < 24; i++) { host.Step(); heights.Add(t.Position.Y); }
         // frames 4, 12 and 20 are the middles of the three arcs; 8 and 16 their joins
@@ -72,7 +72,7 @@ public class JumpTweenTests
         using var host = Start();
         var ball = Object("ball", new Vector3(0, 0, 0));
         var coin = Object("coin", new Vector3(2, 0, 0));
-        Tweens.Jump(coin, ball.Position, 1f, 1, 0.5f);
+        Engine.Current.Tweens.Jump(coin, ball.Position, 1f, 1, 0.5f);
         for (int i = 0; i < 40; i++)
         {
             ball.Position += new Vector3(0, 0, 0.1f);

@@ -22,8 +22,8 @@ public class TweenClockTests
         using var host = Start();
         var game = Object("game");
         var real = Object("real");
-        var gameTween = Tweens.Move(game, new Vector3(1, 0, 0), 1f);
-        var realTween = Tweens.Move(real, new Vector3(1, 0, 0), 1f).SetRealTime(true);
+        var gameTween = Engine.Current.Tweens.Move(game, new Vector3(1, 0, 0), 1f);
+        var realTween = Engine.Current.Tweens.Move(real, new Vector3(1, 0, 0), 1f).SetRealTime(true);
         host.Step(10);
         host.Engine.Clock.TimeScale = 0f;
         var held = game.Position;
@@ -44,8 +44,8 @@ public class TweenClockTests
         using var host = Start();
         var game = Object("game");
         var real = Object("real");
-        var g = Tweens.Float(0, 1, 1f, static _ => { }, game);
-        var r = Tweens.Float(0, 1, 1f, static _ => { }, real).SetRealTime(true);
+        var g = Engine.Current.Tweens.Float(0, 1, 1f, static _ => { }, game);
+        var r = Engine.Current.Tweens.Float(0, 1, 1f, static _ => { }, real).SetRealTime(true);
         host.Engine.Clock.TimeScale = 2f;
         host.Step(15);
         Assert.Equal(0.5f, g.Elapsed, 3);
@@ -58,7 +58,7 @@ public class TweenClockTests
         using var host = Start();
         var t = Object("ball");
         var probe = new SceneObject("probe").AddComponent<StepProbe>(p => p.Watched = t);
-        var tween = Tweens.Move(t, new Vector3(1, 0, 0), 0.2f).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Physics);
+        var tween = Engine.Current.Tweens.Move(t, new Vector3(1, 0, 0), 0.2f).SetEase(Ease.Linear).SetUpdate(TweenUpdate.Physics);
         host.Step(30); // 0.5 s: 25 steps of 0.02 s
         Assert.True(tween.IsComplete);
         // each handler sees the value of its own step: 0.1, 0.2, ... and the end exactly at the tenth
@@ -73,7 +73,7 @@ public class TweenClockTests
         using var host = Start();
         host.FrameTime = 0.005f; // four frames to a step
         var t = Object("ball");
-        var tween = Tweens.Float(0, 1, 1f, static _ => { }, t).SetUpdate(TweenUpdate.Physics);
+        var tween = Engine.Current.Tweens.Float(0, 1, 1f, static _ => { }, t).SetUpdate(TweenUpdate.Physics);
         var seen = new HashSet<float>();
         for (int i = 0; i < 40; i++)
         {
@@ -90,9 +90,9 @@ public class TweenClockTests
         using var host = Start();
         var jumper = Object("jumper");
         var other = Object("other");
-        var real = Tweens.Jump(jumper, new Vector3(0, 0, 5), 4f, 1, 1.5f)
+        var real = Engine.Current.Tweens.Jump(jumper, new Vector3(0, 0, 5), 4f, 1, 1.5f)
             .SetEase(Ease.Linear).SetUpdate(TweenUpdate.Physics).SetRealTime(true);
-        var game = Tweens.Move(other, new Vector3(0, 0, 5), 1.5f).SetUpdate(TweenUpdate.Physics);
+        var game = Engine.Current.Tweens.Move(other, new Vector3(0, 0, 5), 1.5f).SetUpdate(TweenUpdate.Physics);
         host.Engine.Clock.TimeScale = 0f;
         host.RunSeconds(0.75f);
         Assert.Equal(0.75f, real.Elapsed, 3);
@@ -107,7 +107,7 @@ public class TweenClockTests
     {
         using var host = Start();
         var t = Object("a");
-        var tween = Tweens.Float(0, 1, 10f, static _ => { }, t);
+        var tween = Engine.Current.Tweens.Float(0, 1, 10f, static _ => { }, t);
         float[] frames = [0.013f, 0.041f, 0.0007f, 0.02f, 0.1f];
         double total = 0;
         for (int i = 0; i < 50; i++)

@@ -53,7 +53,7 @@ public class TweenComponentReuseTests
         killed.Restart();
         autoKilled.Restart();
         host.Step(10);
-        Tweens.KillAll(killed.Transform);
+        Engine.Current.Tweens.KillAll(killed.Transform);
         host.Step(1);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -62,7 +62,7 @@ public class TweenComponentReuseTests
             killed.Restart();
             autoKilled.Restart();
             host.Step(3);
-            Tweens.KillAll(killed.Transform);
+            Engine.Current.Tweens.KillAll(killed.Transform);
             killed.Play();
             host.Step(10);
             killed.Kill();
@@ -114,7 +114,7 @@ public class TweenComponentReuseTests
         tc.Tween!.OnComplete(() => stale++).OnUpdate(() => updates++);
         host.Step(15);
         tc.Tween.Pause();
-        Tweens.KillAll(tc.Transform);
+        Engine.Current.Tweens.KillAll(tc.Transform);
 
         // the next run: no delay, one cycle, another ease, no id, game time; the old callbacks are gone
         tc.Delay = 0f;
@@ -158,6 +158,6 @@ public class TweenComponentReuseTests
         Assert.Equal(Vector3.Zero, again.Transform.LocalPosition);
         host.Step(1);
         Assert.Equal(2f * Easing.Evaluate(Ease.OutQuad, 0.02f), again.Transform.LocalPosition.Y, 4);
-        Assert.Equal(2, Tweens.Count);
+        Assert.Equal(2, Engine.Current.Tweens.Count);
     }
 }

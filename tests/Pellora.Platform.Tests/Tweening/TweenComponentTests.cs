@@ -129,8 +129,8 @@ public class TweenComponentTests
         using (host)
         {
             host.Step(10);
-            Assert.True(Tweens.IsTweening(tc.Transform));
-            Tweens.KillAll(tc.Transform);
+            Assert.True(Engine.Current.Tweens.IsTweening(tc.Transform));
+            Engine.Current.Tweens.KillAll(tc.Transform);
             Assert.False(tc.IsPlaying);
             var held = tc.Transform.Position;
             host.Step(60);
@@ -154,7 +154,7 @@ public class TweenComponentTests
             SceneObject.Destroy(tc.SceneObject);
             host.Step(3);
             Assert.False(tween.IsActive);
-            Assert.Equal(0, Tweens.Count);
+            Assert.Equal(0, Engine.Current.Tweens.Count);
         }
     }
 

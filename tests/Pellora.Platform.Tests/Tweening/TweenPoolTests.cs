@@ -20,7 +20,7 @@ public class TweenPoolTests
         {
             _coin = coin;
             _home = () => Landed++;
-            Out = () => Tweens.MoveAndForget(_coin, Vector3.Zero, 0.3f, Ease.InBack, _home);
+            Out = () => Engine.Current.Tweens.MoveAndForget(_coin, Vector3.Zero, 0.3f, Ease.InBack, _home);
         }
     }
 
@@ -40,22 +40,22 @@ public class TweenPoolTests
         for (int i = 0; i < pickups.Length; i++) pickups[i] = Object("pickup" + i);
 
         // one of each first, for what the first use of anything costs; the spares it takes come back
-        Tweens.MoveAndForget(coins[0], Vector3.One, 0.1f, Ease.InBack, flights[0].Out);
-        Tweens.JumpAndForget(pickups[0], Vector3.One, 1f, 1, 0.1f);
-        Tweens.PunchScaleAndForget(pickups[1], new Vector3(0.2f), 0.1f);
+        Engine.Current.Tweens.MoveAndForget(coins[0], Vector3.One, 0.1f, Ease.InBack, flights[0].Out);
+        Engine.Current.Tweens.JumpAndForget(pickups[0], Vector3.One, 1f, 1, 0.1f);
+        Engine.Current.Tweens.PunchScaleAndForget(pickups[1], new Vector3(0.2f), 0.1f);
         host.Step(30);
         flights[0].Landed = 0;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < flights.Length; i++)
         {
-            Tweens.MoveAndForget(coins[i], new Vector3(i, 1f, 0f), 0.2f + 0.01f * i, Ease.OutQuad, flights[i].Out);
+            Engine.Current.Tweens.MoveAndForget(coins[i], new Vector3(i, 1f, 0f), 0.2f + 0.01f * i, Ease.OutQuad, flights[i].Out);
         }
         for (int i = 0; i < pickups.Length; i++)
         {
-            Tweens.JumpAndForget(pickups[i], new Vector3(0f, 0f, 5f), 1f, 1, 0.5f);
-            Tweens.ScaleAndForget(pickups[i], Vector3.Zero, 0.5f);
-            Tweens.PunchScaleAndForget(pickups[i], new Vector3(0.2f), 0.3f);
+            Engine.Current.Tweens.JumpAndForget(pickups[i], new Vector3(0f, 0f, 5f), 1f, 1, 0.5f);
+            Engine.Current.Tweens.ScaleAndForget(pickups[i], Vector3.Zero, 0.5f);
+            Engine.Current.Tweens.PunchScaleAndForget(pickups[i], new Vector3(0.2f), 0.3f);
         }
         host.Step(60);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

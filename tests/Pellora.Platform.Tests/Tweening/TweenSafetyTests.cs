@@ -15,16 +15,16 @@ public class TweenSafetyTests
         var t = Object("coin");
         var child = t.SceneObject.CreateChild("visual").Transform;
         int completions = 0;
-        var move = Tweens.Move(t, new Vector3(3, 0, 0), 0.5f).OnComplete(() => completions++);
-        var shrink = Tweens.Scale(child, Vector3.Zero, 0.5f).OnComplete(() => completions++);
+        var move = Engine.Current.Tweens.Move(t, new Vector3(3, 0, 0), 0.5f).OnComplete(() => completions++);
+        var shrink = Engine.Current.Tweens.Scale(child, Vector3.Zero, 0.5f).OnComplete(() => completions++);
         host.Step(5);
         SceneObject.Destroy(t.SceneObject);
         host.Step(60);
         Assert.False(move.IsActive);
         Assert.False(shrink.IsActive);
         Assert.Equal(0, completions);
-        Assert.Equal(0, Tweens.Count);
-        Assert.False(Tweens.IsTweening(t));
+        Assert.Equal(0, Engine.Current.Tweens.Count);
+        Assert.False(Engine.Current.Tweens.IsTweening(t));
     }
 
     [Theory]
@@ -34,7 +34,7 @@ public class TweenSafetyTests
     {
         using var host = Start();
         var t = Object("switch");
-        var tween = Tweens.Move(t, new Vector3(3, 0, 0), 0.2f);
+        var tween = Engine.Current.Tweens.Move(t, new Vector3(3, 0, 0), 0.2f);
         if (keptComplete) tween.SetAutoKill(false);
         host.Step(paused ? 3 : 30);
         if (paused) tween.Pause();
@@ -43,7 +43,7 @@ public class TweenSafetyTests
         host.Step(2);
         // a tween left in the runner would keep the destroyed object, and every scene it hangs in, from being freed
         Assert.False(tween.IsActive);
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Engine.Current.Tweens.Count);
     }
 
     [Fact]
@@ -51,7 +51,7 @@ public class TweenSafetyTests
     {
         using var host = Start();
         var t = Object("a");
-        var tween = Tweens.Move(t, Vector3.One, 1f);
+        var tween = Engine.Current.Tweens.Move(t, Vector3.One, 1f);
         host.Scenes.LoadScene("s");
         host.Step(2);
         Assert.False(tween.IsActive);
@@ -63,8 +63,8 @@ public class TweenSafetyTests
         using var log = Log.Capture();
         using var host = Start(rethrow: false);
         var t = Object("a");
-        var bad = Tweens.Float(0, 1, 1f, static _ => throw new InvalidOperationException("boom"), t).SetId("bad");
-        var good = Tweens.Move(t, Vector3.One, 0.5f);
+        var bad = Engine.Current.Tweens.Float(0, 1, 1f, static _ => throw new InvalidOperationException("boom"), t).SetId("bad");
+        var good = Engine.Current.Tweens.Move(t, Vector3.One, 0.5f);
         host.Step(60);
         Assert.False(bad.IsActive);
         Assert.Equal(["Tween 'bad' on a failed in its update: InvalidOperationException: boom"], log.Errors);
@@ -78,7 +78,7 @@ public class TweenSafetyTests
         using var host = Start(rethrow: false);
         var t = Object("a");
         bool second = false;
-        Tweens.Move(t, Vector3.One, 0.1f).OnComplete(static () => throw new InvalidOperationException("no")).OnComplete(() => second = true);
+        Engine.Current.Tweens.Move(t, Vector3.One, 0.1f).OnComplete(static () => throw new InvalidOperationException("no")).OnComplete(() => second = true);
         host.Step(10);
         Assert.True(second);
         Assert.Single(log.Errors);
@@ -89,7 +89,7 @@ public class TweenSafetyTests
     {
         using var host = Start(rethrow: true);
         var t = Object("a");
-        Tweens.Float(0, 1, 1f, static _ => throw new InvalidOperationException("boom"), t);
+        Engine.Current.Tweens.Float(0, 1, 1f, static _ => throw new InvalidOperationException("boom"), t);
         Assert.Throws<ComponentFaultException>(() => host.Step());
     }
 
@@ -97,16 +97,16 @@ public class TweenSafetyTests
     public void Bad_arguments_are_refused_or_made_harmless()
     {
         using var host = Start();
-        Assert.Throws<ArgumentNullException>(() => Tweens.Move(null!, Vector3.One, 1f));
-        Assert.Throws<ArgumentNullException>(() => Tweens.Float(0, 1, 1f, null!));
+        Assert.Throws<ArgumentNullException>(() => Engine.Current.Tweens.Move(null!, Vector3.One, 1f));
+        Assert.Throws<ArgumentNullException>(() => Engine.Current.Tweens.Float(0, 1, 1f, null!));
         var t = Object("a");
-        var nan = Tweens.Move(t, Vector3.One, float.NaN).SetDelay(-3f).SetLoops(0);
+        var nan = Engine.Current.Tweens.Move(t, Vector3.One, float.NaN).SetDelay(-3f).SetLoops(0);
         Assert.Equal(0f, nan.Duration);
         Assert.Equal(0f, nan.Delay);
         Assert.Equal(1, nan.Loops);
         host.Step();
         Assert.Equal(Vector3.One, t.Position);
-        Assert.Equal(0, Tweens.KillAll(null!));
+        Assert.Equal(0, Engine.Current.Tweens.KillAll(null!));
     }
 
     [Fact]
@@ -117,10 +117,10 @@ public class TweenSafetyTests
         var b = Object("b");
         var c = Object("c");
         int updates = 0;
-        Tweens.Move(a, new Vector3(5, 0, 0), 1f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => updates++);
-        Tweens.Jump(b, new Vector3(0, 0, 5), 1f, 2, 1f).SetLoops(-1).SetUpdate(TweenUpdate.Physics);
-        Tweens.LocalRotate(c, new Vector3(0, 360, 0), 1f, beyond360: true).SetLoops(-1).SetRealTime(true);
-        Tweens.PunchScale(c, new Vector3(0.2f), 0.5f).SetLoops(-1);
+        Engine.Current.Tweens.Move(a, new Vector3(5, 0, 0), 1f).SetLoops(-1, LoopType.Yoyo).OnUpdate(() => updates++);
+        Engine.Current.Tweens.Jump(b, new Vector3(0, 0, 5), 1f, 2, 1f).SetLoops(-1).SetUpdate(TweenUpdate.Physics);
+        Engine.Current.Tweens.LocalRotate(c, new Vector3(0, 360, 0), 1f, beyond360: true).SetLoops(-1).SetRealTime(true);
+        Engine.Current.Tweens.PunchScale(c, new Vector3(0.2f), 0.5f).SetLoops(-1);
         host.Step(30);
         // The runtime may still be re-jitting hot methods on this thread right after warm-up; steady
         // state means one full window of frames with nothing allocated.

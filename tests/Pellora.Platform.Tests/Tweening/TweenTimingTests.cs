@@ -12,14 +12,14 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a", new Vector3(1, 0, 0));
         var end = new Vector3(3, 2, -1);
-        var tween = Tweens.Move(t, end, 1f).SetEase(Ease.Linear);
+        var tween = Engine.Current.Tweens.Move(t, end, 1f).SetEase(Ease.Linear);
         host.Step(30);
         Near(new Vector3(2, 1, -0.5f), t.Position, 1e-3f);
         host.Step(30);
         Assert.Equal(end, t.Position);
         Assert.True(tween.IsComplete);
         Assert.False(tween.IsActive);
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Engine.Current.Tweens.Count);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public class TweenTimingTests
     {
         using var host = Start();
         var t = Object("a");
-        var tween = Tweens.LocalMove(t, new Vector3(4, 0, 0), 1f);
+        var tween = Engine.Current.Tweens.LocalMove(t, new Vector3(4, 0, 0), 1f);
         Assert.Equal(Ease.OutQuad, tween.Ease);
         host.Step(30);
         Assert.Equal(3f, t.LocalPosition.X, 2);
@@ -39,7 +39,7 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a");
         var calls = new List<string>();
-        Tweens.Scale(t, new Vector3(2), 0.25f).OnComplete(() => calls.Add("first")).OnComplete(() => calls.Add("second"));
+        Engine.Current.Tweens.Scale(t, new Vector3(2), 0.25f).OnComplete(() => calls.Add("first")).OnComplete(() => calls.Add("second"));
         host.Step(120);
         Assert.Equal(["first", "second"], calls);
         Assert.Equal(new Vector3(2), t.LocalScale);
@@ -52,8 +52,8 @@ public class TweenTimingTests
         var a = Object("a");
         var b = Object("b");
         int completions = 0;
-        var ta = Tweens.Move(a, new Vector3(10, 0, 0), 1f).OnComplete(() => completions++);
-        var tb = Tweens.Move(b, new Vector3(10, 0, 0), 1f).OnComplete(() => completions += 10);
+        var ta = Engine.Current.Tweens.Move(a, new Vector3(10, 0, 0), 1f).OnComplete(() => completions++);
+        var tb = Engine.Current.Tweens.Move(b, new Vector3(10, 0, 0), 1f).OnComplete(() => completions += 10);
         host.Step(20);
         var where = a.Position;
         ta.Kill();
@@ -73,7 +73,7 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a", new Vector3(1, 1, 1));
         int completions = 0;
-        var tween = Tweens.Move(t, new Vector3(5, 5, 5), 1f).SetDelay(2f).OnComplete(() => completions++);
+        var tween = Engine.Current.Tweens.Move(t, new Vector3(5, 5, 5), 1f).SetDelay(2f).OnComplete(() => completions++);
         host.Step(5);
         tween.Complete();
         tween.Complete();
@@ -89,23 +89,23 @@ public class TweenTimingTests
         var a = Object("a");
         var b = Object("b");
         int completions = 0;
-        Tweens.Move(a, Vector3.One, 1f).OnComplete(() => completions++);
-        Tweens.Scale(a, new Vector3(3), 1f).OnComplete(() => completions++);
-        var other = Tweens.Move(b, Vector3.One, 1f);
+        Engine.Current.Tweens.Move(a, Vector3.One, 1f).OnComplete(() => completions++);
+        Engine.Current.Tweens.Scale(a, new Vector3(3), 1f).OnComplete(() => completions++);
+        var other = Engine.Current.Tweens.Move(b, Vector3.One, 1f);
         host.Step(10);
-        Assert.True(Tweens.IsTweening(a));
-        Assert.Equal(2, Tweens.KillAll(a.SceneObject));
-        Assert.False(Tweens.IsTweening(a));
+        Assert.True(Engine.Current.Tweens.IsTweening(a));
+        Assert.Equal(2, Engine.Current.Tweens.KillAll(a.SceneObject));
+        Assert.False(Engine.Current.Tweens.IsTweening(a));
         Assert.True(other.IsPlaying);
         host.Step(70);
         Assert.Equal(0, completions);
         Assert.Equal(Vector3.One, b.Position);
 
-        Tweens.Move(a, Vector3.Zero, 1f);
-        Tweens.Float(0, 1, 1f, static _ => { });
-        Assert.Equal(2, Tweens.Count);
-        Tweens.KillAll();
-        Assert.Equal(0, Tweens.Count);
+        Engine.Current.Tweens.Move(a, Vector3.Zero, 1f);
+        Engine.Current.Tweens.Float(0, 1, 1f, static _ => { });
+        Assert.Equal(2, Engine.Current.Tweens.Count);
+        Engine.Current.Tweens.KillAll();
+        Assert.Equal(0, Engine.Current.Tweens.Count);
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public class TweenTimingTests
         using var host = Start();
         host.FrameTime = 0.0625f;
         var t = Object("a");
-        Tweens.Move(t, new Vector3(0, 0, 10), 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
+        Engine.Current.Tweens.Move(t, new Vector3(0, 0, 10), 0.5f).SetDelay(0.5f).SetEase(Ease.Linear);
         host.Step(4);
         Assert.Equal(Vector3.Zero, t.Position);
         // moved by something else during the delay: the tween starts from here
@@ -135,7 +135,7 @@ public class TweenTimingTests
         host.FrameTime = 0.0625f; // exact in binary, so probes fall on cycle points
         var t = Object("a");
         int completions = 0;
-        Tweens.Float(0, 10, 1f, v => t.LocalPosition = new Vector3(v, 0, 0), t)
+        Engine.Current.Tweens.Float(0, 10, 1f, v => t.LocalPosition = new Vector3(v, 0, 0), t)
             .SetEase(Ease.Linear).SetLoops(loops, type).OnComplete(() => completions++);
         host.Step((int)(probeAt / host.FrameTime));
         Assert.Equal(valueAtProbe, t.LocalPosition.X, 3);
@@ -151,7 +151,7 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a");
         bool completed = false;
-        var tween = Tweens.Scale(t, new Vector3(2), 0.2f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
+        var tween = Engine.Current.Tweens.Scale(t, new Vector3(2), 0.2f).SetLoops(-1, LoopType.Yoyo).OnComplete(() => completed = true);
         host.RunSeconds(5f);
         Assert.False(completed);
         Assert.True(tween.IsPlaying);
@@ -164,7 +164,7 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("a");
         int completions = 0;
-        Tweens.Move(t, new Vector3(7, 0, 0), 0f).OnComplete(() => completions++);
+        Engine.Current.Tweens.Move(t, new Vector3(7, 0, 0), 0f).OnComplete(() => completions++);
         host.Step();
         Assert.Equal(new Vector3(7, 0, 0), t.Position);
         Assert.Equal(1, completions);
@@ -175,7 +175,7 @@ public class TweenTimingTests
     {
         using var host = Start();
         var t = Object("a", new Vector3(1, 0, 0));
-        var tween = Tweens.Move(t, new Vector3(9, 0, 0), 1f).SetAutoKill(false);
+        var tween = Engine.Current.Tweens.Move(t, new Vector3(9, 0, 0), 1f).SetAutoKill(false);
         host.Step(90);
         Assert.True(tween.IsComplete);
         Assert.True(tween.IsActive);
@@ -201,7 +201,7 @@ public class TweenTimingTests
     {
         using var host = Start();
         var t = Object("a");
-        var tween = Tweens.Move(t, new Vector3(6, 0, 0), 1f).SetEase(Ease.Linear);
+        var tween = Engine.Current.Tweens.Move(t, new Vector3(6, 0, 0), 1f).SetEase(Ease.Linear);
         host.Step(15);
         tween.Pause();
         var held = t.Position;
@@ -219,13 +219,13 @@ public class TweenTimingTests
         using var host = Start();
         var t = Object("coin");
         bool landed = false;
-        Tweens.Move(t, new Vector3(0.3f, 0.2f, 0), 0.5f)
-            .OnComplete(() => Tweens.Move(t, new Vector3(-2, 5, 1), 0.5f).SetEase(Ease.InBack).OnComplete(() => landed = true));
+        Engine.Current.Tweens.Move(t, new Vector3(0.3f, 0.2f, 0), 0.5f)
+            .OnComplete(() => Engine.Current.Tweens.Move(t, new Vector3(-2, 5, 1), 0.5f).SetEase(Ease.InBack).OnComplete(() => landed = true));
         host.Step(30);
         Assert.Equal(new Vector3(0.3f, 0.2f, 0), t.Position);
         host.Step(40);
         Assert.True(landed);
         Assert.Equal(new Vector3(-2, 5, 1), t.Position);
-        Assert.Equal(0, Tweens.Count);
+        Assert.Equal(0, Engine.Current.Tweens.Count);
     }
 }

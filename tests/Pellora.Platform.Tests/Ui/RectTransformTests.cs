@@ -131,6 +131,6 @@ public class RectTransformTests
         ui.Host.RunSeconds(0.5f);
 
         Assert.Equal(new Vector2(-90, 40), rect.AnchoredPosition);
-        Assert.False(Tweens.IsTweening(rect.Transform));
+        Assert.False(Engine.Current.Tweens.IsTweening(rect.Transform));
     }
 }

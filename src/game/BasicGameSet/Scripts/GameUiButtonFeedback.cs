@@ -20,9 +20,9 @@ public sealed class GameUiButtonFeedback : Component, IPointerClickHandler
         var visual = Visual ?? Transform;
         var button = GetComponent<Button>();
         if (button is { Interactable: false }) return;
-        Tweens.KillAll(visual);
+        Engine.Tweens.KillAll(visual);
         visual.LocalScale = Vector3.One;
-        Tweens.PunchScaleAndForget(visual, new Vector3(0.12f, 0.12f, 0f), 0.3f, vibrato: 6, elasticity: 0.6f);
+        Engine.Tweens.PunchScaleAndForget(visual, new Vector3(0.12f, 0.12f, 0f), 0.3f, vibrato: 6, elasticity: 0.6f);
         SoundManager.Instance?.PlayButtonSound();
     }
 }

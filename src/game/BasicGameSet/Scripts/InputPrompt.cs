@@ -41,10 +41,9 @@ public class InputPrompt : Component
         // the bindings are read now rather than later in the scene's start, so the texts made here stay current and a
         // card's row first shown in play makes none (reading is once per store; a static subscription would keep
         // every loaded scene alive)
-        if (Engine.CurrentOrNull is { } engine) ControlBindings.Load(engine.Prefs);
+        ControlBindings.Load(Engine.Prefs);
         Build();
-        var input = Engine.CurrentOrNull?.Input;
-        Show(input?.LastDevice ?? InputDevice.Pointer);
+        Show(Engine.Input.LastDevice);
     }
 
     protected override void EveryFrame()
@@ -55,7 +54,7 @@ public class InputPrompt : Component
             Build();
             _shown = (InputDevice)(-1);
         }
-        var device = Engine.Current.Input.LastDevice;
+        var device = Engine.Input.LastDevice;
         if (device != _shown) Show(device);
     }
 

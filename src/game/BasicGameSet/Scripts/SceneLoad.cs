@@ -12,13 +12,13 @@ public class SceneLoad : Component
     public void LoadScene()
     {
         if (string.IsNullOrEmpty(sceneName)) return;
-        Engine.Current.Scenes.LoadScene(sceneName);
+        Engine.Scenes.LoadScene(sceneName);
     }
 
     /// <summary>Starts reloading <see cref="sceneName"/>; without a name it takes the active scene's name and keeps it for later calls.</summary>
     public void ReloadScene()
     {
-        if (string.IsNullOrEmpty(sceneName)) sceneName = Engine.Current.Scenes.ActiveSceneName;
-        Engine.Current.Scenes.LoadScene(sceneName);
+        if (string.IsNullOrEmpty(sceneName)) sceneName = Engine.Scenes.ActiveSceneName;
+        Engine.Scenes.LoadScene(sceneName);
     }
 }

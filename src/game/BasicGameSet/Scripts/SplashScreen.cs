@@ -43,7 +43,7 @@ public class SplashScreen : Component
         float t = 0f;
         while (t < minTimeToComplete)
         {
-            t += GameTime.DeltaTime;
+            t += Engine.Clock.CurrentDeltaTime;
             if (Loading is not null && Loading.FillAmount < HoldAt) Loading.FillAmount = t / minTimeToComplete;
             yield return null;
         }

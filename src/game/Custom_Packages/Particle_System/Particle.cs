@@ -26,7 +26,7 @@ public class Particle : Component, IPooled<Particle>
     public void StartTimer()
     {
         _timer?.Kill();
-        _timer = Engine.Current.Delayed.After(LifeSeconds, _free ??= FreePool, realTime: false);
+        _timer = Engine.Delayed.After(LifeSeconds, _free ??= FreePool, realTime: false);
     }
 
     /// <summary>Gives the copy back to its pool. A copy that is already back (switched off) is left alone.</summary>

@@ -12,7 +12,7 @@ public class ParticleShooter : Component
 
     protected override void EveryFrame()
     {
-        if (!Engine.Current.Input.PrimaryButtonDown || !Live(particleManager)) return;
+        if (!Engine.Input.PrimaryButtonDown || !Live(particleManager)) return;
         particleManager!.PlayParticle(particleType, MouseWorldInput.GetPosition());
     }
 }

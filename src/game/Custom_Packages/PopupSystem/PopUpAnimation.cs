@@ -44,7 +44,7 @@ public class PopUpAnimation : Component
 
     protected override void EveryFrame()
     {
-        _elapsed += GameTime.DeltaTime;
+        _elapsed += Engine.Clock.CurrentDeltaTime;
         float t = duration > 0f ? Math.Clamp(_elapsed / duration, 0f, 1f) : 1f;
         Apply(t);
         if (t >= 1f) popUp?.FreePool();

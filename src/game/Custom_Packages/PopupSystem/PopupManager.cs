@@ -71,7 +71,7 @@ public class PopupManager : SingletonLocal<PopupManager>
 
     private static void PlaceRandom(PopUp popUp)
     {
-        var random = Engine.Current.Random;
+        var random = popUp.Engine.Random;
         // uniform over the disc: the square root keeps the centre from crowding
         float r = MathF.Sqrt(random.NextSingle());
         float a = random.NextSingle() * MathF.Tau;

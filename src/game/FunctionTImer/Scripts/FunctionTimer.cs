@@ -107,7 +107,7 @@ public class FunctionTimer
     public void Update()
     {
         if (isDestroySelf) return;
-        timer -= GameTime.DeltaTime;
+        timer -= obj.Engine.Clock.CurrentDeltaTime;
         if (timer < 0f)
         {
             action?.Invoke();
@@ -119,7 +119,7 @@ public class FunctionTimer
     public void UpdateImage()
     {
         if (isDestroySelf) return;
-        float delta = GameTime.DeltaTime;
+        float delta = obj.Engine.Clock.CurrentDeltaTime;
         timer -= delta;
         if (timer < 0f)
         {

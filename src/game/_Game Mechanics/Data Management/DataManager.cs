@@ -228,8 +228,8 @@ public class DataManager : Component
     /// <summary>Wipes the whole preference store, clears every listed holder and rewrites its file.</summary>
     public void ClearAllData()
     {
-        Prefs.DeleteAll();
-        Prefs.Save();
+        Engine.Prefs.DeleteAll();
+        Engine.Prefs.CommitInBackground();
         for (int i = 0; i < dataHolders.Count; i++) dataHolders[i]?.ClearData();
         ResetAllData();
     }

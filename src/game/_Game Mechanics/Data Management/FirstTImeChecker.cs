@@ -23,17 +23,17 @@ public class FirstTImeChecker : Component
             Log.Error("data Manager not Assigned !!");
             return;
         }
-        if (Prefs.GetInt(isFirstTimeKey, 1) != 1) return;
+        if (Engine.Prefs.GetInt(isFirstTimeKey, 1) != 1) return;
         if (controller.AnySaveFileExists())
         {
             // the preferences were lost, not never made: wiping now would cost the player everything the saves hold
-            if (Prefs.Current.Origin == PreferenceOrigin.Nothing) Log.Error($"Preferences file {Prefs.Current.FilePath} is missing; keeping the saved progress beside it");
-            Prefs.SetInt(isFirstTimeKey, 0);
-            Prefs.Save();
+            if (Engine.Prefs.Origin == PreferenceOrigin.Nothing) Log.Error($"Preferences file {Engine.Prefs.FilePath} is missing; keeping the saved progress beside it");
+            Engine.Prefs.SetInt(isFirstTimeKey, 0);
+            Engine.Prefs.CommitInBackground();
             return;
         }
         controller.ClearAllData();
-        Prefs.SetInt(isFirstTimeKey, 0);
-        Prefs.Save();
+        Engine.Prefs.SetInt(isFirstTimeKey, 0);
+        Engine.Prefs.CommitInBackground();
     }
 }

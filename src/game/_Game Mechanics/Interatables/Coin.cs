@@ -30,7 +30,7 @@ public class Coin : Component
         if (collider is not null) collider.Enabled = false;
         target = other.SceneObject;
         Vector3 p = other.Transform.Position;
-        Tweens.JumpAndForget(Transform, p, 1f, 1, 0.5f);
+        Engine.Tweens.JumpAndForget(Transform, p, 1f, 1, 0.5f);
         PopupManager.Instance?.PopMessage(PopupType.Cash, Value, visual, true);
         SoundManager.Instance?.PlayCoin(1f);
         CoinsManager.Instance?.CollectCoin(Value);
@@ -40,12 +40,12 @@ public class Coin : Component
             Destroy(SceneObject, 0.5f);
             return;
         }
-        Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk);
+        Engine.Tweens.ScaleAndForget(visual.Transform, Vector3.Zero, 0.5f, _shrunk);
     }
 
     private void Shrunk()
     {
-        Tweens.KillAll(SceneObject);
+        Engine.Tweens.KillAll(SceneObject);
         Destroy(SceneObject);
     }
 }

@@ -69,7 +69,7 @@ public sealed class HammerSwing : Component
 
     protected override void EveryPhysicsStep()
     {
-        _time += GameTime.FixedDeltaTime;
+        _time += Engine.Clock.FixedDeltaTime;
         bool on = ColliderOnAt(_time);
         if (on != _on)
         {

@@ -14,7 +14,7 @@ public class Jumper : Component
     protected override void TriggerEnter(Collider other)
     {
         if (other.Tag != "Player" || target is null) return;
-        Tweens.Jump(other.Transform, target.Transform.Position, 4f, 1, 1.5f)
+        Engine.Tweens.Jump(other.Transform, target.Transform.Position, 4f, 1, 1.5f)
             .SetEase(Ease.Linear)
             .SetUpdate(TweenUpdate.Physics)
             .SetRealTime(true)

@@ -58,7 +58,7 @@ public sealed class Spinner : Component
 
     protected override void EveryFrame()
     {
-        var (rotation, position) = PoseAt(GameTime.PreciseTime);
+        var (rotation, position) = PoseAt(Engine.Clock.Time);
         Transform.LocalRotation = rotation;
         if (bobHeight > 0f) Transform.LocalPosition = position;
     }

@@ -41,7 +41,7 @@ public sealed class SpinnerTurn : Component
 
     protected override void EveryPhysicsStep()
     {
-        _time += GameTime.FixedDeltaTime;
+        _time += Engine.Clock.FixedDeltaTime;
         if (_body is not null) _body.MoveRotation(PoseAt(_time));
         else Transform.LocalRotation = _rest.Local(Transform, Turn(_time));
     }

@@ -70,7 +70,7 @@ public sealed class DistantFloor : Component
             var p = cam.Transform.Position;
             Transform.Position = new Vector3(p.X, Depth, p.Z);
         }
-        var settings = Engine.Current.Render.Settings;
+        var settings = Engine.Render.Settings;
         if (_renderer?.Material is not { } material || settings.FogColor == _seenFog) return;
         _seenFog = settings.FogColor;
         var top = settings.Skybox?.TopColor ?? _seenFog;

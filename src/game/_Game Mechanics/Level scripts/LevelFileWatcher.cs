@@ -47,12 +47,12 @@ public sealed class LevelFileWatcher : Component
     protected override void Started()
     {
         _seen = Stamp();
-        _nextLook = Engine.Current.Clock.RealTime + Interval;
+        _nextLook = Engine.Clock.RealTime + Interval;
     }
 
     protected override void EveryFrame()
     {
-        var clock = Engine.Current.Clock;
+        var clock = Engine.Clock;
         if (_reloading || clock.RealTime < _nextLook) return;
         _nextLook = clock.RealTime + Interval;
         var now = Stamp();
@@ -75,7 +75,7 @@ public sealed class LevelFileWatcher : Component
             _lastGood = level;
             Log.Info($"Level file \"{Path.GetFileName(path)}\" changed: playing it again");
             _reloading = true;
-            Engine.Current.Scenes.LoadScene(sceneName);
+            Engine.Scenes.LoadScene(sceneName);
         }
         else
         {

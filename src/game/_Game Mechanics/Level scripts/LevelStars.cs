@@ -96,13 +96,13 @@ public sealed class LevelStars : Component
         if (levels is null || levels.IsTestingCurrentLevel) return;
         int stars = Stars;
         string key = KeyOf(levels.LevelNo);
-        if (stars <= Prefs.GetInt(key, 0)) return;
-        Prefs.SetInt(key, stars);
-        Prefs.Save();
+        if (stars <= Engine.Prefs.GetInt(key, 0)) return;
+        Engine.Prefs.SetInt(key, stars);
+        Engine.Prefs.CommitInBackground();
     }
 
     /// <summary><see cref="Best"/> for <paramref name="levelIndex"/>, through the key made with the level.</summary>
-    internal int BestKept(int levelIndex) => Prefs.GetInt(KeyOf(levelIndex), 0);
+    internal int BestKept(int levelIndex) => Engine.Prefs.GetInt(KeyOf(levelIndex), 0);
 
     private string KeyOf(int levelIndex)
     {

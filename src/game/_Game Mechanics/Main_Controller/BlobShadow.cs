@@ -37,7 +37,7 @@ public sealed class BlobShadow : Component
     {
         if (ball is null || !ball.IsLive || _renderer?.Material is not { } material) return;
         var from = ball.Position;
-        if (!PhysicsQuery.Raycast(from, -Vector3.UnitY, out RaycastHit hit, maxHeight + 0.5f, ~ignoreMask) || hit.Distance > maxHeight)
+        if (!Engine.Physics.Raycast(from, -Vector3.UnitY, out RaycastHit hit, maxHeight + 0.5f, ~ignoreMask) || hit.Distance > maxHeight)
         {
             Height = -1f;
             _renderer.Enabled = false;

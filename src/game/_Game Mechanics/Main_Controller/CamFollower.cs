@@ -34,7 +34,7 @@ public class CamFollower : Component
     // the camera's place under its parent as built; pulled in toward the ball while track geometry lies in between
     private Vector3 _restLocal;
     private Vector3 _builtLocal;
-    private int _wallMask = PhysicsQuery.AllLayers;
+    private int _wallMask = PhysicsWorld.AllLayers;
     // the current level's route, followed along with the ball; empty in a scene without levels
     private readonly RouteTracker _route = new();
     private Action<ExtraInfo>? _onLevelLoaded;
@@ -73,7 +73,7 @@ public class CamFollower : Component
     internal const float FallingSpeed = -3f;
 
     /// <summary>Layers the ball's own bodies live on: never walls for the camera.</summary>
-    internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsQuery.AllLayers & ~(1 << a) & ~(1 << b);
+    internal void IgnoreLayers(int a, int b) => _wallMask = PhysicsWorld.AllLayers & ~(1 << a) & ~(1 << b);
 
     /// <summary>The field of view read before the first frame (degrees).</summary>
     internal float BaseFov => baseFOV;
@@ -89,21 +89,21 @@ public class CamFollower : Component
         {
             baseFOV = mainCam.FieldOfView;
             _builtLocal = mainCam.Transform.LocalPosition;
-            _restLocal = RestFor(_builtLocal, Engine.Current.ScreenSize);
+            _restLocal = RestFor(_builtLocal, Engine.ScreenSize);
             if (_restLocal != _builtLocal)
             {
                 mainCam.Transform.LocalPosition = _restLocal;
                 if (ballClone is not null) mainCam.Transform.Rotation = MathUtil.LookRotation(ballClone.Transform.Position - mainCam.Transform.Position, Vector3.UnitY);
             }
             // a tall screen starts as wide as it stays at rest
-            mainCam.FieldOfView = FovForScreen(baseFOV, Engine.Current.ScreenSize);
+            mainCam.FieldOfView = FovForScreen(baseFOV, Engine.ScreenSize);
         }
     }
 
     protected override void EveryPhysicsStep()
     {
         if (ballClone is null || cameraParent is null) return;
-        float t = GameTime.FixedDeltaTime;
+        float t = Engine.Clock.FixedDeltaTime;
         var clone = ballClone.Transform;
         var parent = cameraParent.Transform;
         var p = clone.Position;
@@ -126,7 +126,7 @@ public class CamFollower : Component
         }
         if (mainCam is not null)
         {
-            _restLocal = RestFor(_builtLocal, Engine.Current.ScreenSize);
+            _restLocal = RestFor(_builtLocal, Engine.ScreenSize);
             KeepOutOfWalls(p, parent);
         }
         if (ballRb is null || mainCam is null) return;
@@ -138,7 +138,7 @@ public class CamFollower : Component
     {
         // reduced motion: the view keeps its width at any speed
         float widening = Kelvane.Utils.PlayerSettings.ReducedMotion ? 0f : fovIncreaseFactor;
-        targetFOV = FovForScreen(baseFOV, Engine.Current.ScreenSize) + widening * Math.Clamp(speed / maxSpeed, 0f, 1f);
+        targetFOV = FovForScreen(baseFOV, Engine.ScreenSize) + widening * Math.Clamp(speed / maxSpeed, 0f, 1f);
         float fov = camera.FieldOfView;
         camera.FieldOfView = fov + (targetFOV - fov) * Math.Clamp(smoothTime * t, 0f, 1f);
     }
@@ -210,7 +210,7 @@ public class CamFollower : Component
         var direction = line / length;
         // a ball dropping off the track would see the track's underside between it and the camera: the camera stays put
         bool falling = ballRb is not null && ballRb.Velocity.Y < FallingSpeed;
-        if (!falling && PhysicsQuery.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
+        if (!falling && Engine.Physics.Raycast(ball, direction, out RaycastHit hit, length, _wallMask) && hit.Rigidbody is null)
         {
             float reach = MathF.Max(hit.Distance - WallMargin, 0.5f);
             cam.Position = ball + direction * reach;

@@ -38,9 +38,9 @@ public sealed class CameraAlignmentProbe : Component
 
     protected override void EveryFrame()
     {
-        if (_game is not { IsLive: true }) _game = Engine.Current.Scenes.FindFirst<GameController>();
+        if (_game is not { IsLive: true }) _game = Engine.Scenes.FindFirst<GameController>();
         if (_game is null || _game.State != GameState.Gameplay) return;
-        if (_ball is not { IsLive: true }) _ball = Engine.Current.Scenes.FindFirst<RollController>();
+        if (_ball is not { IsLive: true }) _ball = Engine.Scenes.FindFirst<RollController>();
         var route = RefrenceManager.Instance?.LevelManager?.CurrentLevel.levelObject?.SceneObject.GetComponent<LevelRoute>();
         if (_ball is null || route is null || route.Count < 2 || Camera.Main is not { } camera) return;
         var along = RouteDirectionAt(route, _ball.Transform.Position);

@@ -23,7 +23,7 @@ public sealed class Occluder : Component
     protected override void Started()
     {
         SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
-        _fade = Engine.Current.Scenes.FindFirst<OccluderFade>();
+        _fade = Engine.Scenes.FindFirst<OccluderFade>();
         _fade?.Register(this);
     }
 

@@ -32,7 +32,7 @@ public sealed class OccluderFade : Component
         if (ball is null || Camera.Main is not { } camera) return;
         var from = camera.Transform.Position;
         var to = ball.Transform.Position;
-        float step = GameTime.UnscaledDeltaTime * (1f - FadedAlpha) / FadeSeconds;
+        float step = Engine.Clock.UnscaledDeltaTime * (1f - FadedAlpha) / FadeSeconds;
         for (int i = _occluders.Count - 1; i >= 0; i--)
         {
             var o = _occluders[i];

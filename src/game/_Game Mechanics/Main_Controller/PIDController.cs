@@ -13,7 +13,7 @@ public class PIDController : Component
     public float ki = 0.1f;
     public float kd = 0.05f;
     public float rayDistance = 1f;
-    public int mask = PhysicsQuery.AllLayers;
+    public int mask = PhysicsWorld.AllLayers;
     private float targetPosition;
     private float prevError;
     private float integral;
@@ -28,8 +28,8 @@ public class PIDController : Component
     protected override void EveryPhysicsStep()
     {
         var origin = Transform.Position;
-        if (!PhysicsQuery.Raycast(origin, -Vector3.UnitY, out hit, rayDistance, mask)) return;
-        float dt = GameTime.FixedDeltaTime;
+        if (!Engine.Physics.Raycast(origin, -Vector3.UnitY, out hit, rayDistance, mask)) return;
+        float dt = Engine.Clock.FixedDeltaTime;
         targetPosition = hit.Point.Y;
         float error = targetPosition - origin.Y;
         integral += error * dt;

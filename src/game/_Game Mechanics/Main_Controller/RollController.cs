@@ -127,7 +127,7 @@ public class RollController : Component
         if (ballRb is null) return;
         var input = inputTap is { } tap ? tap.Take(_frameInput) : _frameInput;
         // the heading turns here, by the step's time, so it does not depend on how frames fall between steps either
-        if (input.IsTurning) TurnHeading(input.Heading, GameTime.FixedDeltaTime);
+        if (input.IsTurning) TurnHeading(input.Heading, Engine.Clock.FixedDeltaTime);
         var force = input.Force(baseMoveSpeed);
         if (force.Length() > TurnEpsilon) ballRb.AddForce(force, ForceMode.Force);
         MoveCompanions();
@@ -151,7 +151,7 @@ public class RollController : Component
     private bool HeldOff(float h, float v)
     {
         if (_holdOff <= 0f) return false;
-        _holdOff -= GameTime.DeltaTime;
+        _holdOff -= Engine.Clock.CurrentDeltaTime;
         if (h == 0f && v == 0f) _holdOff = 0f;
         return _holdOff > 0f;
     }
@@ -232,7 +232,7 @@ public class RollController : Component
         _totalRotationX += amount;
         float yaw = MathUtil.ToEuler(clone.Rotation).Y;
         var target = Yaw(yaw) * MathUtil.AngleAxis(_totalRotationX, Vector3.UnitX);
-        float t = Math.Clamp(GameTime.FixedDeltaTime * VisualFollowRate, 0f, 1f);
+        float t = Math.Clamp(Engine.Clock.FixedDeltaTime * VisualFollowRate, 0f, 1f);
         visualBall.Transform.Rotation = Quaternion.Slerp(visualBall.Transform.Rotation, target, t);
     }
 
@@ -259,7 +259,7 @@ public class RollController : Component
         finalVector = Vector3.Zero;
     }
 
-    private void OnLevelComplete() => DelayedCall.AfterAndForget(FreezeDelay, _freeze, realTime: true);
+    private void OnLevelComplete() => Engine.Delayed.AfterAndForget(FreezeDelay, _freeze, realTime: true);
 
     private void Freeze()
     {

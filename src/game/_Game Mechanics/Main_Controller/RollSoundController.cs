@@ -54,7 +54,7 @@ public class RollSoundController : Component
     protected override void EveryFrame()
     {
         if (!isGamePlayMode) return;
-        isGrounded = PhysicsQuery.Raycast(Transform.Position, -Vector3.UnitY, out var hit, rayDistance);
+        isGrounded = Engine.Physics.Raycast(Transform.Position, -Vector3.UnitY, out var hit, rayDistance);
         if (isGrounded) Surface(hit.Collider);
         if (isGrounded) SyncSound();
         else ballAudioSource?.Stop();

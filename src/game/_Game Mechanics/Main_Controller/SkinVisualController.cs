@@ -45,7 +45,7 @@ public class SkinVisualController : Component
         }
     }
 
-    private void OnSkinShop() => DelayedCall.After(0.5f, _hideCurrent ??= HideCurrent, realTime: true);
+    private void OnSkinShop() => Engine.Delayed.After(0.5f, _hideCurrent ??= HideCurrent, realTime: true);
 
     private void HideCurrent()
     {

@@ -63,7 +63,7 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
 
     protected override void EveryFrame()
     {
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (!canControll || input.TouchCount == 0 || boundsRect is null) return;
         var touch = input.GetTouch(0);
         switch (touch.Phase)
@@ -73,15 +73,15 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
                 startPos = touch.Position;
                 isDragging = true;
                 lastPos = touch.Position;
-                lastUpdateTime = GameTime.PreciseTime;
+                lastUpdateTime = Engine.Clock.Time;
                 break;
             case TouchPhase.Moved:
                 if (!isDragging) return;
                 CurrentDragLength = NormalizeDragLength(startPos, touch.Position);
-                float dt = (float)(GameTime.PreciseTime - lastUpdateTime);
+                float dt = (float)(Engine.Clock.Time - lastUpdateTime);
                 if (dt > 0f) CurrentDragVelocity = Math.Clamp(Vector2.Distance(lastPos, touch.Position) / dt / maxDragVelocity, 0f, 1f);
                 lastPos = touch.Position;
-                lastUpdateTime = GameTime.PreciseTime;
+                lastUpdateTime = Engine.Clock.Time;
                 break;
             case TouchPhase.Ended:
                 isDragging = false;
@@ -111,7 +111,7 @@ public abstract class TouchDragMeter<TSelf> : Component where TSelf : TouchDragM
     {
         if (!canControll) return;
         canControll = false;
-        DelayedCall.After(0.5f, _enableAgain ??= EnableAgain, realTime: true);
+        Engine.Delayed.After(0.5f, _enableAgain ??= EnableAgain, realTime: true);
     }
 
     private void EnableAgain()

@@ -50,13 +50,13 @@ public class CheckPoint : Component
         target = other.SceneObject;
         Vector3 p = other.Transform.Position;
         if (visualContainer is null) return;
-        Tweens.JumpAndForget(visualContainer.Transform, p, 1f, 1, 0.5f);
-        Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk);
+        Engine.Tweens.JumpAndForget(visualContainer.Transform, p, 1f, 1, 0.5f);
+        Engine.Tweens.ScaleAndForget(visualContainer.Transform, Vector3.Zero, 0.5f, _shrunk);
     }
 
     private void Shrunk()
     {
-        Tweens.KillAll(SceneObject);
+        Engine.Tweens.KillAll(SceneObject);
         visualContainer?.SetActive(false);
     }
 }

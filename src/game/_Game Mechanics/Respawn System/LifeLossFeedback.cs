@@ -51,14 +51,14 @@ public sealed class LifeLossFeedback : Component
         _flash = Kelvane.Utils.PlayerSettings.ReducedMotion ? -1f : 0f;
         _shake = 0f;
         _pop = 0f;
-        _ball = Engine.Current.Scenes.FindFirst<RollController>()?.visualBall;
+        _ball = Engine.Scenes.FindFirst<RollController>()?.visualBall;
         int lost = RefrenceManager.Instance?.RespawnManager?.CurrentLives ?? 0;
         if (slots.Length > 0) _slotX = slots[Math.Clamp(lost, 0, slots.Length - 1)].AnchoredPosition.X;
     }
 
     protected override void EveryFrame()
     {
-        float dt = GameTime.UnscaledDeltaTime;
+        float dt = Engine.Clock.UnscaledDeltaTime;
         if (_flash >= 0f)
         {
             _flash += dt;

@@ -76,7 +76,7 @@ public sealed class GhostBall : Component
         if (show && recorder!.Begun)
         {
             // drawn between physics steps like the ball, which shows the state one step behind the world's
-            steps = recorder.RunSteps - 1 + Engine.Current.Clock.FixedStepFraction;
+            steps = recorder.RunSteps - 1 + Engine.Clock.FixedStepFraction;
             // the ghost's run is over: it has crossed the line and goes
             if (!recorder.InRun || steps > run!.Steps) show = false;
         }

@@ -104,7 +104,7 @@ public sealed class RunRecorder : Component, IRollInputTap
         // the play button meanwhile changes nothing: the run starts here all the same)
         if (replay is not null && !_inRun && !_ended && step == replay.StartStep)
         {
-            bool playing = Engine.Current.Scenes.FindFirst<GameController>() is { State: GameState.Gameplay };
+            bool playing = Engine.Scenes.FindFirst<GameController>() is { State: GameState.Gameplay };
             if (!playing && !GameController.changeGameState.IsEmpty) GameController.changeGameState.Raise(GameState.Gameplay);
             _runPending = true;
             _livesAtStart = respawn?.CurrentLives ?? 0;
@@ -115,7 +115,7 @@ public sealed class RunRecorder : Component, IRollInputTap
             _inRun = true;
             _runSteps = 0;
             _checkpoints = 0;
-            _live?.Begin(_levelId!, step, _livesAtStart, GameTime.FixedDeltaTime);
+            _live?.Begin(_levelId!, step, _livesAtStart, Engine.Clock.FixedDeltaTime);
         }
         if (replay is not null && !_inRun) return RollInput.None;
         if (!_inRun) return live;
@@ -157,7 +157,7 @@ public sealed class RunRecorder : Component, IRollInputTap
         if (_live is null || _archive is null) return;
         if (_live.Overflowed)
         {
-            if (Log.IsListening) Log.Info($"Run of {_levelId} not kept: it is longer than a recording holds ({RunArchive.FormatSeconds(RunRecording.SecondsOf(RunRecording.MaxSteps, GameTime.FixedDeltaTime))} s of play, after at most {RunRecording.MaxStartStep} steps at home)");
+            if (Log.IsListening) Log.Info($"Run of {_levelId} not kept: it is longer than a recording holds ({RunArchive.FormatSeconds(RunRecording.SecondsOf(RunRecording.MaxSteps, Engine.Clock.FixedDeltaTime))} s of play, after at most {RunRecording.MaxStartStep} steps at home)");
             return;
         }
         bool kept = _archive.Offer(_live);
@@ -179,15 +179,15 @@ public sealed class RunRecorder : Component, IRollInputTap
     {
         _inRun = false;
         _ended = true;
-        RunReplay.Report(new RunReplay.Outcome(_levelId ?? replay!.LevelId, ending, RunRecording.SecondsOf(_runSteps, GameTime.FixedDeltaTime), replay!.Seconds));
+        RunReplay.Report(new RunReplay.Outcome(_levelId ?? replay!.LevelId, ending, RunRecording.SecondsOf(_runSteps, Engine.Clock.FixedDeltaTime), replay!.Seconds));
         float delay = RunReplay.QuitDelaySeconds;
-        if (delay <= 0f) Engine.Current.Quit(ending == RunReplay.Ending.Finished ? 0 : 1);
-        else Pellora.Platform.Sequences.DelayedCall.AfterAndForget(delay, _quit ??= QuitAfterReplay, realTime: true);
+        if (delay <= 0f) Engine.Quit(ending == RunReplay.Ending.Finished ? 0 : 1);
+        else Engine.Delayed.AfterAndForget(delay, _quit ??= QuitAfterReplay, realTime: true);
     }
 
     private void QuitAfterReplay()
     {
         var outcome = RunReplay.Last;
-        Engine.CurrentOrNull?.Quit(outcome is { Result: RunReplay.Ending.Finished } ? 0 : 1);
+        Engine.Quit(outcome is { Result: RunReplay.Ending.Finished } ? 0 : 1);
     }
 }

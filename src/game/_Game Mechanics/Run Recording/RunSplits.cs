@@ -59,7 +59,7 @@ public sealed class RunSplits : Component
 
     protected override void EveryFrame()
     {
-        if (_hideAt < 0 || GameTime.RealTime < _hideAt) return;
+        if (_hideAt < 0 || (float)Engine.Clock.RealTime < _hideAt) return;
         _hideAt = -1;
         Holder?.SetActive(false);
     }
@@ -78,7 +78,7 @@ public sealed class RunSplits : Component
     {
         int? against = best?.Steps;
         Split(runSteps, against);
-        if (_hideAt >= 0) _hideAt = GameTime.RealTime + FinishShowSeconds;
+        if (_hideAt >= 0) _hideAt = (float)Engine.Clock.RealTime + FinishShowSeconds;
         Row(_rows, "FINISH", 0, runSteps, against);
         for (int i = 0; i < rowNames.Length; i++) rowNames[i].SceneObject.Transform.Parent?.SceneObject.SetActive(i <= _rows);
         table?.SetActive(true);
@@ -116,16 +116,16 @@ public sealed class RunSplits : Component
         Count++;
         if (against is not { } kept || label is null)
         {
-            if (against is { } k) LastSplit = RunRecording.SecondsOf(runSteps - k, GameTime.FixedDeltaTime);
+            if (against is { } k) LastSplit = RunRecording.SecondsOf(runSteps - k, Engine.Clock.FixedDeltaTime);
             return;
         }
-        double seconds = RunRecording.SecondsOf(runSteps - kept, GameTime.FixedDeltaTime);
+        double seconds = RunRecording.SecondsOf(runSteps - kept, Engine.Clock.FixedDeltaTime);
         LastSplit = seconds;
         int n = Format(seconds, _chars);
         label.SetValue(_chars.AsSpan(0, n));
         label.Color = ColourOf(seconds);
         Holder?.SetActive(true);
-        _hideAt = GameTime.RealTime + ShowSeconds;
+        _hideAt = (float)Engine.Clock.RealTime + ShowSeconds;
     }
 
     private void Row(int row, string name, int number, int runSteps, int? against)
@@ -142,12 +142,12 @@ public sealed class RunSplits : Component
             n += w;
         }
         nameText.SetValue(_chars.AsSpan(0, n));
-        n = BestTimes.Format(RunRecording.SecondsOf(runSteps, GameTime.FixedDeltaTime), _chars);
+        n = BestTimes.Format(RunRecording.SecondsOf(runSteps, Engine.Clock.FixedDeltaTime), _chars);
         rowTimes[row].SetValue(_chars.AsSpan(0, n));
         var split = rowSplits[row];
         if (against is { } kept)
         {
-            double seconds = RunRecording.SecondsOf(runSteps - kept, GameTime.FixedDeltaTime);
+            double seconds = RunRecording.SecondsOf(runSteps - kept, Engine.Clock.FixedDeltaTime);
             n = Format(seconds, _chars);
             split.SetValue(_chars.AsSpan(0, n));
             split.Color = ColourOf(seconds);

@@ -21,16 +21,24 @@ internal static class SkinPictures
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, 0.7f, 0.62f));
     private static readonly object Gate = new();
-    private static Sprite?[]? _pictures;
-    private static Sprite?[]? _fillers;
+    private static Sprite[]? _pictures;
+    private static Sprite[]? _fillers;
+
+    private static Sprite[] Every(Func<int, Sprite> make)
+    {
+        var all = new Sprite[BallRig.SkinCount];
+        for (int i = 0; i < all.Length; i++) all[i] = make(i);
+        return all;
+    }
 
     /// <summary>The picture of skin <paramref name="id"/>.</summary>
     public static Sprite Picture(int id)
     {
         lock (Gate)
         {
-            var cache = _pictures ??= new Sprite?[BallRig.SkinCount];
-            return cache[id] ??= Render(id);
+            // every skin's sprite at once (unpainted, a few hundred bytes each): a claim in play then makes nothing
+            _pictures ??= Every(Render);
+            return _pictures[id];
         }
     }
 
@@ -39,13 +47,18 @@ internal static class SkinPictures
     {
         lock (Gate)
         {
-            var cache = _fillers ??= new Sprite?[BallRig.SkinCount];
-            return cache[id] ??= BuildFiller(id);
+            _fillers ??= Every(BuildFiller);
+            return _fillers[id];
         }
     }
 
-    // drawn once per skin, at a scene's start: compiled fully at once instead of warming up through the slow first tier
-    private static unsafe Sprite Render(int id)
+    // Made when a screen first asks; painted at its first use (the frame that first draws it), into memory of the
+    // sprite's own: 147 KB of pixels as an array would land on the large-object heap in a play frame (a claim).
+    private static Sprite Render(int id) =>
+        new("skin-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), PictureSize, PictureSize, rgba => Paint(id, rgba));
+
+    // painted once per skin: compiled fully at once instead of warming up through the slow first tier
+    private static unsafe void Paint(int id, Span<byte> rgba)
     {
         // 4 MB of working buffers, outside the managed heap: arrays this big would use up the large-object heap's
         // budget and start a full collection each time a scene draws a picture
@@ -56,7 +69,7 @@ internal static class SkinPictures
         Vector3* albedo = (Vector3*)NativeMemory.Alloc((nuint)pixels, (nuint)sizeof(Vector3));
         try
         {
-            return Render(id, size, new Span<float>(depth, pixels), new Span<Vector3>(normal, pixels), new Span<Vector3>(albedo, pixels));
+            Render(id, size, new Span<float>(depth, pixels), new Span<Vector3>(normal, pixels), new Span<Vector3>(albedo, pixels), rgba);
         }
         finally
         {
@@ -67,7 +80,7 @@ internal static class SkinPictures
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Sprite Render(int id, int size, Span<float> depth, Span<Vector3> normal, Span<Vector3> albedo)
+    private static void Render(int id, int size, Span<float> depth, Span<Vector3> normal, Span<Vector3> albedo, Span<byte> rgba)
     {
         var mesh = BallRig.SkinMesh(id);
         var material = BallRig.SkinMaterial(id);
@@ -109,7 +122,6 @@ internal static class SkinPictures
         var emissive = new Vector3(material.Emissive.R, material.Emissive.G, material.Emissive.B);
         float specular = material.Specular, shininess = MathF.Max(1f, material.Shininess);
         var halfway = Vector3.Normalize(LightDirection + Vector3.UnitZ);
-        var rgba = new byte[PictureSize * PictureSize * 4];
         for (int y = 0; y < PictureSize; y++)
         {
             for (int x = 0; x < PictureSize; x++)
@@ -142,7 +154,6 @@ internal static class SkinPictures
                 rgba[o + 3] = ToByte((float)covered / (Supersample * Supersample));
             }
         }
-        return new Sprite("skin-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), PictureSize, PictureSize, rgba);
     }
 
     // Fills one triangle into the buffers, nearest surface (largest z) winning; attributes interpolate linearly.
@@ -182,11 +193,15 @@ internal static class SkinPictures
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    // painted at its first use too, into the sprite's own memory
+    private static Sprite BuildFiller(int id) =>
+        new("skin-fill-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), FillerWidth, FillerHeight, rgba => PaintFiller(id, rgba),
+            new SpriteBorder(FillerHeight * 0.5f, 0f, FillerHeight * 0.5f, 0f));
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static Sprite BuildFiller(int id)
+    private static void PaintFiller(int id, Span<byte> rgba)
     {
         MainColours(id, out var main, out var accent);
-        var rgba = new byte[FillerWidth * FillerHeight * 4];
         float r = FillerHeight * 0.5f;
         for (int y = 0; y < FillerHeight; y++)
         {
@@ -208,8 +223,6 @@ internal static class SkinPictures
                 rgba[o + 3] = ToByte(coverage);
             }
         }
-        return new Sprite("skin-fill-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture), FillerWidth, FillerHeight, rgba,
-            new SpriteBorder(r, 0f, r, 0f));
     }
 
     // The two colours most of the skin's surface wears, read from its mesh.

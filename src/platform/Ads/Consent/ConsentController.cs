@@ -92,7 +92,7 @@ public class ConsentController : Component
         // the player asked to answer again: a scripted answer no longer speaks for them
         PresetAnswer = null;
         _status = ConsentStatus.Unknown;
-        if (Engine.Current.DataFolderPath is { } folder && ConsentStore.Clear(folder) is { } error)
+        if (Engine.DataFolderPath is { } folder && ConsentStore.Clear(folder) is { } error)
             Log.Error("Could not forget the consent answer: " + error);
     }
 
@@ -104,7 +104,7 @@ public class ConsentController : Component
         if (SceneObject.Live(_dialog)) _dialog!.SetActive(false);
         string? error = null;
         // a special file in the answer's place was reported when it was found: the answer holds for this run only
-        if (Engine.Current.DataFolderPath is { } folder && !_storeLeftAlone && ConsentStore.Save(folder, answer) is { } why)
+        if (Engine.DataFolderPath is { } folder && !_storeLeftAlone && ConsentStore.Save(folder, answer) is { } why)
             error = "the answer could not be stored (" + why + ")";
         var waiting = _waiting.ToArray();
         _waiting.Clear();
@@ -125,12 +125,12 @@ public class ConsentController : Component
             _status = preset;
             return;
         }
-        if (Engine.CurrentOrNull?.DataFolderPath is not { } folder) return;
+        if (SceneObject.EngineOrNull?.DataFolderPath is not { } folder) return;
         _status = ConsentStore.Load(folder, out string? problem, out _storeLeftAlone);
         if (problem is not null) Log.Error("The stored consent answer could not be read (" + problem + "); asking again");
     }
 
-    private static void Later(Action action) => Engine.Current.Delayed.After(0f, action, realTime: true);
+    private void Later(Action action) => Engine.Delayed.After(0f, action, realTime: true);
 
     private void ShowDialog()
     {

@@ -115,7 +115,7 @@ public sealed class HouseCard : Component
     protected internal override void EveryFrame()
     {
         if (CanClose) return;
-        _elapsed += Engine.Current.Clock.UnscaledDeltaTime;
+        _elapsed += Engine.Clock.UnscaledDeltaTime;
         // a ring driven in game time stalls if the game stops its clock: never leave the player stuck behind a card
         if (!_selfFill && _elapsed > _ringSeconds + StallSeconds) _selfFill = true;
         if (_selfFill) _ring!.FillAmount = _ringSeconds > 0f ? _elapsed / _ringSeconds : 1f;

@@ -20,7 +20,7 @@ public sealed class ParticleShooterTests
         public ParticleManager Manager = null!;
         public MouseWorldInput Lookup = null!;
 
-        public Range(int wallLayer = 0, int mask = PhysicsQuery.AllLayers, bool withCamera = true)
+        public Range(int wallLayer = 0, int mask = PhysicsWorld.AllLayers, bool withCamera = true)
         {
             Host = new GameTestHost(withDataFolder: false, screenSize: Screen);
             Host.Register("range", _ =>
@@ -88,9 +88,9 @@ public sealed class ParticleShooterTests
 
     [Theory]
     // a tap beside the wall, a wall off the mask, no camera to look through
-    [InlineData(true, 0, PhysicsQuery.AllLayers, true)]
+    [InlineData(true, 0, PhysicsWorld.AllLayers, true)]
     [InlineData(false, 3, 1 << 0, true)]
-    [InlineData(false, 0, PhysicsQuery.AllLayers, false)]
+    [InlineData(false, 0, PhysicsWorld.AllLayers, false)]
     public void A_tap_that_meets_nothing_fires_its_burst_at_the_world_origin(bool besideTheWall, int wallLayer, int mask, bool withCamera)
     {
         using var range = new Range(wallLayer, mask, withCamera);

@@ -60,6 +60,24 @@ public sealed class SkinPictureTests
         Assert.Same(picture, SkinPictures.Picture(id));
     }
 
+    // A claim in play moves the bar on to the next skin: its pictures must be there already, unpainted, painted only
+    // where they are first drawn (and never as a large array on the game thread).
+    [Fact]
+    public void The_next_skin_s_pictures_cost_nothing_to_hand_out_in_play()
+    {
+        int first = CompleteRewards.ProgressionSkinIds[0];
+        _ = SkinPictures.Picture(first);
+        _ = SkinPictures.Filler(first);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (int id in CompleteRewards.ProgressionSkinIds)
+        {
+            _ = SkinPictures.Picture(id);
+            _ = SkinPictures.Filler(id);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     // Every picture pinned pixel for pixel: where the rasteriser keeps its working buffers must not change what it draws.
     [Theory]
     [InlineData(0, "8DE47953585807E6B8F7B40C243611DAE7015F25748F95556B7D863A213F0777")]

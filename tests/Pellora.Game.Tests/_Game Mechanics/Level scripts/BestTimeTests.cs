@@ -114,6 +114,38 @@ public class BestTimeTests
         Assert.Equal((6.124, 0.001), (reread.Get("level-03.json"), reread.Get("level \"9\".json")));
     }
 
+    // a clock gone wrong never becomes a best time, nor replaces one
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(-0.5)]
+    public void A_time_that_is_not_a_time_is_not_kept(double seconds)
+    {
+        using var temp = new TempFolder();
+        string path = temp.Combine(BestTimes.FileName);
+        var store = BestTimes.Open(path);
+        Assert.Null(store.Record("level-01.json", seconds));
+        Assert.Null(store.Get("level-01.json"));
+        store.Record("level-01.json", 12.5);
+        Assert.Equal(12.5, store.Record("level-01.json", seconds));
+        Assert.Equal(12.5, BestTimes.Open(path).Get("level-01.json"));
+    }
+
+    [Fact]
+    public void A_failed_level_stops_the_clock()
+    {
+        using var game = new ProgressGame("NN");
+        game.Play();
+        game.Host.RunSeconds(1f);
+        Assert.InRange(ProgressGame.Timer.Elapsed, 0.9, 1.1);
+        // no lives: a fall fails the level
+        ProgressGame.Ball.Position = new System.Numerics.Vector3(0f, -5.8f, 8f);
+        Assert.True(game.Host.RunUntil(() => ProgressGame.State == Kelvane.BasicGameSet.GameState.Fail, 120), "the level did not fail");
+        game.Host.RunSeconds(1f);
+        Assert.Equal(0d, ProgressGame.Timer.Elapsed);
+        Assert.Null(ProgressGame.Timer.LastTime);
+    }
+
     // Times kept by the ever-growing level number grew the file by a line a level; now each level has one line.
     [Fact]
     public void Times_kept_by_level_number_fold_into_one_entry_per_level_file_and_the_best_wins()

@@ -22,6 +22,8 @@ public class LevelStripTests
         Assert.Equal(expected, ProgressGame.Describe(ProgressGame.Strip.cells));
         // the gameplay display shows the same strip
         Assert.Equal(expected, ProgressGame.Describe(ProgressGame.Strip.mirrorCells));
+        // the hint to tap a finished cell shows once there is one
+        Assert.Equal(cell > 0, ProgressGame.Strip.replayHint!.ActiveSelf);
     }
 
     [Fact]

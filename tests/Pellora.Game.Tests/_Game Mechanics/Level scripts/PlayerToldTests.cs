@@ -33,6 +33,36 @@ public class PlayerToldTests
         Assert.Equal(label + ": " + name, summary.levelText!.Value);
     }
 
+    [Fact]
+    public void A_ball_put_back_after_the_finish_costs_no_star()
+    {
+        using var game = new ProgressGame("NN");
+        game.Play();
+        ProgressGame.Ball.Position = new System.Numerics.Vector3(0f, 0.5f, 5f);
+        game.Host.RunSeconds(0.3f);
+        game.Finish();
+        // rolled off the end behind the finish line before the card opens
+        RefrenceManager.Instance!.GlobalEvents!.InvokeBallRespawned(new System.Numerics.Vector3(0f, 0.5f, 1.5f));
+        Assert.True(game.Host.RunUntil(() => RefrenceManager.Instance!.UiManager!.completePanel!.ActiveInHierarchy, 180), "no complete card");
+
+        Assert.Equal(3, game.Engine.Scenes.FindFirst<GameUiLevelSummary>()!.ShownStars);
+    }
+
+    // the card's level line holds 72 characters: a name that does not fit is left off rather than cut
+    [Theory]
+    [InlineData(62, true)]
+    [InlineData(63, false)]
+    [InlineData(200, false)]
+    public void A_level_name_too_long_for_the_card_leaves_the_label_alone(int length, bool shown)
+    {
+        string name = new('x', length);
+        using var game = new ProgressGame("NN", names: _ => name);
+        OpenCompleteCard(game);
+
+        var summary = game.Engine.Scenes.FindFirst<GameUiLevelSummary>()!;
+        Assert.Equal(shown ? "LEVEL 01: " + name : "LEVEL 01", summary.levelText!.Value);
+    }
+
     [Theory]
     // the test level holds one coin: none picked gives one star, the coin and no fall three
     [InlineData(false, 1)]

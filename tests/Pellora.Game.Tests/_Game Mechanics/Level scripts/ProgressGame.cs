@@ -30,13 +30,13 @@ internal sealed class ProgressGame : IDisposable
     private GameTestHost _host = null!;
 
     public ProgressGame(string types = "NNBNN", int? savedLevel = null, int? currentCell = null, int? startCount = null,
-        string? bestTimes = null, int? testIndex = null, int lives = 0)
+        string? bestTimes = null, int? testIndex = null, int lives = 0, Func<int, string>? names = null)
     {
         _testIndex = testIndex;
         var entries = new List<string>();
         for (int i = 0; i < types.Length; i++)
         {
-            File.WriteAllText(Path.Combine(_levelsFolder.Path, $"l{i}.json"), LevelJson($"Straight {i}"));
+            File.WriteAllText(Path.Combine(_levelsFolder.Path, $"l{i}.json"), LevelJson(names?.Invoke(i) ?? $"Straight {i}"));
             entries.Add($"{{ \"file\": \"l{i}.json\", \"type\": \"{(types[i] == 'B' ? "Bonus" : "Normal")}\" }}");
         }
         File.WriteAllText(Path.Combine(_levelsFolder.Path, LevelLibrary.TableFileName), "{ \"levels\": [" + string.Join(",", entries) + "] }");

@@ -59,6 +59,20 @@ public class CamFollowerTests
     }
 
     [Theory]
+    // the widening stops at 90 degrees however narrow the screen; a screen of no size keeps the base
+    [InlineData(200f, 1000f, 90f)]
+    [InlineData(0f, 960f, 60f)]
+    [InlineData(540f, 0f, 60f)]
+    public void An_extreme_screen_keeps_the_view_within_bounds(float width, float height, float fov)
+    {
+        var size = new Vector2(width, height);
+        Assert.Equal(fov, CamFollower.FovForScreen(60f, size), 3);
+        var built = new Vector3(0f, 5f, -6.5f);
+        var rest = CamFollower.RestFor(built, size);
+        Assert.Equal(width > 0f && height > 0f ? built + CamFollower.PortraitShift : built, rest);
+    }
+
+    [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(1f, 2f, -3f)]
     public void At_rest_the_rig_glides_back_over_the_ball_plus_its_offset_without_turning(float ox, float oy, float oz)
@@ -107,6 +121,16 @@ public class CamFollowerTests
         var local = Quaternion.Inverse(MathUtil.AngleAxis(70f, Vector3.UnitY)) * cameraTurn;
         Assert.True(Angle(local, t.Rig.Camera.Transform.LocalRotation) < 0.01f);
     }
+
+    [Theory]
+    [InlineData(10f, 350f, -20f)]
+    [InlineData(350f, 10f, 20f)]
+    [InlineData(0f, 180f, 180f)]
+    [InlineData(0f, -190f, 170f)]
+    [InlineData(730f, 0f, -10f)]
+    [InlineData(90f, 90f, 0f)]
+    public void The_turn_between_two_headings_is_the_shorter_way_round(float from, float to, float turn) =>
+        Assert.Equal(turn, CamFollower.DeltaAngle(from, to), 3);
 
     private static float Angle(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * MathUtil.Rad2Deg;

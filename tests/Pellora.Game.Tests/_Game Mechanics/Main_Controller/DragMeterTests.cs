@@ -37,6 +37,20 @@ public class DragMeterTests
         Assert.Equal(expected, TouchController.CurrentDragVelocity, 3);
     }
 
+    // the finger's speed is read over game time: half speed doubles it, a stopped game measures nothing new
+    [Theory]
+    [InlineData(1f, 0.25f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 0f)]
+    public void Velocity_is_measured_over_game_time(float timeScale, float expected)
+    {
+        using var t = BallTestHost.Sandbox();
+        t.Engine.Clock.TimeScale = timeScale;
+        Stroke(t, 250f, 6);
+        Assert.Equal(expected, TouchLengthAndVelocity.CurrentDragVelocity, 3);
+        Assert.Equal(expected, TouchController.CurrentDragVelocity, 3);
+    }
+
     [Fact]
     public void With_two_fingers_down_the_meters_follow_the_first_one()
     {
@@ -119,7 +133,7 @@ public class DragMeterTests
         using var t = BallTestHost.Sandbox();
         var meter = t.Rig.TouchLengthAndVelocity;
         // slow game time must not stretch the pause
-        GameTime.TimeScale = 0.25f;
+        meter.Engine.Clock.TimeScale = 0.25f;
         t.Hub.InvokeOnBallHit(Vector3.UnitX);
         Assert.False(meter.CanControll);
         t.RunSeconds(0.25f);

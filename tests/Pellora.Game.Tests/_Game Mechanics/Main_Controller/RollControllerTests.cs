@@ -94,6 +94,53 @@ public class RollControllerTests
         Assert.Equal(expected, falls);
     }
 
+    // the finger held through a fall waits 0.3 s of game time: slowed play waits longer in real time, paused play for good
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.25f)]
+    [InlineData(0f)]
+    public void A_finger_held_through_a_respawn_pushes_again_after_the_hold_off_in_game_time(float timeScale)
+    {
+        using var t = BallTestHost.Flat();
+        LeaveFullVelocity(t);
+        t.Finger.Press(High);
+        t.Step();
+        t.Finger.MoveTo(High + new Vector2(40f, 0f));
+        t.Run(2);
+        Assert.Equal(BallRig.BaseMoveSpeed, t.Rig.RollController.FinalVector.X, 3);
+
+        t.Engine.Clock.TimeScale = timeScale;
+        t.Hub.InvokeBallRespawned(new Vector3(0f, 0.5f, 0f));
+        // frames of 1/60 s until 0.3 s of game time have passed; a paused game never gets there
+        int frames = timeScale > 0f ? (int)(RollController.RespawnHoldOff * 60f / timeScale) : 240;
+        t.Run(frames * 4 / 5);
+        Assert.Equal(Vector3.Zero, t.Rig.RollController.FinalVector);
+        t.Run(frames * 2 / 5);
+        if (timeScale > 0f) Assert.Equal(BallRig.BaseMoveSpeed, t.Rig.RollController.FinalVector.X, 3);
+        else Assert.Equal(Vector3.Zero, t.Rig.RollController.FinalVector);
+    }
+
+    [Fact]
+    public void Without_a_main_camera_the_world_axes_stand_in_for_the_view()
+    {
+        using var t = BallTestHost.Flat();
+        LeaveFullVelocity(t);
+        // the view turned a quarter round, then gone: an upward drag goes along +z, not the old view's forward
+        t.Rig.CameraRig.Transform.Rotation = MathUtil.AngleAxis(90f, Vector3.UnitY);
+        t.Run(2);
+        t.Rig.Camera.Enabled = false;
+        Assert.Null(Pellora.Platform.Rendering.Camera.Main);
+        t.Finger.Press(High);
+        t.Step();
+        t.Finger.MoveTo(High + new Vector2(0f, 40f));
+        t.Run(2);
+        Assert.True(Vector3.Distance(new Vector3(0f, 0f, BallRig.BaseMoveSpeed), t.Rig.RollController.FinalVector) < 1e-3f, $"{t.Rig.RollController.FinalVector}");
+        t.Finger.MoveTo(High + new Vector2(40f, 0f));
+        t.Run(2);
+        Assert.True(Vector3.Distance(new Vector3(BallRig.BaseMoveSpeed, 0f, 0f), t.Rig.RollController.FinalVector) < 1e-3f, $"{t.Rig.RollController.FinalVector}");
+    }
+
     [Fact]
     public void A_respawn_puts_the_ball_back_at_rest_facing_forward()
     {
@@ -125,7 +172,7 @@ public class RollControllerTests
     public void The_ball_freezes_half_a_second_of_real_time_after_the_level_is_complete_until_a_respawn()
     {
         using var t = BallTestHost.Flat();
-        GameTime.TimeScale = 0.25f;
+        t.Rig.RollController.Engine.Clock.TimeScale = 0.25f;
         BallTestHost.Request(GameState.Complete);
         t.RunSeconds(0.4f);
         Assert.False(t.Rig.BallBody.IsKinematic);

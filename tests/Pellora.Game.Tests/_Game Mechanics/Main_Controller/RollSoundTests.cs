@@ -71,6 +71,65 @@ public class RollSoundTests
         Assert.Equal(trackVolume, source.Volume, 4);
     }
 
+    private static SceneObject PlankAt(float x)
+    {
+        var plank = new SceneObject("Plank");
+        plank.Transform.Position = new Vector3(x, 0.05f, 0f);
+        plank.AddComponent<BoxCollider>(b => b.Size = new Vector3(2f, 0.1f, 2f));
+        plank.AddComponent<Plank>();
+        return plank;
+    }
+
+    // the plank's share is a share: never louder than the track, never below silence
+    [Theory]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0.25f, 0.25f)]
+    public void The_plank_share_of_the_loudness_stays_between_silence_and_the_tracks(float share, float ratio)
+    {
+        using var t = BallTestHost.Flat();
+        PlankAt(10f);
+        t.Rig.RollSound.plankVolume = share;
+        var source = Source(t);
+        Hold(t, 6f);
+        t.Step();
+        float track = source.Volume;
+        Hold(t, 6f, x: 10f);
+        t.Step();
+        Assert.True(t.Rig.RollSound.OnPlank);
+        Assert.Equal(track * ratio, source.Volume, 4);
+    }
+
+    [Fact]
+    public void A_quieter_loop_caps_the_volume_but_not_the_pitch()
+    {
+        using var t = BallTestHost.Flat();
+        t.Rig.RollSound.maxVolume = 0.4f;
+        Hold(t, 10f);
+        t.Step();
+        Assert.Equal(0.4f, Source(t).Volume, 4);
+        Assert.Equal(2f, Source(t).Pitch, 4);
+    }
+
+    [Fact]
+    public void Without_a_plank_loop_the_ground_loop_plays_on_over_a_plank_only_softer()
+    {
+        using var t = BallTestHost.Flat();
+        PlankAt(10f);
+        t.Rig.RollSound.plankClip = null;
+        var source = Source(t);
+        Hold(t, 6f);
+        t.Run(20);
+        float track = source.Volume, playedFor = source.Time;
+        Hold(t, 6f, x: 10f);
+        t.Step();
+        Assert.True(t.Rig.RollSound.OnPlank);
+        Assert.Equal("roll", source.Clip!.Name);
+        Assert.True(source.IsPlaying);
+        Assert.True(source.Time > playedFor, "the loop started over");
+        Assert.Equal(track * t.Rig.RollSound.plankVolume, source.Volume, 4);
+    }
+
     [Fact]
     public void In_the_air_the_sound_stops_and_landing_starts_it_from_the_beginning()
     {

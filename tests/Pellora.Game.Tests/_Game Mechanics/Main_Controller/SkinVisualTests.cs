@@ -52,7 +52,7 @@ public class SkinVisualTests
     {
         using var t = BallTestHost.Flat(gameplay: false);
         var current = t.Rig.SkinVisual.Current!;
-        Pellora.Platform.Time.GameTime.TimeScale = 0f;
+        current.Engine.Clock.TimeScale = 0f;
         BallTestHost.Request(GameState.SkinShop);
         t.RunSeconds(0.4f);
         Assert.True(current.ActiveSelf);
@@ -60,6 +60,20 @@ public class SkinVisualTests
         Assert.False(current.ActiveSelf);
         BallTestHost.Request(GameState.Home);
         Assert.True(current.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_scene_reloaded_before_the_shop_hides_the_model_shows_the_new_scenes_model()
+    {
+        using var t = BallTestHost.Flat(gameplay: false);
+        BallTestHost.Request(GameState.SkinShop);
+        t.RunSeconds(0.2f);
+        t.Engine.Scenes.LoadScene(BallTestHost.FlatScene);
+        t.Step();
+        var rig = t.Engine.Scenes.FindFirst<Pellora.BallControlls.SkinVisualController>()!;
+        Assert.NotNull(rig.Current);
+        t.RunSeconds(0.6f);
+        Assert.True(rig.Current!.ActiveSelf);
     }
 
     [Fact]

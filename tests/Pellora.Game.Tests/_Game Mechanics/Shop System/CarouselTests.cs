@@ -108,7 +108,7 @@ public class CarouselTests
         g.Step();
         g.Shop.UnlockByID(3);
         g.Run(0.1f);
-        GameTime.TimeScale = 0f;
+        g.Engine.Clock.TimeScale = 0f;
         var events = new Events(g.Selector);
 
         ShopGame.Request(GameState.SkinShop);
@@ -126,6 +126,20 @@ public class CarouselTests
 
         ShopGame.Request(GameState.Home);
         Assert.False(container.ActiveSelf);
+    }
+
+    // a saved skin the row does not hold (a damaged or newer save) opens the row at its nearest end
+    [Theory]
+    [InlineData(99, 12)]
+    [InlineData(-5, 0)]
+    public void A_saved_skin_past_the_row_opens_it_at_the_nearest_end(int saved, int shown)
+    {
+        using var g = new ShopGame();
+        g.Step();
+        g.GamePlay.BallSkinID = saved;
+        ShopGame.Request(GameState.SkinShop);
+        Assert.Equal(shown, g.Selector.CurrentModel);
+        Assert.Equal(-g.Selector.modelsZPositions[shown], Container(g).Transform.LocalPosition.Z);
     }
 
     [Fact]

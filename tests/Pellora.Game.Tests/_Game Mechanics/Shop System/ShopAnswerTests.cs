@@ -28,6 +28,7 @@ public sealed class ShopAnswerTests
     [InlineData("Escape")]
     [InlineData("Enter")]
     [InlineData("PadB")]
+    [InlineData("PadA")]
     [InlineData("OK")]
     public void A_refused_purchase_opens_the_card_with_the_missing_amount_and_it_closes_by_key_pad_or_click(string how)
     {
@@ -54,6 +55,7 @@ public sealed class ShopAnswerTests
             default:
                 input.GamepadAvailable = true;
                 if (how == "PadB") input.PadButtonsDown.Add(GamepadButton.FaceRight);
+                else if (how == "PadA") input.PadButtonsDown.Add(GamepadButton.FaceDown);
                 else input.KeysDown.Add(how == "Escape" ? Key.Escape : Key.Enter);
                 g.Host.Step();
                 input.KeysDown.Clear();
@@ -66,6 +68,29 @@ public sealed class ShopAnswerTests
         Assert.Equal(GameState.SkinShop, g.State);
         Assert.Equal(coins, wallet.Coins);
         Assert.Equal(ShopLockType.Currency, g.Shop.Record(3)!.lockedType);
+    }
+
+    [Fact]
+    public void The_Enter_that_presses_buy_opens_the_card_and_does_not_also_close_it()
+    {
+        var input = new FakeInputSource();
+        using var g = new AdsGame(input: input);
+        OpenShopAt(g, 3);
+        var card = g.Ui.notEnoughCshPanel!;
+        g.Engine.Ui.SetFocus(g.Named("BuyButton"));
+        g.Host.Step();
+
+        input.KeysDown.Add(Key.Enter);
+        g.Host.Step();
+        input.KeysDown.Clear();
+        g.Run(0.3f);
+
+        Assert.True(card.ActiveInHierarchy);
+        input.KeysDown.Add(Key.Enter);
+        g.Host.Step();
+        input.KeysDown.Clear();
+        g.Host.Step();
+        Assert.False(card.ActiveInHierarchy);
     }
 
     [Fact]

@@ -119,19 +119,25 @@ public class ShopScreenTests
         Assert.Equal(4 + step, g.Shop.CurrentSelected);
     }
 
-    [Fact]
-    public void A_refused_purchase_shakes_the_buy_button_and_leaves_it_where_it_was()
+    // the shake runs on real time: a stopped game clock does not freeze the button off its place
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_refused_purchase_shakes_the_buy_button_and_leaves_it_where_it_was(float timeScale)
     {
         using var g = new ShopGame();
         g.Step();
         g.OpenShop();
         Next(g, 7);
+        g.Engine.Clock.TimeScale = timeScale;
         var holder = Screen(g).buyVisual!;
         var rest = holder.LocalPosition;
 
         g.Tap("BuyButton");
         g.Run(0.1f);
         Assert.True(MathF.Abs(holder.LocalPosition.X - rest.X) > 1f, "the button did not move");
+        // the card closed at once and buy pressed again mid-shake
+        g.Tap("OkButton");
         g.Tap("BuyButton");
         g.Run(0.5f);
 

@@ -42,7 +42,7 @@ public class PauseMenu : Component
     public bool IsPaused => _paused;
 
     /// <summary>False while steering must not count: paused, or in the grace after resuming.</summary>
-    public bool SteeringLive => !_paused && Engine.Current.Clock.RealTime >= _graceUntil;
+    public bool SteeringLive => !_paused && Engine.Clock.RealTime >= _graceUntil;
 
     /// <summary>Progress of a held restart key, 0..1 (for a hint).</summary>
     public float RestartProgress => Math.Clamp(_restartHeld / RestartHoldSeconds, 0f, 1f);
@@ -58,7 +58,7 @@ public class PauseMenu : Component
         GameController.onLevelComplete.Add(LeavePlay);
         GameController.onLevelFail.Add(LeavePlay);
         ControlBindings.Changed += ApplyMenuBindings;
-        ControlBindings.Load(Engine.Current.Prefs);
+        ControlBindings.Load(Engine.Prefs);
         ApplyMenuBindings();
         resumeButton?.OnClick.Add(Resume);
         restartButton?.OnClick.Add(Restart);
@@ -75,7 +75,7 @@ public class PauseMenu : Component
 
     protected override void EveryFrame()
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         var input = engine.Input;
         engine.Ui.NavigationEnabled = !_capturing && (!_inPlay || _paused);
         if (!_inPlay) return;
@@ -110,7 +110,7 @@ public class PauseMenu : Component
     protected override void Destroyed()
     {
         // game time must never stay stopped into the next lifetime
-        if (_paused && Engine.CurrentOrNull is { } engine) engine.Clock.TimeScale = 1f;
+        if (_paused) Engine.Clock.TimeScale = 1f;
         ControlBindings.Changed -= ApplyMenuBindings;
     }
 
@@ -120,7 +120,7 @@ public class PauseMenu : Component
         if (!_inPlay || _paused) return;
         _paused = true;
         _restartHeld = 0f;
-        var engine = Engine.Current;
+        var engine = Engine;
         engine.Clock.TimeScale = 0f;
         panel?.SetActive(true);
         engine.Ui.SetFocus(resumeButton);
@@ -132,7 +132,7 @@ public class PauseMenu : Component
         if (!_paused) return;
         if (settings is { isActive: true }) settings.ActivatePanel();
         _paused = false;
-        var engine = Engine.Current;
+        var engine = Engine;
         engine.Clock.TimeScale = 1f;
         _graceUntil = engine.Clock.RealTime + GraceSeconds;
         panel?.SetActive(false);
@@ -143,7 +143,7 @@ public class PauseMenu : Component
     {
         if (sceneLoad is null) return;
         Unfreeze();
-        RequestRestart(Engine.Current);
+        RequestRestart(Engine);
         sceneLoad.ReloadScene();
     }
 
@@ -165,7 +165,7 @@ public class PauseMenu : Component
         _paused = false;
         _inPlay = false;
         _restartHeld = 0f;
-        Engine.Current.Clock.TimeScale = 1f;
+        Engine.Clock.TimeScale = 1f;
     }
 
     private void OnGameplay()
@@ -201,9 +201,9 @@ public class PauseMenu : Component
 
     private static void RequestRestart(Engine engine) => Request(engine).pending = true;
 
-    private static bool TakeRestart()
+    private bool TakeRestart()
     {
-        var request = Request(Engine.Current);
+        var request = Request(Engine);
         bool pending = request.pending;
         request.pending = false;
         return pending;

@@ -42,6 +42,6 @@ public class RefrenceManager : SingletonLocal<RefrenceManager>
         base.Created();
         Vibration.Init();
         // The game is steered by one finger; a second touch must not disturb the drag.
-        Engine.Current.Input.MultiTouchEnabled = false;
+        Engine.Input.MultiTouchEnabled = false;
     }
 }

@@ -85,7 +85,7 @@ public class UIManager : Component
     /// </summary>
     public bool OpenShop()
     {
-        switch (Pellora.Platform.Engine.Current.Scenes.FindFirst<GameController>()?.State)
+        switch (Engine.Scenes.FindFirst<GameController>()?.State)
         {
             case GameState.Home:
                 GotoShop();
@@ -107,7 +107,7 @@ public class UIManager : Component
     /// </summary>
     public bool GoOn()
     {
-        var state = Pellora.Platform.Engine.Current.Scenes.FindFirst<GameController>()?.State;
+        var state = Engine.Scenes.FindFirst<GameController>()?.State;
         switch (state)
         {
             case GameState.Home:
@@ -145,7 +145,7 @@ public class UIManager : Component
         {
             ads.shopAtNextHome = false;
             // after every handler of this Home has run
-            Pellora.Platform.Engine.Current.Delayed.After(0f, () => { if (IsLive) GotoShop(); }, realTime: true);
+            Engine.Delayed.After(0f, () => { if (IsLive) GotoShop(); }, realTime: true);
         }
         ads.HideAdmobRECBanner();
         ads.LoadAdMobBannerSmallCollisble();
@@ -159,7 +159,7 @@ public class UIManager : Component
         // the level end's rectangle would cover the shop's buttons (the shop may open from a level's end)
         ADManager.Instance?.HideAdmobRECBanner();
         // a timer of the tweening facility: killing all tweens (the wallet's restart) cancels it too
-        Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
+        Engine.Tweens.Float(0f, 1f, ShopDelay, _idle ??= static _ => { }, this)
             .SetEase(Ease.Linear).SetRealTime(true).OnComplete(_showShop ??= ShowShopPanels);
     }
 

@@ -48,16 +48,16 @@ public class CoinsManager : SingletonLocal<CoinsManager>
 
     private static readonly Wait ColorResetWait = Wait.Seconds(0.15f);
 
-    private static int SavedCoins
+    private int SavedCoins
     {
-        get => Prefs.GetInt("savedcoins", 0);
-        set => Prefs.SetInt("savedcoins", value);
+        get => Engine.Prefs.GetInt("savedcoins", 0);
+        set => Engine.Prefs.SetInt("savedcoins", value);
     }
 
-    private static int InitialCash
+    private int InitialCash
     {
-        get => Prefs.GetInt("InitialCash", 0);
-        set => Prefs.SetInt("InitialCash", value);
+        get => Engine.Prefs.GetInt("InitialCash", 0);
+        set => Engine.Prefs.SetInt("InitialCash", value);
     }
 
     /// <summary>Flying coins waiting in the pool (for tests and the debug overlay).</summary>
@@ -137,7 +137,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     public void SaveCoinsNow()
     {
         SavedCoins = Saturate((long)Coins + Math.Max(_airborne, 0));
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
     }
 
     private void PrepareCoins()
@@ -215,7 +215,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     internal void RestartScene()
     {
         if (confiti is not null) confiti.SetActive(false);
-        Tweens.KillAll();
+        Engine.Tweens.KillAll();
         StopAllSequences();
         sceneLoad?.ReloadScene();
     }
@@ -223,7 +223,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     private void Animate(int amount, Vector3 origin)
     {
         targetPosition = SceneObject.Live(target) ? target!.Transform.Position : Vector3.Zero;
-        var random = Engine.Current.Random;
+        var random = Engine.Random;
         for (int i = 0; i < amount; i++)
         {
             // an empty pool skips the coin: it is neither flown nor credited
@@ -239,7 +239,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
             var scatter = new Vector3(origin.X + x, origin.Y + y, origin.Z);
             flight.Landing = targetPosition;
             flight.Duration = duration;
-            Tweens.MoveAndForget(coin.Transform, scatter, duration, Ease.OutQuad, flight.Scattered);
+            Engine.Tweens.MoveAndForget(coin.Transform, scatter, duration, Ease.OutQuad, flight.Scattered);
         }
     }
 
@@ -262,7 +262,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
             _landed = Land;
         }
 
-        private void FlyHome() => Tweens.MoveAndForget(Coin.Transform, Landing, Duration, _owner.easeType, _landed);
+        private void FlyHome() => _owner.Engine.Tweens.MoveAndForget(Coin.Transform, Landing, Duration, _owner.easeType, _landed);
 
         private void Land() => _owner.Land(this);
     }

@@ -12,7 +12,7 @@ public class MouseWorldInput : Component
     internal static MouseWorldInput? instance;
 
     internal Camera? camera;
-    internal int targetLayerMask = PhysicsQuery.AllLayers;
+    internal int targetLayerMask = PhysicsWorld.AllLayers;
 
     protected override void Created() => instance = this;
 
@@ -21,7 +21,7 @@ public class MouseWorldInput : Component
     {
         var current = instance;
         if (!Live(current) || current!.camera is null || !Live(current.camera)) return Vector3.Zero;
-        var ray = current.camera.ScreenPointToRay(Engine.Current.Input.PointerPosition);
-        return PhysicsQuery.Raycast(ray, out var hit, float.PositiveInfinity, current.targetLayerMask) ? hit.Point : Vector3.Zero;
+        var ray = current.camera.ScreenPointToRay(current.Engine.Input.PointerPosition);
+        return current.Engine.Physics.Raycast(ray, out var hit, float.PositiveInfinity, current.targetLayerMask) ? hit.Point : Vector3.Zero;
     }
 }

@@ -46,7 +46,7 @@ public partial class Levelprogression
             Progress = _fillStep + 1;
             return false;
         }
-        _fillT += GameTime.DeltaTime;
+        _fillT += Engine.Clock.CurrentDeltaTime;
         float c = Math.Clamp(_fillT, 0f, 1f);
         if (progressionImg is not null) progressionImg.FillAmount = _fillFrom + c * (_fillTo - _fillFrom);
         ShowPercent((int)MathF.Floor((_fillToPercent - _fillFromPercent) * c + _fillFromPercent));
@@ -69,7 +69,7 @@ public partial class Levelprogression
                 skinPopup?.SceneObject.SetActive(true);
             }
         }
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
         Finish();
     }
 

@@ -37,16 +37,16 @@ public partial class Levelprogression : Component
     // made with the scene: the bar fills at a level's end, in play
     public Levelprogression() => _fill = new FillSteps(this);
 
-    private static int Progress
+    private int Progress
     {
-        get => Prefs.GetInt("Progress", 0);
-        set => Prefs.SetInt("Progress", value);
+        get => Engine.Prefs.GetInt("Progress", 0);
+        set => Engine.Prefs.SetInt("Progress", value);
     }
 
-    private static int ProgressCompleted
+    private int ProgressCompleted
     {
-        get => Prefs.GetInt("pcomplete", 0);
-        set => Prefs.SetInt("pcomplete", value);
+        get => Engine.Prefs.GetInt("pcomplete", 0);
+        set => Engine.Prefs.SetInt("pcomplete", value);
     }
 
     /// <summary>Index into the skin list of the skin the bar fills towards ("cSkin").</summary>
@@ -128,7 +128,7 @@ public partial class Levelprogression : Component
     public void SaveData()
     {
         Progress += 1;
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
     }
 
     /// <summary>Back to the first step, not full.</summary>
@@ -136,7 +136,7 @@ public partial class Levelprogression : Component
     {
         Progress = 0;
         ProgressCompleted = 0;
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
     }
 
     private void UpdateSkin()
@@ -144,7 +144,7 @@ public partial class Levelprogression : Component
         CurrentSkin += 1;
         Progress = 0;
         ProgressCompleted = 0;
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
     }
 
     // After the last skin was earned the last one stays the target.

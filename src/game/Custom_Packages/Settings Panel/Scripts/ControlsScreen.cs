@@ -56,7 +56,7 @@ public class ControlsScreen : Component
     protected override void EveryFrame()
     {
         if (_waiting < 0) return;
-        var engine = Engine.Current;
+        var engine = Engine;
         // the press that chose the binding is not its new key
         if (engine.Clock.FrameCount <= _waitFrom) return;
         var action = (ControlAction)_waiting;
@@ -86,7 +86,7 @@ public class ControlsScreen : Component
 
     private void Wait(int action, bool pad)
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         _waiting = action;
         _waitingPad = pad;
         _waitFrom = engine.Clock.FrameCount;

@@ -18,19 +18,19 @@ public class PanelActivator : Component
     /// <summary>Whether the panel is open.</summary>
     public bool isActive;
 
-    private static bool GameInitial
+    private bool GameInitial
     {
-        get => Prefs.GetInt(FirstInstallKey, 0) != 0;
-        set => Prefs.SetInt(FirstInstallKey, value ? 1 : 0);
+        get => Engine.Prefs.GetInt(FirstInstallKey, 0) != 0;
+        set => Engine.Prefs.SetInt(FirstInstallKey, value ? 1 : 0);
     }
 
     protected override void Created()
     {
         if (GameInitial) return;
         GameInitial = true;
-        Prefs.SetInt("Vibrate", 1);
-        Prefs.SetInt("SFX", 1);
-        Prefs.Save();
+        Engine.Prefs.SetInt("Vibrate", 1);
+        Engine.Prefs.SetInt("SFX", 1);
+        Engine.Prefs.CommitInBackground();
     }
 
     /// <summary>Opens the panel when it is closed, closes it when it is open (the settings button's action).</summary>

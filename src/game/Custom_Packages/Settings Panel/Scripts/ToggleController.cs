@@ -10,13 +10,13 @@ public class ToggleController : ToggleBase
 {
     private const string FirstToggleKey = "firstTogle";
 
-    private static bool FirstInit
+    private bool FirstInit
     {
-        get => Prefs.GetInt(FirstToggleKey, 0) != 0;
+        get => Engine.Prefs.GetInt(FirstToggleKey, 0) != 0;
         set
         {
-            Prefs.SetInt(FirstToggleKey, value ? 1 : 0);
-            Prefs.Save();
+            Engine.Prefs.SetInt(FirstToggleKey, value ? 1 : 0);
+            Engine.Prefs.CommitInBackground();
         }
     }
 

@@ -111,7 +111,7 @@ public class SoundManager : SingletonLocal<SoundManager>
     /// </summary>
     public float PlayCoin(float volume)
     {
-        double now = Pellora.Platform.Engine.Current.Clock.Time;
+        double now = Engine.Clock.Time;
         double since = now - _lastCoin;
         if (since <= ChainGap) _chainStep = Math.Min(_chainStep + 1, ChainSteps);
         else if (since >= ChainReset) _chainStep = 0;
@@ -184,7 +184,7 @@ public class SoundManager : SingletonLocal<SoundManager>
         }
         string? name = piece switch { HomePiece => homeMusic, PlayPiece => playMusic, _ => completeMusic };
         if (string.IsNullOrEmpty(name)) return true;
-        if (!AudioClips.TryGetReady(name, out var ready)) return false;
+        if (!Engine.ClipLibrary.TryGetReady(name, out var ready)) return false;
         clip = _pieceClips[piece] = ready;
         return true;
     }

@@ -26,16 +26,16 @@ public class LevelProgressController : Component
 
     private int[] _cellNumbers = [];
 
-    private static int CurrentPlayingCell
+    private int CurrentPlayingCell
     {
-        get => Prefs.GetInt(CurrentPlayingCellKey, 0);
-        set => Prefs.SetInt(CurrentPlayingCellKey, value);
+        get => Engine.Prefs.GetInt(CurrentPlayingCellKey, 0);
+        set => Engine.Prefs.SetInt(CurrentPlayingCellKey, value);
     }
 
-    private static int StartCount
+    private int StartCount
     {
-        get => Prefs.GetInt(StartCountKey, 1);
-        set => Prefs.SetInt(StartCountKey, value);
+        get => Engine.Prefs.GetInt(StartCountKey, 1);
+        set => Engine.Prefs.SetInt(StartCountKey, value);
     }
 
     protected override void Created()
@@ -77,7 +77,7 @@ public class LevelProgressController : Component
         if (index < 0 || index >= cells.Length || index >= levelNumber) return;
         if (levelManager is not null && levelManager.IsTestingCurrentLevel) return;
         if (!LevelReplay.Request(NumberOf(index))) return;
-        var scenes = Pellora.Platform.Engine.Current.Scenes;
+        var scenes = Engine.Scenes;
         scenes.LoadScene(scenes.ActiveSceneName);
     }
 
@@ -113,6 +113,6 @@ public class LevelProgressController : Component
         {
             CurrentPlayingCell = next;
         }
-        Prefs.Save();
+        Engine.Prefs.CommitInBackground();
     }
 }

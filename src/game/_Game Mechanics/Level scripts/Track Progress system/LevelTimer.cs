@@ -31,7 +31,7 @@ public class LevelTimer : Component
     private readonly char[] _label = new char[LabelLength];
 
     /// <summary>Game seconds since play started (the finished run's time once it ended; 0 before play).</summary>
-    public double Elapsed => _running ? GameTime.PreciseTime - _startedAt : LastTime ?? 0d;
+    public double Elapsed => _running ? Engine.Clock.Time - _startedAt : LastTime ?? 0d;
 
     /// <summary>Seconds of the finished run, or null before the finish.</summary>
     public double? LastTime { get; private set; }
@@ -55,7 +55,7 @@ public class LevelTimer : Component
         if (_running) return;
         _running = true;
         // play begins before a step moves the ball (a replay starts it inside the step, ahead of the world's move)
-        _startedAt = Engine.Current.Clock.FixedTime;
+        _startedAt = Engine.Clock.FixedTime;
         _level = LevelPlayed();
     }
 
@@ -82,9 +82,9 @@ public class LevelTimer : Component
 
     // Physics steps run so far, in seconds, the one running included (the finish comes after its move): the ball moves
     // only in steps, so a run takes the same time whatever the frame rate, and its replay the very same.
-    private static double StepClock()
+    private double StepClock()
     {
-        var clock = Engine.Current.Clock;
+        var clock = Engine.Clock;
         return clock.InPhysicsStep ? clock.FixedTime + clock.FixedDeltaTime : clock.FixedTime;
     }
 

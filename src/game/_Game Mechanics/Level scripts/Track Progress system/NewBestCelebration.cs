@@ -13,7 +13,7 @@ public sealed class NewBestCelebration : Component
     /// <summary>Times the fanfare was played.</summary>
     internal int Played { get; private set; }
 
-    protected override void Created() => _clip = AudioClips.Get(clipName);
+    protected override void Created() => _clip = Engine.ClipLibrary.Get(clipName);
 
     protected override void OnEnabled()
     {

@@ -12,12 +12,12 @@ public class NotEnoughCard : Component
 {
     private long _openedFrame = -1;
 
-    protected override void OnEnabled() => _openedFrame = Engine.Current.Clock.FrameCount;
+    protected override void OnEnabled() => _openedFrame = Engine.Clock.FrameCount;
 
     protected override void EveryFrame()
     {
-        if (Engine.Current.Clock.FrameCount == _openedFrame) return;
-        var input = Engine.Current.Input;
+        if (Engine.Clock.FrameCount == _openedFrame) return;
+        var input = Engine.Input;
         if (input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.Enter)
             || input.WasGamepadButtonPressed(GamepadButton.FaceRight) || input.WasGamepadButtonPressed(GamepadButton.FaceDown))
             Close();

@@ -102,7 +102,7 @@ public class SkinSelector : Component
         }
         var t = container.Transform;
         var p = t.LocalPosition;
-        Tweens.LocalMove(t, new Vector3(p.X, p.Y, -modelsZPositions[currentModel]), SlideTime).OnComplete(_slideDone ??= SlideDone);
+        Engine.Tweens.LocalMove(t, new Vector3(p.X, p.Y, -modelsZPositions[currentModel]), SlideTime).OnComplete(_slideDone ??= SlideDone);
     }
 
     private void SlideDone()
@@ -118,14 +118,14 @@ public class SkinSelector : Component
         currentModel = models.Length == 0 ? 0 : Math.Clamp(saved, 0, models.Length - 1);
         if (container is not null)
         {
-            Tweens.KillAll(container.Transform);
+            Engine.Tweens.KillAll(container.Transform);
             animating = false;
             float height = player is not null ? player.Transform.Position.Y : 0f;
             float z = (uint)currentModel < (uint)modelsZPositions.Length ? modelsZPositions[currentModel] : 0f;
             container.Transform.LocalPosition = new Vector3(0f, height, -z);
         }
         _pendingShow?.Kill();
-        _pendingShow = DelayedCall.After(ShowDelay, _show ??= ShowContainer, realTime: true);
+        _pendingShow = Engine.Delayed.After(ShowDelay, _show ??= ShowContainer, realTime: true);
     }
 
     private void ShowContainer()

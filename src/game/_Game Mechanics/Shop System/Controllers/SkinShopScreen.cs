@@ -70,7 +70,7 @@ public class SkinShopScreen : Component
     private void PageWithKeys(SkinSelector selector)
     {
         if (ui is null) return;
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (input.WasKeyPressed(Key.Right) || input.WasGamepadButtonPressed(GamepadButton.RightShoulder)
             || input.WasGamepadButtonPressed(GamepadButton.DpadRight))
             ui.Next();
@@ -88,7 +88,7 @@ public class SkinShopScreen : Component
             RefrenceManager.Instance?.UiManager?.ShowNotEnoughCoins((int)Math.Clamp((long)record.currencyAmount - wallet.Coins, 1, int.MaxValue));
         if (buyVisual is null) return;
         // a shake under way ends at rest first, so presses in a row never walk the button away
-        Tweens.KillAll(buyVisual, complete: true);
-        Tweens.Punch(buyVisual, Shake, 0.4f, vibrato: 8, elasticity: 0.5f).SetRealTime(true);
+        Engine.Tweens.KillAll(buyVisual, complete: true);
+        Engine.Tweens.Punch(buyVisual, Shake, 0.4f, vibrato: 8, elasticity: 0.5f).SetRealTime(true);
     }
 }

@@ -46,7 +46,7 @@ public class MousehandFollower : Component
 
     protected override void EveryFrame()
     {
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         if (onClick && input.PrimaryButtonDown)
         {
             handobj?.SetActive(true);
@@ -70,7 +70,7 @@ public class MousehandFollower : Component
     private void TweenHand(bool pressed)
     {
         // a quick tap starts the release while the press-in still runs: the newer one wins
-        Tweens.KillAll(Transform);
-        Tweens.ScaleAndForget(Transform, new Vector3(pressed ? PressedScale : 1f), PressSeconds);
+        Engine.Tweens.KillAll(Transform);
+        Engine.Tweens.ScaleAndForget(Transform, new Vector3(pressed ? PressedScale : 1f), PressSeconds);
     }
 }
