@@ -91,7 +91,8 @@ public sealed class BonusBarTests : IDisposable
         Assert.True(NextShown, "Next did not appear");
         int balance = CoinsManager.Instance!.Coins;
         string file = Prefs.Current.FilePath;
-        Assert.NotEqual(balance, new PreferenceStore(file).GetInt("savedcoins"));
+        // on disk since the level ended (its own commit); Next must keep it there
+        Assert.Equal(balance, new PreferenceStore(file).GetInt("savedcoins"));
 
         _game.Tap("NextButton");
         int onDisk = -1;

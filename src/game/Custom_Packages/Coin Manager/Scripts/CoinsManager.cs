@@ -15,8 +15,8 @@ using Color = Pellora.Platform.Rendering.Color;
 
 /// <summary>
 /// The coin wallet: the balance on the counter label, kept in the preference store, credited by pickups and bonus
-/// bursts of flying coins, spent by the shop. Track pickups reach the store at the next save point (a purchase, the
-/// end of a burst, <see cref="SaveCoins"/>, or the end of the scene).
+/// bursts of flying coins, spent by the shop. Track pickups reach the store at the next save point (the level's end, a
+/// purchase, the end of a burst, <see cref="SaveCoins"/>, or the end of the scene).
 /// </summary>
 public class CoinsManager : SingletonLocal<CoinsManager>
 {
@@ -44,6 +44,7 @@ public class CoinsManager : SingletonLocal<CoinsManager>
     private Vector3 targetPosition;
     private int numCompleted;
     private int _airborne;
+    private Action? _levelEnded;
 
     private static readonly Wait ColorResetWait = Wait.Seconds(0.15f);
 
@@ -70,6 +71,15 @@ public class CoinsManager : SingletonLocal<CoinsManager>
         base.Created();
         if (UseAnimatedCoins) PrepareCoins();
         CheckPreviousCoins();
+        GameController.onLevelComplete.Add(_levelEnded ??= LevelEnded);
+        GameController.onLevelFail.Add(_levelEnded);
+    }
+
+    // A level's end is a save point: its coins go to the store before the level's own commit, so a game killed on
+    // the complete or fail screen keeps them.
+    private void LevelEnded()
+    {
+        if (IsLive) SaveCoins();
     }
 
     protected override void Destroyed()

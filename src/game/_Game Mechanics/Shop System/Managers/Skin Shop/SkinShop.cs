@@ -2,6 +2,7 @@ using System.Globalization;
 using DataBase;
 using Pellora.Platform.Events;
 using Pellora.Platform.Logging;
+using Pellora.Platform.Persistence;
 using Pellora.Platform.Scenes;
 
 namespace ShopSystem;
@@ -94,6 +95,8 @@ public class SkinShop : Component
         record.lockedType = ShopLockType.Unlocked;
         SelectSkin();
         SaveData();
+        // the coins paid reach the disk with the skin they bought: a kill in between would give the skin away
+        Prefs.Save();
         Unlocked(currentSelected);
     }
 
