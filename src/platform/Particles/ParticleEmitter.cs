@@ -112,7 +112,7 @@ public sealed class ParticleEmitter : Component
 
     private void ReserveDrawing(int particles)
     {
-        var render = Engine.CurrentOrNull?.Render;
+        var render = SceneObject.EngineOrNull?.Render;
         if (render is null) return;
         if (Shape == ParticleShape.Cube) render.ReserveTransients(particles, 0);
         else render.ReserveTransients(0, particles);
