@@ -65,16 +65,7 @@ public class RunSequenceTests
     [Fact]
     public void The_first_forgotten_sequences_and_delayed_calls_of_an_engine_allocate_nothing()
     {
-        // A loaded machine has shown a few kilobytes once in such a window (the runtime's, not ours): a second engine
-        // is asked then. Garbage of our own comes back with every engine.
-        var seen = new List<long>(2);
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            long bytes = FirstForgottenRun();
-            if (bytes == 0) return;
-            seen.Add(bytes);
-        }
-        Assert.Fail($"the first forgotten sequences and delayed calls allocated {string.Join(" B, then ", seen)} B");
+        Pellora.Testing.OneOffAllocation.CleanInOneOfTwo("the first forgotten sequences and delayed calls", FirstForgottenRun);
     }
 
     private static long FirstForgottenRun()

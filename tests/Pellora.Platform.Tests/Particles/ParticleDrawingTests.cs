@@ -17,16 +17,7 @@ public class ParticleDrawingTests
     [InlineData(ParticleShape.Quad, true)]
     public void The_first_burst_or_stream_in_play_allocates_nothing(ParticleShape shape, bool looping)
     {
-        // A full run has shown a few kilobytes once in such a window (4,224 and 5,832 B, never alone): a second fresh
-        // engine is asked then. Room the emitter failed to make is missing in every engine.
-        var seen = new List<long>(2);
-        for (int attempt = 0; attempt < 2; attempt++)
-        {
-            long bytes = FirstBigBurst(shape, looping);
-            if (bytes == 0) return;
-            seen.Add(bytes);
-        }
-        Assert.Fail($"the first {(looping ? "stream" : "burst")} allocated {string.Join(" B, then ", seen)} B");
+        Pellora.Testing.OneOffAllocation.CleanInOneOfTwo($"the first {(looping ? "stream" : "burst")}", () => FirstBigBurst(shape, looping));
     }
 
     private static long FirstBigBurst(ParticleShape shape, bool looping)

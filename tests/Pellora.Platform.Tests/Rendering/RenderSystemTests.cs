@@ -162,10 +162,7 @@ public class RenderSystemTests
             return GC.GetAllocatedBytesForCurrentThread() - before;
         }
         for (int i = 0; i < 5; i++) Frame(i);
-        // A loaded machine has shown a single frame of a hundred take a few kilobytes once (the runtime's, not ours):
-        // a second clean run of a hundred frames is asked for then. Garbage of our own comes back in every run.
-        var runs = new List<string>();
-        for (int run = 0; run < 2; run++)
+        Pellora.Testing.OneOffAllocation.CleanInOneOfTwo("steady frames", () =>
         {
             var dirty = new List<string>();
             for (int i = 0; i < 100; i++)
@@ -173,10 +170,8 @@ public class RenderSystemTests
                 long bytes = Frame(i);
                 if (bytes != 0) dirty.Add($"frame {i}: {bytes} B");
             }
-            if (dirty.Count == 0) return;
-            runs.Add($"run {run + 1}: " + string.Join(", ", dirty));
-        }
-        Assert.Fail("steady frames allocated: " + string.Join("; ", runs));
+            return dirty.Count == 0 ? null : string.Join(", ", dirty);
+        });
     }
 
     [Fact]
