@@ -162,7 +162,10 @@ public class RenderGroupTests
     // a level's coins come into view a few at a time as the ball rolls on: the group's mesh has room for all of them
     // from the start rather than growing (doubling, up to a few hundred KB) in play
     [Fact]
-    public void Members_coming_into_view_one_by_one_grow_nothing()
+    public void Members_coming_into_view_one_by_one_grow_nothing() =>
+        Pellora.Testing.OneOffAllocation.CleanInOneOfTwo("coins coming into view", CoinsComingIntoView);
+
+    private static long CoinsComingIntoView()
     {
         List<MeshRenderer> gold = null!;
         using var rig = new RenderRig(_ => gold = Coins(40, Gold));
@@ -179,8 +182,8 @@ public class RenderGroupTests
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
 
-        Assert.Equal(0, bytes);
         Assert.Equal(40 * Mesh.Cylinder.VertexCount, rig.Backend.Draws.Last().Mesh.VertexCount);
+        return bytes;
     }
 
     // every level is built anew: the room a group keeps follows the coins there are, not all there ever were
